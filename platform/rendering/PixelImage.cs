@@ -1,0 +1,81 @@
+namespace VelmoraPop.Platform;
+
+/// <summary>
+/// A picture in memory: RGBA8 pixels, premultiplied alpha, row 0 at the top.
+/// Everything we paint ourselves, and every downloaded picture once decoded, ends up here;
+/// the backend uploads it as a texture, the core never needs a GPU.
+/// </summary>
+public sealed class PixelImage
+{
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Width * Height * 4 bytes: R, G, B, A, premultiplied.</summary>
+    public byte[] Pixels { get; }
+
+    public PixelImage(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs at least one pixel.");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public PixelImage(int width, int height, byte[] premultipliedRgba)
+    {
+        if (premultipliedRgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
+        Width = width;
+        Height = height;
+        Pixels = premultipliedRgba;
+    }
+
+    /// <summary>Writes a straight (not premultiplied) colour with 0..1 channels.</summary>
+    public void SetPixel(int x, int y, float r, float g, float b, float a)
+    {
+        int i = (y * Width + x) * 4;
+        a = Math.Clamp(a, 0f, 1f);
+        Pixels[i] = ToByte(r * a);
+        Pixels[i + 1] = ToByte(g * a);
+        Pixels[i + 2] = ToByte(b * a);
+        Pixels[i + 3] = ToByte(a);
+    }
+
+    /// <summary>Composites a straight colour over what is there (source-over).</summary>
+    public void BlendPixel(int x, int y, float r, float g, float b, float a)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || a <= 0f) return;
+        int i = (y * Width + x) * 4;
+        a = Math.Min(a, 1f);
+        float inv = 1f - a;
+        Pixels[i] = ToByte(r * a + Pixels[i] / 255f * inv);
+        Pixels[i + 1] = ToByte(g * a + Pixels[i + 1] / 255f * inv);
+        Pixels[i + 2] = ToByte(b * a + Pixels[i + 2] / 255f * inv);
+        Pixels[i + 3] = ToByte(a + Pixels[i + 3] / 255f * inv);
+    }
+
+    /// <summary>Reads a pixel back as straight colour (0..1 channels).</summary>
+    public (float r, float g, float b, float a) GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        float a = Pixels[i + 3] / 255f;
+        if (a <= 0f) return (0, 0, 0, 0);
+        return (Pixels[i] / 255f / a, Pixels[i + 1] / 255f / a, Pixels[i + 2] / 255f / a, a);
+    }
+
+    /// <summary>Copies another picture into this one at (dx, dy), replacing the pixels.</summary>
+    public void Blit(PixelImage src, int dx, int dy)
+    {
+        for (int y = 0; y < src.Height; y++)
+        {
+            int ty = dy + y;
+            if ((uint)ty >= (uint)Height) continue;
+            for (int x = 0; x < src.Width; x++)
+            {
+                int tx = dx + x;
+                if ((uint)tx >= (uint)Width) continue;
+                Buffer.BlockCopy(src.Pixels, (y * src.Width + x) * 4, Pixels, (ty * Width + tx) * 4, 4);
+            }
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}
