@@ -1,0 +1,39 @@
+namespace VelmoraPop.Platform;
+
+/// <summary>
+/// What the player's devices say in one frame. The host (or a test) fills one snapshot per frame;
+/// presses and releases are found by comparing it with the previous one. Screen coordinates are
+/// pixels of the game's screen with the origin at the lower left, y up.
+/// </summary>
+public sealed class InputSnapshot
+{
+    public const int MaxTouches = 10;
+
+    public Vector2 MousePosition;
+    public readonly bool[] MouseButtons = new bool[3];
+    /// <summary>Wheel movement this frame, in notches (positive away from the player).</summary>
+    public float ScrollWheel;
+    /// <summary>False when no mouse pointer is over the game (touch only, or outside the window).</summary>
+    public bool MousePresent = true;
+    public readonly Touch[] Touches = new Touch[MaxTouches];
+    public int TouchCount;
+    public readonly bool[] Keys = new bool[(int)KeyCode.Count];
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        MousePosition = other.MousePosition;
+        Array.Copy(other.MouseButtons, MouseButtons, MouseButtons.Length);
+        ScrollWheel = other.ScrollWheel;
+        MousePresent = other.MousePresent;
+        Array.Copy(other.Touches, Touches, MaxTouches);
+        TouchCount = other.TouchCount;
+        Array.Copy(other.Keys, Keys, Keys.Length);
+    }
+
+    /// <summary>Clears the per-frame parts (wheel, touches) so a reused snapshot does not repeat them.</summary>
+    public void ClearTransient()
+    {
+        ScrollWheel = 0;
+        TouchCount = 0;
+    }
+}

@@ -1,0 +1,86 @@
+namespace VelmoraPop.Platform;
+
+/// <summary>
+/// The drawing model of the world: cameras and drawables. The backend reads <see cref="SortedDrawables"/>
+/// once per drawn frame; the list is rebuilt in place, without allocating.
+/// </summary>
+public sealed class RenderingModel
+{
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<ParticleSystem> Particles = new();
+    internal readonly List<Animator> Animators = new();
+    private readonly List<WorldDrawable> _drawables = new();
+    private readonly List<WorldDrawable> _sorted = new();
+    private int _created;
+    private bool _dirty = true;
+
+    private static readonly Comparison<WorldDrawable> ByOrder = static (a, b) =>
+    {
+        int c = a.sortingOrder.CompareTo(b.sortingOrder);
+        return c != 0 ? c : a.CreationIndex.CompareTo(b.CreationIndex);
+    };
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < Cameras.Count; i++)
+            {
+                var c = Cameras[i];
+                if (c.IsDestroyed || !c.gameObject.activeInHierarchy) continue;
+                if (c.gameObject.tag == "MainCamera") return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public IReadOnlyList<WorldDrawable> All => _drawables;
+
+    internal void Add(WorldDrawable d)
+    {
+        d.CreationIndex = _created++;
+        _drawables.Add(d);
+        _dirty = true;
+    }
+
+    internal void Remove(WorldDrawable d)
+    {
+        _drawables.Remove(d);
+        _dirty = true;
+    }
+
+    /// <summary>Visible drawables from bottom to top.</summary>
+    public List<WorldDrawable> SortedDrawables()
+    {
+        _sorted.Clear();
+        for (int i = 0; i < _drawables.Count; i++) if (_drawables[i].IsVisible) _sorted.Add(_drawables[i]);
+        // Insertion sort: the order barely changes from frame to frame, and List.Sort is not stable.
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var item = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && ByOrder(_sorted[j], item) > 0) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = item;
+        }
+        _dirty = false;
+        return _sorted;
+    }
+
+    internal bool Dirty => _dirty;
+
+    /// <summary>Particles and animations advance with the frame (after routines and tweens).</summary>
+    internal void Advance(float dt)
+    {
+        for (int i = 0; i < Particles.Count; i++) Particles[i].Simulate(dt);
+        for (int i = 0; i < Animators.Count; i++) Animators[i].Advance(dt);
+    }
+
+    /// <summary>Starts emitters and animations that were built active (their activation happened before they existed).</summary>
+    internal void StartNew()
+    {
+        for (int i = 0; i < Particles.Count; i++) Particles[i].PlayIfAwakeOnStart();
+        for (int i = 0; i < Animators.Count; i++) Animators[i].StartDefault();
+    }
+}

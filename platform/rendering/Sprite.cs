@@ -1,0 +1,39 @@
+namespace VelmoraPop.Platform;
+
+/// <summary>
+/// A picture to draw: a region of a page (usually an atlas), how many of its pixels make one
+/// world unit, and the pivot (0..1 within the region, (0.5, 0.5) is the centre).
+/// </summary>
+public sealed class Sprite
+{
+    public string name { get; }
+    /// <summary>The page the region lives on; the backend uploads each page once.</summary>
+    public PixelImage Page { get; }
+    public int X { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float PixelsPerUnit { get; }
+    public Vector2 Pivot { get; }
+
+    public Sprite(string name, PixelImage page, int x, int y, int width, int height, float pixelsPerUnit, Vector2? pivot = null)
+    {
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > page.Width || y + height > page.Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Sprite '{name}' lies outside its page.");
+        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        this.name = name;
+        Page = page;
+        X = x; Y = y; Width = width; Height = height;
+        PixelsPerUnit = pixelsPerUnit;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+    }
+
+    /// <summary>A sprite that shows a whole picture.</summary>
+    public static Sprite Whole(string name, PixelImage image, float pixelsPerUnit, Vector2? pivot = null)
+        => new(name, image, 0, 0, image.Width, image.Height, pixelsPerUnit, pivot);
+
+    /// <summary>Size in world units at scale 1.</summary>
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+
+    public override string ToString() => $"Sprite({name})";
+}

@@ -1,0 +1,51 @@
+namespace VelmoraPop.Platform;
+
+public enum ButtonVisual { Normal, Hover, Pressed, Disabled }
+
+/// <summary>
+/// A pressable button: it takes a press that lands on it, shows the pressed state while held,
+/// and clicks when the press is released over it. <see cref="interactable"/> switches it off.
+/// </summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> _onClick = new();
+    public bool interactable = true;
+    /// <summary>Pictures per state on the button's image; null keeps the image's own picture.</summary>
+    public Sprite? normalSprite, hoverSprite, pressedSprite, disabledSprite;
+    /// <summary>Scale while pressed (a small squash), 1 for none.</summary>
+    public float pressedScale = 0.94f;
+
+    public ButtonVisual Visual { get; internal set; }
+
+    public Image? image => gameObject.GetComponent<Image>();
+
+    public void AddListener(Action onClick) => _onClick.Add(onClick);
+    public void RemoveAllListeners() => _onClick.Clear();
+
+    /// <summary>Clicks the button as a release over it would.</summary>
+    public void Click()
+    {
+        for (int i = 0; i < _onClick.Count; i++) _onClick[i]();
+    }
+
+    internal void ShowVisual(ButtonVisual v)
+    {
+        if (!interactable) v = ButtonVisual.Disabled;
+        if (Visual == v) return;
+        Visual = v;
+        var img = image;
+        if (img is not null)
+        {
+            var s = v switch
+            {
+                ButtonVisual.Hover => hoverSprite ?? normalSprite,
+                ButtonVisual.Pressed => pressedSprite ?? normalSprite,
+                ButtonVisual.Disabled => disabledSprite ?? normalSprite,
+                _ => normalSprite,
+            };
+            if (s is not null) img.sprite = s;
+        }
+        float k = v == ButtonVisual.Pressed ? pressedScale : 1f;
+        transform.localScale = new Vector3(k, k, 1);
+    }
+}
