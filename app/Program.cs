@@ -1,0 +1,82 @@
+using VelmoraPop.App;
+using VelmoraPop.Game;
+using VelmoraPop.Platform;
+using VelmoraPop.Platform.Desktop;
+
+return GameProgram.Run(args);
+
+namespace VelmoraPop.App
+{
+    /// <summary>Parses the command line, builds the engine and a host (window or headless), and runs it.</summary>
+    public static class GameProgram
+    {
+        public const string Title = "Velmora Pop";
+
+        public static int Run(string[] args)
+        {
+            CommandLine options;
+            try { options = CommandLine.Parse(args); }
+            catch (CommandLineException e)
+            {
+                Console.Error.WriteLine($"velmorapop: {e.Message}");
+                Console.Error.WriteLine();
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
+            {
+                Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
+                return 3;
+            }
+
+            var log = new Log { Sink = Console.WriteLine };
+            var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+            var store = PreferenceStore.Open(dataDir, log);
+            var engine = new Engine(options.Seed, log, store);
+            GameScenes.Register(engine);
+
+            string scene = options.Scene ?? SceneNames.GamePlay;
+            if (!engine.Scenes.Has(scene))
+            {
+                Console.Error.WriteLine($"velmorapop: No scene named \"{scene}\". Scenes: {string.Join(", ", engine.Scenes.Names)}.");
+                engine.Shutdown();
+                return 2;
+            }
+            if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
+            engine.Scenes.Load(scene);
+
+            try
+            {
+                if (options.Headless)
+                {
+                    new HeadlessHost(engine).Run(options.Frames!.Value);
+                    return 0;
+                }
+                engine.Urls = new SystemUrlOpener(log);
+                var host = new DesktopHost(engine, new DesktopHostOptions
+                {
+                    Title = Title,
+                    FontTtf = GameFont.LoadTtf(),
+                    Frames = options.Frames,
+                    ScreenshotPath = options.ScreenshotPath,
+                    ScreenshotFolder = dataDir,
+                });
+                return host.Run();
+            }
+            catch (DisplayUnavailableException e)
+            {
+                Console.Error.WriteLine($"velmorapop: {e.Message}: the game needs a window; run with --headless to play without one.");
+                return 3;
+            }
+            finally
+            {
+                engine.Shutdown();
+            }
+        }
+    }
+}

@@ -1,0 +1,122 @@
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// Runs an engine in a desktop window (MonoGame DesktopGL): a portrait window, resizable, the game
+/// letterboxed to its aspect; F11 toggles full screen, F12 saves a screenshot. Sound plays through
+/// <see cref="MonoGameAudio"/>, which the host installs as the engine's audio backend.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Exit code of a counted run whose last frame could not be saved to <see cref="DesktopHostOptions.ScreenshotPath"/>.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
+    private readonly Engine _engine;
+    private readonly DesktopHostOptions _options;
+    private bool _ran;
+
+    public DesktopHost(Engine engine, DesktopHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.FontTtf is null || options.FontTtf.Length == 0) throw new ArgumentException("The host needs a font (FontTtf).", nameof(options));
+        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentException("The window needs a positive size.", nameof(options));
+        if (options.Frames is <= 0) throw new ArgumentException("Frames must be at least 1.", nameof(options));
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>
+    /// Whether the environment names a display a window could open on (cheap: it only reads
+    /// DISPLAY, WAYLAND_DISPLAY and SDL_VIDEODRIVER on Linux and the BSDs; other systems always have one).
+    /// </summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || Named("SDL_VIDEODRIVER"))
+        {
+            reason = "";
+            return true;
+        }
+        if (!Named("DISPLAY") && !Named("WAYLAND_DISPLAY"))
+        {
+            reason = "DISPLAY is not set";
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    private static bool Named(string variable) => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable));
+
+    /// <summary>
+    /// Opens the window and runs until the window is closed, the game quits, or the counted frames
+    /// are drawn. Returns the process exit code: 0, or <see cref="ScreenshotFailedExitCode"/>.
+    /// Throws <see cref="DisplayUnavailableException"/> before any frame is stepped when there is no
+    /// display or the window cannot be created; any other exception comes from the game itself.
+    /// The engine stays the caller's: shut it down after Run, however Run ends.
+    /// </summary>
+    public int Run()
+    {
+        if (_ran) throw new InvalidOperationException("A desktop host runs once.");
+        _ran = true;
+        if (!DisplayAvailable(out var reason)) throw new DisplayUnavailableException(reason);
+
+        JitWarmer.Start(GameAssemblies());
+        var audio = new MonoGameAudio(_engine);
+        HostGame? game = null;
+        try
+        {
+            try
+            {
+                game = new HostGame(_engine, _options, audio);
+            }
+            catch (Exception e)
+            {
+                throw new DisplayUnavailableException(WindowFailure(e), e);
+            }
+            _engine.Audio = audio;
+            try
+            {
+                game.Run();
+            }
+            catch (DisplayUnavailableException)
+            {
+                throw;
+            }
+            catch (Exception e) when (!game.DeviceReady)
+            {
+                throw new DisplayUnavailableException(WindowFailure(e), e);
+            }
+            return game.ScreenshotFailed ? ScreenshotFailedExitCode : 0;
+        }
+        finally
+        {
+            try { game?.Dispose(); }
+            catch (Exception e) { _engine.Log.Warning($"Closing the window failed: {e.Message}"); }
+            audio.Dispose();
+        }
+    }
+
+    /// <summary>The game's own assemblies loaded so far (the executable and its VelmoraPop libraries).</summary>
+    private static List<System.Reflection.Assembly> GameAssemblies()
+    {
+        var result = new List<System.Reflection.Assembly>();
+        var skip = new[] { typeof(Engine).Assembly, typeof(DesktopHost).Assembly };
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic || Array.IndexOf(skip, assembly) >= 0) continue;
+            var name = assembly.GetName().Name;
+            if (name is not null && name.StartsWith("VelmoraPop", StringComparison.Ordinal)) result.Add(assembly);
+        }
+        var entry = System.Reflection.Assembly.GetEntryAssembly();
+        if (entry is not null && !result.Contains(entry) && Array.IndexOf(skip, entry) < 0) result.Add(entry);
+        return result;
+    }
+
+    private static string WindowFailure(Exception e)
+    {
+        var message = e.Message.Trim();
+        int line = message.IndexOf('\n');
+        if (line >= 0) message = message[..line].Trim();
+        return string.IsNullOrEmpty(message) ? "the window could not be created" : $"the window could not be created: {message}";
+    }
+}

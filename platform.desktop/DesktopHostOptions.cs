@@ -1,0 +1,33 @@
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>How the desktop host opens its window and how long it runs.</summary>
+public sealed class DesktopHostOptions
+{
+    /// <summary>The window title: the game's name.</summary>
+    public string Title { get; set; } = "Velmora Pop";
+
+    /// <summary>Window size in pixels at start; the game keeps this aspect when the window is resized.</summary>
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+
+    /// <summary>The TrueType font every text is drawn with (the game's embedded font). Required.</summary>
+    public byte[] FontTtf { get; set; } = Array.Empty<byte>();
+
+    /// <summary>Draw this many frames, then end the run (exit code 0). Null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>With <see cref="Frames"/>: where the last drawn frame is saved as a PNG (its folder is created if missing).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Where F12 saves timestamped screenshots.</summary>
+    public string ScreenshotFolder { get; set; } = Directory.GetCurrentDirectory();
+
+    /// <summary>Start in full screen (F11 toggles it at any time).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Runs just before each <see cref="Engine.Step"/> (not while the engine is suspended).</summary>
+    public Action<Engine>? BeforeFrame { get; set; }
+
+    /// <summary>Runs after each frame has been drawn, before it is shown.</summary>
+    public Action<Engine>? AfterFrame { get; set; }
+}

@@ -1,0 +1,172 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// The MonoGame game that hosts the engine: each tick reads the input, steps the engine with the
+/// real frame time and draws what the engine holds, letterboxed into the window.
+/// </summary>
+internal sealed class HostGame : Microsoft.Xna.Framework.Game
+{
+    private readonly Engine _engine;
+    private readonly DesktopHostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly MonoGameAudio _audio;
+    private readonly InputSnapshot _snapshot = new();
+    private SdlNative? _sdl;
+    private DesktopInput? _input;
+    private FrameRenderer? _renderer;
+    private KeyboardState _previousKeys;
+    private Point _windowedSize;
+    private int _framesDrawn;
+    private bool _screenshotRequested;
+
+    /// <summary>True once the window and its graphics device exist (failures before that mean "no display").</summary>
+    public bool DeviceReady { get; private set; }
+
+    /// <summary>Whether the last frame of a counted run could not be saved.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    public HostGame(Engine engine, DesktopHostOptions options, MonoGameAudio audio)
+    {
+        _engine = engine;
+        _options = options;
+        _audio = audio;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            // Borderless full screen: no display mode change, quick to toggle.
+            HardwareModeSwitch = false,
+        };
+        _windowedSize = new Point(options.Width, options.Height);
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        if (options.FullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+    }
+
+    protected override void Initialize()
+    {
+        _sdl = SdlNative.Open(out var problem);
+        if (_sdl is null) _engine.Log.Info($"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer");
+        else CheckRealDisplay(_sdl.CurrentVideoDriver());
+        DeviceReady = true;
+        base.Initialize();
+    }
+
+    /// <summary>
+    /// When the display in the environment cannot be opened, SDL quietly falls back to drawing
+    /// off screen: the game would run where nobody sees it. That counts as no display, unless
+    /// SDL_VIDEODRIVER asked for exactly that.
+    /// </summary>
+    private static void CheckRealDisplay(string driver)
+    {
+        if (driver is not ("offscreen" or "dummy")) return;
+        var requested = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        if (!string.IsNullOrEmpty(requested) && requested.Contains(driver, StringComparison.OrdinalIgnoreCase)) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        throw new DisplayUnavailableException(string.IsNullOrEmpty(display)
+            ? "no display could be opened"
+            : $"the display {display} could not be opened");
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new FrameRenderer(GraphicsDevice, _options.FontTtf);
+        _input = new DesktopInput(Window, _sdl);
+        _previousKeys = Keyboard.GetState();
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+    }
+
+    private GameView CurrentView()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return GameView.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.Width, _options.Height);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var view = CurrentView();
+        _engine.SetScreenSize(view.Width, view.Height);
+        _engine.HasFocus = IsActive;
+
+        var keys = Keyboard.GetState();
+        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();
+        if (IsActive && keys.IsKeyDown(Keys.F12) && !_previousKeys.IsKeyDown(Keys.F12)) _screenshotRequested = true;
+        _previousKeys = keys;
+
+        var pp = GraphicsDevice.PresentationParameters;
+        _input!.Read(_snapshot, view, pp.BackBufferWidth, pp.BackBufferHeight, keys, IsActive);
+
+        // While something is shown over the game (an advert), the game stands still and the last frame stays drawn.
+        if (!_engine.Suspended)
+        {
+            _options.BeforeFrame?.Invoke(_engine);
+            _engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _snapshot);
+        }
+        if (_engine.QuitRequested) Exit();
+
+        // The sound system starts once the first frame is up, so it never delays it.
+        if (_framesDrawn == 1) _audio.WarmUp();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var view = CurrentView();
+        _engine.CollectGui();
+        _renderer!.Draw(_engine, view);
+        _framesDrawn++;
+
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            var path = Screenshot.TimestampedPath(_options.ScreenshotFolder, DateTime.Now);
+            if (Screenshot.Save(GraphicsDevice, view, path, _engine.Log)) _engine.Log.Info($"Screenshot saved: {Path.GetFullPath(path)}");
+        }
+
+        bool last = _options.Frames is int frames && _framesDrawn >= frames;
+        if (last && _options.ScreenshotPath is string shot && !Screenshot.Save(GraphicsDevice, view, shot, _engine.Log))
+            ScreenshotFailed = true;
+
+        _options.AfterFrame?.Invoke(_engine);
+        if (last) Exit();
+        base.Draw(gameTime);
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            var client = Window.ClientBounds;
+            if (client.Width > 0 && client.Height > 0) _windowedSize = new Point(client.Width, client.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        _graphics.ApplyChanges();
+    }
+}

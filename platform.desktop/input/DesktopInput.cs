@@ -1,0 +1,115 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// Reads the mouse, keyboard and touch screen once per frame into the engine's snapshot, in the
+/// game's screen coordinates (origin at the lower left of the letterboxed area, y up).
+/// </summary>
+internal sealed class DesktopInput
+{
+    private const float WheelUnitsPerNotch = 120f;
+
+    private readonly GameWindow _window;
+    private readonly SdlNative? _sdl;
+    private int _lastWheel;
+    private bool _wheelKnown;
+    private int _touchWidth, _touchHeight;
+
+    /// <param name="sdl">SDL's own pointer state, which follows held drags; null falls back to MonoGame's.</param>
+    public DesktopInput(GameWindow window, SdlNative? sdl)
+    {
+        _window = window;
+        _sdl = sdl;
+    }
+
+    public void Read(InputSnapshot snapshot, in GameView view, int bufferWidth, int bufferHeight, in KeyboardState keys, bool focused)
+    {
+        snapshot.ClearTransient();
+        ReadMouse(snapshot, view, bufferWidth, bufferHeight, focused);
+        ReadKeys(snapshot, keys);
+        ReadTouches(snapshot, view, bufferWidth, bufferHeight);
+    }
+
+    private void ReadMouse(InputSnapshot snapshot, in GameView view, int bufferWidth, int bufferHeight, bool focused)
+    {
+        var state = Mouse.GetState(_window);
+        // The first frame only learns where the wheel stands.
+        int wheel = state.ScrollWheelValue;
+        if (_wheelKnown) snapshot.ScrollWheel = (wheel - _lastWheel) / WheelUnitsPerNotch;
+        _lastWheel = wheel;
+        _wheelKnown = true;
+
+        var client = _window.ClientBounds;
+        int x, y;
+        bool left, right, middle, overWindow;
+        if (_sdl is not null)
+        {
+            _sdl.ReadMouse(out x, out y, out left, out right, out middle, out overWindow);
+        }
+        else
+        {
+            x = state.X;
+            y = state.Y;
+            left = state.LeftButton == ButtonState.Pressed;
+            right = state.RightButton == ButtonState.Pressed;
+            middle = state.MiddleButton == ButtonState.Pressed;
+            overWindow = x >= 0 && y >= 0 && x < client.Width && y < client.Height;
+        }
+
+        // Window coordinates to back-buffer pixels (they differ on high-density displays).
+        float sx = client.Width > 0 ? bufferWidth / (float)client.Width : 1f;
+        float sy = client.Height > 0 ? bufferHeight / (float)client.Height : 1f;
+        float bx = x * sx, by = y * sy;
+
+        snapshot.MousePosition = view.ToGameScreen(bx, by);
+        snapshot.MouseButtons[0] = left;
+        snapshot.MouseButtons[1] = right;
+        snapshot.MouseButtons[2] = middle;
+        snapshot.MousePresent = focused && overWindow && view.Contains(bx, by);
+    }
+
+    private static void ReadKeys(InputSnapshot snapshot, in KeyboardState keys)
+    {
+        var map = KeyMap.ByKeyCode;
+        var down = snapshot.Keys;
+        for (int i = 1; i < map.Length; i++)
+            down[i] = map[i] != Keys.None && keys.IsKeyDown(map[i]);
+    }
+
+    private void ReadTouches(InputSnapshot snapshot, in GameView view, int bufferWidth, int bufferHeight)
+    {
+        // Touch positions arrive in TouchPanel display units: make those back-buffer pixels.
+        if (_touchWidth != bufferWidth || _touchHeight != bufferHeight)
+        {
+            TouchPanel.DisplayWidth = _touchWidth = bufferWidth;
+            TouchPanel.DisplayHeight = _touchHeight = bufferHeight;
+        }
+        var touches = TouchPanel.GetState();
+        int n = 0;
+        for (int i = 0; i < touches.Count && n < InputSnapshot.MaxTouches; i++)
+        {
+            var t = touches[i];
+            if (t.State == TouchLocationState.Invalid) continue;
+            var position = view.ToGameScreen(t.Position.X, t.Position.Y);
+            Vector2 delta = Vector2.zero;
+            TouchPhase phase;
+            if (t.State == TouchLocationState.Pressed) phase = TouchPhase.Began;
+            else if (t.State == TouchLocationState.Released) phase = TouchPhase.Ended;
+            else
+            {
+                phase = TouchPhase.Stationary;
+                if (t.TryGetPreviousLocation(out var previous) && previous.State != TouchLocationState.Invalid)
+                {
+                    var before = view.ToGameScreen(previous.Position.X, previous.Position.Y);
+                    delta = position - before;
+                    if (delta.sqrMagnitude > 0f) phase = TouchPhase.Moved;
+                }
+            }
+            snapshot.Touches[n++] = new Touch { fingerId = t.Id, position = position, deltaPosition = delta, phase = phase };
+        }
+        snapshot.TouchCount = n;
+    }
+}

@@ -1,0 +1,28 @@
+using Microsoft.Xna.Framework.Input;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>MonoGame's keys for each of the engine's key codes.</summary>
+internal static class KeyMap
+{
+    /// <summary>Indexed by <see cref="KeyCode"/>; <see cref="Keys.None"/> where a code has no key.</summary>
+    public static readonly Keys[] ByKeyCode = Build();
+
+    private static Keys[] Build()
+    {
+        var map = new Keys[(int)KeyCode.Count];
+        map[(int)KeyCode.Escape] = Keys.Escape;
+        map[(int)KeyCode.Space] = Keys.Space;
+        map[(int)KeyCode.Return] = Keys.Enter;
+        map[(int)KeyCode.Backspace] = Keys.Back;
+        map[(int)KeyCode.Tab] = Keys.Tab;
+        map[(int)KeyCode.LeftArrow] = Keys.Left;
+        map[(int)KeyCode.RightArrow] = Keys.Right;
+        map[(int)KeyCode.UpArrow] = Keys.Up;
+        map[(int)KeyCode.DownArrow] = Keys.Down;
+        for (int i = 0; i < 26; i++) map[(int)KeyCode.A + i] = Keys.A + i;
+        for (int i = 0; i < 10; i++) map[(int)KeyCode.Alpha0 + i] = Keys.D0 + i;
+        for (int i = 0; i < 12; i++) map[(int)KeyCode.F1 + i] = Keys.F1 + i;
+        return map;
+    }
+}

@@ -1,0 +1,65 @@
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// Draws one frame of the engine into the back buffer: black bars, then inside the game's viewport
+/// the world, the canvases and the labels, one SpriteBatch pass each.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+
+    public FrameRenderer(GraphicsDevice device, byte[] fontTtf)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = new TextureCache(device);
+        _text = new TextRenderer(fontTtf);
+        _world = new WorldRenderer(_textures, _text);
+        _ui = new UiRenderer(_textures, _text);
+    }
+
+    public TextureCache Textures => _textures;
+
+    public void Draw(Engine engine, in GameView view)
+    {
+        var full = _device.Viewport;
+        _device.Clear(XnaColor.Black);
+        // SpriteBatch projects onto the viewport, so everything below draws in game-screen pixels and is clipped to the game area.
+        _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+
+        Begin();
+        _world.Draw(_batch, engine, view);
+        _batch.End();
+
+        Begin();
+        _ui.DrawCanvases(_batch, engine, view);
+        _batch.End();
+
+        if (engine.Ui.Labels.Count > 0)
+        {
+            Begin();
+            _ui.DrawLabels(_batch, engine);
+            _batch.End();
+        }
+
+        _device.Viewport = full;
+        _textures.EndFrame();
+    }
+
+    private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _textures.Dispose();
+        _text.Dispose();
+    }
+}

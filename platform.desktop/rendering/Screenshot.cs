@@ -1,0 +1,48 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>Saves the game's area of the back buffer (after drawing, before it is shown) as a PNG.</summary>
+internal static class Screenshot
+{
+    /// <summary>Writes the PNG; returns false and logs one line when it cannot.</summary>
+    public static bool Save(GraphicsDevice device, in GameView view, string path, Log log)
+    {
+        string? temp = null;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+            var pixels = new XnaColor[view.Width * view.Height];
+            device.GetBackBufferData(new Rectangle(view.X, view.Y, view.Width, view.Height), pixels, 0, pixels.Length);
+            // What was drawn is opaque; the back buffer's alpha channel is not meant for a picture viewer.
+            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+
+            using var texture = new Texture2D(device, view.Width, view.Height, false, SurfaceFormat.Color);
+            texture.SetData(pixels);
+            temp = full + ".tmp";
+            using (var stream = File.Create(temp)) texture.SaveAsPng(stream, view.Width, view.Height);
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            try { if (temp is not null) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            log.Warning($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A fresh timestamped file name in a folder: "screenshot-20250131-142501.png", numbered if taken.</summary>
+    public static string TimestampedPath(string folder, DateTime now)
+    {
+        var stem = Path.Combine(folder, $"screenshot-{now:yyyyMMdd-HHmmss}");
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// Draws text with the game's font through FontStashSharp: aligned in a rectangle, wrapped between
+/// words when asked, with an optional outline. Font sizes are rounded up to a fixed ladder of
+/// sizes and scaled down to the exact size, so animated sizes do not fill the glyph atlas.
+/// </summary>
+internal sealed class TextRenderer : IDisposable
+{
+    private const int MaxLayouts = 512;
+    private static readonly int[] SizeLadder = BuildLadder();
+
+    private readonly FontSystem _fonts;
+    private readonly DynamicSpriteFont?[] _bySize = new DynamicSpriteFont?[SizeLadder.Length];
+    private readonly StringBuilder _scratch = new(256);
+    private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
+    private readonly TextLine[] _single = new TextLine[1];
+
+    private readonly record struct LayoutKey(string Text, int Size, int WrapWidth);
+
+    public TextRenderer(byte[] fontTtf)
+    {
+        _fonts = new FontSystem();
+        _fonts.AddFont(fontTtf);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> at <paramref name="pixelSize"/> inside a rectangle of the
+    /// current viewport (pixels, y down). A rectangle of zero size aligns the text around its corner.
+    /// Colours are premultiplied; the outline is skipped when its alpha is zero.
+    /// </summary>
+    public void Draw(SpriteBatch batch, string text, float pixelSize, float x, float y, float width, float height,
+        TextAnchor alignment, bool wrap, XnaColor fill, XnaColor outline)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 0.5f || (fill.A == 0 && outline.A == 0)) return;
+        int step = StepFor(pixelSize);
+        var font = _bySize[step] ??= _fonts.GetFont(SizeLadder[step]);
+        float scale = pixelSize / SizeLadder[step];
+
+        int wrapWidth = wrap && width > 0 ? Math.Max(1, (int)(width / scale)) : 0;
+        TextLine[] lines;
+        int count;
+        if (text.IndexOf('\n') < 0)
+        {
+            float w = font.MeasureString(text).X;
+            if (wrapWidth == 0 || w <= wrapWidth)
+            {
+                _single[0] = new TextLine(0, text.Length, w);
+                lines = _single;
+                count = 1;
+            }
+            else (lines, count) = Layout(text, step, font, wrapWidth);
+        }
+        else (lines, count) = Layout(text, step, font, wrapWidth);
+
+        float lineHeight = font.LineHeight * scale;
+        float blockHeight = lineHeight * count;
+        int column = (int)alignment % 3, row = (int)alignment / 3;
+        float top = row == 0 ? y : row == 1 ? y + (height - blockHeight) * 0.5f : y + height - blockHeight;
+
+        float thickness = outline.A > 0 ? MathF.Max(1f, MathF.Round(pixelSize / 14f)) : 0f;
+        var outlinePass = thickness > 0 ? SpreadAlpha(outline) : default;
+        var scaleVector = new XnaVector2(scale, scale);
+        bool snap = scale == 1f;
+
+        for (int i = 0; i < count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float lineWidth = line.Width * scale;
+            float left = column == 0 ? x : column == 1 ? x + (width - lineWidth) * 0.5f : x + width - lineWidth;
+            var position = new XnaVector2(left, top + i * lineHeight);
+            if (snap) position = new XnaVector2(MathF.Round(position.X), MathF.Round(position.Y));
+            var segment = new StringSegment(text, line.Start, line.Length);
+            if (thickness > 0)
+            {
+                float d = thickness, e = thickness * 0.7071f;
+                DrawAt(batch, font, segment, position, -d, 0, outlinePass, scaleVector);
+                DrawAt(batch, font, segment, position, d, 0, outlinePass, scaleVector);
+                DrawAt(batch, font, segment, position, 0, -d, outlinePass, scaleVector);
+                DrawAt(batch, font, segment, position, 0, d, outlinePass, scaleVector);
+                DrawAt(batch, font, segment, position, -e, -e, outlinePass, scaleVector);
+                DrawAt(batch, font, segment, position, e, -e, outlinePass, scaleVector);
+                DrawAt(batch, font, segment, position, -e, e, outlinePass, scaleVector);
+                DrawAt(batch, font, segment, position, e, e, outlinePass, scaleVector);
+            }
+            if (fill.A > 0) font.DrawText(batch, segment, position, fill, 0f, default, scaleVector);
+        }
+    }
+
+    private static void DrawAt(SpriteBatch batch, DynamicSpriteFont font, StringSegment segment, XnaVector2 position,
+        float dx, float dy, XnaColor colour, XnaVector2 scale)
+        => font.DrawText(batch, segment, new XnaVector2(position.X + dx, position.Y + dy), colour, 0f, default, scale);
+
+    /// <summary>
+    /// The eight outline passes overlap, so each is fainter than the outline colour: about three
+    /// passes cover a pixel at the outline's edge, and together they give roughly its alpha.
+    /// </summary>
+    private static XnaColor SpreadAlpha(XnaColor premultiplied)
+    {
+        float a = premultiplied.A / 255f;
+        if (a >= 1f) return premultiplied;
+        float pass = 1f - MathF.Pow(1f - a, 1f / 3f);
+        float k = a > 0 ? pass / a : 0f;
+        return new XnaColor(premultiplied.R / 255f * k, premultiplied.G / 255f * k, premultiplied.B / 255f * k, pass);
+    }
+
+    private (TextLine[] lines, int count) Layout(string text, int step, DynamicSpriteFont font, int wrapWidth)
+    {
+        var key = new LayoutKey(text, step, wrapWidth);
+        if (!_layouts.TryGetValue(key, out var layout))
+        {
+            // Texts the game changes leave stale layouts behind; start over rather than grow.
+            if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+            layout = TextLayout.Build(text, font, wrapWidth, _scratch);
+            _layouts.Add(key, layout);
+        }
+        return (layout.Lines, layout.Count);
+    }
+
+    private static int StepFor(float pixelSize)
+    {
+        var ladder = SizeLadder;
+        for (int i = 0; i < ladder.Length; i++) if (ladder[i] >= pixelSize) return i;
+        return ladder.Length - 1;
+    }
+
+    /// <summary>Sizes about 10% apart from 6 to 320 pixels (larger texts are scaled up from the top size).</summary>
+    private static int[] BuildLadder()
+    {
+        var sizes = new List<int>();
+        for (float s = 6f; s <= 320f; s *= 1.1f)
+        {
+            int v = (int)MathF.Round(s);
+            if (sizes.Count == 0 || sizes[^1] != v) sizes.Add(v);
+        }
+        return sizes.ToArray();
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

@@ -1,0 +1,151 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// GPU textures for the core's pictures: each page is uploaded once, at its first use, keyed by
+/// reference. The pixels are premultiplied already, so they go up as they are. A page is drawn at
+/// once from its full-size texture; its smaller levels (mipmaps, so that pictures drawn smaller than
+/// painted stay smooth) are computed on a worker thread and swapped in when ready, so the upload
+/// never delays a frame by more than the copy. A page nothing has drawn for a long while (a
+/// replaced download, a scene left long ago) is released. Pages are taken as unchanging once drawn.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int SweepEveryFrames = 600;
+    private const int ReleaseAfterUnusedFrames = 3600;
+    /// <summary>Pages smaller than this are never drawn much smaller than painted; they get no mipmaps.</summary>
+    private const int MinMipmappedSize = 32;
+
+    private sealed class Entry
+    {
+        public required Texture2D Texture;
+        public int LastUsed;
+        /// <summary>Set by the worker when the smaller levels are ready.</summary>
+        public volatile byte[][]? PendingLevels;
+    }
+
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<PixelImage, Entry> _pages = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(PixelImage image, Entry entry)> _awaitingMips = new();
+    private PixelImage? _lastImage;
+    private Entry? _lastEntry;
+    private int _frame;
+    private bool _disposed;
+
+    /// <summary>A white texture for solid rectangles and lines.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>A soft round dot for particles that have no picture of their own.</summary>
+    public Texture2D Dot { get; }
+
+    public TextureCache(GraphicsDevice device)
+    {
+        _device = device;
+        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        Dot = MakeDot(device, 32);
+    }
+
+    public int Count => _pages.Count;
+
+    public Texture2D Get(PixelImage image)
+    {
+        if (ReferenceEquals(image, _lastImage)) { _lastEntry!.LastUsed = _frame; return _lastEntry.Texture; }
+        if (!_pages.TryGetValue(image, out var entry))
+        {
+            var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+            texture.SetData(image.Pixels);
+            entry = new Entry { Texture = texture };
+            _pages.Add(image, entry);
+            if (Math.Max(image.Width, image.Height) >= MinMipmappedSize) RequestMips(image, entry);
+        }
+        entry.LastUsed = _frame;
+        _lastImage = image;
+        _lastEntry = entry;
+        return entry.Texture;
+    }
+
+    private void RequestMips(PixelImage image, Entry entry)
+    {
+        _awaitingMips.Add((image, entry));
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (img, e) = state;
+            try { e.PendingLevels = MipChain.Build(img.Pixels, img.Width, img.Height); }
+            catch (Exception) { e.PendingLevels = Array.Empty<byte[]>(); }
+        }, (image, entry), preferLocal: false);
+    }
+
+    /// <summary>Called once per drawn frame, outside any SpriteBatch pass.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_awaitingMips.Count > 0) SwapInMips();
+        if (_frame % SweepEveryFrames != 0) return;
+        foreach (var pair in _pages)
+        {
+            if (_frame - pair.Value.LastUsed < ReleaseAfterUnusedFrames) continue;
+            pair.Value.Texture.Dispose();
+            _pages.Remove(pair.Key);
+            RemoveAwaiting(pair.Value);
+        }
+        _lastImage = null;
+        _lastEntry = null;
+    }
+
+    private void SwapInMips()
+    {
+        for (int i = _awaitingMips.Count - 1; i >= 0; i--)
+        {
+            var (image, entry) = _awaitingMips[i];
+            var levels = entry.PendingLevels;
+            if (levels is null) continue;
+            _awaitingMips.RemoveAt(i);
+            entry.PendingLevels = null;
+            if (levels.Length == 0 || levels.Length != MipChain.LevelCount(image.Width, image.Height) - 1) continue;
+            var texture = new Texture2D(_device, image.Width, image.Height, true, SurfaceFormat.Color);
+            texture.SetData(0, null, image.Pixels, 0, image.Pixels.Length);
+            for (int level = 0; level < levels.Length; level++)
+                texture.SetData(level + 1, null, levels[level], 0, levels[level].Length);
+            entry.Texture.Dispose();
+            entry.Texture = texture;
+        }
+    }
+
+    private void RemoveAwaiting(Entry entry)
+    {
+        for (int i = _awaitingMips.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_awaitingMips[i].entry, entry)) _awaitingMips.RemoveAt(i);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var pair in _pages) pair.Value.Texture.Dispose();
+        _pages.Clear();
+        _awaitingMips.Clear();
+        White.Dispose();
+        Dot.Dispose();
+    }
+
+    private static Texture2D MakeDot(GraphicsDevice device, int size)
+    {
+        var pixels = new byte[size * size * 4];
+        float c = (size - 1) / 2f, radius = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / radius;
+            // Full in the middle, fading over the outer half.
+            float a = Math.Clamp((1f - d) * 2f, 0f, 1f);
+            byte v = (byte)(a * 255f + 0.5f);
+            int i = (y * size + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
+        }
+        var texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        return texture;
+    }
+}

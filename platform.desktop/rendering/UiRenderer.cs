@@ -1,0 +1,141 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// Draws the canvases (images and texts in the core's drawing order) and then the immediate-mode
+/// labels. Coordinates are pixels of the game's viewport, y down.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+
+    public UiRenderer(TextureCache textures, TextRenderer text)
+    {
+        _textures = textures;
+        _text = text;
+    }
+
+    public void DrawCanvases(SpriteBatch batch, Engine engine, in GameView view)
+    {
+        var elements = engine.Ui.DrawOrder();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var element = elements[i];
+            if (!element.IsVisible) continue;
+            if (element is Image image) DrawImage(batch, image, view);
+            else if (element is Text text) DrawText(batch, text, view);
+        }
+    }
+
+    public void DrawLabels(SpriteBatch batch, Engine engine)
+    {
+        var labels = engine.Ui.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (string.IsNullOrEmpty(label.text)) continue;
+            _text.Draw(batch, label.text, label.fontSize, label.rect.x, label.rect.y, label.rect.width, label.rect.height,
+                label.alignment, true, Premultiplied.From(label.color), default);
+        }
+    }
+
+    private void DrawImage(SpriteBatch batch, Image image, in GameView view)
+    {
+        float alpha = image.color.a * image.GroupAlpha;
+        float fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        if (alpha <= 0f || fill <= 0f) return;
+        var r = image.ScreenRect();
+        if (r.width <= 0f || r.height <= 0f) return;
+        float x = r.x, y = view.Height - r.y - r.height, w = r.width, h = r.height;
+        var colour = Premultiplied.From(image.color, image.GroupAlpha);
+        float clipRight = x + w * fill;
+
+        var sprite = image.sprite;
+        if (sprite is null)
+        {
+            DrawClipped(batch, _textures.White, x, y, w, h, new Rectangle(0, 0, 1, 1), clipRight, colour);
+            return;
+        }
+        var texture = _textures.Get(sprite.Page);
+        if (sprite.Border > 0)
+        {
+            float scaleFactor = image.Canvas?.ScaleFactor ?? 1f;
+            DrawNineSlice(batch, texture, sprite, x, y, w, h, sprite.Border * scaleFactor, clipRight, colour);
+            return;
+        }
+        if (image.preserveAspect)
+        {
+            // Fit the picture's shape inside the rectangle, centred.
+            float aspect = sprite.Width / (float)sprite.Height;
+            float fw = w, fh = w / aspect;
+            if (fh > h) { fh = h; fw = h * aspect; }
+            x += (w - fw) * 0.5f;
+            y += (h - fh) * 0.5f;
+            w = fw;
+            h = fh;
+            clipRight = x + w * fill;
+        }
+        DrawClipped(batch, texture, x, y, w, h, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), clipRight, colour);
+    }
+
+    /// <summary>
+    /// Nine-slice: the corners keep their size, the edges stretch one way, the middle both ways.
+    /// A border pixel of the picture is one canvas unit; borders shrink when the rectangle is too small for them.
+    /// </summary>
+    private static void DrawNineSlice(SpriteBatch batch, Texture2D texture, Sprite sprite, float x, float y, float w, float h,
+        float border, float clipRight, XnaColor colour)
+    {
+        int sb = Math.Min(sprite.Border, Math.Min(sprite.Width, sprite.Height) / 2);
+        float bx = MathF.Min(border, w * 0.5f), by = MathF.Min(border, h * 0.5f);
+        int sx0 = sprite.X, sx1 = sprite.X + sb, sx2 = sprite.X + sprite.Width - sb, sx3 = sprite.X + sprite.Width;
+        int sy0 = sprite.Y, sy1 = sprite.Y + sb, sy2 = sprite.Y + sprite.Height - sb, sy3 = sprite.Y + sprite.Height;
+        float dx0 = x, dx1 = x + bx, dx2 = x + w - bx, dx3 = x + w;
+        float dy0 = y, dy1 = y + by, dy2 = y + h - by, dy3 = y + h;
+        for (int row = 0; row < 3; row++)
+        {
+            int syA = row == 0 ? sy0 : row == 1 ? sy1 : sy2, syB = row == 0 ? sy1 : row == 1 ? sy2 : sy3;
+            float dyA = row == 0 ? dy0 : row == 1 ? dy1 : dy2, dyB = row == 0 ? dy1 : row == 1 ? dy2 : dy3;
+            if (syB <= syA || dyB <= dyA) continue;
+            for (int col = 0; col < 3; col++)
+            {
+                int sxA = col == 0 ? sx0 : col == 1 ? sx1 : sx2, sxB = col == 0 ? sx1 : col == 1 ? sx2 : sx3;
+                float dxA = col == 0 ? dx0 : col == 1 ? dx1 : dx2, dxB = col == 0 ? dx1 : col == 1 ? dx2 : dx3;
+                if (sxB <= sxA || dxB <= dxA) continue;
+                DrawClipped(batch, texture, dxA, dyA, dxB - dxA, dyB - dyA, new Rectangle(sxA, syA, sxB - sxA, syB - syA), clipRight, colour);
+            }
+        }
+    }
+
+    /// <summary>Draws a source region stretched over a rectangle, cut off at <paramref name="clipRight"/> (for partial fills).</summary>
+    private static void DrawClipped(SpriteBatch batch, Texture2D texture, float x, float y, float w, float h, Rectangle source,
+        float clipRight, XnaColor colour)
+    {
+        if (clipRight <= x) return;
+        if (clipRight < x + w)
+        {
+            float share = (clipRight - x) / w;
+            int cut = Math.Max(1, (int)MathF.Round(source.Width * share));
+            source = new Rectangle(source.X, source.Y, cut, source.Height);
+            w = clipRight - x;
+        }
+        batch.Draw(texture, new XnaVector2(x, y), source, colour, 0f, XnaVector2.Zero,
+            new XnaVector2(w / source.Width, h / source.Height), SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(SpriteBatch batch, Text text, in GameView view)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        float group = text.GroupAlpha;
+        if (text.color.a * group <= 0f) return;
+        var r = text.ScreenRect();
+        float scaleFactor = text.Canvas?.ScaleFactor ?? 1f;
+        var outline = text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a * group) : default;
+        _text.Draw(batch, text.text, text.fontSize * scaleFactor, r.x, view.Height - r.y - r.height, r.width, r.height,
+            text.alignment, true, Premultiplied.From(text.color, group), outline);
+    }
+}

@@ -1,0 +1,208 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// Draws the world through the main camera: sprites, lines, particles and texts in the core's
+/// sorting order. Coordinates are pixels of the game's viewport, y down.
+/// </summary>
+internal sealed class WorldRenderer
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+    private const int MaxRepeatsPerLine = 2048;
+
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+    private float _cameraX, _cameraY, _pixelsPerUnit, _halfWidth, _halfHeight;
+
+    public WorldRenderer(TextureCache textures, TextRenderer text)
+    {
+        _textures = textures;
+        _text = text;
+    }
+
+    public void Draw(SpriteBatch batch, Engine engine, in GameView view)
+    {
+        var camera = engine.Rendering.MainCamera;
+        var background = camera is null ? XnaColor.Black : Premultiplied.Opaque(camera.backgroundColor);
+        batch.Draw(_textures.White, new Rectangle(0, 0, view.Width, view.Height), background);
+        if (camera is null || camera.orthographicSize <= 0f) return;
+
+        var p = camera.transform.position;
+        _cameraX = p.x;
+        _cameraY = p.y;
+        _pixelsPerUnit = view.Height / (2f * camera.orthographicSize);
+        _halfWidth = view.Width * 0.5f;
+        _halfHeight = view.Height * 0.5f;
+
+        var drawables = engine.Rendering.SortedDrawables();
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            switch (drawables[i])
+            {
+                case SpriteRenderer sprite: DrawSprite(batch, sprite); break;
+                case LineRenderer line: DrawLine(batch, line); break;
+                case ParticleSystem particles: DrawParticles(batch, particles); break;
+                case WorldText text: DrawText(batch, text); break;
+            }
+        }
+    }
+
+    private XnaVector2 ToScreen(float x, float y) => new((x - _cameraX) * _pixelsPerUnit + _halfWidth, _halfHeight - (y - _cameraY) * _pixelsPerUnit);
+
+    private void DrawSprite(SpriteBatch batch, SpriteRenderer renderer)
+    {
+        var sprite = renderer.sprite;
+        if (sprite is null || renderer.color.a <= 0f) return;
+        var t = renderer.transform;
+        var position = t.position;
+        var scale = t.lossyScale;
+        float sx = scale.x * renderer.size.x, sy = scale.y * renderer.size.y;
+        if (sx == 0f || sy == 0f) return;
+        float angle = t.rotation.AngleAboutZ;
+
+        // A negative scale mirrors like flipX does; both mirror about the pivot.
+        bool flipX = renderer.flipX ^ (sx < 0f), flipY = sy < 0f;
+        float k = _pixelsPerUnit / sprite.PixelsPerUnit;
+        var origin = new XnaVector2(
+            (flipX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * sprite.Width,
+            (flipY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * sprite.Height);
+        var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        batch.Draw(_textures.Get(sprite.Page), ToScreen(position.x, position.y), new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height),
+            Premultiplied.From(renderer.color), -angle * DegreesToRadians, origin, new XnaVector2(MathF.Abs(sx) * k, MathF.Abs(sy) * k), effects, 0f);
+    }
+
+    private void DrawLine(SpriteBatch batch, LineRenderer line)
+    {
+        int n = line.positionCount;
+        if (n < 2) return;
+        float total = 0f;
+        for (int i = 1; i < n; i++) total += Vector3.Distance(line.GetPosition(i - 1), line.GetPosition(i));
+        if (total <= 1e-6f) return;
+        if (line.sprite is null) DrawSolidLine(batch, line, n, total);
+        else DrawRepeatedLine(batch, line, line.sprite, n, total);
+    }
+
+    private void DrawSolidLine(SpriteBatch batch, LineRenderer line, int n, float total)
+    {
+        bool uniform = line.startWidth == line.endWidth && line.startColor == line.endColor;
+        float along = 0f;
+        for (int i = 1; i < n; i++)
+        {
+            var a = line.GetPosition(i - 1);
+            var b = line.GetPosition(i);
+            float length = Vector3.Distance(a, b);
+            if (length <= 1e-6f) continue;
+            var sa = ToScreen(a.x, a.y);
+            var sb = ToScreen(b.x, b.y);
+            float rotation = MathF.Atan2(sb.Y - sa.Y, sb.X - sa.X);
+            // A tapering or fading line is drawn in short pieces, each with its own width and colour.
+            int pieces = uniform ? 1 : Math.Clamp((int)MathF.Ceiling(length * _pixelsPerUnit / 12f), 1, 32);
+            for (int k = 0; k < pieces; k++)
+            {
+                float f0 = k / (float)pieces, f1 = (k + 1) / (float)pieces;
+                float t = (along + length * (f0 + f1) * 0.5f) / total;
+                float width = (line.startWidth + (line.endWidth - line.startWidth) * t) * _pixelsPerUnit;
+                if (width <= 0f) continue;
+                var colour = Color.Lerp(line.startColor, line.endColor, t) * line.color;
+                var from = XnaVector2.Lerp(sa, sb, f0);
+                float pieceLength = XnaVector2.Distance(sa, sb) / pieces;
+                batch.Draw(_textures.White, from, null, Premultiplied.From(colour), rotation, new XnaVector2(0f, 0.5f),
+                    new XnaVector2(pieceLength, width), SpriteEffects.None, 0f);
+            }
+            along += length;
+        }
+    }
+
+    private void DrawRepeatedLine(SpriteBatch batch, LineRenderer line, Sprite sprite, int n, float total)
+    {
+        float spacing = MathF.Max(line.spacing, total / MaxRepeatsPerLine);
+        if (spacing <= 1e-4f) return;
+        var texture = _textures.Get(sprite.Page);
+        var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        var origin = new XnaVector2(sprite.Pivot.x * sprite.Width, (1f - sprite.Pivot.y) * sprite.Height);
+        float d = line.scroll % spacing;
+        if (d < 0f) d += spacing;
+
+        int segment = 1;
+        float segmentStart = 0f;
+        var a = line.GetPosition(0);
+        var b = line.GetPosition(1);
+        float segmentLength = Vector3.Distance(a, b);
+        for (; d <= total; d += spacing)
+        {
+            while (d > segmentStart + segmentLength && segment < n - 1)
+            {
+                segmentStart += segmentLength;
+                segment++;
+                a = b;
+                b = line.GetPosition(segment);
+                segmentLength = Vector3.Distance(a, b);
+            }
+            if (segmentLength <= 1e-6f) continue;
+            float f = Math.Clamp((d - segmentStart) / segmentLength, 0f, 1f);
+            float t = d / total;
+            float width = line.startWidth + (line.endWidth - line.startWidth) * t;
+            if (width <= 0f) continue;
+            var colour = Color.Lerp(line.startColor, line.endColor, t) * line.color;
+            var sa = ToScreen(a.x, a.y);
+            var sb = ToScreen(b.x, b.y);
+            // The picture is as tall as the line is wide, turned along the line.
+            float k = width * _pixelsPerUnit / sprite.Height;
+            batch.Draw(texture, XnaVector2.Lerp(sa, sb, f), source, Premultiplied.From(colour), MathF.Atan2(sb.Y - sa.Y, sb.X - sa.X),
+                origin, new XnaVector2(k, k), SpriteEffects.None, 0f);
+        }
+    }
+
+    private void DrawParticles(SpriteBatch batch, ParticleSystem system)
+    {
+        if (system.particleCount == 0) return;
+        var sprite = system.sprite;
+        Texture2D texture;
+        Rectangle source;
+        XnaVector2 origin;
+        float extent;
+        if (sprite is not null)
+        {
+            texture = _textures.Get(sprite.Page);
+            source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+            origin = new XnaVector2(sprite.Pivot.x * sprite.Width, (1f - sprite.Pivot.y) * sprite.Height);
+            extent = Math.Max(sprite.Width, sprite.Height);
+        }
+        else
+        {
+            texture = _textures.Dot;
+            source = new Rectangle(0, 0, texture.Width, texture.Height);
+            origin = new XnaVector2(texture.Width * 0.5f, texture.Height * 0.5f);
+            extent = texture.Width;
+        }
+        var particles = system.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (!p.alive) continue;
+            float t = p.lifetime > 0f ? p.age / p.lifetime : 1f;
+            var colour = Color.Lerp(system.startColor, system.endColor, t) * system.color;
+            if (colour.a <= 0f) continue;
+            float size = p.size * (1f + (system.endSizeFactor - 1f) * t) * _pixelsPerUnit;
+            if (size <= 0f) continue;
+            float k = size / extent;
+            batch.Draw(texture, ToScreen(p.position.x, p.position.y), source, Premultiplied.From(colour), -p.rotation,
+                origin, new XnaVector2(k, k), SpriteEffects.None, 0f);
+        }
+    }
+
+    /// <summary>World texts are drawn upright, centred on their object, sized by its scale.</summary>
+    private void DrawText(SpriteBatch batch, WorldText text)
+    {
+        if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f) return;
+        var t = text.transform;
+        float size = text.fontSize * MathF.Abs(t.lossyScale.y) * _pixelsPerUnit;
+        var at = ToScreen(t.position.x, t.position.y);
+        var outline = text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a) : default;
+        _text.Draw(batch, text.text, size, at.X, at.Y, 0f, 0f, TextAnchor.MiddleCenter, false, Premultiplied.From(text.color), outline);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>
+/// The few SDL functions MonoGame does not expose, taken from the very SDL library MonoGame has
+/// loaded (a second copy would answer with its own, never-initialised state). Open it once the
+/// game window exists.
+/// </summary>
+internal sealed unsafe class SdlNative
+{
+    private const uint InitVideo = 0x20;
+    private const uint ButtonLeft = 1u << 0, ButtonMiddle = 1u << 1, ButtonRight = 1u << 2;
+
+    private readonly delegate* unmanaged[Cdecl]<int*, int*, uint> _getMouseState;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr> _getMouseFocus;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr> _getCurrentVideoDriver;
+
+    private SdlNative(IntPtr getMouseState, IntPtr getMouseFocus, IntPtr getCurrentVideoDriver)
+    {
+        _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)getMouseState;
+        _getMouseFocus = (delegate* unmanaged[Cdecl]<IntPtr>)getMouseFocus;
+        _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<IntPtr>)getCurrentVideoDriver;
+    }
+
+    /// <summary>The running SDL, or null with the reason when it cannot be found.</summary>
+    public static SdlNative? Open(out string problem)
+    {
+        problem = "";
+        try
+        {
+            foreach (var path in CandidatePaths())
+            {
+                if (!NativeLibrary.TryLoad(path, out var lib)) continue;
+                if (!NativeLibrary.TryGetExport(lib, "SDL_GetMouseState", out var getState)
+                    || !NativeLibrary.TryGetExport(lib, "SDL_GetMouseFocus", out var getFocus)
+                    || !NativeLibrary.TryGetExport(lib, "SDL_GetCurrentVideoDriver", out var getDriver)
+                    || !NativeLibrary.TryGetExport(lib, "SDL_WasInit", out var wasInit))
+                    continue;
+                if ((((delegate* unmanaged[Cdecl]<uint, uint>)wasInit)(InitVideo) & InitVideo) == 0) continue;
+                return new SdlNative(getState, getFocus, getDriver);
+            }
+            problem = "the SDL library MonoGame runs on was not found";
+        }
+        catch (Exception e)
+        {
+            problem = e.Message;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Window-relative pointer position and buttons, and whether the pointer is over the window.
+    /// Unlike MonoGame's Mouse.GetState() (SDL's global state, which keeps the press position for
+    /// the whole of a synthetic XTEST drag), this follows a held drag.
+    /// </summary>
+    public void ReadMouse(out int x, out int y, out bool left, out bool right, out bool middle, out bool overWindow)
+    {
+        int px, py;
+        uint buttons = _getMouseState(&px, &py);
+        x = px;
+        y = py;
+        left = (buttons & ButtonLeft) != 0;
+        right = (buttons & ButtonRight) != 0;
+        middle = (buttons & ButtonMiddle) != 0;
+        overWindow = _getMouseFocus() != IntPtr.Zero;
+    }
+
+    /// <summary>The video driver SDL runs on ("x11", "wayland", "offscreen"...).</summary>
+    public string CurrentVideoDriver() => Marshal.PtrToStringUTF8(_getCurrentVideoDriver()) ?? "";
+
+    /// <summary>Where MonoGame loads SDL from, in the same order, so the same copy is found.</summary>
+    private static IEnumerable<string> CandidatePaths()
+    {
+        string name = OperatingSystem.IsWindows() ? "SDL2.dll"
+            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
+            : "libSDL2-2.0.so.0";
+        string rid = (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")
+            + "-" + RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var dir in new[] { AssemblyDirectory(typeof(Microsoft.Xna.Framework.Game).Assembly), AppContext.BaseDirectory })
+        {
+            if (string.IsNullOrEmpty(dir)) continue;
+            foreach (var p in new[] { Path.Combine(dir, "runtimes", rid, "native", name), Path.Combine(dir, name) })
+                if (File.Exists(p) && seen.Add(p)) yield return p;
+        }
+        yield return name;
+    }
+
+    private static string? AssemblyDirectory(Assembly assembly)
+    {
+        var location = assembly.Location;
+        return string.IsNullOrEmpty(location) ? null : Path.GetDirectoryName(location);
+    }
+}
