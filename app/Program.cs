@@ -12,6 +12,17 @@ namespace VelmoraPop.App
     {
         public const string Title = "Velmora Pop";
 
+        private static bool _firstFrameLogged;
+
+        /// <summary>One line with the start-up time, so it can be measured against an empty window.</summary>
+        private static void LogFirstFrame(Engine engine)
+        {
+            if (_firstFrameLogged) return;
+            _firstFrameLogged = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            engine.Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
+        }
+
         public static int Run(string[] args)
         {
             CommandLine options;
@@ -65,6 +76,7 @@ namespace VelmoraPop.App
                     Frames = options.Frames,
                     ScreenshotPath = options.ScreenshotPath,
                     ScreenshotFolder = dataDir,
+                    AfterFrame = LogFirstFrame,
                 });
                 return host.Run();
             }

@@ -31,6 +31,8 @@ public sealed class Engine
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
     public bool QuitRequested { get; private set; }
+    /// <summary>False while the window has lost the focus (the game pauses itself then).</summary>
+    public bool HasFocus { get; set; } = true;
     /// <summary>Set while a host is showing something over the game (an advert): the host skips stepping.</summary>
     public bool Suspended { get; set; }
 
@@ -97,7 +99,7 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.Started && b.isActiveAndEnabled) b.Update();
+            if (b.Started && b.isActiveAndEnabled) b.InvokeUpdate();
         }
 
         Routines.Tick();
@@ -108,7 +110,7 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.Started && b.isActiveAndEnabled) b.LateUpdate();
+            if (b.Started && b.isActiveAndEnabled) b.InvokeLateUpdate();
         }
         Objects.RunDueDestroys();
         Store.Flush();
@@ -123,7 +125,7 @@ public sealed class Engine
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.Started && b.isActiveAndEnabled) b.OnGUI();
+            if (b.Started && b.isActiveAndEnabled) b.InvokeOnGUI();
         }
     }
 

@@ -71,7 +71,7 @@ public sealed class ObjectRegistry
     private static void CallAwake(Behaviour b)
     {
         b.Awoken = true;
-        b.Awake();
+        b.InvokeAwake();
     }
 
     internal GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPose)
@@ -112,7 +112,7 @@ public sealed class ObjectRegistry
             var b = list[i];
             if (b.Started || !b.Awoken || !b.isActiveAndEnabled) continue;
             b.Started = true;
-            b.Start();
+            b.InvokeStart();
         }
     }
 
@@ -171,7 +171,7 @@ public sealed class ObjectRegistry
             var c = go.Components[i];
             if (c is Behaviour b && b.Awoken && !b._destroyed)
             {
-                try { b.OnDestroy(); }
+                try { b.InvokeOnDestroy(); }
                 catch (Exception e) { _engine.Log.Warning($"OnDestroy of {go.name} failed: {e.Message}"); }
             }
         }
@@ -187,7 +187,7 @@ public sealed class ObjectRegistry
     private void RemoveComponent(Component c)
     {
         if (c is Transform || c.IsDestroyed) return;
-        if (c is Behaviour b && b.Awoken) b.OnDestroy();
+        if (c is Behaviour b && b.Awoken) b.InvokeOnDestroy();
         c._destroyed = true;
         c.OnRemoved();
         c.gameObject.Components.Remove(c);

@@ -15,6 +15,8 @@ public sealed class Sprite
     public int Height { get; }
     public float PixelsPerUnit { get; }
     public Vector2 Pivot { get; }
+    /// <summary>Pixels at each edge that keep their size when the sprite is stretched (nine-slice); 0 stretches the whole picture.</summary>
+    public int Border { get; init; }
 
     public Sprite(string name, PixelImage page, int x, int y, int width, int height, float pixelsPerUnit, Vector2? pivot = null)
     {

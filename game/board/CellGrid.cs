@@ -1,0 +1,11 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>A cell of the board: an invisible position marker that turns with the board and holds at most one ball.</summary>
+public class CellGrid : Behaviour
+{
+    public Ball? m_objectBall;
+    /// <summary>Visited mark of the cluster searches.</summary>
+    public bool m_isCheck;
+}

@@ -1,0 +1,120 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>The play field's pictures: the night-sky background, the aim pointer and guide, particles.</summary>
+internal static class FieldArt
+{
+    /// <summary>Night blue to violet with a soft vignette, faint bokeh and a few twinkles.</summary>
+    public static Raster Background(int w, int h)
+    {
+        var r = new Raster(w, h);
+        r.FillRect(0, 0, w, h, LinearGradient.Vertical(0, h,
+            (0f, Palette.BackgroundTop), (0.5f, Palette.BackgroundMid), (1f, Palette.BackgroundBottom)));
+
+        // A wide, faint glow behind where the board sits gives the scene depth.
+        r.Fill(new Circle(w * 0.5f, h * 0.4f, w * 0.75f), new RadialGradient(w * 0.5f, h * 0.4f, w * 0.75f, new Ramp(
+            (0f, new Color(0.45f, 0.5f, 1f, 0.16f)), (1f, new Color(0.45f, 0.5f, 1f, 0f)))));
+        r.Fill(new Circle(w * 0.5f, h * 1.02f, w * 0.7f), new RadialGradient(w * 0.5f, h * 1.02f, w * 0.7f, new Ramp(
+            (0f, new Color(1f, 0.45f, 0.8f, 0.14f)), (1f, new Color(1f, 0.45f, 0.8f, 0f)))));
+
+        Color[] bokehColours = { Tint.Hex(0x9FB6FF), Tint.Hex(0xD2A6FF), Tint.Hex(0xFF9AD5), Tint.Hex(0x8FF0FF) };
+        var rng = new Random(7);
+        float unit = MathF.Min(w, h);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = (float)rng.NextDouble() * w, y = (float)rng.NextDouble() * h;
+            float rad = unit * (0.03f + 0.11f * (float)rng.NextDouble() * (float)rng.NextDouble());
+            var col = bokehColours[rng.Next(bokehColours.Length)];
+            float a = 0.035f + 0.05f * (float)rng.NextDouble();
+            var disc = new Circle(x, y, rad);
+            r.Fill(disc, Tint.Alpha(col, a), feather: rad * 0.12f);
+            r.Stroke(disc, MathF.Max(1f, rad * 0.08f), Tint.Alpha(col, a * 1.2f), feather: rad * 0.05f);
+        }
+        for (int i = 0; i < 26; i++)
+        {
+            float x = (float)rng.NextDouble() * w, y = (float)rng.NextDouble() * h * 0.85f;
+            float rad = unit * (0.002f + 0.004f * (float)rng.NextDouble());
+            r.Fill(new Circle(x, y, rad), new Color(1f, 1f, 1f, 0.35f + 0.4f * (float)rng.NextDouble()), feather: rad * 0.8f);
+        }
+
+        float cx = w * 0.5f, cy = h * 0.5f;
+        r.FillRect(0, 0, w, h, new RadialGradient(cx, cy, w * 0.72f, h * 0.62f, new Ramp(
+            (0.55f, new Color(0.01f, 0f, 0.05f, 0f)), (1.0f, new Color(0.01f, 0f, 0.05f, 0.38f)), (1.4f, new Color(0.01f, 0f, 0.05f, 0.6f)))));
+        return r;
+    }
+
+    /// <summary>An arrow pointing up, centred on the picture, fading toward its tail.</summary>
+    public static Raster AimPointer(int w, int h)
+    {
+        var r = new Raster(w, h);
+        float cx = w * 0.5f;
+        float headTop = h * 0.06f, headBase = h * 0.3f, halfHead = w * 0.42f;
+        var head = new Polygon((cx, headTop), (cx + halfHead, headBase), (cx + halfHead * 0.35f, headBase - h * 0.015f),
+            (cx - halfHead * 0.35f, headBase - h * 0.015f), (cx - halfHead, headBase)).Grow(w * 0.05f);
+        var shaft = new Polygon((cx - w * 0.15f, headBase - h * 0.03f), (cx + w * 0.15f, headBase - h * 0.03f),
+            (cx + w * 0.05f, h * 0.94f), (cx - w * 0.05f, h * 0.94f)).Grow(w * 0.03f);
+        var arrow = new Union(head, shaft);
+        var fade = LinearGradient.Vertical(headTop, h * 0.95f, (0f, Tint.White), (0.35f, new Color(0.9f, 0.95f, 1f, 0.9f)), (1f, new Color(0.7f, 0.85f, 1f, 0f)));
+        r.Fill(arrow.Grow(w * 0.06f), LinearGradient.Vertical(headTop, h, (0f, new Color(0.5f, 0.8f, 1f, 0.5f)), (1f, new Color(0.5f, 0.8f, 1f, 0f))), feather: w * 0.07f);
+        r.Fill(arrow, fade);
+        r.Stroke(head, w * 0.025f, new Color(0.35f, 0.55f, 0.95f, 0.6f));
+        return r;
+    }
+
+    /// <summary>A soft round dot, bright in the middle (guide dots, trail, particles).</summary>
+    public static Raster SoftDot(int size, float core = 0.35f)
+    {
+        var r = new Raster(size, size);
+        float c = size * 0.5f;
+        r.Fill(new Circle(c, c, c), new RadialGradient(c, c, c, new Ramp(
+            (0f, Tint.White), (core, new Color(1f, 1f, 1f, 0.85f)), (0.7f, new Color(1f, 1f, 1f, 0.25f)), (1f, new Color(1f, 1f, 1f, 0f)))));
+        return r;
+    }
+
+    /// <summary>A crisp round dot with a thin soft rim (the dotted aim guide).</summary>
+    public static Raster GuideDot(int size)
+    {
+        var r = new Raster(size, size);
+        float c = size * 0.5f;
+        r.Fill(new Circle(c, c, c * 0.85f), new Color(0.6f, 0.85f, 1f, 0.45f), feather: c * 0.15f);
+        r.Fill(new Circle(c, c, c * 0.48f), Tint.White);
+        return r;
+    }
+
+    /// <summary>The end of the aim guide: a ring with four ticks, like a soft crosshair.</summary>
+    public static Raster GuideMarker(int size)
+    {
+        var r = new Raster(size, size);
+        float c = size * 0.5f;
+        var ring = new Outline(new Circle(c, c, size * 0.3f), size * 0.035f);
+        var ticks = new Union(
+            new Capsule(c, size * 0.06f, c, size * 0.16f, size * 0.03f),
+            new Capsule(c, size * 0.84f, c, size * 0.94f, size * 0.03f),
+            new Capsule(size * 0.06f, c, size * 0.16f, c, size * 0.03f),
+            new Capsule(size * 0.84f, c, size * 0.94f, c, size * 0.03f));
+        var mark = new Union(ring, ticks, new Circle(c, c, size * 0.06f));
+        r.Fill(mark.Grow(size * 0.03f), new Color(0.4f, 0.75f, 1f, 0.55f), feather: size * 0.04f);
+        r.Fill(mark, Tint.White);
+        return r;
+    }
+
+    /// <summary>A four-pointed sparkle with a glow.</summary>
+    public static Raster Spark(int size)
+    {
+        var r = new Raster(size, size);
+        float c = size * 0.5f;
+        r.Fill(new Circle(c, c, c * 0.6f), new RadialGradient(c, c, c * 0.6f, new Ramp(
+            (0f, new Color(1f, 1f, 1f, 0.7f)), (1f, new Color(1f, 1f, 1f, 0f)))));
+        r.Fill(Polygon.Star(c, c, c * 0.98f, c * 0.14f, 4), Tint.White, feather: c * 0.02f);
+        r.Fill(Polygon.Star(c, c, c * 0.5f, c * 0.1f, 4, 45f), Tint.Alpha(Tint.White, 0.8f), feather: c * 0.02f);
+        return r;
+    }
+
+    public static Raster WhiteSquare(int size)
+    {
+        var r = new Raster(size, size);
+        r.FillRect(0, 0, size, size, Tint.White);
+        return r;
+    }
+}

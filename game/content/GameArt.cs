@@ -1,0 +1,305 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// Every picture of the game, painted once at start-up into one sprite atlas page.
+///
+/// Pixels per unit by kind (every pivot is the picture's centre):
+/// <list type="bullet">
+/// <item>Balls and the core ball: <see cref="BallPixelsPerUnit"/> (128 px pictures, one cell = 1.0 world unit across);
+///   the body fills 0.9 of it, so neighbours 1.0 apart keep a thin gap. The light comes from the upper left:
+///   keep ball sprites upright (world rotation 0) while the board turns, or the highlight turns with it.</item>
+/// <item>Core decoration: 320 / 3.25 (about 98.5), so its 320 px span <see cref="BallArt.CoreDecorationCells"/> units,
+///   the seven core cells and a rim; turn it about its centre.</item>
+/// <item>Play-field background: 12 (270 x 480 px = 22.5 x 40 units, the largest play camera view; scale it to fill).</item>
+/// <item>Aim pointer: 64 (64 x 192 px = 1 x 3 units, an arrow pointing up; offset it along the aim so its tail
+///   sits at the shooter). Guide dot: 64 (0.375 units). Guide marker: 96 (1 unit). Particle and spark: 64 (1 unit,
+///   white: tint them). Trail dot: 32 (1 unit). White: 8 (1 unit).</item>
+/// <item>Mascot frames: 72 (144 px = 2 x 2 units; Pip stands on a line at 0.9 of the picture's height).</item>
+/// <item>UI (panels, buttons, icons, progress bar, stars, lock, title plate): <see cref="UiPixelsPerUnit"/> (0.5 pixels
+///   per canvas unit): painted at half the 1080 x 1920 canvas reference, so a sprite's WorldSize is its natural size
+///   in canvas units. Panels and buttons include their shadow margins (<see cref="PanelMargin"/>, <see cref="ButtonMargin"/>).</item>
+/// <item>Map: tiles <see cref="MapTilePixelsPerUnit"/> (320 x 640 px = 10 x 20 units; tile i + 1 goes on top of tile i and
+///   the last joins the first); cloud 32 (320 x 160 px = 10 x 5 units); level buttons, marker and character token
+///   <see cref="MapSpritePixelsPerUnit"/> (the level disc picture is 1.28 x 1.5 units).</item>
+/// </list>
+/// </summary>
+public sealed class GameArt
+{
+    public const float BallPixelsPerUnit = 128f;
+    public const int BallPixels = 128;
+    public const float UiPixelsPerUnit = 0.5f;
+    public const float MapTilePixelsPerUnit = 32f;
+    public const float MapSpritePixelsPerUnit = 100f;
+    public const int CoreDecorationPixels = 320;
+    public const int MascotPixels = 144;
+
+    /// <summary>Shadow margin of <see cref="Panel"/> and <see cref="PanelWide"/>, in picture pixels.</summary>
+    public const int PanelMargin = 24;
+    /// <summary>Corner radius of the panels' body, in picture pixels (for a nine-slice drawing).</summary>
+    public const int PanelCornerRadius = 44;
+    /// <summary>Shadow margin around a button face, in picture pixels; the lip below adds 10% of the height.</summary>
+    public const int ButtonMargin = 6;
+
+    /// <summary>World size of one map tile.</summary>
+    public static readonly Vector2 MapTileWorldSize = new(10f, 20f);
+
+    /// <summary>The mascot's animation states, each with its frames.</summary>
+    public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE" };
+
+    private static readonly Lazy<GameArt> SharedArt = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Sprite[] _balls;
+    // Sprites looked up by enum value: arrays indexed by the value (all enums count from 0).
+    private static readonly string[] LookNames = Enum.GetNames<ButtonLook>(), StateNames = Enum.GetNames<ButtonState>(),
+        IconNames = Enum.GetNames<IconKind>(), LevelNames = Enum.GetNames<LevelButtonLook>();
+    private readonly Sprite[] _buttons = new Sprite[LookNames.Length * StateNames.Length];
+    private readonly Sprite[] _icons = new Sprite[IconNames.Length];
+    private readonly Sprite[] _levelButtons = new Sprite[LevelNames.Length];
+    private readonly Dictionary<string, Sprite[]> _mascot = new(StringComparer.Ordinal);
+    private readonly Sprite[] _mapTiles;
+
+    public SpriteAtlas Atlas { get; }
+
+    /// <summary>One set for the whole run, painted on first use (the art never changes).</summary>
+    public static GameArt Shared => SharedArt.Value;
+
+    private GameArt(SpriteAtlas atlas)
+    {
+        Atlas = atlas;
+        _balls = new Sprite[Palette.BallColourCount];
+        for (int n = 1; n <= _balls.Length; n++) _balls[n - 1] = atlas.Get(BallName(n));
+        for (int i = 0; i < _buttons.Length; i++) _buttons[i] = atlas.Get(ButtonName((ButtonLook)(i / StateNames.Length), (ButtonState)(i % StateNames.Length)));
+        for (int i = 0; i < _icons.Length; i++) _icons[i] = atlas.Get(IconName((IconKind)i));
+        foreach (var (state, poses) in MascotArt.States)
+        {
+            var frames = new Sprite[poses.Length];
+            for (int i = 0; i < frames.Length; i++) frames[i] = atlas.Get(MascotName(state, i));
+            _mascot[state] = frames;
+        }
+        for (int i = 0; i < _levelButtons.Length; i++) _levelButtons[i] = atlas.Get(LevelName((LevelButtonLook)i));
+        _mapTiles = new Sprite[MapArt.RegionCount];
+        for (int i = 0; i < _mapTiles.Length; i++) _mapTiles[i] = atlas.Get("map.tile" + i);
+
+        CoreBall = atlas.Get("ball.core");
+        CoreDecoration = atlas.Get("ball.coreDecoration");
+        Background = atlas.Get("field.background");
+        AimPointer = atlas.Get("field.aimPointer");
+        GuideDot = atlas.Get("field.guideDot");
+        GuideMarker = atlas.Get("field.guideMarker");
+        Particle = atlas.Get("field.particle");
+        Spark = atlas.Get("field.spark");
+        TrailDot = atlas.Get("field.trailDot");
+        White = atlas.Get("white");
+        Panel = atlas.Get("ui.panel");
+        PanelWide = atlas.Get("ui.panelWide");
+        ProgressTrack = atlas.Get("ui.progressTrack");
+        ProgressFill = atlas.Get("ui.progressFill");
+        ProgressMark = atlas.Get("ui.progressMark");
+        StarFilled = atlas.Get("ui.starFilled");
+        StarEmpty = atlas.Get("ui.starEmpty");
+        Lock = atlas.Get("ui.lock");
+        TitlePlate = atlas.Get("ui.titlePlate");
+        Cloud = atlas.Get("map.cloud");
+        MapMarker = atlas.Get("map.marker");
+        MapCharacter = atlas.Get("map.character");
+    }
+
+    /// <summary>The ball of colour 1..10.</summary>
+    public Sprite Ball(int number)
+        => number >= 1 && number <= _balls.Length ? _balls[number - 1]
+            : throw new ArgumentOutOfRangeException(nameof(number), number, "Ball colours are numbered 1 to 10.");
+
+    /// <summary>The ball picture table: entry n - 1 shows colour n (a fresh array).</summary>
+    public Sprite[] BallSprites => (Sprite[])_balls.Clone();
+
+    public Sprite CoreBall { get; }
+    public Sprite CoreDecoration { get; }
+    public Sprite Background { get; }
+    public Sprite AimPointer { get; }
+    public Sprite GuideDot { get; }
+    public Sprite GuideMarker { get; }
+    public Sprite Particle { get; }
+    public Sprite Spark { get; }
+    public Sprite TrailDot { get; }
+    /// <summary>A small white square for solid fills and fades; tint it.</summary>
+    public Sprite White { get; }
+
+    /// <summary>A tall dialog panel (440 x 520 body, shadow margin <see cref="PanelMargin"/>).</summary>
+    public Sprite Panel { get; }
+    /// <summary>A wide, low panel for bars such as the HUD (472 x 102 body).</summary>
+    public Sprite PanelWide { get; }
+    public Sprite Button(ButtonLook look, ButtonState state)
+        => (uint)look < (uint)LookNames.Length && (uint)state < (uint)StateNames.Length ? _buttons[(int)look * StateNames.Length + (int)state]
+            : throw new ArgumentOutOfRangeException(nameof(look));
+    public Sprite Button(ButtonLook look, ButtonVisual visual) => Button(look, (ButtonState)(int)visual);
+    public Sprite Icon(IconKind kind)
+        => (uint)kind < (uint)_icons.Length ? _icons[(int)kind] : throw new ArgumentOutOfRangeException(nameof(kind));
+    /// <summary>The bar's groove; <see cref="ProgressFill"/> has the same size and is meant for the same rectangle.</summary>
+    public Sprite ProgressTrack { get; }
+    public Sprite ProgressFill { get; }
+    public Sprite ProgressMark { get; }
+    public Sprite StarFilled { get; }
+    public Sprite StarEmpty { get; }
+    public Sprite Star(bool filled) => filled ? StarFilled : StarEmpty;
+    public Sprite Lock { get; }
+    public Sprite TitlePlate { get; }
+
+    /// <summary>
+    /// The mascot's frames for "IDLE" (4, loop at about 3 frames/s, the fourth is a blink),
+    /// "SHOOT" (3, about 12/s, then back to idle), "WIN" (4, about 8/s, loop) and "DIE" (3, about 5/s, hold the last).
+    /// A fresh array on each call.
+    /// </summary>
+    public Sprite[] MascotFrames(string state)
+        => _mascot.TryGetValue(state, out var f) ? (Sprite[])f.Clone()
+            : throw new ArgumentException($"The mascot has no state \"{state}\".", nameof(state));
+
+    public int MapTileCount => _mapTiles.Length;
+    /// <summary>Map tile i (0 at the bottom of the map); tile i + 1 goes on top of tile i, and the last joins the first.</summary>
+    public Sprite MapTile(int i)
+        => i >= 0 && i < _mapTiles.Length ? _mapTiles[i] : throw new ArgumentOutOfRangeException(nameof(i));
+
+    /// <summary>
+    /// The painted track's centre across a map tile (0 left .. 1 right) at height v of the tile (0 bottom .. 1 top);
+    /// lay the level buttons along it. The same curve runs through every tile.
+    /// </summary>
+    public static float MapPathX(float v) => MapArt.PathX(v);
+
+    public Sprite Cloud { get; }
+    public Sprite MapMarker { get; }
+    public Sprite MapCharacter { get; }
+    public Sprite LevelButton(bool locked) => LevelButton(locked ? LevelButtonLook.Locked : LevelButtonLook.Open);
+    public Sprite LevelButton(LevelButtonLook look)
+        => (uint)look < (uint)_levelButtons.Length ? _levelButtons[(int)look] : throw new ArgumentOutOfRangeException(nameof(look));
+
+    /// <summary>Paints the whole set, using the machine's cores for the painting.</summary>
+    public static GameArt Build() => Build(Environment.ProcessorCount);
+
+    /// <summary>
+    /// Starts painting on the thread pool, so it can overlap the window's start-up; await it (or read
+    /// <c>Result</c>) before the first frame needs a sprite.
+    /// </summary>
+    public static Task<GameArt> BuildAsync() => Task.Run(Build);
+
+    /// <summary>Paints the whole set on at most <paramref name="threads"/> threads; the result is the same for any count.</summary>
+    internal static GameArt Build(int threads)
+    {
+        // Every size is known up front, so the atlas is packed first and each picture is
+        // painted straight into its place on the page.
+        var jobs = Jobs();
+        var builder = new SpriteAtlas.Builder(pageSize: 2048, padding: 2);
+        foreach (var j in jobs) builder.Reserve(j.Name, j.Width, j.Height, j.PixelsPerUnit);
+        var atlas = builder.Build();
+
+        void Run(int i)
+        {
+            var job = jobs[i];
+            var raster = job.Paint(job.Width, job.Height);
+            if (raster.Width != job.Width || raster.Height != job.Height)
+                throw new InvalidOperationException($"'{job.Name}' was painted at {raster.Width}x{raster.Height}, not {job.Width}x{job.Height}.");
+            var sprite = atlas.Get(job.Name);
+            raster.WriteTo(sprite.Page, sprite.X, sprite.Y);
+            atlas.SealGutter(job.Name);
+            if (!job.Shared) raster.Release();
+        }
+
+        if (threads <= 1)
+            for (int i = 0; i < jobs.Count; i++) Run(i);
+        else
+            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, Run);
+        RasterPool.Trim();
+        return new GameArt(atlas);
+    }
+
+    /// <summary>One picture to paint. A shared raster is read by other jobs too, so it is not given back.</summary>
+    private sealed record Job(string Name, int Width, int Height, float PixelsPerUnit, Func<int, int, Raster> Paint, bool Shared = false);
+
+    internal static string BallName(int n) => "ball." + n;
+    internal static string ButtonName(ButtonLook look, ButtonState state) => "button." + LookNames[(int)look] + "." + StateNames[(int)state];
+    internal static string IconName(IconKind kind) => "icon." + IconNames[(int)kind];
+    internal static string LevelName(LevelButtonLook look) => "level." + LevelNames[(int)look];
+    internal static string MascotName(string state, int i) => "mascot." + state + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Every picture to paint, the big ones first so they start early on the pool.</summary>
+    private static List<Job> Jobs()
+    {
+        var jobs = new List<Job>();
+        void Add(string name, int w, int h, float ppu, Func<int, int, Raster> paint, bool shared = false)
+            => jobs.Add(new Job(name, w, h, ppu, paint, shared));
+
+        for (int i = 0; i < MapArt.RegionCount; i++)
+        {
+            int k = i;
+            Add("map.tile" + k, 320, 640, MapTilePixelsPerUnit, (w, h) => MapArt.Tile(k, w, h));
+        }
+        Add("field.background", 270, 480, 12f, FieldArt.Background);
+        Add("ui.panel", 440 + 2 * PanelMargin, 520 + 2 * PanelMargin, UiPixelsPerUnit, (w, h) => UiArt.Panel(w, h, PanelMargin, PanelCornerRadius));
+        Add("ui.panelWide", 472 + 2 * PanelMargin, 102 + 2 * PanelMargin, UiPixelsPerUnit, (w, h) => UiArt.Panel(w, h, PanelMargin, 36));
+        Add("ball.coreDecoration", CoreDecorationPixels, CoreDecorationPixels, CoreDecorationPixels / BallArt.CoreDecorationCells,
+            (w, _) => BallArt.PaintCoreDecorationRaster(w));
+
+        foreach (var (state, poses) in MascotArt.States)
+            for (int i = 0; i < poses.Length; i++)
+            {
+                var pose = poses[i];
+                Add(MascotName(state, i), MascotPixels, MascotPixels, MascotPixels / 2f, (w, _) => MascotArt.Frame(w, pose));
+            }
+
+        for (int n = 1; n <= Palette.BallColourCount; n++)
+        {
+            int k = n;
+            Add(BallName(k), BallPixels, BallPixels, BallPixelsPerUnit, (w, _) => BallArt.PaintBallRaster(k, w));
+        }
+        Add("ball.core", BallPixels, BallPixels, BallPixelsPerUnit, (w, _) => BallArt.PaintBallRaster(-9, w));
+
+        // Each button look is painted at rest and pressed; hover and disabled are derived from the rest look.
+        for (int li = 0; li < LookNames.Length; li++)
+        {
+            var look = (ButtonLook)li;
+            bool round = UiArt.IsRound(look);
+            int bw = round ? 120 : 280, bh = round ? 134 : 112;
+            var colour = UiArt.ButtonColour(look);
+            var pair = new Lazy<UiArt.ButtonPair>(() => UiArt.Button(bw, bh, colour, round), LazyThreadSafetyMode.ExecutionAndPublication);
+            Add(ButtonName(look, ButtonState.Normal), bw, bh, UiPixelsPerUnit, (_, _) => pair.Value.Normal, shared: true);
+            Add(ButtonName(look, ButtonState.Hover), bw, bh, UiPixelsPerUnit, (_, _) => UiArt.Hovered(pair.Value.Normal));
+            Add(ButtonName(look, ButtonState.Pressed), bw, bh, UiPixelsPerUnit, (_, _) => pair.Value.Pressed);
+            Add(ButtonName(look, ButtonState.Disabled), bw, bh, UiPixelsPerUnit, (_, _) => UiArt.Disabled(pair.Value.Normal));
+        }
+        for (int i = 0; i < IconNames.Length; i++)
+        {
+            var k = (IconKind)i;
+            Add(IconName(k), 80, 80, UiPixelsPerUnit, (w, _) => IconArt.Icon(k, w));
+        }
+
+        // The star looks of the level button are the open disc with stars added.
+        var openDisc = new Lazy<Raster>(() => UiArt.LevelButton(128, 150, LevelButtonLook.Open), LazyThreadSafetyMode.ExecutionAndPublication);
+        Add(LevelName(LevelButtonLook.Open), 128, 150, MapSpritePixelsPerUnit, (_, _) => openDisc.Value, shared: true);
+        Add(LevelName(LevelButtonLook.Current), 128, 150, MapSpritePixelsPerUnit, (w, h) => UiArt.LevelButton(w, h, LevelButtonLook.Current));
+        Add(LevelName(LevelButtonLook.Locked), 128, 150, MapSpritePixelsPerUnit, (w, h) => UiArt.LevelButton(w, h, LevelButtonLook.Locked));
+        Add(LevelName(LevelButtonLook.OneStar), 128, 150, MapSpritePixelsPerUnit, (_, _) => UiArt.LevelButtonWithStars(openDisc.Value, 1));
+        Add(LevelName(LevelButtonLook.TwoStars), 128, 150, MapSpritePixelsPerUnit, (_, _) => UiArt.LevelButtonWithStars(openDisc.Value, 2));
+        Add(LevelName(LevelButtonLook.ThreeStars), 128, 150, MapSpritePixelsPerUnit, (_, _) => UiArt.LevelButtonWithStars(openDisc.Value, 3));
+
+        Add("ui.titlePlate", 500, 180, UiPixelsPerUnit, UiArt.TitlePlate);
+        Add("ui.progressTrack", 400, 44, UiPixelsPerUnit, UiArt.ProgressTrack);
+        Add("ui.progressFill", 400, 44, UiPixelsPerUnit, UiArt.ProgressFill);
+        Add("ui.progressMark", 28, 60, UiPixelsPerUnit, UiArt.ProgressMark);
+        Add("ui.starFilled", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, true));
+        Add("ui.starEmpty", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, false));
+        Add("ui.lock", 80, 96, UiPixelsPerUnit, UiArt.Lock);
+
+        Add("map.cloud", 320, 160, 32f, MapArt.Cloud);
+        Add("map.marker", 64, 84, MapSpritePixelsPerUnit, MapArt.Marker);
+        Add("map.character", 128, 128, MapSpritePixelsPerUnit, (w, _) => MapArt.CharacterToken(w));
+
+        Add("field.aimPointer", 64, 192, 64f, FieldArt.AimPointer);
+        Add("field.guideDot", 24, 24, 64f, (w, _) => FieldArt.GuideDot(w));
+        Add("field.guideMarker", 96, 96, 96f, (w, _) => FieldArt.GuideMarker(w));
+        Add("field.particle", 64, 64, 64f, (w, _) => FieldArt.SoftDot(w));
+        Add("field.spark", 64, 64, 64f, (w, _) => FieldArt.Spark(w));
+        Add("field.trailDot", 32, 32, 32f, (w, _) => FieldArt.SoftDot(w, 0.5f));
+        Add("white", 8, 8, 8f, (w, _) => FieldArt.WhiteSquare(w));
+        return jobs;
+    }
+}

@@ -1,0 +1,107 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// The "MainMenu" scene: the night background with Pip and a few floating balls, the game's title,
+/// the play, levels, rate and exit buttons, the sound and privacy-policy buttons, and the screen's
+/// sound engine and frame-time overlay. Places are canvas units over the 1080 × 1920 reference, y up.
+/// </summary>
+public static class MainMenuScene
+{
+    public const int CanvasOrder = 5;
+
+    private static readonly Vector2 TitleSize = new(940f, 338f);
+    private const float TitleTop = -110f, TitleFont = 112f, TitleTextRise = 22f;
+    private static readonly Vector2 PlayPlace = new(0f, -90f), LevelsPlace = new(0f, -360f);
+    private const float PlayWidth = 640f, LevelsWidth = 560f;
+    private static readonly Vector2 RatePlace = new(-232f, -610f), ExitPlace = new(232f, -610f);
+    private const float SmallPillWidth = 420f;
+    private const float CornerWidth = 150f, CornerInset = 56f;
+
+    /// <summary>Bottom centre, between the corner buttons: where the more-games button goes.</summary>
+    public static readonly Vector2 MoreGamesButtonPlace = new(0f, CornerInset);
+
+    // Pip and the balls, in world units (the backdrop's camera shows 20 units from top to bottom).
+    private static readonly Vector3 MascotPlace = new(0f, 2.55f, 0f);
+    private const float MascotHeight = 4.2f;
+    private static readonly (int colour, Vector3 place, float size, float period)[] Balls =
+    {
+        (1, new Vector3(-3.55f, 4.1f, 0f), 1.7f, 2.3f),
+        (6, new Vector3(-2.45f, 1.75f, 0f), 1.3f, 1.9f),
+        (4, new Vector3(3.5f, 4.35f, 0f), 1.55f, 2.6f),
+        (3, new Vector3(2.5f, 1.6f, 0f), 1.25f, 2.1f),
+        (8, new Vector3(4.55f, 2.3f, 0f), 0.95f, 1.7f),
+        (2, new Vector3(-4.6f, 2.55f, 0f), 0.95f, 2.0f),
+    };
+
+    public static void Build()
+    {
+        var art = GameContent.Art;
+        BuildWorld(art);
+
+        var ui = new HudWidgets(art);
+        var canvasObject = new GameObject("MenuCanvas");
+        canvasObject.AddComponent<Canvas>().sortingOrder = CanvasOrder;
+        var root = canvasObject.transform;
+
+        var menu = new GameObject("MainMenu").AddComponent<MainMenu>();
+        menu.m_soundSpriteON = art.Icon(IconKind.SoundOn);
+        menu.m_soundSpriteOFF = art.Icon(IconKind.SoundOff);
+
+        var plate = ui.Picture("TitlePlate", root, art.TitlePlate, new Vector2(0.5f, 1f), new Vector2(0f, TitleTop), TitleSize);
+        plate.pivot = new Vector2(0.5f, 1f);
+        ui.Label("Title", plate.transform, GameTitle, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, TitleTextRise),
+            new Vector2(TitleSize.x * 0.82f, TitleSize.y * 0.62f));
+
+        ui.PillButton("ButtonPlay", root, ButtonLook.Primary, "Play", HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay);
+        ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, "Levels", HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
+        ui.PillButton("ButtonRate", root, ButtonLook.Accent, "Rate", HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
+        ui.PillButton("ButtonExit", root, ButtonLook.Danger, "Exit", HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
+
+        ui.RoundButton("ButtonSound", root, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(0f, 0f), new Vector2(CornerInset, CornerInset),
+            CornerWidth, menu.ButtonSound, out var soundIcon, new Vector2(0f, 0f));
+        menu.m_ImageSoundOption = soundIcon;
+        ui.RoundButton("ButtonPolicy", root, ButtonLook.RoundSecondary, IconKind.Privacy, new Vector2(1f, 0f), new Vector2(-CornerInset, CornerInset),
+            CornerWidth, menu.ButtonPolicy, out _, new Vector2(1f, 0f));
+
+        // The more-games button (at MoreGamesButtonPlace) and the rating prompt's panel are added here
+        // when the cross-promotion feed and the rating prompt come to the menu.
+
+        SoundEngineContent.Build();
+        FPSDisplay.Create();
+    }
+
+    public const string GameTitle = "Velmora Pop";
+
+    private static void BuildWorld(GameArt art)
+    {
+        MenuBackdrop.Build(art);
+
+        var idle = art.MascotFrames(Char.StateIdle);
+        var mascot = new GameObject("Pip");
+        mascot.transform.position = MascotPlace;
+        var sr = mascot.AddComponent<SpriteRenderer>();
+        sr.sprite = idle[0];
+        sr.sortingOrder = 2;
+        float h = idle[0].WorldSize.y;
+        if (h > 0f) sr.size = Vector2.one * (MascotHeight / h);
+        var anim = mascot.AddComponent<Animator>();
+        anim.AddState(new AnimationState(Char.StateIdle) { Frames = idle, FramesPerSecond = 3f, Loop = true });
+        anim.defaultState = Char.StateIdle;
+
+        for (int i = 0; i < Balls.Length; i++)
+        {
+            var (colour, place, size, period) = Balls[i];
+            var ball = new GameObject("Ball" + colour);
+            ball.transform.position = place;
+            ball.transform.localScale = new Vector3(size, size, 1f);
+            var bsr = ball.AddComponent<SpriteRenderer>();
+            bsr.sprite = art.Ball(colour);
+            bsr.sortingOrder = 1;
+            var bob = ball.AddComponent<Bob>();
+            bob.m_Height = 0.35f;
+            bob.m_Period = period;
+        }
+    }
+}

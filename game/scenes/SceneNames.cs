@@ -1,0 +1,9 @@
+namespace VelmoraPop.Game;
+
+/// <summary>The scenes of the game, by the names the transitions use.</summary>
+public static class SceneNames
+{
+    public const string MainMenu = "MainMenu";
+    public const string MapSelect = "MapSelect";
+    public const string GamePlay = "GamePlay";
+}

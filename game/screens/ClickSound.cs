@@ -1,0 +1,11 @@
+namespace VelmoraPop.Game;
+
+/// <summary>The press sound of the screens' buttons: the sound engine's click on its dedicated source.</summary>
+internal static class ClickSound
+{
+    public static void Play()
+    {
+        var sound = SoundEngine.getInstance();
+        sound.PlayOneShot(sound.m_click);
+    }
+}

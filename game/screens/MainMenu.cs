@@ -1,0 +1,91 @@
+using System.Collections;
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// The main menu: play (to the world map), the paged level select, rate the game, exit, the sound
+/// switch with its picture and the privacy policy. While the menu is open the interstitial pacing
+/// timer grows. Leaving the menu never asks for an interstitial.
+/// </summary>
+public class MainMenu : Behaviour
+{
+    /// <summary>Game seconds between the press and opening the store page or quitting, so the click is heard.</summary>
+    public const float ACTION_DELAY = 0.25f;
+
+    public Sprite? m_soundSpriteON;
+    public Sprite? m_soundSpriteOFF;
+    public Image? m_ImageSoundOption;
+
+    public static MainMenu? instance;
+
+    public static void ResetStatics() => instance = null;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        setSoundSprite();
+        // TODO(ads): AdmobAds.initAdmob() starts the ad service (once per run); call it here once the ad bridge provides it.
+    }
+
+    protected override void Update() => AdmobAds.m_timeAds += Time.deltaTime;
+
+    public void buttonPlay()
+    {
+        ClickSound.Play();
+        Initiate.Fade(SceneNames.MapSelect, Color.black, 1f);
+    }
+
+    /// <summary>Opens the paged level select.</summary>
+    public void buttonLevels()
+    {
+        ClickSound.Play();
+        Initiate.Fade(LevelSelectScene.Name, Color.black, 1f);
+    }
+
+    public void buttonRating()
+    {
+        ClickSound.Play();
+        StartCoroutine(WaitAndRate());
+    }
+
+    public void buttonExit()
+    {
+        ClickSound.Play();
+        StartCoroutine(WaitAndQuit());
+    }
+
+    /// <summary>Switches sound first, so the click is heard only when sound has just been turned on.</summary>
+    public void ButtonSound()
+    {
+        SoundEngine.isSoundSFX = !SoundEngine.isSoundSFX;
+        ClickSound.Play();
+        setSoundSprite();
+    }
+
+    public void ButtonPolicy() => Application.OpenURL(PublisherPages.PrivacyPolicyAddress);
+
+    public void setSoundSprite()
+    {
+        if (m_ImageSoundOption is null) return;
+        m_ImageSoundOption.sprite = SoundEngine.isSoundSFX ? m_soundSpriteON : m_soundSpriteOFF;
+    }
+
+    private static IEnumerator WaitAndRate()
+    {
+        yield return new WaitForSeconds(ACTION_DELAY);
+        Application.OpenURL(PublisherPages.StorePageAddress);
+    }
+
+    private static IEnumerator WaitAndQuit()
+    {
+        yield return new WaitForSeconds(ACTION_DELAY);
+        Application.Quit();
+    }
+}

@@ -1,0 +1,113 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// Presses on the world map's level buttons, which are sprites in the world: a button is pressed
+/// where a press begins on it and clicked when that press ends over it (the button itself then
+/// ignores a press that dragged the map). The hover and pressed looks follow the pointer; the
+/// buttons are looked up only when a press begins or ends, or the pointer or the view has moved.
+/// </summary>
+public sealed class MapButtonPointer : Behaviour
+{
+    /// <summary>Where a button's disc is, from the button's position, and how far from its centre a press still hits it.</summary>
+    public Vector2 m_DiscOffset;
+    public float m_HitRadius = 0.6f;
+    /// <summary>Scale of a button under the mouse, and of a held button.</summary>
+    public float m_HoverScale = 1.1f, m_PressedScale = 0.9f;
+
+    private ButtonAlevelMap? _pressed, _hovered, _shownHover, _shownPressed;
+    private Vector2 _lastPointer;
+    private Vector3 _lastCamera;
+    private float _lastSize;
+
+    public ButtonAlevelMap? Pressed => _pressed;
+    public ButtonAlevelMap? Hovered => _hovered;
+
+    protected override void LateUpdate()
+    {
+        var path = PathButton.m_Instance;
+        var cam = Camera.main;
+        if (path is null || cam is null) return;
+        var pointer = PrimaryPointer.Read();
+
+        if (pointer.Down)
+        {
+            var hit = Input.pointerOverUi ? null : HitTest(path, cam, pointer.Position);
+            _pressed = hit is not null && hit.interactable ? hit : null;
+        }
+
+        bool moved = pointer.Position != _lastPointer || cam.transform.position != _lastCamera || cam.orthographicSize != _lastSize;
+        if (pointer.Down || pointer.Up || moved)
+        {
+            _lastPointer = pointer.Position;
+            _lastCamera = cam.transform.position;
+            _lastSize = cam.orthographicSize;
+            var over = pointer.Present && !OverUi(pointer.Position) ? HitTest(path, cam, pointer.Position) : null;
+            _hovered = over is not null && over.interactable ? over : null;
+        }
+
+        if (pointer.Up)
+        {
+            var released = _pressed;
+            _pressed = null;
+            if (released is not null && released == _hovered) released.ClickButton();
+        }
+        else if (!pointer.Held) _pressed = null;
+
+        bool dragging = CameraPanAndZoom.instance is not null && CameraPanAndZoom.instance.isMove;
+        var pressedLook = _pressed is not null && pointer.Held && _hovered == _pressed && !dragging ? _pressed : null;
+        var hoverLook = !pointer.Held && Input.touchCount == 0 ? _hovered : null;
+        if (pressedLook != _shownPressed || hoverLook != _shownHover)
+        {
+            SetScale(_shownPressed, 1f);
+            SetScale(_shownHover, 1f);
+            _shownPressed = pressedLook;
+            _shownHover = hoverLook;
+            SetScale(_shownHover, m_HoverScale);
+            SetScale(_shownPressed, m_PressedScale);
+        }
+    }
+
+    private static bool OverUi(Vector2 screen) => Engine.Current.Ui.HitTest(screen) is not null;
+
+    private static void SetScale(ButtonAlevelMap? button, float k)
+    {
+        if (button is null || button.IsDestroyed) return;
+        button.transform.localScale = new Vector3(k, k, 1f);
+    }
+
+    /// <summary>The visible button whose disc is under a screen point. The buttons rise along the path, so only those near the point's height are looked at.</summary>
+    public ButtonAlevelMap? HitTest(PathButton path, Camera cam, Vector2 screen)
+    {
+        var world = cam.ScreenToWorldPoint(screen);
+        var buttons = path.Buttons;
+        float r2 = m_HitRadius * m_HitRadius;
+        float lowest = world.y - m_DiscOffset.y - m_HitRadius;
+        int lo = 0, hi = buttons.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (buttons[mid].transform.position.y < lowest) lo = mid + 1;
+            else hi = mid;
+        }
+        ButtonAlevelMap? best = null;
+        float bestD = float.MaxValue;
+        for (int i = lo; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            var p = b.transform.position;
+            float dy = world.y - (p.y + m_DiscOffset.y);
+            if (dy < -m_HitRadius) break;
+            if (!b.gameObject.activeInHierarchy) continue;
+            float dx = world.x - (p.x + m_DiscOffset.x);
+            float d = dx * dx + dy * dy;
+            if (d <= r2 && d < bestD)
+            {
+                best = b;
+                bestD = d;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,50 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>One level button of the paged select: its level, its number and its picture.</summary>
+public class SelectLevelButton : Behaviour
+{
+    public int m_level = 1;
+    public Text? m_Text;
+    public Image? m_Image;
+
+    /// <summary>Where the number stands on an open level's disc, and below the padlock of a locked one (dimmer there).</summary>
+    public Vector2 m_TextOnDisc, m_TextUnderLock;
+    public Color m_TextColour = Color.white, m_TextLockedColour = Color.white;
+
+    // Level numbers as texts, made once for the run, so turning pages builds no strings.
+    private static readonly string[] Numbers = BuildNumbers(SelectLevelScene.BUTTONS_PER_PAGE * 21);
+
+    private static string[] BuildNumbers(int count)
+    {
+        var numbers = new string[count + 1];
+        for (int i = 0; i <= count; i++) numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return numbers;
+    }
+
+    /// <summary>The button's own switch, which the page fill turns on for open levels and off for locked ones.</summary>
+    public Button? PressSwitch => GetComponent<Button>();
+
+    /// <summary>Sets the level, its number, its picture and whether it can be pressed (the page fill).</summary>
+    public void Show(int level, Sprite? picture, bool pressable)
+    {
+        m_level = level;
+        if (m_Text is not null)
+        {
+            m_Text.text = level >= 0 && level < Numbers.Length ? Numbers[level] : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_Text.anchoredPosition = pressable ? m_TextOnDisc : m_TextUnderLock;
+            m_Text.color = pressable ? m_TextColour : m_TextLockedColour;
+        }
+        if (m_Image is not null) m_Image.sprite = picture;
+        var button = PressSwitch;
+        if (button is not null) button.interactable = pressable;
+    }
+
+    public void ButtonSelect()
+    {
+        ClickSound.Play();
+        ScoreControl.m_LevelCurrent = m_level;
+        Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
+    }
+}

@@ -1,0 +1,12 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>Turns its object slowly about z (the core's decoration).</summary>
+public class Spinner : Behaviour
+{
+    public float degreesPerSecond = 20f;
+
+    protected override void Update()
+        => transform.localRotation = transform.localRotation * Quaternion.AngleZ(degreesPerSecond * Time.deltaTime);
+}

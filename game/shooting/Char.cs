@@ -1,0 +1,29 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// The mascot beside the shooter: a shot animation at every shot, a victory dance when a level is
+/// won and a slump when it is lost, and its idle in between. Nothing waits for it.
+/// </summary>
+public class Char : Behaviour
+{
+    public const string StateIdle = "IDLE", StateShoot = "SHOOT", StateWin = "WIN", StateDie = "DIE";
+
+    public static Char? m_Instance;
+    public Animator m_anim = null!;
+
+    public static void ResetStatics() => m_Instance = null;
+
+    protected override void Awake()
+    {
+        m_Instance = this;
+        m_anim = GetComponent<Animator>()!;
+    }
+
+    public void playSHoot() => m_anim.Play(StateShoot);
+
+    public void playWIN() => m_anim.Play(StateWin);
+
+    public void playDIE() => m_anim.Play(StateDie);
+}

@@ -1,0 +1,19 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// A lose area beside the play field: a ball of the board that reaches it loses the level. Flying
+/// and falling balls pass it unseen (they are on other layers).
+/// </summary>
+public class Wall : Behaviour
+{
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var go = other.gameObject;
+        if (go.layer != LayerMask.NameToLayer(PhysicsLayers.Bubble)) return;
+        Debug.Log(" Thua o day");
+        go.GetComponent<Ball>()?.m_particleMove?.SetParticleState(true, Ball.TrailFlightRate, -1);
+        GuiManager.instance?.setWinLose(false);
+    }
+}

@@ -1,0 +1,28 @@
+namespace VelmoraPop.Platform;
+
+/// <summary>Runs the engine without a window: fixed 1/60 s frames, as fast as they go, with no input.</summary>
+public sealed class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+    private readonly Engine _engine;
+    private readonly InputSnapshot _input = new();
+
+    public HeadlessHost(Engine engine) { _engine = engine; }
+
+    public Action<Engine>? BeforeFrame { get; set; }
+    public Action<Engine>? AfterFrame { get; set; }
+
+    /// <summary>Steps up to <paramref name="frames"/> frames (stops early when the game quits); returns the frames run.</summary>
+    public int Run(int frames)
+    {
+        int n = 0;
+        while (n < frames && !_engine.QuitRequested)
+        {
+            BeforeFrame?.Invoke(_engine);
+            _engine.Step(FrameTime, _input);
+            AfterFrame?.Invoke(_engine);
+            n++;
+        }
+        return n;
+    }
+}

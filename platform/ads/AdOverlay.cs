@@ -1,0 +1,176 @@
+namespace VelmoraPop.Platform;
+
+/// <summary>
+/// Runs the test advertisement on screen for a host: lays it out, counts how long a rewarded
+/// video has been watched, and closes the advert when the player presses its close button (press
+/// and release on it, mouse or touch) or Esc. A press on the advert itself counts as a click on
+/// it. The host calls <see cref="Update"/> every tick, before it steps the engine, and draws
+/// <see cref="Model"/> over the game while the model is visible.
+/// </summary>
+public sealed class AdOverlay
+{
+    public const string InterstitialTitle = "Test advertisement";
+    public const string RewardedTitle = "Test rewarded video";
+
+    private readonly OfflineAdService _service;
+    private ShownAd? _current;
+    private int _width, _height;
+    private float _watchedSeconds;
+    private int _remainingShown = -1;
+    private bool _previousDown;
+    private bool _previousEscape;
+    private bool _closeArmed;
+    private bool _clickArmed;
+    // The key or button that closed the advert is kept from the game until it is let go.
+    private bool _holdEscape;
+    private bool _holdButton;
+
+    public AdOverlay(OfflineAdService service)
+    {
+        _service = service ?? throw new ArgumentNullException(nameof(service));
+    }
+
+    public AdOverlayModel Model { get; } = new();
+
+    /// <summary>
+    /// Runs the advert on screen, if any. When none is shown, it only keeps the Esc key or the
+    /// button that closed the last one out of <paramref name="input"/> until released, so the game
+    /// does not see that press as its own (Esc pauses play).
+    /// </summary>
+    /// <param name="input">This tick's input, in the game's screen pixels; the engine gets it after this call.</param>
+    /// <param name="screenWidth">Width of the game's screen in pixels.</param>
+    /// <param name="screenHeight">Height of the game's screen in pixels.</param>
+    /// <param name="realSeconds">Real time since the last tick (the game's clock stands still meanwhile).</param>
+    public void Update(InputSnapshot input, int screenWidth, int screenHeight, float realSeconds)
+    {
+        var shown = _service.CurrentlyShowing;
+        if (shown is null)
+        {
+            _current = null;
+            Model.Visible = false;
+            Model.ClosePressed = false;
+            HoldBackClosingPress(input);
+            return;
+        }
+
+        bool down = input.MousePresent && input.MouseButtons[0];
+        bool escape = input.Keys[(int)KeyCode.Escape];
+        if (!ReferenceEquals(shown, _current))
+        {
+            // A new advert: a button or key already held when it appeared is not a press on it.
+            _current = shown;
+            _watchedSeconds = 0;
+            _remainingShown = -1;
+            _closeArmed = _clickArmed = false;
+            _previousDown = down;
+            _previousEscape = escape;
+            _width = _height = 0;
+            Model.Kind = shown.Kind;
+            Model.Title = shown.Kind == AdKind.RewardedVideo ? RewardedTitle : InterstitialTitle;
+            Model.ShowsProgress = shown.Kind == AdKind.RewardedVideo;
+            Model.Visible = true;
+        }
+
+        if (screenWidth != _width || screenHeight != _height) Layout(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
+        AdvanceVideo(shown, realSeconds);
+
+        bool close = escape && !_previousEscape;
+        _previousEscape = escape;
+
+        if (input.MousePresent)
+        {
+            if (down && !_previousDown) Press(input.MousePosition);
+            else if (!down && _previousDown) close |= Release(input.MousePosition);
+            Model.ClosePressed = _closeArmed && down && Model.CloseButton.Contains(input.MousePosition);
+        }
+        _previousDown = down;
+
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.Touches[i];
+            if (touch.phase == TouchPhase.Began) Press(touch.position);
+            else if (touch.phase == TouchPhase.Ended) close |= Release(touch.position);
+            else if (_closeArmed) Model.ClosePressed = Model.CloseButton.Contains(touch.position);
+        }
+
+        if (close)
+        {
+            Model.Visible = false;
+            Model.ClosePressed = false;
+            _current = null;
+            _holdEscape = escape;
+            _holdButton = down;
+            _service.CloseShownAd();
+            HoldBackClosingPress(input);
+        }
+    }
+
+    private void HoldBackClosingPress(InputSnapshot input)
+    {
+        ref bool escape = ref input.Keys[(int)KeyCode.Escape];
+        if (_holdEscape && escape) escape = false;
+        else _holdEscape = false;
+        ref bool button = ref input.MouseButtons[0];
+        if (_holdButton && button) button = false;
+        else _holdButton = false;
+    }
+
+    private void Press(Vector2 at)
+    {
+        _closeArmed = Model.CloseButton.Contains(at);
+        _clickArmed = !_closeArmed && Model.Panel.Contains(at);
+    }
+
+    /// <summary>Returns true when the release closes the advert.</summary>
+    private bool Release(Vector2 at)
+    {
+        bool close = _closeArmed && Model.CloseButton.Contains(at);
+        bool click = _clickArmed && Model.Panel.Contains(at) && !Model.CloseButton.Contains(at);
+        _closeArmed = _clickArmed = false;
+        Model.ClosePressed = false;
+        if (click) _service.ClickShownAd();
+        return close;
+    }
+
+    private void AdvanceVideo(ShownAd shown, float realSeconds)
+    {
+        if (shown.Kind != AdKind.RewardedVideo)
+        {
+            if (_remainingShown != 0)
+            {
+                _remainingShown = 0;
+                Model.Body = "This advert comes from the game's own offline ad service: nothing is downloaded or tracked.\n\n"
+                    + "Ad unit " + shown.AdUnitId + "\n\nPress Close or Esc to go back to the game.";
+            }
+            return;
+        }
+
+        var settings = _service.Settings;
+        float length = Math.Max(0f, settings.RewardedVideoSeconds);
+        if (realSeconds > 0 && !float.IsNaN(realSeconds)) _watchedSeconds += realSeconds;
+        if (!shown.Watched && _watchedSeconds >= length) _service.MarkShownAdWatched();
+        Model.Progress = length <= 0f ? 1f : Math.Clamp(_watchedSeconds / length, 0f, 1f);
+
+        int remaining = shown.Watched ? 0 : Math.Max(1, (int)MathF.Ceiling(length - _watchedSeconds));
+        if (remaining == _remainingShown) return; // the text changes once a second, not every tick
+        _remainingShown = remaining;
+        string reward = $"{settings.RewardAmount} {settings.RewardType}";
+        Model.Body = remaining == 0
+            ? $"Reward earned: {reward}.\n\nAd unit {shown.AdUnitId}\n\nPress Close or Esc to collect it."
+            : $"Watch {remaining} more s to earn {reward}.\nClosing now gives no reward.\n\nAd unit {shown.AdUnitId}";
+    }
+
+    private void Layout(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        Model.Backdrop = new Rect(0, 0, width, height);
+        float panelWidth = MathF.Round(width * 0.84f), panelHeight = MathF.Round(height * 0.6f);
+        Model.Panel = new Rect(MathF.Round((width - panelWidth) / 2), MathF.Round((height - panelHeight) / 2), panelWidth, panelHeight);
+        // A close button at the top right, large enough for a thumb and its label.
+        float side = MathF.Max(48f, MathF.Round(Math.Min(width, height) * 0.1f));
+        float margin = MathF.Round(side / 3);
+        float buttonWidth = MathF.Round(side * 2.2f);
+        Model.CloseButton = new Rect(width - margin - buttonWidth, height - margin - side, buttonWidth, side);
+    }
+}

@@ -1,0 +1,38 @@
+namespace VelmoraPop.Platform;
+
+public enum RigidbodyType2D
+{
+    /// <summary>Moved by forces, gravity and contacts; its pose is written to the transform after each step.</summary>
+    Dynamic = 0,
+    /// <summary>Follows its transform (or its own velocity); pushes dynamic bodies, is never pushed.</summary>
+    Kinematic = 1,
+    /// <summary>Does not move by itself; follows its transform when that is moved.</summary>
+    Static = 2,
+}
+
+[Flags]
+public enum RigidbodyConstraints2D
+{
+    None = 0,
+    FreezePositionX = 1,
+    FreezePositionY = 2,
+    FreezeRotation = 4,
+    FreezePosition = FreezePositionX | FreezePositionY,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+public enum CollisionDetectionMode2D
+{
+    /// <summary>Swept against static and kinematic bodies only.</summary>
+    Discrete = 0,
+    /// <summary>Also swept against other dynamic bodies (for fast balls).</summary>
+    Continuous = 1,
+}
+
+public enum ForceMode2D
+{
+    /// <summary>A force for the next fixed step (mass × acceleration).</summary>
+    Force = 0,
+    /// <summary>A change of momentum, at once.</summary>
+    Impulse = 1,
+}

@@ -1,0 +1,170 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace VelmoraPop.Platform;
+
+/// <summary>
+/// Writes a picture as a standard 8-bit RGBA PNG (straight alpha, as every viewer expects).
+/// Used for screenshots and for looking at what we paint; decoding is StbImageSharp's job.
+/// </summary>
+public static class PngWriter
+{
+    private static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+
+    public static void Write(PixelImage image, string path)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        File.WriteAllBytes(path, Encode(image));
+    }
+
+    public static byte[] Encode(PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        using var png = new MemoryStream();
+        png.Write(Signature);
+
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, image.Width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], image.Height);
+        header[8] = 8;   // bits per channel
+        header[9] = 6;   // RGBA
+        header[10] = 0;  // deflate
+        header[11] = 0;  // adaptive filtering
+        header[12] = 0;  // no interlace
+        WriteChunk(png, "IHDR", header);
+
+        WriteChunk(png, "IDAT", CompressScanlines(image));
+        WriteChunk(png, "IEND", ReadOnlySpan<byte>.Empty);
+        return png.ToArray();
+    }
+
+    private static byte[] CompressScanlines(PixelImage image)
+    {
+        int stride = image.Width * 4;
+        var prev = new byte[stride];
+        var cur = new byte[stride];
+        var filtered = new byte[stride];
+        var best = new byte[stride];
+
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            for (int y = 0; y < image.Height; y++)
+            {
+                Unpremultiply(image.Pixels, y * stride, cur);
+                byte bestType = ChooseFilter(cur, prev, filtered, best);
+                z.WriteByte(bestType);
+                z.Write(best);
+                (prev, cur) = (cur, prev);
+            }
+        }
+        return packed.ToArray();
+    }
+
+    private static void Unpremultiply(byte[] src, int offset, byte[] row)
+    {
+        for (int i = 0; i < row.Length; i += 4)
+        {
+            int a = src[offset + i + 3];
+            if (a == 0)
+            {
+                row[i] = row[i + 1] = row[i + 2] = row[i + 3] = 0;
+                continue;
+            }
+            row[i] = Straight(src[offset + i], a);
+            row[i + 1] = Straight(src[offset + i + 1], a);
+            row[i + 2] = Straight(src[offset + i + 2], a);
+            row[i + 3] = (byte)a;
+        }
+    }
+
+    private static byte Straight(int c, int a) => (byte)Math.Min(255, (c * 255 + a / 2) / a);
+
+    /// <summary>Picks the filter with the smallest sum of absolute residuals (the usual heuristic).</summary>
+    private static byte ChooseFilter(byte[] cur, byte[] prev, byte[] scratch, byte[] best)
+    {
+        long bestScore = long.MaxValue;
+        byte bestType = 0;
+        for (byte type = 0; type <= 4; type++)
+        {
+            long score = 0;
+            for (int i = 0; i < cur.Length; i++)
+            {
+                int left = i >= 4 ? cur[i - 4] : 0;
+                int up = prev[i];
+                int upLeft = i >= 4 ? prev[i - 4] : 0;
+                int predicted = type switch
+                {
+                    1 => left,
+                    2 => up,
+                    3 => (left + up) >> 1,
+                    4 => Paeth(left, up, upLeft),
+                    _ => 0,
+                };
+                byte v = (byte)(cur[i] - predicted);
+                scratch[i] = v;
+                score += v < 128 ? v : 256 - v;
+            }
+            if (score < bestScore)
+            {
+                bestScore = score;
+                bestType = type;
+                Buffer.BlockCopy(scratch, 0, best, 0, cur.Length);
+            }
+        }
+        return bestType;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        if (pa <= pb && pa <= pc) return a;
+        return pb <= pc ? b : c;
+    }
+
+    private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        s.Write(word);
+
+        Span<byte> typeBytes = stackalloc byte[4];
+        for (int i = 0; i < 4; i++) typeBytes[i] = (byte)type[i];
+        s.Write(typeBytes);
+        s.Write(data);
+
+        uint crc = Crc32.Update(Crc32.Start, typeBytes);
+        crc = Crc32.Update(crc, data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Finish(crc));
+        s.Write(word);
+    }
+
+    /// <summary>The CRC-32 of PNG chunks (the zlib/IEEE polynomial, reflected).</summary>
+    private static class Crc32
+    {
+        private static readonly uint[] Table = MakeTable();
+        public const uint Start = 0xFFFFFFFFu;
+
+        private static uint[] MakeTable()
+        {
+            var t = new uint[256];
+            for (uint n = 0; n < 256; n++)
+            {
+                uint c = n;
+                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+                t[n] = c;
+            }
+            return t;
+        }
+
+        public static uint Update(uint crc, ReadOnlySpan<byte> data)
+        {
+            for (int i = 0; i < data.Length; i++) crc = Table[(crc ^ data[i]) & 0xFF] ^ (crc >> 8);
+            return crc;
+        }
+
+        public static uint Finish(uint crc) => crc ^ 0xFFFFFFFFu;
+    }
+}

@@ -1,0 +1,418 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace VelmoraPop.Platform;
+
+/// <summary>
+/// The game's key-value preference store: integers, floats and strings by key, kept in memory and
+/// saved to one file, <see cref="SaveFileName"/>, in a data directory.
+/// <para>
+/// Types: a key holds one value of one type. Setting a key with another type replaces its value and
+/// type; reading a key as a type it does not hold returns the caller's default (no conversion), and
+/// <see cref="HasKey"/> is true whatever the type.
+/// </para>
+/// <para>
+/// Durability: setters change memory only. <see cref="Flush"/>, which the engine calls at the end of
+/// every frame and at quit, writes the file if anything changed, as one atomic replacement: a
+/// temporary file in the same directory, flushed to the disk, renamed over the old file. A crash or
+/// a kill at any moment leaves either the old or the new save, never a mix. With nothing changed,
+/// Flush returns at once without I/O or allocation.
+/// </para>
+/// <para>
+/// Damaged saves: a file that cannot be parsed (cut short, garbage, a bad value, a bad checksum) is
+/// renamed to "prefs.corrupt-yyyyMMdd-HHmmss.txt" (with a number added if that name is taken), the
+/// store starts from the defaults and the log says so in one line. A file is never replaced unless
+/// it was read or first moved aside.
+/// </para>
+/// <para>
+/// Two copies of the game on one directory: each save takes an exclusive lock file
+/// (<c>prefs.lock</c>), re-reads the file and applies only this store's changed keys on top of it, so
+/// neither copy tears the file or drops the other's keys; for a key both changed, the later save wins.
+/// A key counts as changed only when a setter gave it a different value or type, or it was deleted.
+/// After a save, memory mirrors the file, including the other copy's keys.
+/// </para>
+/// <para>
+/// Failures: a data directory that cannot be created or written leaves the store in memory for the
+/// run (<see cref="IsDurable"/> false), said once in the log. A save that fails later (disk full, the
+/// directory gone, the lock held too long) keeps the changes in memory, logs once, and is retried at
+/// a later Flush a couple of seconds on.
+/// </para>
+/// Main thread only; the store takes no locks in memory.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string SaveFileName = "prefs.txt";
+    internal const string LockFileName = "prefs.lock";
+    internal const string TempFileName = "prefs.txt.tmp";
+    private const string CorruptStem = "prefs.corrupt-";
+    private const string CorruptExtension = ".txt";
+
+    private Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private readonly Log? _log;
+    private readonly string? _directory;
+    private readonly string? _path;
+    private readonly string? _lockPath;
+    private readonly string? _tempPath;
+    private bool _durable;
+    private bool _failing;
+    private long _nextAttemptMs;
+
+    /// <summary>How long a save waits for the other copy of the game to release the lock.</summary>
+    internal int LockTimeoutMs { get; set; } = 1000;
+
+    /// <summary>After a failed save, how long Flush waits before trying again.</summary>
+    internal int RetryDelayMs { get; set; } = 2000;
+
+    private PreferenceStore(string? directory, Log? log)
+    {
+        _log = log;
+        _directory = directory;
+        if (directory is not null)
+        {
+            _path = Path.Combine(directory, SaveFileName);
+            _lockPath = Path.Combine(directory, LockFileName);
+            _tempPath = Path.Combine(directory, TempFileName);
+        }
+    }
+
+    /// <summary>True when changes reach the disk; false when the store runs in memory only.</summary>
+    public bool IsDurable => _durable;
+
+    /// <summary>Where the save file lives (or would, if the directory is not writable); null for <see cref="InMemory"/> and for a path that is not a path.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>A store that never touches the disk (tests, and the default before the engine starts a run).</summary>
+    public static PreferenceStore InMemory() => new(null, null);
+
+    /// <summary>The usual data directory of the game: the user's local application data, "VelmoraPop".</summary>
+    public static string DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(AppContext.BaseDirectory, "data");
+        return Path.Combine(root, "VelmoraPop");
+    }
+
+    /// <summary>
+    /// Opens the store in <paramref name="dataDirectory"/> (created if missing) and loads its save file.
+    /// Never throws for I/O trouble: the store then runs in memory and the log says why.
+    /// </summary>
+    public static PreferenceStore Open(string dataDirectory, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        ArgumentNullException.ThrowIfNull(log);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dataDirectory);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            var memory = new PreferenceStore(null, log);
+            log.Warning($"Cannot use the data directory '{dataDirectory}' ({Describe(e)}); settings are kept in memory for this run only.");
+            return memory;
+        }
+
+        var store = new PreferenceStore(full, log);
+        store.OpenFromDisk();
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+        => _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.IntValue : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.FloatValue : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.StringValue! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, PreferenceValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => Put(key, PreferenceValue.FromFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, PreferenceValue.FromString(value));
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key) && _durable) _changed.Add(key);
+    }
+
+    /// <summary>Writes the changes of this run to the disk, if there are any. Cheap when there are none.</summary>
+    public void Flush()
+    {
+        if (_changed.Count == 0) return;
+        if (_failing && Environment.TickCount64 < _nextAttemptMs) return;
+        SaveNow();
+    }
+
+    internal int Count => _values.Count;
+
+    internal bool HasPendingChanges => _changed.Count > 0;
+
+    private void Put(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+        if (existed && slot.Equals(value)) return;
+        slot = value;
+        if (_durable) _changed.Add(key);
+    }
+
+    private void OpenFromDisk()
+    {
+        try
+        {
+            Directory.CreateDirectory(_directory!);
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            GoInMemory($"Cannot create the data directory '{_directory}' ({Describe(e)}); settings are kept in memory for this run only.");
+            return;
+        }
+
+        FileStream? lockFile;
+        try
+        {
+            lockFile = AcquireLock();
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            OpenReadOnly(e);
+            return;
+        }
+
+        // Without the lock (another copy kept it too long) the file can still be read safely: saves
+        // only ever rename a complete file into place.
+        using (lockFile)
+        {
+            if (lockFile is not null) TryDelete(_tempPath!); // a save killed half-way; never the live file
+            var loaded = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            switch (ReadDisk(loaded, out var reason))
+            {
+                case DiskState.Missing:
+                    break;
+                case DiskState.Valid:
+                    _values = loaded;
+                    break;
+                case DiskState.Unreadable:
+                    GoInMemory($"Cannot read the save file '{_path}' ({reason}); settings are kept in memory for this run only.");
+                    return;
+                case DiskState.Damaged:
+                    try
+                    {
+                        var copy = MoveAside();
+                        _log?.Warning($"Save file '{_path}' could not be read ({reason}); moved it to '{copy}' and started from the defaults.");
+                    }
+                    catch (Exception e) when (IsIoFailure(e))
+                    {
+                        GoInMemory($"Save file '{_path}' could not be read ({reason}) nor moved aside ({Describe(e)}); started from the defaults, settings are kept in memory for this run only.");
+                        return;
+                    }
+                    break;
+            }
+        }
+        _durable = true;
+    }
+
+    /// <summary>The directory exists but cannot be written: use what it holds, save nothing.</summary>
+    private void OpenReadOnly(Exception why)
+    {
+        var loaded = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var state = ReadDisk(loaded, out var reason);
+        if (state == DiskState.Valid) _values = loaded;
+        var found = state switch
+        {
+            DiskState.Valid => "its save file was loaded",
+            DiskState.Missing => "started from the defaults",
+            _ => $"its save file could not be read ({reason}) and was left as it is; started from the defaults",
+        };
+        GoInMemory($"Cannot write to the data directory '{_directory}' ({Describe(why)}); {found}, settings are kept in memory for this run only.");
+    }
+
+    private void GoInMemory(string line)
+    {
+        _durable = false;
+        _changed.Clear();
+        _log?.Warning(line);
+    }
+
+    private void SaveNow()
+    {
+        FileStream? lockFile = null;
+        try
+        {
+            Directory.CreateDirectory(_directory!);
+            lockFile = AcquireLock();
+            if (lockFile is null)
+            {
+                NoteFailure("another copy of the game kept the save file locked");
+                return;
+            }
+
+            var merged = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            string? movedTo = null;
+            switch (ReadDisk(merged, out var reason))
+            {
+                case DiskState.Valid:
+                    foreach (var key in _changed)
+                    {
+                        if (_values.TryGetValue(key, out var v)) merged[key] = v;
+                        else merged.Remove(key);
+                    }
+                    break;
+                case DiskState.Missing:
+                    merged = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+                    break;
+                case DiskState.Damaged:
+                    // Damaged since we opened it (another program, or a disk fault): keep it, then
+                    // write what this run holds.
+                    movedTo = MoveAside();
+                    merged = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
+                    break;
+                case DiskState.Unreadable:
+                    NoteFailure(reason); // never replace a file we could not look at
+                    return;
+            }
+
+            WriteAtomically(merged);
+            _values = merged;
+            _changed.Clear();
+            if (movedTo is not null)
+                _log?.Warning($"Save file '{_path}' could not be read ({reason}); moved it to '{movedTo}' and saved this run's settings.");
+            if (_failing)
+            {
+                _failing = false;
+                _log?.Info($"Settings saved to '{_path}' again.");
+            }
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            if (lockFile is not null) TryDelete(_tempPath!); // only the lock holder may touch the temporary file
+            NoteFailure(Describe(e));
+        }
+        finally
+        {
+            lockFile?.Dispose();
+        }
+    }
+
+    private void NoteFailure(string reason)
+    {
+        if (!_failing)
+            _log?.Warning($"Could not save settings to '{_path}' ({reason}); keeping them in memory and trying again.");
+        _failing = true;
+        _nextAttemptMs = Environment.TickCount64 + RetryDelayMs;
+    }
+
+    private void WriteAtomically(Dictionary<string, PreferenceValue> values)
+    {
+        var bytes = PreferenceFileFormat.Write(values);
+        using (var temp = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+        {
+            temp.Write(bytes);
+            temp.Flush(flushToDisk: true);
+        }
+        File.Move(_tempPath!, _path!, overwrite: true);
+    }
+
+    private enum DiskState { Missing, Valid, Damaged, Unreadable }
+
+    private DiskState ReadDisk(Dictionary<string, PreferenceValue> into, out string reason)
+    {
+        byte[] bytes;
+        try
+        {
+            using var file = new FileStream(_path!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            if (file.Length > PreferenceFileFormat.MaxFileBytes)
+            {
+                reason = $"it is {file.Length} bytes long, too large for a save";
+                return DiskState.Damaged;
+            }
+            bytes = new byte[file.Length];
+            int read = 0;
+            while (read < bytes.Length)
+            {
+                int n = file.Read(bytes, read, bytes.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            if (read != bytes.Length) Array.Resize(ref bytes, read);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            reason = "";
+            return DiskState.Missing;
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            reason = Describe(e);
+            return DiskState.Unreadable;
+        }
+
+        return PreferenceFileFormat.TryRead(bytes, into, out reason) ? DiskState.Valid : DiskState.Damaged;
+    }
+
+    /// <summary>Renames the damaged save to a name not used yet and returns that path.</summary>
+    private string MoveAside()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; ; n++)
+        {
+            var name = n == 1 ? $"{CorruptStem}{stamp}{CorruptExtension}" : $"{CorruptStem}{stamp}-{n}{CorruptExtension}";
+            var target = Path.Combine(_directory!, name);
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(_path!, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) && n < 1000)
+            {
+                // taken between the check and the move: try the next number
+            }
+        }
+    }
+
+    /// <summary>The exclusive save lock, or null when another copy of the game holds it past the timeout.</summary>
+    private FileStream? AcquireLock()
+    {
+        long deadline = Environment.TickCount64 + LockTimeoutMs;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(_lockPath!, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+            }
+            catch (IOException e) when (IsLockConflict(e))
+            {
+                if (Environment.TickCount64 >= deadline) return null;
+                Thread.Sleep(2);
+            }
+        }
+    }
+
+    /// <summary>The lock is held elsewhere (EWOULDBLOCK on Unix, a sharing or lock violation on Windows).</summary>
+    private static bool IsLockConflict(IOException e)
+    {
+        if (e.GetType() != typeof(IOException)) return false;
+        int code = e.HResult & 0xFFFF;
+        return e.HResult == 11 || e.HResult == 35 || code == 32 || code == 33;
+    }
+
+    private static bool IsIoFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (IsIoFailure(e)) { }
+    }
+
+    private static string Describe(Exception e) => e.Message.ReplaceLineEndings(" ");
+}

@@ -1,0 +1,100 @@
+using VelmoraPop.Game;
+using Xunit;
+
+namespace VelmoraPop.Tests;
+
+/// <summary>What makes the levels fair and worth playing, checked over the whole catalogue.</summary>
+public class LevelPlayabilityTests
+{
+    [Fact]
+    public void No_ball_starts_near_a_side_wall_at_any_turn_of_the_board()
+    {
+        // The walls' inner faces are at least 9.24 from the centre; a ball reaches 0.5 beyond its centre.
+        Assert.True(LevelCatalogue.MaxBallDistanceFromCentre + 0.5 < 9.24);
+
+        var far = LevelGrids.Numbers
+            .SelectMany(n => LevelGrids.Balls(LevelGrids.Of(n).m_Arrays).Select(b => (n, b.Row, b.Column, Distance: LevelGrids.DistanceFromCentre(b.Row, b.Column))))
+            .Where(x => x.Distance > LevelCatalogue.MaxBallDistanceFromCentre + 1e-9)
+            .Select(x => $"level {x.n}: ball at ({x.Row},{x.Column}) is {x.Distance:0.000} from the centre")
+            .ToList();
+
+        Assert.True(far.Count == 0, string.Join(Environment.NewLine, far.Take(20)));
+    }
+
+    [Fact]
+    public void Every_level_can_be_cleared()
+    {
+        // Shots are dealt from the ordinary colours on the board, so every ordinary group can be
+        // grown and burst; blockers drop once the ordinary balls holding them are gone, which
+        // needs them off the core. So a level can be cleared when an ordinary ball holds on to
+        // the core (play can start, and goes on once the islands have dropped) and no blocker
+        // touches the core.
+        var stuck = LevelGrids.Numbers.Where(n =>
+        {
+            var grid = LevelGrids.Of(n).m_Arrays;
+            bool start = LevelGrids.Core.SelectMany(c => LevelGrids.Neighbours(c.Row, c.Column)).Any(c => grid[c.Row, c.Column] is >= 1 and <= 8);
+            bool blocked = LevelGrids.Balls(grid).Any(b => b.Value >= 9 && LevelGrids.Neighbours(b.Row, b.Column).Any(c => grid[c.Row, c.Column] == -9));
+            return !start || blocked;
+        }).ToList();
+
+        Assert.True(stuck.Count == 0, "levels that cannot be cleared: " + string.Join(", ", stuck));
+    }
+
+    [Fact]
+    public void Floating_islands_keep_two_empty_cells_between_them_and_the_held_balls()
+    {
+        // One stray shot must not tie an island on: it should fall with the level's first burst.
+        var close = new List<string>();
+        foreach (int n in LevelGrids.Numbers)
+        {
+            var grid = LevelGrids.Of(n).m_Arrays;
+            var held = LevelGrids.HeldByCore(grid);
+            var heldCells = new List<(int Row, int Column)>();
+            for (int row = 0; row < 31; row++)
+                for (int column = 0; column < 31; column++)
+                    if (held[row, column]) heldCells.Add((row, column));
+            foreach (var ball in LevelGrids.Balls(grid).Where(b => !held[b.Row, b.Column]))
+                if (heldCells.Any(h => LevelGrids.HexDistance(ball.Row, ball.Column, h.Row, h.Column) < 3))
+                    close.Add($"level {n}: island ball at ({ball.Row},{ball.Column})");
+        }
+
+        Assert.True(close.Count == 0, string.Join(Environment.NewLine, close.Take(20)));
+    }
+
+    [Fact]
+    public void Levels_grow_harder_from_page_to_page()
+    {
+        // Pages of twenty levels, as the level select shows them: first four pages against the last four.
+        static (double Balls, double Colours, double Ready, double Reach) Page(int first)
+        {
+            var levels = Enumerable.Range(first, 20).Select(n => LevelGrids.Of(n).m_Arrays).ToList();
+            return (levels.Average(g => LevelGrids.Balls(g).Count()),
+                    levels.Average(g => LevelGrids.Balls(g).Where(b => b.Value <= 8).Select(b => b.Value).Distinct().Count()),
+                    levels.Average(LevelGrids.ReadyShare),
+                    levels.Average(g => LevelGrids.Balls(g).Max(b => LevelGrids.DistanceFromCentre(b.Row, b.Column))));
+        }
+        var early = Enumerable.Range(0, 4).Select(p => Page(1 + 20 * p)).ToList();
+        var late = Enumerable.Range(17, 4).Select(p => Page(1 + 20 * p)).ToList();
+
+        Assert.True(late.Average(p => p.Balls) > early.Average(p => p.Balls) + 60, "more balls");
+        Assert.True(late.Average(p => p.Colours) > early.Average(p => p.Colours) + 2.5, "more colours");
+        Assert.True(late.Average(p => p.Ready) < early.Average(p => p.Ready) - 0.2, "fewer ready-made groups");
+        Assert.True(late.Average(p => p.Reach) > early.Average(p => p.Reach) + 1.5, "a wider cluster");
+    }
+
+    [Fact]
+    public void A_breather_follows_the_hardest_level_of_every_ten()
+    {
+        // Levels 11, 21, ... start with fewer balls or fewer colours than the level before them.
+        static (int Balls, int Colours) Size(int n)
+        {
+            var balls = LevelGrids.Balls(LevelGrids.Of(n).m_Arrays).ToList();
+            return (balls.Count, balls.Where(b => b.Value <= 8).Select(b => b.Value).Distinct().Count());
+        }
+        var missing = Enumerable.Range(1, 41).Select(k => 10 * k + 1)
+            .Where(n => !(Size(n).Balls < Size(n - 1).Balls || Size(n).Colours < Size(n - 1).Colours))
+            .ToList();
+
+        Assert.True(missing.Count == 0, "no breather at levels " + string.Join(", ", missing));
+    }
+}

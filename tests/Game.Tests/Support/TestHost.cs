@@ -1,0 +1,103 @@
+using VelmoraPop.Game;
+using VelmoraPop.Platform;
+using Xunit.Sdk;
+
+namespace VelmoraPop.Tests;
+
+/// <summary>
+/// Drives a fresh headless engine frame by frame with a fixed frame time and scripted input.
+/// Every class-wide field of the game is reset when a host is made.
+/// </summary>
+public sealed class TestHost
+{
+    public const float Frame = 1f / 60f;
+    public Engine Engine { get; }
+    public InputSnapshot Input { get; } = new();
+    public RecordingAudio Audio { get; }
+    public RecordingUrlOpener Urls { get; } = new();
+
+    public TestHost(int seed = 1234, int width = 540, int height = 960, PreferenceStore? store = null)
+    {
+        GameStatics.ResetAll();
+        Engine = new Engine(seed, new Log(), store ?? PreferenceStore.InMemory());
+        Engine.SetScreenSize(width, height);
+        Engine.Urls = Urls;
+        Audio = (RecordingAudio)Engine.Audio;
+        GameScenes.Register(Engine);
+    }
+
+    public Log Log => Engine.Log;
+
+    /// <summary>A host with the play screen of a level requested (it loads on the first frame).</summary>
+    public static TestHost PlayScreen(int level = 1, int seed = 1234, int width = 540, int height = 960)
+    {
+        var h = new TestHost(seed, width, height);
+        ScoreControl.m_LevelCurrent = level;
+        h.Engine.Scenes.Load(SceneNames.GamePlay);
+        return h;
+    }
+
+    public void Step(float dt = Frame)
+    {
+        Engine.Step(dt, Input);
+        Input.ClearTransient();
+    }
+
+    public void RunFrames(int n, float dt = Frame)
+    {
+        for (int i = 0; i < n; i++) Step(dt);
+    }
+
+    /// <summary>Steps until the condition holds; fails with a clear message when the frames run out.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, string what = "the condition", float dt = Frame)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Step(dt);
+        }
+        if (condition()) return maxFrames;
+        throw new XunitException($"Waited {maxFrames} frames for {what}; it never happened.");
+    }
+
+    /// <summary>Moves the pointer (screen pixels, origin lower left) with the button down from this frame on.</summary>
+    public void PressAt(Vector2 screen)
+    {
+        Input.MousePosition = screen;
+        Input.MouseButtons[0] = true;
+        Step();
+    }
+
+    public void DragTo(Vector2 screen)
+    {
+        Input.MousePosition = screen;
+        Step();
+    }
+
+    public void ReleaseAt(Vector2 screen)
+    {
+        Input.MousePosition = screen;
+        Input.MouseButtons[0] = false;
+        Step();
+    }
+
+    /// <summary>Clicks a UI button by pressing and releasing at its centre.</summary>
+    public void Click(Button button)
+    {
+        var c = button.gameObject.GetComponent<UIElement>()?.ScreenRect().center
+                ?? throw new XunitException($"Button {button.name} has no rectangle to click.");
+        PressAt(c);
+        ReleaseAt(c);
+    }
+
+    public void PressKey(KeyCode key)
+    {
+        Input.Keys[(int)key] = true;
+        Step();
+        Input.Keys[(int)key] = false;
+        Step();
+    }
+
+    /// <summary>The screen point over a world point, through the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world) => Camera.main!.WorldToScreenPoint(world);
+}

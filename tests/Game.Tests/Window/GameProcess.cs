@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace VelmoraPop.Tests;
+
+/// <summary>Starts the real game executable (built next to the tests) and collects what it printed.</summary>
+public sealed class GameProcess
+{
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "VelmoraPop.dll");
+
+    public int ExitCode { get; private set; }
+    public string Output { get; private set; } = "";
+    public string Error { get; private set; } = "";
+
+    public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.TryAdd("ALSOFT_DRIVERS", "null");
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit((int)timeout.TotalMilliseconds))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.");
+        }
+        return new GameProcess { ExitCode = p.ExitCode, Output = stdout.Result, Error = stderr.Result };
+    }
+
+    /// <summary>Decodes a PNG into straight RGBA rows (row 0 at the top).</summary>
+    public static ImageResult LoadPng(string path)
+    {
+        using var s = File.OpenRead(path);
+        return ImageResult.FromStream(s, ColorComponents.RedGreenBlueAlpha);
+    }
+}

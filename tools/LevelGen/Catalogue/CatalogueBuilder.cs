@@ -1,0 +1,118 @@
+using System.Globalization;
+using VelmoraPop.LevelGen.Design;
+using VelmoraPop.LevelGen.Grid;
+
+namespace VelmoraPop.LevelGen.Catalogue;
+
+/// <summary>
+/// Designs the whole catalogue, level 1 to 420, in order: the difficulty curve, a fair turn for
+/// every colour, the figure deck, then each level from its own fixed seed.
+/// </summary>
+public static class CatalogueBuilder
+{
+    private static readonly double[] Wave = [-0.12, -0.05, -0.03, -0.01, 0.0, 0.01, 0.02, 0.03, 0.05, 0.08];
+
+    public static LevelPlan Plan(int n)
+    {
+        var rng = Rng.ForLevel(n, stream: 1);
+        double t = (n - 1) / (double)(FixedTables.LevelCount - 1);
+        int pos = (n - 1) % 10;
+        // Levels ending in 1 follow the hardest of each ten; levels that never throw in balls are gentler too.
+        bool breather = (pos == 0 && n > 1) || (FixedTables.WhenBallGenk(n) == 0 && n > 13);
+        double d = Math.Clamp(t * (1.3 - 0.3 * t) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0), 0.0, 1.0);
+        int when = FixedTables.WhenBallGenk(n), count = FixedTables.CountBallGenk(n);
+        double pressure = when == 0 ? 0.0 : count / (double)when;
+        int balls = (int)Math.Round(52 + 135 * d + rng.Range(-6, 6) - 10 * (pressure - 0.3));
+        if (breather) balls = (int)Math.Round(balls * 0.8);
+        if (n == FixedTables.LevelCount) balls = LevelRules.MaxBalls;
+        balls = Math.Clamp(balls, 36, LevelRules.MaxBalls);
+        int colours = Math.Clamp((int)Math.Round(3.6 + 5.0 * d), 3, 8);
+        if (n <= 4) colours = 3;
+        if (breather && n > 20) colours = Math.Max(4, colours - 1);
+        double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
+        double readiness = Math.Clamp(0.88 - 0.42 * d + (breather ? 0.08 : 0.0), 0.3, 0.95);
+        int stones = FixedTables.HasStones(n) ? 2 + n / 10 : 0;
+        int irons = FixedTables.HasIron(n) ? (n < 20 ? 3 : 6) : 0;
+        int islands = FixedTables.HasIslands(n)
+            ? (n == FixedTables.RingOfIslandsLevel ? FixedTables.RingOfIslandsBalls : 12 + n / 18)
+            : 0;
+        return new LevelPlan(n, d, breather, balls, colours, reach, readiness, stones, irons, islands);
+    }
+
+    /// <summary>Designs every level; with a list for the problems it reports them there instead of stopping at the first.</summary>
+    public static List<GeneratedLevel> Build(List<string>? problemsFound = null)
+    {
+        var levels = new List<GeneratedLevel>(FixedTables.LevelCount);
+        var usage = new int[Board.LastOrdinaryColour + 1];
+        levels.Add(LevelOneEntry());
+        Count(levels[0], usage);
+        var families = FigureDeck.Sequence(FixedTables.LevelCount);
+        string previousScheme = "";
+        for (int n = 2; n <= FixedTables.LevelCount; n++)
+        {
+            var plan = Plan(n);
+            var rng = Rng.ForLevel(n);
+            var figure = plan.IslandBalls > 0
+                ? FigureDeck.IslandFigure(n, rng, plan.Difficulty)
+                : FigureDeck.Families[families[n]].Make(rng, plan.Difficulty);
+            var palette = ChoosePalette(plan.Colours, usage, rng);
+            var (level, scheme) = LevelDesigner.Design(plan, figure, palette, previousScheme, rng);
+            previousScheme = scheme;
+            var problems = LevelRules.Problems(level);
+            if (problems.Count > 0)
+            {
+                if (problemsFound == null) throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
+                problemsFound.AddRange(problems);
+            }
+            levels.Add(level);
+            Count(level, usage);
+        }
+        return levels;
+    }
+
+    private static GeneratedLevel LevelOneEntry()
+    {
+        var level = new GeneratedLevel(1, LevelOne.Cells(), FixedTables.WhenBallGenk(1), FixedTables.CountBallGenk(1),
+            "The first level as the game has always had it: a shield of colour around the core; 101 balls in 8 colours, 1 stone.");
+        var problems = LevelRules.Problems(level);
+        if (problems.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
+        return level;
+    }
+
+    /// <summary>The colours used least so far, so every colour gets its fair share of levels.</summary>
+    private static int[] ChoosePalette(int colours, int[] usage, Rng rng)
+    {
+        var order = Enumerable.Range(Board.FirstColour, Board.LastOrdinaryColour)
+            .Select(c => (Colour: c, Key: usage[c] + rng.NextDouble()))
+            .OrderBy(x => x.Key)
+            .Select(x => x.Colour)
+            .Take(colours)
+            .ToList();
+        rng.Shuffle(order);
+        return order.ToArray();
+    }
+
+    private static void Count(GeneratedLevel level, int[] usage)
+    {
+        foreach (int c in level.Cells.Where(v => v >= Board.FirstColour && v <= Board.LastOrdinaryColour).Distinct()) usage[c]++;
+    }
+
+    public static string Summary(IReadOnlyList<GeneratedLevel> levels)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new List<string>();
+        for (int chapter = 0; chapter < levels.Count / 20; chapter++)
+        {
+            var page = levels.Skip(chapter * 20).Take(20).ToList();
+            double balls = page.Average(l => l.Cells.Count(v => v > 0));
+            double colours = page.Average(l => l.Cells.Where(v => v >= 1 && v <= 8).Distinct().Count());
+            double ready = page.Average(l => Connectivity.Readiness(l.Cells));
+            double reach = page.Average(l => Enumerable.Range(0, Board.CellCount).Where(i => l.Cells[i] > 0).Max(i => Board.DistanceFromCentre(i / Board.Size, i % Board.Size)));
+            lines.Add(string.Format(inv, "levels {0,3}-{1,3}: {2,5:0.0} balls, {3:0.0} colours, {4:0%} ready, reach {5:0.0}",
+                chapter * 20 + 1, chapter * 20 + 20, balls, colours, ready, reach));
+        }
+        var usage = Enumerable.Range(1, 8).Select(c => levels.Count(l => l.Cells.Contains(c)));
+        lines.Add("levels per colour 1-8: " + string.Join(" ", usage));
+        return string.Join(Environment.NewLine, lines);
+    }
+}

@@ -1,0 +1,82 @@
+using VelmoraPop.LevelGen.Catalogue;
+using VelmoraPop.LevelGen.Colouring;
+using VelmoraPop.LevelGen.Figures;
+using VelmoraPop.LevelGen.Grid;
+
+namespace VelmoraPop.LevelGen.Design;
+
+/// <summary>Draws one level from its plan: fits the figure, colours it, sets blockers and islands.</summary>
+public static class LevelDesigner
+{
+    public static (GeneratedLevel Level, string SchemeKind) Design(LevelPlan plan, Figure figure, IReadOnlyList<int> palette, string previousScheme, Rng rng)
+    {
+        int variant = (int)Math.Round((1 - plan.Difficulty) * (figure.Variants - 1));
+        bool islands = plan.IslandBalls > 0;
+        double reach = islands ? IslandFigureReach(plan) : plan.Reach;
+        for (int attempt = 0; ; attempt++)
+        {
+            var sketch = FigureFitter.Fit(figure, reach, plan.TargetBalls - plan.IslandBalls, variant,
+                Math.Max(LevelRules.MinBalls - plan.IslandBalls, 12), LevelRules.MaxBalls - plan.IslandBalls);
+            var drawn = figure;
+            if (!islands && sketch.BallCount < 0.85 * plan.TargetBalls && plan.TargetBalls >= 100)
+            {
+                // The open figure cannot hold the level's balls: set it, a size smaller, into a full
+                // plate, so that about half the balls draw the figure and the rest its ground.
+                var inner = FigureFitter.Fit(figure, reach - 0.6, (int)(plan.TargetBalls * 0.55), variant, 12, LevelRules.MaxBalls);
+                Figure plate = rng.Next(5) switch
+                {
+                    0 => new Plate(Plate.Kind.Disc),
+                    1 => new Plate(Plate.Kind.FlatHexagon),
+                    2 => new Plate(Plate.Kind.PointedHexagon),
+                    3 => new Blossom(6, rng.Pick(new[] { 0, 90 }), 0.8, false).Named("scalloped plate"),
+                    _ => new Star(12, 90, 0.86).Named("sunburst plate"),
+                };
+                drawn = new Inlay(figure, inner.Scale, inner.Variant, plate);
+                sketch = FigureFitter.Fit(drawn, reach, plan.TargetBalls, drawn.Variants - 1, LevelRules.MinBalls, LevelRules.MaxBalls);
+            }
+            var scheme = SchemeChooser.Choose(rng, plan.Difficulty, drawn, palette.Count, sketch.BallCount, previousScheme, out string kind);
+            if (drawn is Inlay) scheme = new InlayColours(scheme);
+            scheme.Paint(sketch, palette, rng);
+            Func<int, IReadOnlyList<int>>? allowed = null;
+            if (drawn is Inlay inlay)
+            {
+                var (figureColours, groundColours) = InlayColours.Split(palette);
+                allowed = cell => inlay.InFigure(cell) ? figureColours : groundColours;
+            }
+            ColourBalancer.Balance(sketch, palette, plan.Readiness, rng, allowed);
+            var extras = new List<string>();
+            if (plan.Stones > 0)
+            {
+                int placed = Blockers.Place(sketch, Board.StoneColour, plan.Stones, plan.Number <= 30 ? Blockers.Placement.Tips : Blockers.Placement.Shell, rng);
+                extras.Add(FormattableString.Invariant($"{placed} stone{(placed == 1 ? "" : "s")}"));
+            }
+            if (plan.Irons > 0)
+            {
+                int placed = Blockers.Place(sketch, Board.IronColour, plan.Irons, Blockers.Placement.Shell, rng);
+                extras.Add(FormattableString.Invariant($"{placed} iron"));
+            }
+            if (islands && !Islands.Add(sketch, plan.IslandBalls, palette, LevelRules.MaxReach, rng))
+            {
+                if (attempt > 12) throw new InvalidOperationException($"Level {plan.Number}: {plan.IslandBalls} island balls do not fit.");
+                reach -= 0.3;
+                continue;
+            }
+            if (islands) extras.Add(FormattableString.Invariant($"{plan.IslandBalls} on floating islands"));
+            int balls = sketch.BallCount;
+            int colours = sketch.Cells.Where(v => v >= Board.FirstColour && v <= Board.LastOrdinaryColour).Distinct().Count();
+            string description = FormattableString.Invariant($"{Capital(drawn.Name)}, coloured {scheme.Name}; {balls} balls in {colours} colours")
+                + (extras.Count > 0 ? ", " + string.Join(", ", extras) : "")
+                + FormattableString.Invariant($"; difficulty {plan.Difficulty:0.00}{(plan.Breather ? " (a breather)" : "")}.");
+            var level = new GeneratedLevel(plan.Number, sketch.Cells, FixedTables.WhenBallGenk(plan.Number), FixedTables.CountBallGenk(plan.Number), description);
+            return (level, kind);
+        }
+    }
+
+    /// <summary>
+    /// Room for the islands: the figure's arms stop short of the edge so the islands can float
+    /// between and beyond them; a whole ring of islands needs the figure small in the middle.
+    /// </summary>
+    private static double IslandFigureReach(LevelPlan plan) => plan.IslandBalls >= 60 ? 3.4 : plan.Reach - 0.8;
+
+    private static string Capital(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
+}

@@ -1,0 +1,20 @@
+namespace VelmoraPop.LevelGen.Design;
+
+/// <summary>
+/// The designer's brief for one level: how hard it is and what that means in balls, colours,
+/// reach and ready-made groups, plus the special content the catalogue asks of it.
+/// </summary>
+/// <param name="Difficulty">0 (gentlest) to 1 (hardest).</param>
+/// <param name="Reach">Largest distance of a ball's centre from the centre cell, in world units.</param>
+/// <param name="Readiness">Share of ordinary balls that should already sit in groups of three or more.</param>
+public sealed record LevelPlan(
+    int Number,
+    double Difficulty,
+    bool Breather,
+    int TargetBalls,
+    int Colours,
+    double Reach,
+    double Readiness,
+    int Stones,
+    int Irons,
+    int IslandBalls);

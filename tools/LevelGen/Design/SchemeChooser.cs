@@ -1,0 +1,59 @@
+using VelmoraPop.LevelGen.Colouring;
+using VelmoraPop.LevelGen.Figures;
+using VelmoraPop.LevelGen.Grid;
+
+namespace VelmoraPop.LevelGen.Design;
+
+/// <summary>
+/// Picks how a level is coloured. Gentle levels get broad rings, bands, wedges and mosaics full
+/// of ready-made groups; harder ones get finer stripes, small patches, checkerboards and scatters.
+/// </summary>
+public static class SchemeChooser
+{
+    public static ColourScheme Choose(Rng rng, double d, Figure figure, int colours, int balls, string previousKind, out string kind)
+    {
+        var options = new List<(string Kind, double Weight)>
+        {
+            ("rings", 1.0),
+            ("parts", figure.PartCount >= 3 ? 1.3 : 0.0),
+            ("outline", d < 0.7 ? 0.9 : 0.4),
+            ("sectors", 0.8),
+            ("bands", 1.0),
+            ("tiles", d < 0.5 ? 0.9 : 0.25),
+            ("halves", d < 0.5 ? 0.5 : 0.2),
+            ("spiral", d > 0.2 ? 0.7 : 0.0),
+            ("patches", d > 0.25 ? 0.9 : 0.3),
+            ("checker", d > 0.55 ? 0.6 : 0.0),
+            ("scatter", d > 0.75 ? 0.7 : 0.0),
+        };
+        options.RemoveAll(o => o.Kind == previousKind || o.Weight <= 0);
+        double total = options.Sum(o => o.Weight), pick = rng.NextDouble() * total;
+        kind = options[^1].Kind;
+        foreach (var o in options)
+        {
+            pick -= o.Weight;
+            if (pick < 0) { kind = o.Kind; break; }
+        }
+        return Make(kind, rng, d, figure, colours, balls);
+    }
+
+    private static ColourScheme Make(string kind, Rng rng, double d, Figure figure, int colours, int balls) => kind switch
+    {
+        "rings" => new RingColours(rng.Chance(0.5), d < 0.45 ? 2 : rng.Pick(new[] { 1, 2 })),
+        "parts" => new PartColours(rng.Next(colours)),
+        "outline" => new OutlineColours(rng.Next(3) switch
+        {
+            0 => new RingColours(rng.Chance(0.5), rng.Pick(new[] { 1, 2 })),
+            1 when figure.PartCount >= 3 => new PartColours(rng.Next(colours)),
+            _ => new SectorColours(Math.Max(2, colours - 1), rng.Pick(new[] { 0, 30, 90 })),
+        }),
+        "sectors" => new SectorColours(colours <= 3 ? 6 : colours, rng.Pick(new[] { 0, 30, 90 })),
+        "bands" => new BandColours(rng.Next(3), d < 0.4 ? rng.Pick(new[] { 2, 3 }) : rng.Pick(new[] { 1, 2 })),
+        "tiles" => new TileColours(rng.Chance(0.5)),
+        "halves" => new HalfColours(rng.Chance(0.5)),
+        "spiral" => new SpiralColours(rng.Pick(new[] { 1, 2, 3 }), rng.Range(2.0, 4.0)),
+        "patches" => new PatchColours(Math.Max(2, (int)Math.Round(balls / (figure.Symmetry.Order * (14.0 - 9.0 * d))))),
+        "checker" => new CheckerColours(rng.Pick(new[] { 1, 2, 3 })),
+        _ => new ScatterColours(0.55 + 0.35 * d),
+    };
+}
