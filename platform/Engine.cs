@@ -27,6 +27,8 @@ public sealed class Engine
     public IAudioBackend Audio { get; set; }
     public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
     public PreferenceStore Store { get; private set; }
+    public HttpFetcher Net { get; }
+    public OfflineAdService Ads { get; }
 
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
@@ -49,6 +51,8 @@ public sealed class Engine
         _current = this;
         Physics = new Physics2DWorld(this);
         Audio = new RecordingAudio(this);
+        Net = new HttpFetcher(Clock);
+        Ads = new OfflineAdService(this);
     }
 
     /// <summary>Makes this engine the one the static facades talk to.</summary>
@@ -79,7 +83,8 @@ public sealed class Engine
     ///    transforms before each step, contact and trigger callbacks after it, dynamic bodies
     ///    written back to their transforms;
     /// 7. Update of every active behaviour, in creation order;
-    /// 8. routines, tweens, particles and animations advance;
+    /// 8. finished downloads and advert loads are handed over, then routines, tweens, particles and
+    ///    animations advance;
     /// 9. LateUpdate, then due destroys, then the preference store is flushed if it changed.
     /// The host then draws.
     /// </summary>
@@ -102,6 +107,8 @@ public sealed class Engine
             if (b.Started && b.isActiveAndEnabled) b.InvokeUpdate();
         }
 
+        Net.Pump();
+        Ads.Pump();
         Routines.Tick();
         Tweens.Advance(Clock.deltaTime);
         Rendering.Advance(Clock.deltaTime);
@@ -134,6 +141,7 @@ public sealed class Engine
     {
         try { Store.Flush(); }
         catch (Exception e) { Log.Warning($"Could not write the save at quit: {e.Message}"); }
+        Net.Shutdown();
         Physics.Dispose();
         if (_current == this) _current = null;
     }

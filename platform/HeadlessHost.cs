@@ -18,6 +18,8 @@ public sealed class HeadlessHost
         int n = 0;
         while (n < frames && !_engine.QuitRequested)
         {
+            // Nobody is there to close an advert: close it at once, as a player would.
+            if (_engine.Ads.CurrentlyShowing is not null) _engine.Ads.CloseShownAd();
             BeforeFrame?.Invoke(_engine);
             _engine.Step(FrameTime, _input);
             AfterFrame?.Invoke(_engine);

@@ -199,7 +199,7 @@ public static class BallArt
         r.Fill(new Circle(c + 0.02f * R, c - 0.02f * R, 0.16f * R), new Color(1f, 0.9f, 0.7f, 0.5f), feather: 0.1f * R, blend: Blend.Add);
     }
 
-    /// <summary>The core cell: polished silver reflecting a bright sky over a dark ground.</summary>
+    /// <summary>The core cell: a chrome ball with a glint.</summary>
     private static Raster PaintCore(int sizePx)
     {
         var r = new Raster(sizePx, sizePx);
@@ -218,8 +218,9 @@ public static class BallArt
     }
 
     /// <summary>
-    /// Polished silver: each pixel reflects a lilac sky above a deep indigo ground, seen from a
-    /// little above, so the horizon curves around the ball like on real chrome.
+    /// Polished silver: each pixel reflects a pale sky above a near-black ground, seen from a little
+    /// above, so the horizon curves around the ball like on real chrome. The hard light/dark split is
+    /// what sets the core apart from every ball colour, for colour-blind players too.
     /// </summary>
     private sealed class ChromeBody(float c, float R) : Paint
     {

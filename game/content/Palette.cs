@@ -35,7 +35,7 @@ public static class Palette
         return Balls[number - 1];
     }
 
-    /// <summary>The core's metal: a cool, bright silver that no ball colour comes near.</summary>
+    /// <summary>The core balls' silver, for anything drawn to match them (their sparkles, say).</summary>
     public static readonly Color CoreMetal = Hex(0xC9D3E6);
 
     // Play field and menus: night blue to violet, so the balls glow against it.

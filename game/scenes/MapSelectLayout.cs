@@ -51,7 +51,7 @@ public static class MapSelectLayout
     /// A region's clouds: a big one over the bend, leaning towards the bend's tip and a little taller than
     /// the quarter tile so the banks of neighbouring regions merge, and a small one on the other side.
     /// </summary>
-    public static readonly Vector3 CloudMainOffset = new(0.55f, 0.1f, 0f), CloudMainScale = new(1.05f, 1.6f, 1f);
+    public static readonly Vector3 CloudMainOffset = new(0.55f, -0.1f, 0f), CloudMainScale = new(1.05f, 1.6f, 1f);
     public static readonly Vector3 CloudSmallOffset = new(-3.2f, 1.2f, 0f), CloudSmallScale = new(0.5f, 0.6f, 1f);
 
     /// <summary>How far above and below its position each kind of object can be seen (for culling).</summary>

@@ -102,14 +102,16 @@ public static class MapSelectScene
             region.transform.position = new Vector3(MapSelectLayout.MapLeft + MapSelectLayout.MapWidth * 0.5f,
                 MapSelectLayout.MapBottom + (k - 0.5f) * MapSelectLayout.RegionHeight, 0f);
 
-            var cloud = new GameObject("Cloud");
-            cloud.transform.SetParent(region.transform, false);
             // The track's bend in region k points right for odd k and left for even k: the big cloud leans that way.
             float side = k % 2 == 1 ? 1f : -1f;
-            AddCloud(art, cloud.transform, "CloudSmall", Mirror(MapSelectLayout.CloudSmallOffset, side), MapSelectLayout.CloudSmallScale,
-                MapSelectLayout.CloudSmallOrder(k), side < 0f);
-            AddCloud(art, cloud.transform, "CloudMain", Mirror(MapSelectLayout.CloudMainOffset, side), MapSelectLayout.CloudMainScale,
+            var cloud = AddCloud(art, region.transform, "Cloud", Mirror(MapSelectLayout.CloudMainOffset, side), MapSelectLayout.CloudMainScale,
                 MapSelectLayout.CloudMainOrder(k), side > 0f);
+            // The small cloud is placed in the region's terms, under the big one.
+            var main = MapSelectLayout.CloudMainScale;
+            var smallAt = Mirror(MapSelectLayout.CloudSmallOffset - MapSelectLayout.CloudMainOffset, side);
+            AddCloud(art, cloud.transform, "CloudSmall", new Vector3(smallAt.x / main.x, smallAt.y / main.y, 0f),
+                new Vector3(MapSelectLayout.CloudSmallScale.x / main.x, MapSelectLayout.CloudSmallScale.y / main.y, 1f),
+                MapSelectLayout.CloudSmallOrder(k), side < 0f);
 
             var world = region.AddComponent<World>();
             world.index = k;
@@ -121,7 +123,7 @@ public static class MapSelectScene
 
     private static Vector3 Mirror(Vector3 v, float side) => new(v.x * side, v.y, v.z);
 
-    private static void AddCloud(GameArt art, Transform parent, string name, Vector3 offset, Vector3 scale, int order, bool flip)
+    private static GameObject AddCloud(GameArt art, Transform parent, string name, Vector3 offset, Vector3 scale, int order, bool flip)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -131,6 +133,7 @@ public static class MapSelectScene
         sr.sprite = art.Cloud;
         sr.sortingOrder = order;
         sr.flipX = flip;
+        return go;
     }
 
     /// <summary>The path object with its waypoints, the buttons' container and the template button in it.</summary>
@@ -149,36 +152,44 @@ public static class MapSelectScene
         return path;
     }
 
-    /// <summary>A level button: its picture, the level label on the disc and the marker above it (hidden).</summary>
-    public static Template ButtonTemplate(GameArt art) => new("LevelButtonMap", () =>
+    /// <summary>A level button: its picture and the level label on the disc; the marker comes from its own template.</summary>
+    public static Template ButtonTemplate(GameArt art)
     {
-        var go = new GameObject("LevelButton");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = art.LevelButton(LevelButtonLook.Locked);
-        sr.sortingOrder = MapSelectLayout.ButtonOrder;
+        var marker = MarkerTemplate(art);
+        return new("LevelButtonMap", () =>
+        {
+            var go = new GameObject("LevelButton");
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = art.LevelButton(LevelButtonLook.Locked);
+            sr.sortingOrder = MapSelectLayout.ButtonOrder;
 
-        var label = new GameObject("Label");
-        label.transform.SetParent(go.transform, false);
-        label.transform.localPosition = new Vector3(MapSelectLayout.DiscOffset.x, MapSelectLayout.DiscOffset.y, 0f);
-        var text = label.AddComponent<WorldText>();
-        text.fontSize = MapSelectLayout.LabelSize;
-        text.color = Palette.Text;
-        text.outlineColor = Palette.TextOutline;
-        text.sortingOrder = MapSelectLayout.LabelOrder;
+            var label = new GameObject("Label");
+            label.transform.SetParent(go.transform, false);
+            label.transform.localPosition = new Vector3(MapSelectLayout.DiscOffset.x, MapSelectLayout.DiscOffset.y, 0f);
+            var text = label.AddComponent<WorldText>();
+            text.fontSize = MapSelectLayout.LabelSize;
+            text.color = Palette.Text;
+            text.outlineColor = Palette.TextOutline;
+            text.sortingOrder = MapSelectLayout.LabelOrder;
 
+            var button = go.AddComponent<ButtonAlevelMap>();
+            button.m_Image = sr;
+            button.m_text = text;
+            button.m_newImageTemplate = marker;
+            return go;
+        });
+    }
+
+    /// <summary>The pin over the newest level, floating gently above the button's disc.</summary>
+    public static Template MarkerTemplate(GameArt art) => new("LevelMarker", () =>
+    {
         var marker = new GameObject("Marker");
-        marker.transform.SetParent(go.transform, false);
         marker.transform.localPosition = MapSelectLayout.MarkerOffset;
-        var msr = marker.AddComponent<SpriteRenderer>();
-        msr.sprite = art.MapMarker;
-        msr.sortingOrder = MapSelectLayout.MarkerOrder;
-        marker.SetActive(false);
-
-        var button = go.AddComponent<ButtonAlevelMap>();
-        button.m_Image = sr;
-        button.m_text = text;
-        button.m_newImage = marker;
-        return go;
+        var sr = marker.AddComponent<SpriteRenderer>();
+        sr.sprite = art.MapMarker;
+        sr.sortingOrder = MapSelectLayout.MarkerOrder;
+        marker.AddComponent<Bob>();
+        return marker;
     });
 
     /// <summary>The back button (top left), the map's name (top), and the recentre button (bottom right).</summary>

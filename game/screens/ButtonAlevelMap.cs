@@ -17,6 +17,11 @@ public class ButtonAlevelMap : Behaviour
     public WorldText? m_text;
     /// <summary>The marker shown on the newest playable level.</summary>
     public GameObject? m_newImage;
+    /// <summary>
+    /// Builds the marker under the button when it is first shown: only the newest level's button ever
+    /// has one, so the hundreds of other buttons carry no hidden object through every frame.
+    /// </summary>
+    public Template? m_newImageTemplate;
     /// <summary>The button's picture.</summary>
     public SpriteRenderer? m_Image;
     /// <summary>Whether the button can be pressed (locked levels cannot).</summary>
@@ -44,12 +49,8 @@ public class ButtonAlevelMap : Behaviour
         else if (level == unlock)
         {
             SetPicture(looks?.m_SpriteNew);
-            if (m_newImage is not null)
-            {
-                m_newImage.SetActive(true);
-                // Only the one shown marker floats, so the others cost nothing per frame.
-                if (m_newImage.GetComponent<Bob>() is null) m_newImage.AddComponent<Bob>();
-            }
+            if (m_newImage is null && m_newImageTemplate is not null) m_newImage = Instantiate(m_newImageTemplate, transform);
+            m_newImage?.SetActive(true);
             MoveCharacterBeside();
         }
         else

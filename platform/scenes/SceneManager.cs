@@ -35,8 +35,12 @@ public sealed class SceneRegistry
     /// <summary>Completes a requested load; called by the engine at the start of a frame.</summary>
     internal void CompletePending()
     {
-        if (_pending is null) return;
-        var name = _pending;
+        // The load lives in its own method: its closure would otherwise be allocated on every frame.
+        if (_pending is not null) LoadNow(_pending);
+    }
+
+    private void LoadNow(string name)
+    {
         _pending = null;
         _engine.Objects.DestroySceneObjects();
         _engine.Routines.DropOrphans();

@@ -103,16 +103,11 @@ internal static class Tint
     public static Color Lighter(Color c, float t) => new(c.r + (1 - c.r) * t, c.g + (1 - c.g) * t, c.b + (1 - c.b) * t, c.a);
     public static Color Darker(Color c, float t) => new(c.r * (1 - t), c.g * (1 - t), c.b * (1 - t), c.a);
     public static Color Alpha(Color c, float a) => new(c.r, c.g, c.b, a);
-    public static Color Grey(Color c, float t)
-    {
-        float l = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
-        return new(c.r + (l - c.r) * t, c.g + (l - c.g) * t, c.b + (l - c.b) * t, c.a);
-    }
     public static readonly Color White = new(1, 1, 1, 1);
     public static readonly Color Black = new(0, 0, 0, 1);
 }
 
-/// <summary>Deterministic value noise (smooth, optionally periodic) for textures.</summary>
+/// <summary>A deterministic hash of lattice points, the seed of the value noise.</summary>
 internal static class Noise
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -122,26 +117,6 @@ internal static class Noise
         h ^= h >> 13; h *= 0x5BD1E995u; h ^= h >> 15;
         return (h & 0xFFFFFF) / 16777215f;
     }
-
-    /// <summary>Smooth noise 0..1 with one lattice cell per unit; periods of 0 mean no wrap.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Value(float x, float y, int seed, int periodX = 0, int periodY = 0)
-    {
-        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
-        float fx = x - ix, fy = y - iy;
-        fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy);
-        int x0 = ix, x1 = ix + 1, y0 = iy, y1 = iy + 1;
-        if (periodX > 0) { x0 = Wrap(x0, periodX); x1 = Wrap(x1, periodX); }
-        if (periodY > 0) { y0 = Wrap(y0, periodY); y1 = Wrap(y1, periodY); }
-        float a = Hash(x0, y0, seed), b = Hash(x1, y0, seed), c = Hash(x0, y1, seed), d = Hash(x1, y1, seed);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
-
-    /// <summary>Two octaves of value noise, 0..1.</summary>
-    public static float Fractal(float x, float y, int seed, int periodX = 0, int periodY = 0)
-        => Value(x, y, seed, periodX, periodY) * 0.65f + Value(x * 2f, y * 2f, seed + 17, periodX * 2, periodY * 2) * 0.35f;
-
-    private static int Wrap(int v, int p) { v %= p; return v < 0 ? v + p : v; }
 }
 
 /// <summary>

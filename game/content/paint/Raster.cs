@@ -227,21 +227,6 @@ internal sealed class Raster
         }
     }
 
-    /// <summary>Changes every painted pixel through a colour function (straight colours in and out).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Recolour(Func<Color, Color> f)
-    {
-        var d = Data;
-        for (int i = 0; i < Length; i += 4)
-        {
-            float a = d[i + 3];
-            if (a <= 0f) continue;
-            var c = f(new Color(d[i] / a, d[i + 1] / a, d[i + 2] / a, a));
-            float na = Math.Clamp(c.a, 0f, 1f);
-            d[i] = c.r * na; d[i + 1] = c.g * na; d[i + 2] = c.b * na; d[i + 3] = na;
-        }
-    }
-
     public Raster Clone()
     {
         var r = new Raster(Width, Height);
@@ -393,12 +378,12 @@ internal static class RasterPool
     {
         lock (Free)
         {
-            // The smallest free buffer that is big enough, if it is not wastefully big.
+            // The smallest free buffer that is big enough (a picture only touches the part it needs).
             int best = -1;
             for (int i = 0; i < Free.Count; i++)
             {
                 int len = Free[i].Length;
-                if (len >= length && len <= length * 2 + 4096 && (best < 0 || len < Free[best].Length)) best = i;
+                if (len >= length && (best < 0 || len < Free[best].Length)) best = i;
             }
             if (best >= 0)
             {
@@ -414,11 +399,11 @@ internal static class RasterPool
 
     public static void Return(float[] buffer)
     {
-        // Small buffers are cheap to allocate; keep the big ones.
-        if (buffer.Length < 64 * 1024) return;
+        // Small buffers are cheap to allocate; keep the rest.
+        if (buffer.Length < 16 * 1024) return;
         lock (Free)
         {
-            if (Free.Count < 32) Free.Add(buffer);
+            if (Free.Count < 64) Free.Add(buffer);
         }
     }
 

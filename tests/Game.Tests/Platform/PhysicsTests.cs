@@ -467,6 +467,44 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(4f, carrier.transform.position.x, 0.05f);
     }
 
+    [Fact]
+    public void A_shape_moves_to_the_body_it_belongs_to_when_bodies_come_and_go()
+    {
+        var ball = Ball("ball", Vector2.zero, type: null);
+        var box = Box("box", new Vector2(0f, 5f), new Vector2(1f, 1f));
+        Run(2);
+        Assert.Null(Shape(ball).attachedRigidbody);
+
+        // A body added later takes the static shape over: the ball now moves.
+        var rb = ball.AddComponent<Rigidbody2D>();
+        rb.gravityScale = 0f;
+        rb.velocity = new Vector2(3f, 0f);
+        Run(30);
+        Assert.Equal(1.5f, ball.transform.position.x, 1e-3f);
+
+        // Without its body the shape is static again, where the ball was when the body went.
+        EngineObject.Destroy(rb);
+        Run(1);
+        float stoppedAt = ball.transform.position.x;
+        Run(30);
+        Assert.Equal(stoppedAt, ball.transform.position.x);
+        Assert.Same(Shape(ball), Physics2D.Raycast(new Vector2(stoppedAt, -3f), Vector2.up, 10f, Physics2D.AllLayers).collider);
+
+        // A static shape put under a moving body is carried by it.
+        var carrier = new GameObject("carrier");
+        carrier.transform.position = new Vector3(0f, 5f, 0f);
+        var carrierBody = carrier.AddComponent<Rigidbody2D>();
+        carrierBody.gravityScale = 0f;
+        box.transform.SetParent(carrier.transform, true);
+        Run(1);
+        Assert.Same(carrierBody, Shape(box).attachedRigidbody);
+        carrierBody.velocity = new Vector2(0f, 6f);
+        Run(30);
+        var hit = Physics2D.Raycast(new Vector2(0f, 0f), Vector2.up, 20f, Physics2D.AllLayers);
+        Assert.Same(Shape(box), hit.collider);
+        Assert.Equal(7.5f, hit.point.y, 0.05f);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 60, 60)]
     [InlineData(1f / 30f, 30, 60)]

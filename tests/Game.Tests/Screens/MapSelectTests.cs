@@ -23,7 +23,7 @@ public class MapSelectTests
     private static void AssertLook(ButtonAlevelMap button, Sprite expected, bool marker, string label, bool pressable)
     {
         Assert.Same(expected, button.m_Image!.sprite);
-        Assert.Equal(marker, button.m_newImage!.activeSelf);
+        Assert.Equal(marker, button.m_newImage is { activeSelf: true });
         Assert.Equal(label, button.m_text!.text);
         Assert.Equal(pressable, button.interactable);
     }
@@ -103,7 +103,7 @@ public class MapSelectTests
     {
         var host = Map(421);
         Assert.All(Buttons, b => Assert.Same(SpriteButton.instance!.m_SpriteNormal, b.m_Image!.sprite));
-        Assert.All(Buttons, b => Assert.False(b.m_newImage!.activeSelf));
+        Assert.All(Buttons, b => Assert.False(b.m_newImage is { activeSelf: true }));
         Assert.Equal(Button(420).transform.position.x - 1.5f, MyButton.m_Instance!.mainMC!.transform.position.x, 4);
         Assert.Equal(Button(420).transform.position.y, MyButton.m_Instance!.mainMC!.transform.position.y, 4);
     }
