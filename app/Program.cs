@@ -23,6 +23,14 @@ namespace VelmoraPop.App
             engine.Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
         }
 
+        /// <summary>The first two frames (scene, then board) need no window: they run while it opens.</summary>
+        private static void StartPlay(Engine engine)
+        {
+            var still = new InputSnapshot { MousePresent = false };
+            engine.Step(0f, still);
+            engine.Step(0f, still);
+        }
+
         public static int Run(string[] args)
         {
             CommandLine options;
@@ -68,6 +76,7 @@ namespace VelmoraPop.App
                     new HeadlessHost(engine).Run(options.Frames!.Value);
                     return 0;
                 }
+                GameContent.PrepareInBackground();
                 engine.Urls = new SystemUrlOpener(log);
                 var host = new DesktopHost(engine, new DesktopHostOptions
                 {
@@ -77,6 +86,7 @@ namespace VelmoraPop.App
                     ScreenshotPath = options.ScreenshotPath,
                     ScreenshotFolder = dataDir,
                     AfterFrame = LogFirstFrame,
+                    Prologue = StartPlay,
                 });
                 return host.Run();
             }

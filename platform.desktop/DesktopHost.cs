@@ -62,18 +62,19 @@ public sealed class DesktopHost
 
         JitWarmer.Start(GameAssemblies());
         var audio = new MonoGameAudio(_engine);
+        _engine.Audio = audio;
+        var prologue = _options.Prologue is { } work ? Task.Run(() => work(_engine)) : null;
         HostGame? game = null;
         try
         {
             try
             {
-                game = new HostGame(_engine, _options, audio);
+                game = new HostGame(_engine, _options, audio, prologue);
             }
             catch (Exception e)
             {
                 throw new DisplayUnavailableException(WindowFailure(e), e);
             }
-            _engine.Audio = audio;
             try
             {
                 game.Run();

@@ -30,4 +30,11 @@ public sealed class DesktopHostOptions
 
     /// <summary>Runs after each frame has been drawn, before it is shown.</summary>
     public Action<Engine>? AfterFrame { get; set; }
+
+    /// <summary>
+    /// Work on the engine that may run on a worker thread while the window and its graphics device
+    /// are being created (the game's first frames: building the scene and the board). The host's
+    /// first frame waits for it; nothing else touches the engine meanwhile.
+    /// </summary>
+    public Action<Engine>? Prologue { get; set; }
 }

@@ -22,6 +22,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private Point _windowedSize;
     private int _framesDrawn;
     private bool _screenshotRequested;
+    private Task? _prologue;
 
     /// <summary>True once the window and its graphics device exist (failures before that mean "no display").</summary>
     public bool DeviceReady { get; private set; }
@@ -29,8 +30,9 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <summary>Whether the last frame of a counted run could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    public HostGame(Engine engine, DesktopHostOptions options, MonoGameAudio audio)
+    public HostGame(Engine engine, DesktopHostOptions options, MonoGameAudio audio, Task? prologue)
     {
+        _prologue = prologue;
         _engine = engine;
         _options = options;
         _audio = audio;
@@ -102,6 +104,13 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_prologue is not null)
+        {
+            // The engine is ours only once the work done while the window opened has finished.
+            var work = _prologue;
+            _prologue = null;
+            work.GetAwaiter().GetResult();
+        }
         var view = CurrentView();
         _engine.SetScreenSize(view.Width, view.Height);
         _engine.HasFocus = IsActive;

@@ -112,8 +112,8 @@ internal static class MascotArt
         var cheek = Tint.Alpha(Palette.MascotCheek, p.Gloomy ? 0.25f : 0.5f);
         r.Fill(Lean(new Ellipse(X(cx - eyeDx - 0.07f), Y(eyeY + 0.075f), s * 0.045f, s * 0.026f)), cheek, feather: s * 0.012f);
         r.Fill(Lean(new Ellipse(X(cx + eyeDx + 0.07f), Y(eyeY + 0.075f), s * 0.045f, s * 0.026f)), cheek, feather: s * 0.012f);
-        PaintEye(r, p.Eyes, X(cx - eyeDx), Y(eyeY), s, -1, Lean);
-        PaintEye(r, p.Eyes, X(cx + eyeDx), Y(eyeY), s, 1, Lean);
+        PaintEye(r, p.Eyes, X(cx - eyeDx), Y(eyeY), s, -1, Lean, body);
+        PaintEye(r, p.Eyes, X(cx + eyeDx), Y(eyeY), s, 1, Lean, body);
         PaintMouth(r, p.Mouth, X(cx), Y(eyeY + 0.1f), s, Lean);
 
         if (p.Tear >= 0f)
@@ -161,7 +161,7 @@ internal static class MascotArt
         r.Stroke(arm, 1.6f, Tint.Alpha(dark, 0.8f));
     }
 
-    private static void PaintEye(Raster r, Eyes eyes, float x, float y, float s, int side, Func<Shape, Shape> lean)
+    private static void PaintEye(Raster r, Eyes eyes, float x, float y, float s, int side, Func<Shape, Shape> lean, Color body)
     {
         var ink = Palette.MascotEye;
         float lw = s * 0.016f;
@@ -181,7 +181,10 @@ internal static class MascotArt
                     // Drooping brows slanting down to the outside.
                     float bx0 = x - side * s * 0.045f, bx1 = x + side * s * 0.05f;
                     r.Fill(lean(new Capsule(bx0, y - s * 0.105f, bx1, y - s * 0.085f, lw * 0.8f)), ink);
-                    r.Fill(lean(new Capsule(x - side * s * 0.06f, y - s * 0.03f, x + side * s * 0.06f, y - s * 0.075f, s * 0.02f)), Tint.Darker(Palette.MascotBody, 0.15f));
+                    // A heavy upper lid, lower at the outer corner: the eye droops.
+                    var lid = new Capsule(x - side * s * 0.05f, y - s * 0.09f, x + side * s * 0.07f, y - s * 0.02f, s * 0.03f)
+                        .Within(new Ellipse(x, y, s * 0.052f, s * 0.068f));
+                    r.Fill(lean(lid), Tint.Darker(body, 0.06f));
                 }
                 break;
             }

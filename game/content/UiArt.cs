@@ -35,12 +35,13 @@ internal static class UiArt
 
     public static bool IsRound(ButtonLook look) => look >= ButtonLook.RoundPrimary;
 
+    /// <summary>A button look at rest and pressed.</summary>
+    public sealed record ButtonPair(Raster Normal, Raster Pressed);
+
     /// <summary>
     /// A chunky button with a lip under it, at rest and pressed (the face sinks onto the lip).
     /// The face keeps its place in the picture except for the sink, so labels line up.
     /// </summary>
-    public sealed record ButtonPair(Raster Normal, Raster Pressed);
-
     public static ButtonPair Button(int w, int h, Color colour, bool round)
     {
         const float margin = 6f;
@@ -56,31 +57,31 @@ internal static class UiArt
         var face = Face(0f);
         var lipShape = Face(lip);
 
-        var under = new Raster(w, h);
-        under.Shadow(lipShape, ShadowColour, 5f, 0, 3f, under: lipShape);
-        under.Fill(lipShape, Tint.Darker(colour, 0.42f));
+        var lipLayer = new Raster(w, h);
+        lipLayer.Shadow(lipShape, ShadowColour, 5f, 0, 3f, under: lipShape);
+        lipLayer.Fill(lipShape, Tint.Darker(colour, 0.42f));
 
-        var top_ = new Raster(w, h);
-        top_.Fill(face, LinearGradient.Vertical(top, faceBottom,
+        var faceLayer = new Raster(w, h);
+        faceLayer.Fill(face, LinearGradient.Vertical(top, faceBottom,
             (0f, Tint.Lighter(colour, 0.32f)), (0.5f, colour), (1f, Tint.Darker(colour, 0.12f))));
         // Glossy upper half and a light edge along the top.
         float gh = (faceBottom - top) * 0.46f;
         Shape gloss = round
             ? new Ellipse(w * 0.5f, top + gh * 0.62f, (x1 - x0) * 0.36f, gh * 0.5f)
             : RoundRect.FromEdges(x0 + radius * 0.45f, top + 4f, x1 - radius * 0.45f, top + gh, gh * 0.5f);
-        top_.Fill(gloss, LinearGradient.Vertical(top, top + gh, (0f, new Color(1, 1, 1, 0.45f)), (1f, new Color(1, 1, 1, 0.06f))), blend: Blend.Atop);
-        top_.Stroke(face.Grow(-2f), 2f, LinearGradient.Vertical(top, faceBottom, (0f, new Color(1, 1, 1, 0.45f)), (0.4f, new Color(1, 1, 1, 0f))), blend: Blend.Atop);
+        faceLayer.Fill(gloss, LinearGradient.Vertical(top, top + gh, (0f, new Color(1, 1, 1, 0.45f)), (1f, new Color(1, 1, 1, 0.06f))), blend: Blend.Atop);
+        faceLayer.Stroke(face.Grow(-2f), 2f, LinearGradient.Vertical(top, faceBottom, (0f, new Color(1, 1, 1, 0.45f)), (0.4f, new Color(1, 1, 1, 0f))), blend: Blend.Atop);
 
         var outline = Tint.Alpha(Tint.Darker(colour, 0.62f), 0.9f);
-        var normal = under.Clone();
-        normal.Draw(top_, 0, 0);
+        var normal = lipLayer.Clone();
+        normal.Draw(faceLayer, 0, 0);
         normal.Stroke(new Union(face, lipShape), 2.5f, outline);
 
-        var pressed = under;
-        top_.Darken(0.1f);
-        pressed.Draw(top_, 0, sink);
+        var pressed = lipLayer;
+        faceLayer.Darken(0.1f);
+        pressed.Draw(faceLayer, 0, sink);
         pressed.Stroke(new Union(Face(sink), lipShape), 2.5f, outline);
-        top_.Release();
+        faceLayer.Release();
         return new ButtonPair(normal, pressed);
     }
 

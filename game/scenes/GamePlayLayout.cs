@@ -42,7 +42,8 @@ public static class GamePlayLayout
 
     /// <summary>
     /// The ring of thrown-in balls: centred on the board, the first ball of a generation starts this far
-    /// out (the next ones 1.5 and 3 farther), which is outside level 1's cluster and inside the field.
+    /// out (the next ones 1.5 and 3 farther). The levels are laid within 8 units of the centre, so the
+    /// first ball starts clear of the cluster and still inside the field.
     /// </summary>
     public const float RingRadius = 9f;
     /// <summary>Space kept between a thrown-in ball's start and the edge of the visible field.</summary>

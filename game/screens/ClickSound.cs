@@ -5,7 +5,7 @@ internal static class ClickSound
 {
     public static void Play()
     {
-        var sound = SoundEngine.getInstance();
-        sound.PlayOneShot(sound.m_click);
+        var sound = SoundEngine.instance;
+        if (Platform.EngineObject.Exists(sound)) sound!.PlayOneShot(sound.m_click);
     }
 }

@@ -88,24 +88,7 @@ public static class PngWriter
         byte bestType = 0;
         for (byte type = 0; type <= 4; type++)
         {
-            long score = 0;
-            for (int i = 0; i < cur.Length; i++)
-            {
-                int left = i >= 4 ? cur[i - 4] : 0;
-                int up = prev[i];
-                int upLeft = i >= 4 ? prev[i - 4] : 0;
-                int predicted = type switch
-                {
-                    1 => left,
-                    2 => up,
-                    3 => (left + up) >> 1,
-                    4 => Paeth(left, up, upLeft),
-                    _ => 0,
-                };
-                byte v = (byte)(cur[i] - predicted);
-                scratch[i] = v;
-                score += v < 128 ? v : 256 - v;
-            }
+            long score = Filter(type, cur, prev, scratch);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -114,6 +97,36 @@ public static class PngWriter
             }
         }
         return bestType;
+    }
+
+    /// <summary>Writes one filter's residuals of a row and returns their cost; one loop per filter keeps it quick.</summary>
+    private static long Filter(byte type, byte[] cur, byte[] prev, byte[] o)
+    {
+        int n = cur.Length;
+        long score = 0;
+        switch (type)
+        {
+            case 0:
+                Buffer.BlockCopy(cur, 0, o, 0, n);
+                break;
+            case 1:
+                for (int i = 0; i < 4 && i < n; i++) o[i] = cur[i];
+                for (int i = 4; i < n; i++) o[i] = (byte)(cur[i] - cur[i - 4]);
+                break;
+            case 2:
+                for (int i = 0; i < n; i++) o[i] = (byte)(cur[i] - prev[i]);
+                break;
+            case 3:
+                for (int i = 0; i < 4 && i < n; i++) o[i] = (byte)(cur[i] - (prev[i] >> 1));
+                for (int i = 4; i < n; i++) o[i] = (byte)(cur[i] - ((cur[i - 4] + prev[i]) >> 1));
+                break;
+            default:
+                for (int i = 0; i < 4 && i < n; i++) o[i] = (byte)(cur[i] - prev[i]);
+                for (int i = 4; i < n; i++) o[i] = (byte)(cur[i] - Paeth(cur[i - 4], prev[i], prev[i - 4]));
+                break;
+        }
+        for (int i = 0; i < n; i++) { int v = o[i]; score += v < 128 ? v : 256 - v; }
+        return score;
     }
 
     private static int Paeth(int a, int b, int c)

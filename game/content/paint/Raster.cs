@@ -62,80 +62,140 @@ internal sealed class Raster
         float grow = feather + 1f;
         int x0 = Math.Max(0, (int)MathF.Floor(b.X0 - grow)), y0 = Math.Max(0, (int)MathF.Floor(b.Y0 - grow));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(b.X1 + grow)), y1 = Math.Min(Height, (int)MathF.Ceiling(b.Y1 + grow));
-        float inv2f = feather > 0 ? 0.5f / feather : 0f;
-        float edge = feather > 0f ? feather : 0.5f;
-        var solid = paint as Solid;
-        bool fastInside = solid is not null && blend == Game.Blend.Normal;
-        bool rowConstant = !paint.VariesAlongRows;
-        float sr = 0, sg = 0, sb = 0, sa = 0;
-        if (solid is not null)
-        {
-            var sc = solid.Colour;
-            sa = Math.Clamp(sc.a * opacity, 0f, 1f);
-            sr = sc.r * sa; sg = sc.g * sa; sb = sc.b * sa;
-        }
-        const int Block = 8;
+        var job = new FillJob(shape, paint, opacity, feather, blend);
+        const int Block = 8, Half = Block / 2;
         // Distance fields change by at most about one pixel per pixel, so one sample at a block's
-        // centre tells whether the whole block is outside, wholly inside, or needs every pixel.
+        // centre tells whether the whole block is outside, wholly inside, or straddles the edge;
+        // a straddling block is split in four once more before every pixel is looked at.
         for (int by = y0; by < y1; by += Block)
         {
             int ey = Math.Min(by + Block, y1);
             for (int bx = x0; bx < x1; bx += Block)
             {
                 int ex = Math.Min(bx + Block, x1);
-                float hw = (ex - bx) * 0.5f, hh = (ey - by) * 0.5f;
-                float reach = 1.5f * MathF.Sqrt(hw * hw + hh * hh);
-                float dc = shape.Distance(bx + hw, by + hh);
-                if (dc - reach >= edge) continue;
-                bool inside = dc + reach <= -edge;
-                if (inside && fastInside)
+                int cover = Classify(ref job, bx, by, ex, ey);
+                if (cover < 0) continue;
+                if (cover > 0) { PaintInside(ref job, bx, by, ex, ey); continue; }
+                for (int qy = by; qy < ey; qy += Half)
                 {
-                    FillBlockSolid(bx, by, ex, ey, sr, sg, sb, sa);
-                    continue;
-                }
-                if (inside && rowConstant && blend == Game.Blend.Normal)
-                {
-                    for (int y = by; y < ey; y++)
+                    int qey = Math.Min(qy + Half, ey);
+                    for (int qx = bx; qx < ex; qx += Half)
                     {
-                        paint.Sample(bx + 0.5f, y + 0.5f, out var rc);
-                        float ra = Math.Clamp(rc.a * opacity, 0f, 1f);
-                        FillBlockSolid(bx, y, ex, y + 1, rc.r * ra, rc.g * ra, rc.b * ra, ra);
-                    }
-                    continue;
-                }
-                for (int y = by; y < ey; y++)
-                {
-                    float py = y + 0.5f;
-                    int i = (y * Width + bx) * 4;
-                    Color rowColour = default;
-                    if (rowConstant) paint.Sample(bx + 0.5f, py, out rowColour);
-                    for (int x = bx; x < ex; x++, i += 4)
-                    {
-                        float px = x + 0.5f;
-                        float cov = 1f;
-                        if (!inside)
-                        {
-                            float d = shape.Distance(px, py);
-                            if (feather > 0f)
-                            {
-                                float t = 0.5f - d * inv2f;
-                                if (t <= 0f) continue;
-                                cov = t >= 1f ? 1f : t * t * (3f - 2f * t);
-                            }
-                            else
-                            {
-                                cov = 0.5f - d;
-                                if (cov <= 0f) continue;
-                                if (cov > 1f) cov = 1f;
-                            }
-                        }
-                        Color c;
-                        if (rowConstant) c = rowColour; else paint.Sample(px, py, out c);
-                        float a = c.a * cov * opacity;
-                        if (a <= 0f) continue;
-                        Put(Data, i, c.r, c.g, c.b, a, blend);
+                        int qex = Math.Min(qx + Half, ex);
+                        int q = Classify(ref job, qx, qy, qex, qey);
+                        if (q < 0) continue;
+                        if (q > 0) PaintInside(ref job, qx, qy, qex, qey);
+                        else PaintEdge(ref job, qx, qy, qex, qey);
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>What one fill needs in its inner loops.</summary>
+    private struct FillJob
+    {
+        public readonly Shape Shape;
+        public readonly Paint Paint;
+        public readonly float Opacity, Feather, Inv2F, Edge;
+        public readonly Blend Blend;
+        public readonly bool SolidNormal, RowConstant;
+        public readonly float Sr, Sg, Sb, Sa;
+
+        public FillJob(Shape shape, Paint paint, float opacity, float feather, Blend blend)
+        {
+            Shape = shape; Paint = paint; Opacity = opacity; Feather = feather; Blend = blend;
+            Inv2F = feather > 0 ? 0.5f / feather : 0f;
+            Edge = feather > 0f ? feather : 0.5f;
+            RowConstant = !paint.VariesAlongRows;
+            Sr = Sg = Sb = Sa = 0f;
+            SolidNormal = paint is Solid && blend == Blend.Normal;
+            if (paint is Solid solid)
+            {
+                var c = solid.Colour;
+                Sa = Math.Clamp(c.a * opacity, 0f, 1f);
+                Sr = c.r * Sa; Sg = c.g * Sa; Sb = c.b * Sa;
+            }
+        }
+    }
+
+    /// <summary>-1: the rectangle is wholly outside the shape, 1: wholly inside, 0: the edge crosses it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Classify(ref FillJob job, int x0, int y0, int x1, int y1)
+    {
+        float hw = (x1 - x0) * 0.5f, hh = (y1 - y0) * 0.5f;
+        // 1.5: room for fields that stretch a little (ellipses, scaled shapes).
+        float reach = 1.5f * MathF.Sqrt(hw * hw + hh * hh);
+        float dc = job.Shape.Distance(x0 + hw, y0 + hh);
+        if (dc - reach >= job.Edge) return -1;
+        return dc + reach <= -job.Edge ? 1 : 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PaintInside(ref FillJob job, int x0, int y0, int x1, int y1)
+    {
+        if (job.SolidNormal)
+        {
+            FillBlockSolid(x0, y0, x1, y1, job.Sr, job.Sg, job.Sb, job.Sa);
+            return;
+        }
+        for (int y = y0; y < y1; y++)
+        {
+            float py = y + 0.5f;
+            if (job.RowConstant && job.Blend == Game.Blend.Normal)
+            {
+                job.Paint.Sample(x0 + 0.5f, py, out var rc);
+                float ra = Math.Clamp(rc.a * job.Opacity, 0f, 1f);
+                FillBlockSolid(x0, y, x1, y + 1, rc.r * ra, rc.g * ra, rc.b * ra, ra);
+                continue;
+            }
+            Color rowColour = default;
+            if (job.RowConstant) job.Paint.Sample(x0 + 0.5f, py, out rowColour);
+            int i = (y * Width + x0) * 4;
+            for (int x = x0; x < x1; x++, i += 4)
+            {
+                Color c;
+                if (job.RowConstant) c = rowColour; else job.Paint.Sample(x + 0.5f, py, out c);
+                float a = c.a * job.Opacity;
+                if (a <= 0f) continue;
+                Put(Data, i, c.r, c.g, c.b, a, job.Blend);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PaintEdge(ref FillJob job, int x0, int y0, int x1, int y1)
+    {
+        var shape = job.Shape;
+        bool feathered = job.Feather > 0f;
+        for (int y = y0; y < y1; y++)
+        {
+            float py = y + 0.5f;
+            Color rowColour = default;
+            if (job.RowConstant) job.Paint.Sample(x0 + 0.5f, py, out rowColour);
+            int i = (y * Width + x0) * 4;
+            for (int x = x0; x < x1; x++, i += 4)
+            {
+                float px = x + 0.5f;
+                float d = shape.Distance(px, py);
+                float cov;
+                if (feathered)
+                {
+                    float t = 0.5f - d * job.Inv2F;
+                    if (t <= 0f) continue;
+                    cov = t >= 1f ? 1f : t * t * (3f - 2f * t);
+                }
+                else
+                {
+                    cov = 0.5f - d;
+                    if (cov <= 0f) continue;
+                    if (cov > 1f) cov = 1f;
+                }
+                Color c;
+                if (job.RowConstant) c = rowColour; else job.Paint.Sample(px, py, out c);
+                float a = c.a * cov * job.Opacity;
+                if (a <= 0f) continue;
+                Put(Data, i, c.r, c.g, c.b, a, job.Blend);
             }
         }
     }
