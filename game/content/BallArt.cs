@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using VelmoraPop.Platform;
 
 namespace VelmoraPop.Game;
@@ -72,7 +73,7 @@ public static class BallArt
             _grainLight = Tint.Lighter(baseColour, 0.25f);
         }
 
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override void Sample(float x, float y, out Color col)
         {
             float R = _R, dx = x - _c, dy = y - _c;
@@ -228,7 +229,7 @@ public static class BallArt
         private static readonly Color GroundNear = new(0.05f, 0.05f, 0.08f), GroundFar = new(0.32f, 0.31f, 0.38f);
         private const float Tilt = 0.42f; // radians the world is tipped toward the viewer
 
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override void Sample(float x, float y, out Color col)
         {
             float nx = (x - c) / R, ny = (y - c) / R;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using VelmoraPop.Platform;
 
 namespace VelmoraPop.Game;
@@ -62,7 +63,7 @@ internal static class MapArt
     private static readonly NoiseGrid Broad = new(4, 8, 11), Fine = new(8, 16, 28), Tufts = new(32, 64, 5), Grit = new(64, 128, 3);
 
     /// <summary>Two-tone ground with tufts, blended toward the neighbouring regions near the seams.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PaintGround(Raster r, Region reg, Region above, Region below, int w, int h)
     {
         // The ground is soft (its finest grain is 10 px): work its colour out on every second pixel
@@ -92,8 +93,8 @@ internal static class MapArt
 
         // Upsample: pixel x sits between grid points (x - 1) / 2 and (x + 1) / 2, a quarter or three
         // quarters of the way, so the weights only alternate.
-        ref float dst = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(r.Data);
-        ref float g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(grid);
+        ref float dst = ref MemoryMarshal.GetArrayDataReference(r.Data);
+        ref float g = ref MemoryMarshal.GetArrayDataReference(grid);
         for (int y = 0; y < h; y++)
         {
             int gy0 = Math.Max(0, (y - 1) >> 1);
@@ -132,7 +133,7 @@ internal static class MapArt
         return (PathX(v) * w, MathF.Sqrt(1f + slope * slope));
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PaintTrack(Raster r, Region reg, int w, int h, float half)
     {
         var dirt = Tint.Mix(reg.Sand, Tint.Hex(0xD9A86A), 0.35f);

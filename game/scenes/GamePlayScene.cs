@@ -78,6 +78,7 @@ public static class GamePlayScene
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = isCore ? art.CoreBall : art.Ball(1);
         sr.sortingOrder = isCore ? GamePlayLayout.CoreOrder : GamePlayLayout.BoardBallOrder;
+        sr.upright = true;
 
         var body = go.AddComponent<Rigidbody2D>();
         body.gravityScale = 0f;

@@ -62,7 +62,7 @@ internal sealed class WorldRenderer
         var scale = t.lossyScale;
         float sx = scale.x * renderer.size.x, sy = scale.y * renderer.size.y;
         if (sx == 0f || sy == 0f) return;
-        float angle = t.rotation.AngleAboutZ;
+        float angle = renderer.upright ? 0f : t.rotation.AngleAboutZ;
 
         // A negative scale mirrors like flipX does; both mirror about the pivot.
         bool flipX = renderer.flipX ^ (sx < 0f), flipY = sy < 0f;

@@ -25,6 +25,8 @@ public sealed class SpriteRenderer : WorldDrawable
 {
     public Sprite? sprite;
     public bool flipX;
+    /// <summary>Drawn unturned whatever the object's rotation (a glossy ball keeps its highlight at the upper left).</summary>
+    public bool upright;
     /// <summary>Extra size factor on top of the transform's scale (1 = the sprite's own size).</summary>
     public Vector2 size = Vector2.one;
 }

@@ -251,8 +251,16 @@ internal sealed class Raster
     {
         x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(Width, x1); y1 = Math.Min(Height, y1);
         var data = Data;
+        bool rowConstant = !paint.VariesAlongRows;
         for (int y = y0; y < y1; y++)
         {
+            if (rowConstant && blend == Game.Blend.Normal)
+            {
+                paint.Sample(x0 + 0.5f, y + 0.5f, out var rc);
+                float ra = Math.Clamp(rc.a, 0f, 1f);
+                if (ra > 0f) FillBlockSolid(x0, y, x1, y + 1, rc.r * ra, rc.g * ra, rc.b * ra, ra);
+                continue;
+            }
             int i = (y * Width + x0) * 4;
             for (int x = x0; x < x1; x++, i += 4)
             {

@@ -155,4 +155,33 @@ public class GameArtTests
                 for (int c = 0; c < 4; c++) h = h * 31 + s.Page.Pixels[(y * s.Page.Width + x) * 4 + c];
         return h;
     }
+
+    [Fact]
+    public void The_contact_sheet_shows_every_sprite_in_its_own_cell()
+    {
+        const int Cell = 64, Columns = 10;
+        var sheet = ContactSheet.Compose(Art, Cell, Columns);
+        int count = Art.Atlas.Count;
+        Assert.Equal(Columns * Cell, sheet.Width);
+        Assert.Equal((count + Columns - 1) / Columns * Cell, sheet.Height);
+        // Each used cell differs from the bare checker somewhere; the cells after the last sprite do not.
+        var again = ContactSheet.Compose(Art, Cell, Columns);
+        int painted = 0;
+        for (int i = 0; i < (count + Columns - 1) / Columns * Columns; i++)
+        {
+            int cx = i % Columns * Cell, cy = i / Columns * Cell;
+            bool differs = false;
+            for (int y = cy + 4; y < cy + Cell - 4 && !differs; y++)
+                for (int x = cx + 4; x < cx + Cell - 4 && !differs; x++)
+                {
+                    var p = sheet.GetPixel(x, y);
+                    float k = (x / 10 + y / 10) % 2 == 0 ? 0.16f : 0.2f;
+                    differs = MathF.Abs(p.r - k * 0.8f) > 0.02f || MathF.Abs(p.b - k * 1.1f) > 0.02f;
+                }
+            if (differs) painted++;
+            else Assert.True(i >= count, $"cell {i} shows nothing");
+        }
+        Assert.Equal(count, painted);
+        Assert.Equal(sheet.Pixels, again.Pixels); // the same art gives the same sheet
+    }
 }
