@@ -99,8 +99,7 @@ public class Fader : Behaviour
                     if (isWillShowAdmob)
                     {
                         isWillShowAdmob = false;
-                        // TODO(ads): AdmobAds.showAdmobFull() shows the interstitial when its pacing allows;
-                        // call it here once the ad bridge provides it.
+                        AdmobAds.showAdmobFull();
                     }
                 }
             }

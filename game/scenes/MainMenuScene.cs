@@ -65,8 +65,8 @@ public static class MainMenuScene
         ui.RoundButton("ButtonPolicy", root, ButtonLook.RoundSecondary, IconKind.Privacy, new Vector2(1f, 0f), new Vector2(-CornerInset, CornerInset),
             CornerWidth, menu.ButtonPolicy, out _, new Vector2(1f, 0f));
 
-        // The more-games button (at MoreGamesButtonPlace) and the rating prompt's panel are added here
-        // when the cross-promotion feed and the rating prompt come to the menu.
+        // The more-games button (at MoreGamesButtonPlace), the rating prompt and the video offer.
+        MainMenuAdsContent.Build(ui);
 
         SoundEngineContent.Build();
         FPSDisplay.Create();

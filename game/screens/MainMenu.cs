@@ -31,7 +31,7 @@ public class MainMenu : Behaviour
     protected override void Start()
     {
         setSoundSprite();
-        // TODO(ads): AdmobAds.initAdmob() starts the ad service (once per run); call it here once the ad bridge provides it.
+        AdmobAds.initAdmob();
     }
 
     protected override void Update() => AdmobAds.m_timeAds += Time.deltaTime;

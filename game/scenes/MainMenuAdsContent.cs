@@ -1,0 +1,118 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// What the main menu holds besides its own buttons: the more-games button with its loader, the
+/// rating prompt and the rewarded-video offer. Each stands on its own canvas, since the button and
+/// the offer outlive the scene; the prompt and the offer draw above the button. Places and sizes
+/// are canvas units over the 1080 × 1920 reference, y up.
+/// </summary>
+public static class MainMenuAdsContent
+{
+    public const int MoreGamesOrder = MainMenuScene.CanvasOrder + 1;
+    public const int RatingOrder = MainMenuScene.CanvasOrder + 2;
+    public const int VideoOfferOrder = MainMenuScene.CanvasOrder + 3;
+
+    /// <summary>The rating prompt first shows on the fifth run, then every tenth run after it.</summary>
+    public const int RatingFirstRun = 5;
+    public const int RatingEveryRuns = 10;
+
+    private const float MoreGamesSize = 190f;
+
+    private const float CardWidth = 860f;
+    private static readonly Vector2 TitlePlateSize = new(620f, 223f);
+    private const float TitlePlateText = 14f, TitleFont = 76f, PillWidth = 520f;
+
+    public static void Build(HudWidgets ui)
+    {
+        BuildMoreGames(ui);
+        BuildRatingPrompt(ui);
+        BuildVideoOffer(ui);
+    }
+
+    /// <summary>The button starts with its picture and press switched off; its loader switches them on.</summary>
+    private static void BuildMoreGames(HudWidgets ui)
+    {
+        var go = new GameObject("ButtonMoreGames");
+        go.AddComponent<Canvas>().sortingOrder = MoreGamesOrder;
+        var image = go.AddComponent<Image>();
+        image.sprite = MoreGamesTile.Sprite;
+        image.preserveAspect = true;
+        image.Place(new Vector2(0.5f, 0f), MainMenuScene.MoreGamesButtonPlace, new Vector2(MoreGamesSize, MoreGamesSize), new Vector2(0.5f, 0f));
+        image.color = Color.clear;
+        image.raycastTarget = false;
+        var button = go.AddComponent<Button>();
+        button.pressedScale = 0.94f;
+        button.interactable = false;
+        go.AddComponent<MyAds>();
+        var cycle = go.AddComponent<ButtonAds>();
+        cycle.uibutton = button;
+        button.AddListener(cycle.ButtonMoreGamePress);
+    }
+
+    private static void BuildRatingPrompt(HudWidgets ui)
+    {
+        var art = ui.Art;
+        var root = new GameObject("RatingPrompt");
+        root.AddComponent<Canvas>().sortingOrder = RatingOrder;
+        var prompt = root.AddComponent<MyRanking>();
+        prompt.m_TimeShowRakingFirsttime = RatingFirstRun;
+        prompt.m_TimeShowRakingNextFirsttime = RatingEveryRuns;
+        prompt.m_StringPakageAndroid = PublisherPages.PACKAGE_ID;
+        prompt.m_StringPakageIOS = PublisherPages.PACKAGE_ID;
+
+        var (panel, card) = Dialog(ui, root.transform, "PanelRating", "Rate us", 900f);
+        ui.Label("Message", card, "Enjoying " + MainMenuScene.GameTitle + "?\nA few stars in the store help us a lot.", 46f, Palette.TextSoft,
+            HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(740f, 150f));
+        for (int i = 0; i < 5; i++)
+        {
+            var star = ui.Picture("Star" + i, card, art.StarFilled, HudWidgets.Centre, new Vector2((i - 2) * 128f, 40f), new Vector2(112f, 112f));
+            star.preserveAspect = true;
+        }
+        ui.PillButton("ButtonRatingRate", card, ButtonLook.Primary, "Rate now", HudWidgets.Centre, new Vector2(0f, -135f), PillWidth, prompt.PressRate);
+        ui.PillButton("ButtonRatingNo", card, ButtonLook.Secondary, "Not now", HudWidgets.Centre, new Vector2(0f, -320f), PillWidth, prompt.PressNo);
+        prompt.m_panel = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>The rewarded-video offer: kept for the run, hidden, with a part for a ready video and one for none.</summary>
+    private static void BuildVideoOffer(HudWidgets ui)
+    {
+        var root = new GameObject("VideoAdsDialog");
+        root.AddComponent<Canvas>().sortingOrder = VideoOfferOrder;
+        var dialog = root.AddComponent<VideoAdsDialog>();
+
+        var (panel, card) = Dialog(ui, root.transform, "PanelVideoAds", "Free bonus", 820f);
+        var have = HudWidgets.Node("SubHaveAds", card);
+        ui.Label("Message", have.transform, "Watch a short video\nfor a bonus?", 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 170f), new Vector2(740f, 150f));
+        ui.PillButton("ButtonVideoYes", have.transform, ButtonLook.Primary, "Watch", HudWidgets.Centre, new Vector2(0f, -20f), PillWidth, dialog.PressYes);
+        ui.PillButton("ButtonVideoNo", have.transform, ButtonLook.Secondary, "No thanks", HudWidgets.Centre, new Vector2(0f, -205f), PillWidth, dialog.PressNo);
+
+        var none = HudWidgets.Node("SubNoAds", card);
+        ui.Label("Message", none.transform, "No video right now.\nPlease try again later.", 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 130f), new Vector2(740f, 150f));
+        ui.PillButton("ButtonVideoOk", none.transform, ButtonLook.Secondary, "OK", HudWidgets.Centre, new Vector2(0f, -120f), PillWidth, dialog.PressNo);
+        none.SetActive(false);
+
+        dialog.m_panel = panel;
+        dialog.m_SubHaveAds = have;
+        dialog.m_SubNoAds = none;
+        panel.SetActive(false);
+    }
+
+    /// <summary>A dialog in the HUD's style: the veil, the card rising into place, the title on its plate.</summary>
+    private static (GameObject panel, Transform card) Dialog(HudWidgets ui, Transform root, string name, string title, float cardHeight)
+    {
+        var art = ui.Art;
+        var panel = HudWidgets.Node(name, root);
+        ui.Veil(panel.transform);
+        var card = ui.Picture("Card", panel.transform, art.Panel, HudWidgets.Centre, Vector2.zero, new Vector2(CardWidth, cardHeight), takesPresses: true);
+        float top = cardHeight * 0.5f;
+        ui.Picture("TitlePlate", card.transform, art.TitlePlate, HudWidgets.Centre, new Vector2(0f, top), TitlePlateSize);
+        ui.Label("Title", card.transform, title, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, top + TitlePlateText),
+            new Vector2(TitlePlateSize.x * 0.8f, TitlePlateSize.y * 0.6f));
+        var fade = panel.AddComponent<PanelFade>();
+        fade.m_Card = card;
+        return (panel, card.transform);
+    }
+}
