@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace VelmoraPop.Tests;
+
+/// <summary>The real game running in a window, driven from outside with xdotool; its output is collected as it comes.</summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly object _gate = new();
+
+    public RunningGame(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameProcess.AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        _process = Process.Start(psi)!;
+        _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_gate) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_gate) _output.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Output { get { lock (_gate) return _output.ToString(); } }
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Waits until a line containing the text was printed; false when the time runs out or the game ends first.</summary>
+    public bool WaitFor(string text, TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal)) return true;
+            if (_process.HasExited) return Output.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit((int)timeout.TotalMilliseconds);
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>The game's window id, once it is shown.</summary>
+    public string WindowId(TimeSpan timeout)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < timeout)
+        {
+            var (code, text) = XdoTool("search", "--onlyvisible", "--name", "Velmora Pop");
+            var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id is not null) return id.Trim();
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("The game's window never appeared.\n" + Output);
+    }
+
+    /// <summary>A press and release at a window pixel (origin upper left), held long enough for the game to see both edges.</summary>
+    public void ClickAt(string window, int x, int y)
+    {
+        XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(150);
+        XdoTool("mousedown", "1");
+        Thread.Sleep(120);
+        XdoTool("mouseup", "1");
+    }
+
+    public static (int code, string output) XdoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return (p.ExitCode, text);
+    }
+
+    public void Dispose()
+    {
+        try { if (!_process.HasExited) _process.Kill(true); } catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}
