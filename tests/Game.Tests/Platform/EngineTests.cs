@@ -179,10 +179,9 @@ public class EngineTests
         Assert.Equal(new Vector3(3, 1), go.transform.position);
     }
 
-    [Fact]
-    public void A_press_on_a_button_clicks_it_on_release_and_is_not_seen_by_the_play_field()
+    /// <summary>A 200 × 200 button in the middle of a canvas, counting its clicks.</summary>
+    private static (Button button, Image image, Func<int> clicks) CentreButton()
     {
-        var host = new TestHost();
         var canvasGo = new GameObject("canvas");
         canvasGo.AddComponent<Canvas>();
         var bgo = new GameObject("button");
@@ -190,8 +189,16 @@ public class EngineTests
         var img = bgo.AddComponent<Image>();
         img.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 200));
         var button = bgo.AddComponent<Button>();
-        int clicks = 0;
-        button.AddListener(() => clicks++);
+        int count = 0;
+        button.AddListener(() => count++);
+        return (button, img, () => count);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_clicks_it_on_release_and_is_not_seen_by_the_play_field()
+    {
+        var host = new TestHost();
+        var (button, img, clicks) = CentreButton();
         host.Step();
 
         var centre = img.ScreenRect().center;
@@ -200,33 +207,25 @@ public class EngineTests
         Assert.Equal(ButtonVisual.Pressed, button.Visual);
         host.ReleaseAt(centre);
         Assert.True(Input.pointerOverUi);
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
         host.Step();
         Assert.False(Input.pointerOverUi);
 
         host.PressAt(new Vector2(10, 10));
         Assert.False(Input.pointerOverUi);
         host.ReleaseAt(new Vector2(10, 10));
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
     }
 
     [Fact]
     public void A_press_that_leaves_the_button_before_release_does_not_click()
     {
         var host = new TestHost();
-        var canvasGo = new GameObject("canvas");
-        canvasGo.AddComponent<Canvas>();
-        var bgo = new GameObject("button");
-        bgo.transform.SetParent(canvasGo.transform, false);
-        var img = bgo.AddComponent<Image>();
-        img.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 200));
-        var button = bgo.AddComponent<Button>();
-        int clicks = 0;
-        button.AddListener(() => clicks++);
+        var (_, img, clicks) = CentreButton();
         host.Step();
         host.PressAt(img.ScreenRect().center);
         host.DragTo(new Vector2(5, 5));
         host.ReleaseAt(new Vector2(5, 5));
-        Assert.Equal(0, clicks);
+        Assert.Equal(0, clicks());
     }
 }
