@@ -13,6 +13,7 @@ public sealed class CommandLine
     public int Seed { get; private set; } = Environment.TickCount;
     public bool SeedGiven { get; private set; }
     public string? DataDir { get; private set; }
+    public bool NoAds { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -25,6 +26,7 @@ public sealed class CommandLine
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
           --data-dir DIR     where the save lives (default: $XDG_DATA_HOME/VelmoraPop or ~/.local/share/VelmoraPop)
+          --no-ads           turn advertisements off (no interstitial is ever shown)
           --help             show this help
 
         Keys: F11 full screen, F12 screenshot.
@@ -52,6 +54,7 @@ public sealed class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--seed": o.Seed = Int(a, Value(), int.MinValue, int.MaxValue); o.SeedGiven = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }

@@ -57,6 +57,7 @@ namespace VelmoraPop.App
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
             var store = PreferenceStore.Open(dataDir, log);
             var engine = new Engine(options.Seed, log, store);
+            if (options.NoAds) engine.Ads.Settings.AdsEnabled = false;
             GameScenes.Register(engine);
 
             string scene = options.Scene ?? SceneNames.GamePlay;

@@ -15,6 +15,9 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly MonoGameAudio _audio;
     private readonly InputSnapshot _snapshot = new();
+    private readonly AdOverlay _adOverlay;
+    // Real time that passed while an advert held the game: the first frame after it gets all of it (the clock cuts it).
+    private float _heldSeconds;
     private SdlNative? _sdl;
     private DesktopInput? _input;
     private FrameRenderer? _renderer;
@@ -36,6 +39,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _engine = engine;
         _options = options;
         _audio = audio;
+        _adOverlay = new AdOverlay(engine.Ads);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -123,11 +127,20 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         _input!.Read(_snapshot, view, pp.BackBufferWidth, pp.BackBufferHeight, keys, IsActive);
 
+        // An advert on screen takes the input first; closing it resumes the engine.
+        float elapsed = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _adOverlay.Update(_snapshot, view.Width, view.Height, elapsed);
+
         // While something is shown over the game (an advert), the game stands still and the last frame stays drawn.
-        if (!_engine.Suspended)
+        if (_engine.Suspended)
+        {
+            _heldSeconds += elapsed;
+        }
+        else
         {
             _options.BeforeFrame?.Invoke(_engine);
-            _engine.Step((float)gameTime.ElapsedGameTime.TotalSeconds, _snapshot);
+            _engine.Step(elapsed + _heldSeconds, _snapshot);
+            _heldSeconds = 0f;
         }
         if (_engine.QuitRequested) Exit();
 
@@ -141,6 +154,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         var view = CurrentView();
         _engine.CollectGui();
         _renderer!.Draw(_engine, view);
+        _renderer.DrawAdOverlay(_adOverlay.Model, view);
         _framesDrawn++;
 
         if (_screenshotRequested)

@@ -32,61 +32,78 @@ public partial class LevelManager
     }
 
     /// <summary>
-    /// What the match step would do if <paramref name="probe"/> (a ball that is on no cell, such as
-    /// the shooter's current ball) were snapped into the free cell (<paramref name="row"/>,
-    /// <paramref name="col"/>): the size of its same-colour group, the cells that would burst
-    /// (the group, when it reaches <see cref="Ball.BurstGroupSize"/>) and the cells whose balls
-    /// would then fall. The probe sits in the cell only while the board's own searches run; the
-    /// cell, the probe, the working list and every visited mark are as before when it returns.
+    /// The same-colour group the match step would find if <paramref name="probe"/> (a ball on no
+    /// cell, such as the shooter's current ball) were snapped into the free cell
+    /// (<paramref name="row"/>, <paramref name="col"/>): its cells, that cell first, in
+    /// <paramref name="group"/>. The probe sits in the cell only while the board's own search runs;
+    /// the cell, the probe, the working list and the visited marks are as before when it returns.
     /// </summary>
-    /// <returns>The group size, or 0 when the cell is not a free cell of the board.</returns>
-    public int PreviewMatch(Ball probe, int row, int col, List<CellGrid> bursting, List<CellGrid> falling, List<Ball> held)
+    /// <returns>The group's size, or 0 when the cell is not a free cell of the board.</returns>
+    public int PreviewGroup(Ball probe, int row, int col, List<CellGrid> group)
     {
-        bursting.Clear();
-        falling.Clear();
+        group.Clear();
         var cell = CellAt(row, col);
         if (cell is null || cell.m_objectBall is not null || !IsPlaceable(row, col) || m_arrayListCellTemp.Count != 0) return 0;
 
         int probeRow = probe.m_row, probeCol = probe.m_col;
         bool mark = cell.m_isCheck;
-        int group = 0;
-        held.Clear();
         try
         {
             probe.m_row = row;
             probe.m_col = col;
             cell.m_objectBall = probe;
             cell.m_isCheck = false;
-
-            group = GetListAllBallNeighbought(cell, true, true);
-            if (group >= Ball.BurstGroupSize) bursting.AddRange(m_arrayListCellTemp);
+            GetListAllBallNeighbought(cell, true, true);
+            group.AddRange(m_arrayListCellTemp);
+            return group.Count;
+        }
+        finally
+        {
             Cleanm_arrayListCellTempOrgine();
-            if (bursting.Count == 0) return group;
+            cell.m_objectBall = null;
+            cell.m_isCheck = mark;
+            probe.m_row = probeRow;
+            probe.m_col = probeCol;
+        }
+    }
 
-            // As the burst would leave them: the group's cells empty, then the sweep's flood from the core.
-            for (int i = 0; i < bursting.Count; i++)
+    /// <summary>
+    /// The coloured balls the sweep would drop if the balls of <paramref name="leaving"/> left the
+    /// board (cells without a ball in it are passed over): every ball no chain of balls would then
+    /// hold to the centre cell, in <paramref name="falling"/>. The leaving balls are lifted out only
+    /// while the board's own flood runs, and put back.
+    /// </summary>
+    public void PreviewFalls(List<CellGrid> leaving, List<CellGrid> falling, List<Ball> lifted)
+    {
+        falling.Clear();
+        lifted.Clear();
+        if (m_arrayListCellTemp.Count != 0 || m_CellGridArray?[CenterRow, CenterCol] is not { } centre) return;
+        try
+        {
+            for (int i = 0; i < leaving.Count; i++)
             {
-                held.Add(bursting[i].m_objectBall!);
-                bursting[i].m_objectBall = null;
+                var ball = leaving[i].m_objectBall;
+                if (ball is null) continue;
+                lifted.Add(ball);
+                leaving[i].m_objectBall = null;
             }
-            GetListAllBallNeighbought(m_CellGridArray![CenterRow, CenterCol]!, false, false);
+            GetListAllBallNeighbought(centre, false, false);
             for (int i = 0; i < m_arrayListCellHaveBall.Count; i++)
             {
                 var c = m_arrayListCellHaveBall[i];
                 if (c.m_objectBall is not null && !c.m_isCheck) falling.Add(c);
             }
-            Cleanm_arrayListCellTempOrgine();
-            return group;
         }
         finally
         {
-            for (int i = 0; i < held.Count; i++) bursting[i].m_objectBall = held[i];
-            held.Clear();
-            if (m_arrayListCellTemp.Count != 0) Cleanm_arrayListCellTempOrgine();
-            cell.m_objectBall = null;
-            cell.m_isCheck = mark;
-            probe.m_row = probeRow;
-            probe.m_col = probeCol;
+            Cleanm_arrayListCellTempOrgine();
+            // A ball of the board knows its cell by its row and column.
+            for (int i = 0; i < lifted.Count; i++)
+            {
+                var ball = lifted[i];
+                m_CellGridArray![ball.m_row, ball.m_col]!.m_objectBall = ball;
+            }
+            lifted.Clear();
         }
     }
 }

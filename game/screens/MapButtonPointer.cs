@@ -17,6 +17,9 @@ public sealed class MapButtonPointer : Behaviour
     public float m_HoverScale = 1.1f, m_PressedScale = 0.9f;
 
     private ButtonAlevelMap? _pressed, _hovered, _shownHover, _shownPressed;
+    // The buttons' places, taken once: they never move after the path has laid them out.
+    private PathButton? _path;
+    private float[] _x = Array.Empty<float>(), _y = Array.Empty<float>();
     private Vector2 _lastPointer;
     private Vector3 _lastCamera;
     private float _lastSize;
@@ -77,30 +80,44 @@ public sealed class MapButtonPointer : Behaviour
         button.transform.localScale = new Vector3(k, k, 1f);
     }
 
+    private void TakePlaces(PathButton path)
+    {
+        _path = path;
+        var buttons = path.Buttons;
+        _x = new float[buttons.Count];
+        _y = new float[buttons.Count];
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var p = buttons[i].transform.position;
+            _x[i] = p.x + m_DiscOffset.x;
+            _y[i] = p.y + m_DiscOffset.y;
+        }
+    }
+
     /// <summary>The visible button whose disc is under a screen point. The buttons rise along the path, so only those near the point's height are looked at.</summary>
     public ButtonAlevelMap? HitTest(PathButton path, Camera cam, Vector2 screen)
     {
+        if (_path != path || _x.Length != path.Buttons.Count) TakePlaces(path);
         var world = cam.ScreenToWorldPoint(screen);
         var buttons = path.Buttons;
         float r2 = m_HitRadius * m_HitRadius;
-        float lowest = world.y - m_DiscOffset.y - m_HitRadius;
-        int lo = 0, hi = buttons.Count;
+        float lowest = world.y - m_HitRadius;
+        int lo = 0, hi = _y.Length;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (buttons[mid].transform.position.y < lowest) lo = mid + 1;
+            if (_y[mid] < lowest) lo = mid + 1;
             else hi = mid;
         }
         ButtonAlevelMap? best = null;
         float bestD = float.MaxValue;
-        for (int i = lo; i < buttons.Count; i++)
+        for (int i = lo; i < _y.Length; i++)
         {
-            var b = buttons[i];
-            var p = b.transform.position;
-            float dy = world.y - (p.y + m_DiscOffset.y);
+            float dy = world.y - _y[i];
             if (dy < -m_HitRadius) break;
+            var b = buttons[i];
             if (!b.gameObject.activeInHierarchy) continue;
-            float dx = world.x - (p.x + m_DiscOffset.x);
+            float dx = world.x - _x[i];
             float d = dx * dx + dy * dy;
             if (d <= r2 && d < bestD)
             {

@@ -76,15 +76,17 @@ public sealed class MapCulling : Behaviour
         {
             int lo = FirstAtOrAbove(bottom - _reach);
             int hi = FirstAtOrAbove(top + _reach) - 1;
-            int from = Math.Min(lo, _lo), to = Math.Max(hi, _hi);
-            for (int i = Math.Max(0, from); i <= to && i < _objects.Length; i++)
-            {
-                bool want = i >= lo && i <= hi;
-                bool had = i >= _lo && i <= _hi;
-                if (want != had && !_objects[i].IsDestroyed) _objects[i].SetActive(want);
-            }
+            // Only the stretches between the old and the new edges can change.
+            Update(Math.Min(lo, _lo), Math.Max(lo, _lo) - 1, lo, hi);
+            Update(Math.Min(hi, _hi) + 1, Math.Max(hi, _hi), lo, hi);
             _lo = lo;
             _hi = hi;
+        }
+
+        private void Update(int from, int to, int lo, int hi)
+        {
+            for (int i = Math.Max(0, from); i <= to && i < _objects.Length; i++)
+                if (!_objects[i].IsDestroyed) _objects[i].SetActive(i >= lo && i <= hi);
         }
 
         private int FirstAtOrAbove(float height)

@@ -18,13 +18,14 @@ internal sealed class AdOverlayRenderer : IDisposable
     private const int MaskRadius = 48;
     private const int ShadowSize = 160;
     private const int ShadowBlur = 16;
+    private const int ArtWidth = 400, ArtHeight = 200;
 
     private static readonly XnaColor BackdropTop = Hex(0x0B1433);
     private static readonly XnaColor BackdropBottom = Hex(0x3A1C5E);
     private static readonly XnaColor PanelTop = Hex(0x33327C);
     private static readonly XnaColor PanelBottom = Hex(0x1D1B4F);
     private static readonly XnaColor PanelRim = Hex(0x8E8CF0);
-    private static readonly XnaColor Art = Hex(0x3D8BFF);
+    private static readonly XnaColor ArtSky = Hex(0x3D8BFF);
     private static readonly XnaColor ArtDeep = Hex(0x7B3FE0);
     private static readonly XnaColor BadgeFill = Hex(0xFFD54A);
     private static readonly XnaColor BadgeText = Hex(0x3A2300);
@@ -35,6 +36,8 @@ internal sealed class AdOverlayRenderer : IDisposable
     private static readonly XnaColor FillColour = Hex(0x5BE37D);
     private static readonly XnaColor CloseFill = Hex(0xF0505A);
     private static readonly XnaColor CloseLip = Hex(0xA82C3C);
+
+    private static readonly XnaColor[] ArtBalls = { Hex(0xFF5A6E), Hex(0xFFD54A), Hex(0x5BE37D) };
 
     // Soft lights on the backdrop: place (share of width, share of height), radius (share of width), strength.
     private static readonly (float x, float y, float r, float a)[] Lights =
@@ -48,6 +51,8 @@ internal sealed class AdOverlayRenderer : IDisposable
     private readonly Texture2D _gradient;
     private readonly Texture2D _rounded;
     private readonly Texture2D _shadow;
+    private readonly Texture2D _panel;
+    private readonly Texture2D _art;
 
     public AdOverlayRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
@@ -56,6 +61,8 @@ internal sealed class AdOverlayRenderer : IDisposable
         _gradient = Gradient(device, 256);
         _rounded = RoundedMask(device, MaskSize, MaskRadius, 0);
         _shadow = RoundedMask(device, ShadowSize, MaskRadius, ShadowBlur);
+        _panel = PanelTexture(device);
+        _art = ArtTexture(device, ArtWidth, ArtHeight);
     }
 
     public void Draw(SpriteBatch batch, AdOverlayModel model, in GameView view)
@@ -79,19 +86,15 @@ internal sealed class AdOverlayRenderer : IDisposable
         float unit = MathF.Max(8f, MathF.Min(panel.W, panel.H * 0.75f) / 12f);
         float corner = unit * 1.6f;
 
-        // Panel: shadow, rim, body in two tones, a faint glass pane near the top.
+        // Panel: its shadow, then the glass body with its rim (painted once, stretched by nine-slice).
         NineSlice(batch, _shadow, panel.X - unit * 0.5f, panel.Y - unit * 0.1f, panel.W + unit, panel.H + unit * 1.1f, corner * 1.4f,
             ShadowSize, MaskRadius + ShadowBlur, new XnaColor(0, 0, 0, 150));
-        Rounded(batch, panel.X, panel.Y, panel.W, panel.H, corner, PanelRim);
-        float rim = MathF.Max(2f, unit * 0.12f);
-        Rounded(batch, panel.X + rim, panel.Y + rim, panel.W - 2 * rim, panel.H - 2 * rim, corner - rim, PanelBottom);
-        Rounded(batch, panel.X + rim, panel.Y + rim, panel.W - 2 * rim, (panel.H - 2 * rim) * 0.55f, corner - rim, PanelTop);
-        Rounded(batch, panel.X + rim * 3, panel.Y + rim * 2.5f, panel.W - rim * 6, panel.H * 0.16f, corner * 0.8f, new XnaColor(255, 255, 255, 14));
+        NineSlice(batch, _panel, panel.X, panel.Y, panel.W, panel.H, corner, MaskSize, MaskRadius, XnaColor.White);
 
         // The badge straddles the top edge, so the mark is the first thing seen.
         float badgeH = unit * 1.5f, badgeW = MathF.Min(panel.W * 0.6f, unit * 7.5f);
         float badgeX = panel.X + (panel.W - badgeW) * 0.5f, badgeY = panel.Y - badgeH * 0.5f;
-        Rounded(batch, badgeX, badgeY + unit * 0.12f, badgeW, badgeH, badgeH * 0.5f, new XnaColor(0, 0, 0, 90));
+        Rounded(batch, badgeX, badgeY + unit * 0.14f, badgeW, badgeH, badgeH * 0.5f, new XnaColor(0, 0, 0, 90));
         Rounded(batch, badgeX, badgeY, badgeW, badgeH, badgeH * 0.5f, BadgeFill);
         _text.Draw(batch, model.Badge, badgeH * 0.62f, badgeX, badgeY, badgeW, badgeH, TextAnchor.MiddleCenter, false, BadgeText, default);
 
@@ -103,13 +106,13 @@ internal sealed class AdOverlayRenderer : IDisposable
         _text.Draw(batch, model.Title, unit * 1.05f, x, y, w, titleH, TextAnchor.MiddleCenter, true, TextColour, TextOutline);
         y += titleH + unit * 0.4f;
 
-        float artH = MathF.Min(panel.H * 0.3f, w * 0.5f);
-        DrawArt(batch, x, y, w, artH, corner * 0.7f, unit);
+        float artW = MathF.Min(w, panel.H * 0.36f * ArtWidth / ArtHeight), artH = artW * ArtHeight / ArtWidth;
+        batch.Draw(_art, new Rectangle((int)MathF.Round(x + (w - artW) * 0.5f), (int)MathF.Round(y), (int)MathF.Round(artW), (int)MathF.Round(artH)), XnaColor.White);
         y += artH + unit * 0.6f;
 
         float bottomSpace = model.ShowsProgress ? unit * 1.8f : unit * 0.8f;
         float bodyH = MathF.Max(0f, panel.Y + panel.H - bottomSpace - y);
-        _text.Draw(batch, model.Body, unit * 0.58f, x, y, w, bodyH, TextAnchor.UpperCenter, true, TextSoft, default);
+        _text.Draw(batch, model.Body, unit * 0.62f, x, y, w, bodyH, TextAnchor.MiddleCenter, true, TextSoft, default);
 
         if (model.ShowsProgress)
         {
@@ -122,24 +125,6 @@ internal sealed class AdOverlayRenderer : IDisposable
         DrawClose(batch, model, height);
     }
 
-    /// <summary>A stand-in for the advertiser's picture: a gradient card with three of the game's coloured circles.</summary>
-    private void DrawArt(SpriteBatch batch, float x, float y, float w, float h, float corner, float unit)
-    {
-        Rounded(batch, x, y, w, h, corner, ArtDeep);
-        Rounded(batch, x, y, w, h * 0.62f, corner, Art);
-        Rounded(batch, x, y + h * 0.45f, w, h * 0.55f, corner, new XnaColor(ArtDeep.R, ArtDeep.G, ArtDeep.B, (byte)200));
-        var colours = new[] { Hex(0xFF5A6E), Hex(0xFFD54A), Hex(0x5BE37D) };
-        float r = MathF.Min(h * 0.26f, w * 0.1f);
-        for (int i = 0; i < colours.Length; i++)
-        {
-            float cx = x + w * (0.3f + 0.2f * i), cy = y + h * 0.5f + (i == 1 ? -r * 0.35f : r * 0.1f);
-            Rounded(batch, cx - r, cy - r + unit * 0.12f, 2 * r, 2 * r, r, new XnaColor(0, 0, 0, 70));
-            Rounded(batch, cx - r, cy - r, 2 * r, 2 * r, r, colours[i]);
-            float hr = r * 0.32f;
-            Rounded(batch, cx - r * 0.5f - hr, cy - r * 0.5f - hr, 2 * hr, 2 * hr, hr, new XnaColor(255, 255, 255, 150));
-        }
-    }
-
     private void DrawClose(SpriteBatch batch, AdOverlayModel model, int height)
     {
         var b = ToViewF(model.CloseButton, height);
@@ -150,7 +135,7 @@ internal sealed class AdOverlayRenderer : IDisposable
         Rounded(batch, b.X, b.Y + lip, b.W, b.H - lip, radius, CloseLip);
         Rounded(batch, b.X, b.Y + sink, b.W, b.H - lip, radius, face);
         if (!model.ClosePressed)
-            Rounded(batch, b.X + radius * 0.5f, b.Y + lip * 0.6f, b.W - radius, (b.H - lip) * 0.35f, radius * 0.6f, new XnaColor(255, 255, 255, 40));
+            Rounded(batch, b.X + radius * 0.6f, b.Y + lip * 0.7f, b.W - radius * 1.2f, (b.H - lip) * 0.34f, radius * 0.5f, Faint(0.16f));
         _text.Draw(batch, model.CloseLabel, (b.H - lip) * 0.46f, b.X, b.Y + sink, b.W, b.H - lip, TextAnchor.MiddleCenter, false,
             TextColour, Darker(CloseFill, 0.55f));
     }
@@ -166,10 +151,9 @@ internal sealed class AdOverlayRenderer : IDisposable
         XnaColor colour)
     {
         float b = MathF.Min(border, MathF.Min(w, h) * 0.5f);
-        int s0 = 0, s1 = sourceBorder, s2 = size - sourceBorder, s3 = size;
-        float[] dx = { x, x + b, x + w - b, x + w };
-        float[] dy = { y, y + b, y + h - b, y + h };
-        int[] sx = { s0, s1, s2, s3 };
+        Span<float> dx = stackalloc float[] { x, x + b, x + w - b, x + w };
+        Span<float> dy = stackalloc float[] { y, y + b, y + h - b, y + h };
+        Span<int> sx = stackalloc int[] { 0, sourceBorder, size - sourceBorder, size };
         for (int row = 0; row < 3; row++)
         {
             float top = dy[row], bottom = dy[row + 1];
@@ -193,6 +177,9 @@ internal sealed class AdOverlayRenderer : IDisposable
     private static RectF ToViewF(Rect r, int viewHeight) => new(r.x, viewHeight - r.y - r.height, r.width, r.height);
 
     private static XnaColor Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
+
+    /// <summary>White at a share of opacity, premultiplied.</summary>
+    private static XnaColor Faint(float a) => new(a, a, a, a);
 
     private static XnaColor Darker(XnaColor c, float t) => new((byte)(c.R * (1 - t)), (byte)(c.G * (1 - t)), (byte)(c.B * (1 - t)), c.A);
 
@@ -238,6 +225,123 @@ internal sealed class AdOverlayRenderer : IDisposable
         return texture;
     }
 
+    /// <summary>Signed distance to a rounded rectangle centred at (cx, cy) (negative inside).</summary>
+    private static float RoundedDistance(float x, float y, float cx, float cy, float halfW, float halfH, float radius)
+    {
+        float px = MathF.Abs(x - cx) - (halfW - radius);
+        float py = MathF.Abs(y - cy) - (halfH - radius);
+        float ox = MathF.Max(px, 0f), oy = MathF.Max(py, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(px, py), 0f) - radius;
+    }
+
+    private static Texture2D Upload(GraphicsDevice device, int w, int h, XnaColor[] pixels)
+    {
+        var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        return texture;
+    }
+
+    /// <summary>Straight colour and coverage to a premultiplied pixel.</summary>
+    private static XnaColor Pre(float r, float g, float b, float a)
+    {
+        a = Math.Clamp(a, 0f, 1f);
+        return new XnaColor(Math.Clamp(r, 0f, 1f) * a, Math.Clamp(g, 0f, 1f) * a, Math.Clamp(b, 0f, 1f) * a, a);
+    }
+
+    private static (float r, float g, float b) Rgb(XnaColor c) => (c.R / 255f, c.G / 255f, c.B / 255f);
+
+    private static (float r, float g, float b) Mix((float r, float g, float b) a, (float r, float g, float b) b, float t)
+        => (a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t);
+
+    /// <summary>The glass panel: a rim lit from above, a body darkening downwards, a faint pane of light at the top.</summary>
+    private static Texture2D PanelTexture(GraphicsDevice device)
+    {
+        const int size = MaskSize;
+        const float rimWidth = 4f;
+        var pixels = new XnaColor[size * size];
+        var top = Rgb(PanelTop);
+        var bottom = Rgb(PanelBottom);
+        var rim = Rgb(PanelRim);
+        for (int y = 0; y < size; y++)
+        {
+            float t = y / (size - 1f);
+            var body = Mix(top, bottom, t);
+            var rimColour = Mix(Mix(rim, (1f, 1f, 1f), 0.35f), Mix(rim, (0f, 0f, 0f), 0.3f), t);
+            for (int x = 0; x < size; x++)
+            {
+                float d = RoundedDistance(x + 0.5f, y + 0.5f, size * 0.5f, size * 0.5f, size * 0.5f, size * 0.5f, MaskRadius);
+                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage <= 0f) continue;
+                float inRim = Math.Clamp(d + rimWidth + 0.5f, 0f, 1f);
+                var c = Mix(body, rimColour, inRim);
+                if (y < 40 && d < -rimWidth - 6f) c = Mix(c, (1f, 1f, 1f), 0.06f * (1f - y / 40f));
+                pixels[y * size + x] = Pre(c.r, c.g, c.b, coverage);
+            }
+        }
+        return Upload(device, size, size, pixels);
+    }
+
+    /// <summary>
+    /// The advertiser's picture of the test advert: an evening sky card with three glossy balls of
+    /// the game's colours standing on it, each with its shadow and highlight.
+    /// </summary>
+    private static Texture2D ArtTexture(GraphicsDevice device, int w, int h)
+    {
+        var pixels = new XnaColor[w * h];
+        var sky = Rgb(ArtSky);
+        var deep = Rgb(ArtDeep);
+        float corner = h * 0.16f;
+        var balls = new (float x, float y, float r, XnaColor colour)[]
+        {
+            (w * 0.3f, h * 0.56f, h * 0.22f, ArtBalls[0]),
+            (w * 0.5f, h * 0.46f, h * 0.25f, ArtBalls[1]),
+            (w * 0.7f, h * 0.56f, h * 0.22f, ArtBalls[2]),
+        };
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float d = RoundedDistance(px, py, w * 0.5f, h * 0.5f, w * 0.5f, h * 0.5f, corner);
+                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage <= 0f) continue;
+                var c = Mix(sky, deep, py / h);
+                // A soft glow behind the balls.
+                float gx = (px - w * 0.5f) / (w * 0.45f), gy = (py - h * 0.5f) / (h * 0.6f);
+                c = Mix(c, (1f, 1f, 1f), 0.18f * MathF.Max(0f, 1f - (gx * gx + gy * gy)));
+                for (int i = 0; i < balls.Length; i++)
+                {
+                    var (bx, by, br, colour) = balls[i];
+                    // The ball's shadow on the ground.
+                    float sx = (px - bx) / (br * 1.05f), sy = (py - (by + br * 0.95f)) / (br * 0.25f);
+                    float shadow = Math.Clamp(1f - (sx * sx + sy * sy), 0f, 1f);
+                    c = Mix(c, (0.08f, 0.03f, 0.2f), 0.45f * shadow);
+                }
+                for (int i = 0; i < balls.Length; i++)
+                {
+                    var (bx, by, br, colour) = balls[i];
+                    float dx = px - bx, dy = py - by;
+                    float dist = MathF.Sqrt(dx * dx + dy * dy);
+                    float edge = Math.Clamp(br - dist + 0.5f, 0f, 1f);
+                    if (edge <= 0f) continue;
+                    var baseColour = Rgb(colour);
+                    // Lit from the upper left, deepening to the rim.
+                    float lx = (dx + br * 0.35f) / br, ly = (dy + br * 0.35f) / br;
+                    float light = Math.Clamp(1f - MathF.Sqrt(lx * lx + ly * ly) * 0.6f, 0f, 1f);
+                    var ball = Mix(Mix(baseColour, (0f, 0f, 0f), 0.22f), Mix(baseColour, (1f, 1f, 1f), 0.3f), light);
+                    float rimShade = Math.Clamp((dist / br - 0.82f) / 0.18f, 0f, 1f);
+                    ball = Mix(ball, Mix(baseColour, (0f, 0f, 0f), 0.45f), rimShade * 0.55f);
+                    float hx = (dx + br * 0.38f) / (br * 0.28f), hy = (dy + br * 0.42f) / (br * 0.2f);
+                    float spec = Math.Clamp(1.2f - (hx * hx + hy * hy), 0f, 1f);
+                    ball = Mix(ball, (1f, 1f, 1f), spec * 0.85f);
+                    c = Mix(c, ball, edge);
+                }
+                pixels[y * w + x] = Pre(c.r, c.g, c.b, coverage);
+            }
+        }
+        return Upload(device, w, h, pixels);
+    }
+
     private static float SmoothStep(float edge0, float edge1, float x)
     {
         float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
@@ -249,5 +353,7 @@ internal sealed class AdOverlayRenderer : IDisposable
         _gradient.Dispose();
         _rounded.Dispose();
         _shadow.Dispose();
+        _panel.Dispose();
+        _art.Dispose();
     }
 }

@@ -15,6 +15,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private AdOverlayRenderer? _adOverlay;
 
     public FrameRenderer(GraphicsDevice device, byte[] fontTtf)
     {
@@ -54,10 +55,24 @@ internal sealed class FrameRenderer : IDisposable
         _textures.EndFrame();
     }
 
+    /// <summary>Draws the advert on screen over the frame just drawn (nothing when none is shown).</summary>
+    public void DrawAdOverlay(AdOverlayModel model, in GameView view)
+    {
+        if (!model.Visible) return;
+        var full = _device.Viewport;
+        _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        _adOverlay ??= new AdOverlayRenderer(_device, _textures, _text);
+        Begin();
+        _adOverlay.Draw(_batch, model, view);
+        _batch.End();
+        _device.Viewport = full;
+    }
+
     private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
 
     public void Dispose()
     {
+        _adOverlay?.Dispose();
         _batch.Dispose();
         _textures.Dispose();
         _text.Dispose();

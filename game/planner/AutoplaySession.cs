@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>How an autoplayed level ended.</summary>
+public enum AutoplayOutcome
+{
+    Won,
+    Lost,
+    /// <summary>The level had not ended when its frame cap was reached.</summary>
+    OutOfFrames,
+    /// <summary>The game raised an exception.</summary>
+    Failed,
+}
+
+/// <summary>One autoplayed level: how it ended, what it took, and what it would have earned.</summary>
+public sealed record AutoplayResult(
+    int Level,
+    AutoplayOutcome Outcome,
+    int Shots,
+    int Frames,
+    int Stars,
+    int Score,
+    double Seconds,
+    int Warnings,
+    string? Problem = null)
+{
+    /// <summary>Won or lost, within the frame cap and without an exception.</summary>
+    public bool Ended => Outcome is AutoplayOutcome.Won or AutoplayOutcome.Lost;
+    public bool Won => Outcome == AutoplayOutcome.Won;
+    /// <summary>Game time the level took, in seconds.</summary>
+    public double GameSeconds => Frames * (double)AutoplaySession.FrameTime;
+}
+
+/// <summary>
+/// Plays one level headless with the <see cref="AutoplayPilot"/>: a fresh engine with the game's
+/// scenes, an in-memory save, 1/60 s frames stepped as fast as they go, until the level's result
+/// panel is up or the frame cap is reached. The class-wide state of the game is reset before and
+/// after, so levels can be played one after another in one process.
+/// </summary>
+public static class AutoplaySession
+{
+    public const float FrameTime = 1f / 60f;
+    /// <summary>Twenty minutes of play: far more than any level needs.</summary>
+    public const int DefaultFrameCap = 60 * 60 * 20;
+    public const int ScreenWidth = 540, ScreenHeight = 960;
+    /// <summary>Warning lines kept for the result's problem text.</summary>
+    private const int WarningsKept = 3;
+
+    /// <summary>Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>.</summary>
+    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap)
+    {
+        if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
+        GameStatics.ResetAll();
+        int warnings = 0;
+        var kept = new List<string>(WarningsKept);
+        var log = new Log { MaxKept = 64 };
+        log.Sink = line =>
+        {
+            if (!line.StartsWith("Warning:", StringComparison.Ordinal)) return;
+            warnings++;
+            if (kept.Count < WarningsKept) kept.Add(line);
+        };
+        var engine = new Engine(seed, log, PreferenceStore.InMemory());
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        var pilot = new AutoplayPilot();
+        try
+        {
+            engine.SetScreenSize(ScreenWidth, ScreenHeight);
+            GameScenes.Register(engine);
+            ScoreControl.m_LevelCurrent = level;
+            engine.Scenes.Load(SceneNames.GamePlay);
+            var input = new InputSnapshot();
+            while (frames < frameCap)
+            {
+                // Nobody is there to close an advert: close it at once, as a player would.
+                if (engine.Ads.CurrentlyShowing is not null) engine.Ads.CloseShownAd();
+                pilot.Feed(input);
+                engine.Step(FrameTime, input);
+                input.ClearTransient();
+                frames++;
+                if (AutoplayPilot.LevelOver) break;
+            }
+            clock.Stop();
+            var outcome = !AutoplayPilot.LevelOver ? AutoplayOutcome.OutOfFrames
+                : GuiManager.instance?.m_PanelWin?.activeSelf == true ? AutoplayOutcome.Won : AutoplayOutcome.Lost;
+            int stars = outcome == AutoplayOutcome.Won ? ScoreControl.m_StartLevel?.NUM[level] ?? 0 : 0;
+            return new AutoplayResult(level, outcome, pilot.Shots, frames, stars, ScoreControl.m_CurrentScore,
+                clock.Elapsed.TotalSeconds, warnings, kept.Count > 0 ? string.Join(" | ", kept) : null);
+        }
+        catch (Exception e)
+        {
+            clock.Stop();
+            return new AutoplayResult(level, AutoplayOutcome.Failed, pilot.Shots, frames, 0, ScoreControl.m_CurrentScore,
+                clock.Elapsed.TotalSeconds, warnings, $"{e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            engine.Shutdown();
+            GameStatics.ResetAll();
+        }
+    }
+}
