@@ -14,7 +14,16 @@ public sealed class CommandLine
     public bool SeedGiven { get; private set; }
     public string? DataDir { get; private set; }
     public bool NoAds { get; private set; }
+    public string? FeedEndpoint { get; private set; }
+    /// <summary>The shot planner plays the opened level.</summary>
+    public bool Autoplay { get; private set; }
+    /// <summary>The levels the shot planner plays headless, one after another, with a report.</summary>
+    public LevelRange? AutoplayAll { get; private set; }
+    /// <summary>Where the report of <see cref="AutoplayAll"/> is written.</summary>
+    public string ReportDir { get; private set; } = DefaultReportDir;
     public bool Help { get; private set; }
+
+    public const string DefaultReportDir = "docs";
 
     public const string Usage = """
         Usage: VelmoraPop [options]
@@ -23,13 +32,22 @@ public sealed class CommandLine
           --scene NAME       open a scene by its name (MainMenu, MapSelect, GamePlay)
           --frames N         run N frames, then exit 0
           --screenshot PATH  with --frames: save a PNG of the last frame drawn
-          --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames)
+          --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
+                             except with --autoplay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
           --data-dir DIR     where the save lives (default: $XDG_DATA_HOME/VelmoraPop or ~/.local/share/VelmoraPop)
           --no-ads           turn advertisements off (no interstitial is ever shown)
+          --feed-endpoint URL  scheme and host of the more-games list (http or https)
+          --autoplay         the shot planner plays the opened level: in the window, or with --headless until the
+                             level ends (--frames N caps it); exits 1 if it did not end. The save is not touched.
+          --autoplay-all [FROM-TO]
+                             the shot planner plays levels FROM to TO (default 1-420) headless, one after another,
+                             a line per level, then writes a report (CSV and Markdown); exits 1 unless every level
+                             ended, won or lost, within its frame cap (--frames N per level, default 72000)
+          --report-dir DIR   where --autoplay-all writes its report (default: docs)
           --help             show this help
 
-        Keys: F11 full screen, F12 screenshot.
+        Keys: F11 full screen, F12 screenshot, H a hint on the play screen.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a clear message on anything wrong.</summary>
@@ -55,15 +73,34 @@ public sealed class CommandLine
                 case "--seed": o.Seed = Int(a, Value(), int.MinValue, int.MaxValue); o.SeedGiven = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--feed-endpoint": o.FeedEndpoint = HttpAddress(a, Value()); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-all":
+                    o.AutoplayAll = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                        ? LevelRange.Parse(a, args[++i])
+                        : LevelRange.All;
+                    break;
+                case "--report-dir": o.ReportDir = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
-        if (o.Headless && o.Frames is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
+        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
+        if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");
+        if (o.Autoplay && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
+        if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))
+            throw new CommandLineException("--autoplay-all chooses its own levels and runs without a window: it cannot be combined with --level, --scene or --screenshot.");
         if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
         return o;
+    }
+
+    private static string HttpAddress(string option, string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new CommandLineException($"Option {option} needs an http or https address, not \"{value}\".");
+        return uri.GetLeftPart(UriPartial.Authority);
     }
 
     private static int Int(string option, string value, int min, int max)
@@ -84,6 +121,31 @@ public sealed class CommandLine
         else root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         return Path.Combine(root, "VelmoraPop");
     }
+}
+
+/// <summary>A range of level numbers, FROM-TO, both included.</summary>
+public readonly record struct LevelRange(int From, int To)
+{
+    public const int FirstLevel = 1, LastLevel = 420;
+    public static readonly LevelRange All = new(FirstLevel, LastLevel);
+
+    public int Count => To - From + 1;
+
+    /// <summary>"FROM-TO" or a single level "N", within 1 to 420, FROM not after TO.</summary>
+    public static LevelRange Parse(string option, string text)
+    {
+        string t = text.Trim();
+        int dash = t.IndexOf('-', 1);
+        string first = dash < 0 ? t : t[..dash], last = dash < 0 ? t : t[(dash + 1)..];
+        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int from)
+            || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int to))
+            throw new CommandLineException($"Option {option} needs levels as FROM-TO (such as 1-420) or one level, not \"{text}\".");
+        if (from < FirstLevel || to > LastLevel || from > to)
+            throw new CommandLineException($"Option {option} needs levels from {FirstLevel} to {LastLevel} with FROM not after TO, not \"{text}\".");
+        return new LevelRange(from, to);
+    }
+
+    public override string ToString() => $"{From}-{To}";
 }
 
 public sealed class CommandLineException : Exception

@@ -47,6 +47,7 @@ namespace VelmoraPop.App
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return AutoplayCommand.Run(options, args, Console.Out);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
@@ -55,9 +56,11 @@ namespace VelmoraPop.App
 
             var log = new Log { Sink = Console.WriteLine };
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-            var store = PreferenceStore.Open(dataDir, log);
+            // A game the planner plays is not the player's: it leaves the save alone.
+            var store = options.Autoplay ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log);
             var engine = new Engine(options.Seed, log, store);
             if (options.NoAds) engine.Ads.Settings.AdsEnabled = false;
+            if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
             string scene = options.Scene ?? SceneNames.GamePlay;
@@ -69,6 +72,7 @@ namespace VelmoraPop.App
             }
             if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(scene);
+            if (options.Autoplay) AutoplayFeed.Attach(engine);
 
             try
             {

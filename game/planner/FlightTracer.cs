@@ -34,6 +34,8 @@ public sealed class FlightTracer
     public int BoundLayer => _boundLayer;
     /// <summary>Balls of the board the last <see cref="Gather"/> found in reach of a shot.</summary>
     public int BallCount => _count;
+    public Ball BallAt(int i) => _balls[i];
+    public Vector2 CentreAt(int i) => new(_x[i], _y[i]);
 
     /// <summary>
     /// Takes the masks from the current engine's collision matrix for a shot on <paramref name="shotLayer"/>:
@@ -97,12 +99,13 @@ public sealed class FlightTracer
     /// Traces a ball of radius <paramref name="radius"/> from <paramref name="start"/> along the unit
     /// direction <paramref name="direction"/> against the balls of the last <see cref="Gather"/>. True
     /// when it touches one: <paramref name="struck"/> is that ball and <paramref name="contact"/> the
-    /// shot's centre at the touch. A shot that comes back down below <paramref name="floorY"/> untouched
-    /// is a miss.
+    /// shot's centre at the touch, <paramref name="arriving"/> the direction it comes in along. A shot
+    /// that comes back down below <paramref name="floorY"/> untouched is a miss.
     /// </summary>
-    public bool Trace(Vector2 start, Vector2 direction, float radius, float floorY, out Ball? struck, out Vector2 contact, out int bounces)
+    public bool Trace(Vector2 start, Vector2 direction, float radius, float floorY, out Ball? struck, out Vector2 contact, out Vector2 arriving, out int bounces)
     {
         struck = null;
+        arriving = direction;
         contact = start;
         bounces = 0;
         var p = start;
@@ -132,6 +135,7 @@ public sealed class FlightTracer
             {
                 struck = _balls[first];
                 contact = p + d * along;
+                arriving = d;
                 return true;
             }
             if (floor || solid.collider is null) return false;

@@ -332,8 +332,8 @@ internal sealed class AdOverlayRenderer : IDisposable
                     float rimShade = Math.Clamp((dist / br - 0.82f) / 0.18f, 0f, 1f);
                     ball = Mix(ball, Mix(baseColour, (0f, 0f, 0f), 0.45f), rimShade * 0.55f);
                     float hx = (dx + br * 0.38f) / (br * 0.28f), hy = (dy + br * 0.42f) / (br * 0.2f);
-                    float spec = Math.Clamp(1.2f - (hx * hx + hy * hy), 0f, 1f);
-                    ball = Mix(ball, (1f, 1f, 1f), spec * 0.85f);
+                    float glint = Math.Clamp(1.2f - (hx * hx + hy * hy), 0f, 1f);
+                    ball = Mix(ball, (1f, 1f, 1f), glint * 0.85f);
                     c = Mix(c, ball, edge);
                 }
                 pixels[y * w + x] = Pre(c.r, c.g, c.b, coverage);

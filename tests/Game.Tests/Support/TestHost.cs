@@ -11,6 +11,7 @@ namespace VelmoraPop.Tests;
 public sealed class TestHost
 {
     public const float Frame = 1f / 60f;
+    public const string ClosedFeed = "http://127.0.0.1:9";
     public Engine Engine { get; }
     public InputSnapshot Input { get; } = new();
     public RecordingAudio Audio { get; }
@@ -19,6 +20,8 @@ public sealed class TestHost
     public TestHost(int seed = 1234, int width = 540, int height = 960, PreferenceStore? store = null)
     {
         GameStatics.ResetAll();
+        // Tests never look up the publisher's host: the feed points at a closed port on this machine.
+        MyAdsSettings.Endpoint = ClosedFeed;
         Engine = new Engine(seed, new Log(), store ?? PreferenceStore.InMemory());
         Engine.SetScreenSize(width, height);
         Engine.Urls = Urls;

@@ -17,6 +17,8 @@ public sealed class GameProcess
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--feed-endpoint");
+        psi.ArgumentList.Add(TestHost.ClosedFeed);
         psi.Environment.TryAdd("ALSOFT_DRIVERS", "null");
         if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;

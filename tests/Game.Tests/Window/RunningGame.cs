@@ -15,6 +15,8 @@ public sealed class RunningGame : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameProcess.AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--feed-endpoint");
+        psi.ArgumentList.Add(TestHost.ClosedFeed);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_gate) _output.AppendLine(e.Data); };

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using VelmoraPop.Game;
+
+namespace VelmoraPop.App;
+
+/// <summary>
+/// The headless autoplay runs of the command line: <c>--autoplay --headless</c> plays one level,
+/// <c>--autoplay-all</c> plays a range of levels one after another in this process with a line of
+/// progress per level, then writes the report. Each level gets a fresh engine and the game's
+/// class-wide state is reset between levels, so memory stays flat over a long run.
+/// </summary>
+public static class AutoplayCommand
+{
+    /// <summary>The seed of a run without --seed, so that a report can be made again.</summary>
+    public const int DefaultSeed = 1;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The seed level <paramref name="level"/> is played with.</summary>
+    public static int SeedFor(int seed, int level) => unchecked(seed + level);
+
+    /// <summary>Runs the autoplay the options ask for; returns the exit code.</summary>
+    public static int Run(CommandLine options, IReadOnlyList<string> args, TextWriter output)
+    {
+        int seed = options.SeedGiven ? options.Seed : DefaultSeed;
+        int cap = options.Frames ?? AutoplaySession.DefaultFrameCap;
+        if (options.AutoplayAll is { } range) return RunAll(range, seed, cap, options.ReportDir, CommandText(args), output);
+
+        int level = options.Level ?? LevelRange.FirstLevel;
+        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap);
+        output.WriteLine(Line(r, 1, 1, null));
+        if (r.Problem is not null) output.WriteLine($"  {r.Problem}");
+        return r.Ended ? 0 : 1;
+    }
+
+    public static int RunAll(LevelRange levels, int seed, int cap, string reportDir, string command, TextWriter output)
+    {
+        var rows = new List<AutoplayRow>(levels.Count);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.GetCurrentProcess();
+        output.WriteLine($"Autoplay of levels {levels.From} to {levels.To}, seed {seed}, at most {cap} frames per level");
+        for (int level = levels.From; level <= levels.To; level++)
+        {
+            var result = AutoplaySession.Play(level, SeedFor(seed, level), cap);
+            var (workingSet, managed) = MeasureMemory(process);
+            var row = new AutoplayRow(result, workingSet, managed);
+            rows.Add(row);
+            output.WriteLine(Line(result, rows.Count, levels.Count, row));
+            if (result.Problem is not null) output.WriteLine($"  {result.Problem}");
+            output.Flush();
+        }
+        clock.Stop();
+
+        var run = new AutoplayRun(command, levels, seed, cap, rows, clock.Elapsed.TotalSeconds, DateTime.UtcNow);
+        var (csv, md) = AutoplayReport.Write(reportDir, run);
+        output.WriteLine();
+        output.WriteLine(string.Create(Inv, $"Won {run.Won} of {rows.Count} ({100 * run.WinShare:0.0} %), lost {run.Lost}, not ended {run.OutOfFrames}, exceptions {run.Failed}, warnings {run.Warnings}"));
+        var baseline = run.Baseline!;
+        var last = run.Last!;
+        output.WriteLine(string.Create(Inv,
+            $"Memory: {AutoplayReport.Megabytes(baseline.WorkingSetBytes):0.0} MB after level {baseline.Result.Level}, {AutoplayReport.Megabytes(last.WorkingSetBytes):0.0} MB after level {last.Result.Level} (ratio {run.MemoryRatio:0.00}, {(run.MemoryFlat ? "flat" : "NOT flat")})"));
+        output.WriteLine(string.Create(Inv, $"Time: {run.WallSeconds:0.0} s for {run.GameSeconds / 60:0.0} minutes of play ({AutoplayReport.Speed(run):0}x real time)"));
+        var hardest = run.Hardest(5);
+        output.WriteLine("Hardest: " + string.Join(", ", hardest.Select(h => $"{h.Result.Level} ({AutoplayReport.ResultWord(h.Result.Outcome)}, {h.Result.Shots} shots)")));
+        output.WriteLine($"Report: {csv} and {md}");
+        return run.AllEnded ? 0 : 1;
+    }
+
+    /// <summary>The process's working set and the managed heap, after a full collection.</summary>
+    private static (long workingSet, long managed) MeasureMemory(Process process)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        process.Refresh();
+        return (process.WorkingSet64, GC.GetTotalMemory(false));
+    }
+
+    /// <summary>One line of progress: which level, how it ended, what it took.</summary>
+    public static string Line(AutoplayResult r, int index, int count, AutoplayRow? row)
+    {
+        string width = count.ToString(Inv);
+        string line = string.Create(Inv,
+            $"[{index.ToString(Inv).PadLeft(width.Length)}/{width}] level {r.Level,3}  {AutoplayReport.ResultWord(r.Outcome),-10} shots {r.Shots,4}  frames {r.Frames,6}  stars {r.Stars}  score {r.Score,6}  {r.Seconds,6:0.00} s");
+        if (row is not null) line += string.Create(Inv, $"  memory {AutoplayReport.Megabytes(row.WorkingSetBytes),6:0.0} MB");
+        if (r.Warnings > 0) line += $"  warnings {r.Warnings}";
+        return line;
+    }
+
+    /// <summary>The command that made the report, as one would type it from the repository's root.</summary>
+    public static string CommandText(IReadOnlyList<string> args)
+        => "dotnet run --project app -c Release -- " + string.Join(' ', args.Select(Quote));
+
+    private static string Quote(string a) => a.Length > 0 && a.All(c => char.IsLetterOrDigit(c) || "-_./=:".Contains(c)) ? a : "'" + a.Replace("'", "'\\''") + "'";
+}
