@@ -40,6 +40,11 @@ public struct ShotForecast
     public int Bursts, Falls;
     /// <summary>Distance of the landing cell from the board's centre, in world units.</summary>
     public float Radius;
+    /// <summary>
+    /// The turn of the board the impact would start, in degrees (counter-clockwise positive); worked
+    /// out only when a ball would stand where a turn can bring it to a wall, 0 otherwise.
+    /// </summary>
+    public float Spin;
     /// <summary>The planner's rating of the outcome; higher is better.</summary>
     public float Score;
 
@@ -48,7 +53,7 @@ public struct ShotForecast
 
     public override readonly string ToString() => Ending switch
     {
-        ShotEnding.Sticks => $"cell ({Row},{Col}) off ({StruckRow},{StruckCol}), {Bounces} rebound(s), group {Group}, bursts {Bursts}, falls {Falls}, score {Score:0.0}",
+        ShotEnding.Sticks => $"cell ({Row},{Col}) off ({StruckRow},{StruckCol}), {Bounces} rebound(s), group {Group}, bursts {Bursts}, falls {Falls}, spin {Spin:0.0}°, score {Score:0.0}",
         ShotEnding.NoCell => $"no cell beside ({StruckRow},{StruckCol}), score {Score:0.0}",
         _ => $"miss, score {Score:0.0}",
     };
