@@ -63,7 +63,7 @@ namespace VelmoraPop.App
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
-            string scene = options.Scene ?? SceneNames.GamePlay;
+            string scene = options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {
                 Console.Error.WriteLine($"velmorapop: No scene named \"{scene}\". Scenes: {string.Join(", ", engine.Scenes.Names)}.");

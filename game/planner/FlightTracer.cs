@@ -99,13 +99,15 @@ public sealed class FlightTracer
     /// Traces a ball of radius <paramref name="radius"/> from <paramref name="start"/> along the unit
     /// direction <paramref name="direction"/> against the balls of the last <see cref="Gather"/>. True
     /// when it touches one: <paramref name="struck"/> is that ball and <paramref name="contact"/> the
-    /// shot's centre at the touch, <paramref name="arriving"/> the direction it comes in along. A shot
-    /// that comes back down below <paramref name="floorY"/> untouched is a miss.
+    /// shot's centre at the touch, <paramref name="arriving"/> the direction it comes in along and
+    /// <paramref name="travel"/> the length of its path. A shot that comes back down below
+    /// <paramref name="floorY"/> untouched is a miss.
     /// </summary>
-    public bool Trace(Vector2 start, Vector2 direction, float radius, float floorY, out Ball? struck, out Vector2 contact, out Vector2 arriving, out int bounces)
+    public bool Trace(Vector2 start, Vector2 direction, float radius, float floorY, out Ball? struck, out Vector2 contact, out Vector2 arriving, out int bounces, out float travel)
     {
         struck = null;
         arriving = direction;
+        travel = 0f;
         contact = start;
         bounces = 0;
         var p = start;
@@ -136,11 +138,13 @@ public sealed class FlightTracer
                 struck = _balls[first];
                 contact = p + d * along;
                 arriving = d;
+                travel += along;
                 return true;
             }
             if (floor || solid.collider is null) return false;
 
             p += d * end;
+            travel += end;
             var n = solid.normal;
             d = (d - n * (2f * Vector2.Dot(d, n))).normalized;
             bounces++;

@@ -30,6 +30,8 @@ public struct ShotForecast
     public int Row, Col;
     /// <summary>The shot ball's centre where it first touches the board.</summary>
     public Vector2 Contact;
+    /// <summary>Length of the flight from the shooter to the contact, in world units.</summary>
+    public float Travel;
     /// <summary>Rebounds off walls and the ceiling before the contact.</summary>
     public int Bounces;
     /// <summary>The colour of the ball shot.</summary>

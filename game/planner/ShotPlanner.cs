@@ -292,13 +292,14 @@ public sealed class ShotPlanner
         f.Direction = d.normalized;
         f.Colour = _ball.m_numBer;
 
-        if (!_tracer.Trace(_start, f.Direction, _radius, _start.y, out var struck, out var contact, out var arriving, out int bounces))
+        if (!_tracer.Trace(_start, f.Direction, _radius, _start.y, out var struck, out var contact, out var arriving, out int bounces, out float travel))
         {
             f.Ending = ShotEnding.Misses;
             f.Score = -Wasted;
             return true;
         }
         f.Contact = contact;
+        f.Travel = travel;
         f.Bounces = bounces;
         f.StruckRow = struck!.m_row;
         f.StruckCol = struck.m_col;

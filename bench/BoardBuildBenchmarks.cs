@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+using VelmoraPop.Game;
+
+namespace VelmoraPop.Bench;
+
+/// <summary>
+/// Laying out the fullest level's board when its play screen starts: the 961 cells and every ball
+/// and core cell made from their templates and put under the board object (one call of
+/// <see cref="LevelManager.initALevel"/>, on a fresh play screen each time).
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1, 1)]
+[IterationCount(40)]
+public class BoardBuildBenchmarks
+{
+    private PlayScreenFixture _screen = null!;
+
+    public static int FullestLevel => PlayScreenFixture.FullestLevel;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        _screen = new PlayScreenFixture(FullestLevel, untilReady: false);
+        // The scene is built; the board comes with the state machine's next frame.
+        _screen.Step();
+        if (GameManager.m_state != GameManager.STATE.STATE_INIT) throw new InvalidOperationException($"The play screen is in {GameManager.m_state}.");
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => _screen.Dispose();
+
+    [Benchmark]
+    public int BuildFullestBoard()
+    {
+        var board = LevelManager.instance!;
+        board.initALevel();
+        return board.countNumBallInline();
+    }
+}
