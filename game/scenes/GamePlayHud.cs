@@ -26,9 +26,7 @@ public static class GamePlayHud
     private const float RoundWidth = 128f, BarButtonInset = 56f, BarButtonGap = 16f, BarButtonRise = 4f;
 
     // The dialogs.
-    private const float CardWidth = 860f;
-    private static readonly Vector2 TitlePlateSize = new(620f, 223f);
-    private const float TitlePlateText = 14f, TitleFont = 80f;
+    private const float TitleFont = 80f;
     private const float PillWidth = 560f, DialogRoundWidth = 136f;
 
     /// <summary>Builds the HUD and its manager; the walls and the board must already be in the scene.</summary>
@@ -150,25 +148,9 @@ public static class GamePlayHud
         lamp.m_Stars = stars;
     }
 
-    /// <summary>A dialog: the veil, the card rising into place, and the title on its plate.</summary>
-    private static (GameObject panel, Transform card) Dialog(HudWidgets ui, Transform root, string name, string title, float cardHeight)
-    {
-        var art = ui.Art;
-        var panel = HudWidgets.Node(name, root);
-        ui.Veil(panel.transform);
-        var card = ui.Picture("Card", panel.transform, art.Panel, HudWidgets.Centre, Vector2.zero, new Vector2(CardWidth, cardHeight), takesPresses: true);
-        float top = cardHeight * 0.5f;
-        ui.Picture("TitlePlate", card.transform, art.TitlePlate, HudWidgets.Centre, new Vector2(0f, top), TitlePlateSize);
-        ui.Label("Title", card.transform, title, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, top + TitlePlateText),
-            new Vector2(TitlePlateSize.x * 0.8f, TitlePlateSize.y * 0.6f));
-        var fade = panel.AddComponent<PanelFade>();
-        fade.m_Card = card;
-        return (panel, card.transform);
-    }
-
     private static void BuildPausePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = Dialog(ui, root, "PanelPause", "Paused", 1040f);
+        var (panel, card) = ui.Dialog(root, "PanelPause", "Paused", 1040f, TitleFont);
         gui.PanelPause = panel;
         ui.PillButton("ButtonResume", card, ButtonLook.Primary, "Resume", HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
         ui.PillButton("ButtonRestart", card, ButtonLook.Accent, "Restart", HudWidgets.Centre, new Vector2(0f, 20f), PillWidth, gui.Restart);
@@ -181,7 +163,7 @@ public static class GamePlayHud
     private static void BuildWinPanel(HudWidgets ui, Transform root, Parts gui)
     {
         var art = ui.Art;
-        var (panel, card) = Dialog(ui, root, "PanelWin", "Well done!", 1100f);
+        var (panel, card) = ui.Dialog(root, "PanelWin", "Well done!", 1100f, TitleFont);
         gui.PanelWin = panel;
         gui.TextLevelWIN = ui.Label("LevelText", card, "Level 1", 52f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 385f), new Vector2(600f, 70f));
 
@@ -210,7 +192,7 @@ public static class GamePlayHud
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = Dialog(ui, root, "PanelLose", "Oh no!", 820f);
+        var (panel, card) = ui.Dialog(root, "PanelLose", "Oh no!", 820f, TitleFont);
         gui.PanelLose = panel;
         ui.Label("Message", card, "The balls reached the wall.", 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
         ui.PillButton("ButtonRestart", card, ButtonLook.Accent, "Try again", HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);

@@ -20,9 +20,7 @@ public static class MainMenuAdsContent
 
     private const float MoreGamesSize = 190f;
 
-    private const float CardWidth = 860f;
-    private static readonly Vector2 TitlePlateSize = new(620f, 223f);
-    private const float TitlePlateText = 14f, TitleFont = 76f, PillWidth = 520f;
+    private const float TitleFont = 76f, PillWidth = 520f;
 
     public static void Build(HudWidgets ui)
     {
@@ -62,7 +60,7 @@ public static class MainMenuAdsContent
         prompt.m_StringPakageAndroid = PublisherPages.PACKAGE_ID;
         prompt.m_StringPakageIOS = PublisherPages.PACKAGE_ID;
 
-        var (panel, card) = Dialog(ui, root.transform, "PanelRating", "Rate us", 1000f);
+        var (panel, card) = ui.Dialog(root.transform, "PanelRating", "Rate us", 1000f, TitleFont);
         ui.Label("Message", card, "Enjoying " + MainMenuScene.GameTitle + "?\nA few stars in the store help us a lot.", 48f, Palette.TextSoft,
             HudWidgets.Centre, new Vector2(0f, 255f), new Vector2(760f, 150f));
         for (int i = 0; i < 5; i++)
@@ -83,7 +81,7 @@ public static class MainMenuAdsContent
         root.AddComponent<Canvas>().sortingOrder = VideoOfferOrder;
         var dialog = root.AddComponent<VideoAdsDialog>();
 
-        var (panel, card) = Dialog(ui, root.transform, "PanelVideoAds", "Free bonus", 900f);
+        var (panel, card) = ui.Dialog(root.transform, "PanelVideoAds", "Free bonus", 900f, TitleFont);
         var have = HudWidgets.Node("SubHaveAds", card);
         ui.Label("Message", have.transform, "Watch a short video\nfor a bonus?", 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(740f, 150f));
         ui.PillButton("ButtonVideoYes", have.transform, ButtonLook.Primary, "Watch", HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, dialog.PressYes);
@@ -98,21 +96,5 @@ public static class MainMenuAdsContent
         dialog.m_SubHaveAds = have;
         dialog.m_SubNoAds = none;
         panel.SetActive(false);
-    }
-
-    /// <summary>A dialog in the HUD's style: the veil, the card rising into place, the title on its plate.</summary>
-    private static (GameObject panel, Transform card) Dialog(HudWidgets ui, Transform root, string name, string title, float cardHeight)
-    {
-        var art = ui.Art;
-        var panel = HudWidgets.Node(name, root);
-        ui.Veil(panel.transform);
-        var card = ui.Picture("Card", panel.transform, art.Panel, HudWidgets.Centre, Vector2.zero, new Vector2(CardWidth, cardHeight), takesPresses: true);
-        float top = cardHeight * 0.5f;
-        ui.Picture("TitlePlate", card.transform, art.TitlePlate, HudWidgets.Centre, new Vector2(0f, top), TitlePlateSize);
-        ui.Label("Title", card.transform, title, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, top + TitlePlateText),
-            new Vector2(TitlePlateSize.x * 0.8f, TitlePlateSize.y * 0.6f));
-        var fade = panel.AddComponent<PanelFade>();
-        fade.m_Card = card;
-        return (panel, card.transform);
     }
 }

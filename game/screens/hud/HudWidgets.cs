@@ -51,6 +51,25 @@ public sealed class HudWidgets
         return image;
     }
 
+    /// <summary>Width of a dialog card, and the plate its title sits on.</summary>
+    public const float DialogWidth = 860f, TitlePlateText = 14f;
+    public static readonly Vector2 TitlePlateSize = new(620f, 223f);
+
+    /// <summary>A dialog: the veil, the card rising into place, and the title on its plate.</summary>
+    public (GameObject panel, Transform card) Dialog(Transform root, string name, string title, float cardHeight, float titleFont)
+    {
+        var panel = Node(name, root);
+        Veil(panel.transform);
+        var card = Picture("Card", panel.transform, _art.Panel, Centre, Vector2.zero, new Vector2(DialogWidth, cardHeight), takesPresses: true);
+        float top = cardHeight * 0.5f;
+        Picture("TitlePlate", card.transform, _art.TitlePlate, Centre, new Vector2(0f, top), TitlePlateSize);
+        Label("Title", card.transform, title, titleFont, Palette.Text, Centre, new Vector2(0f, top + TitlePlateText),
+            new Vector2(TitlePlateSize.x * 0.8f, TitlePlateSize.y * 0.6f));
+        var fade = panel.AddComponent<PanelFade>();
+        fade.m_Card = card;
+        return (panel, card.transform);
+    }
+
     public Text Label(string name, Transform parent, string text, float fontSize, Color colour, Vector2 anchor, Vector2 position, Vector2 size,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
