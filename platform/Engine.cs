@@ -99,7 +99,7 @@ public sealed class Engine
         Ui.Dispatch(Input);
         Physics.Advance(Clock.deltaTime);
 
-        var list = Objects.Behaviours;
+        var list = Objects.Updaters;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -113,6 +113,7 @@ public sealed class Engine
         Tweens.Advance(Clock.deltaTime);
         Rendering.Advance(Clock.deltaTime);
 
+        list = Objects.LateUpdaters;
         count = list.Count;
         for (int i = 0; i < count; i++)
         {

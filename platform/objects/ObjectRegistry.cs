@@ -15,6 +15,13 @@ public sealed class ObjectRegistry
     private readonly List<Behaviour> _awakeQueue = new();
     private readonly List<(EngineObject target, double due)> _destroys = new();
     private readonly List<GameObject> _destroyScratch = new();
+    // The per-frame passes walk only the behaviours that have something to do in them: a map of
+    // 420 buttons must cost what an empty scene costs.
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
+    private readonly List<Behaviour> _unstarted = new();
+    private static readonly Dictionary<Type, (bool start, bool update, bool late)> Hooks = new();
+    private bool _dead;
     private int _constructionDepth;
     private int _order;
 
@@ -23,6 +30,19 @@ public sealed class ObjectRegistry
     /// <summary>Live objects, in creation order (includes objects waiting for their due destroy).</summary>
     public IReadOnlyList<GameObject> All => _objects;
     internal List<Behaviour> Behaviours => _behaviours;
+    internal List<Behaviour> Updaters => _updaters;
+    internal List<Behaviour> LateUpdaters => _lateUpdaters;
+
+    /// <summary>Whether a behaviour's class overrides Start, Update and LateUpdate (looked up once per class).</summary>
+    private static (bool start, bool update, bool late) HooksOf(Type type)
+    {
+        if (Hooks.TryGetValue(type, out var hooks)) return hooks;
+        const System.Reflection.BindingFlags any = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        bool Overrides(string hook) => type.GetMethod(hook, any, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+        hooks = (Overrides("Start"), Overrides("Update"), Overrides("LateUpdate"));
+        Hooks[type] = hooks;
+        return hooks;
+    }
 
     internal void Register(GameObject go) => _objects.Add(go);
 
@@ -104,9 +124,19 @@ public sealed class ObjectRegistry
         if (_joining.Count > 0)
         {
             _behaviours.AddRange(_joining);
+            for (int i = 0; i < _joining.Count; i++)
+            {
+                var b = _joining[i];
+                var (start, update, late) = HooksOf(b.GetType());
+                if (update) _updaters.Add(b);
+                if (late) _lateUpdaters.Add(b);
+                // Without a Start of its own there is nothing to wait for (the board's 961 cells).
+                if (start) _unstarted.Add(b);
+                else b.Started = true;
+            }
             _joining.Clear();
         }
-        var list = _behaviours;
+        var list = _unstarted;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -114,6 +144,7 @@ public sealed class ObjectRegistry
             b.Started = true;
             b.InvokeStart();
         }
+        if (list.Count > 0) list.RemoveAll(static b => b.Started || b._destroyed);
     }
 
     internal void ScheduleDestroy(EngineObject target, float delay)
@@ -135,7 +166,7 @@ public sealed class ObjectRegistry
             if (target is GameObject go) DestroyNow(go);
             else if (target is Component c) RemoveComponent(c);
         }
-        SweepDead();
+        if (_dead) SweepDead();
     }
 
     /// <summary>Destroys at once every object that is not kept across loads (a scene change).</summary>
@@ -182,6 +213,7 @@ public sealed class ObjectRegistry
             c.OnRemoved();
         }
         go.MarkDestroyed();
+        _dead = true;
     }
 
     private void RemoveComponent(Component c)
@@ -189,12 +221,17 @@ public sealed class ObjectRegistry
         if (c is Transform || c.IsDestroyed) return;
         if (c is Behaviour b && b.Awoken) b.InvokeOnDestroy();
         c._destroyed = true;
+        _dead = true;
         c.OnRemoved();
         c.gameObject.Components.Remove(c);
     }
 
     private void SweepDead()
     {
+        _dead = false;
+        _updaters.RemoveAll(static b => b._destroyed);
+        _lateUpdaters.RemoveAll(static b => b._destroyed);
+        _unstarted.RemoveAll(static b => b._destroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b._destroyed);
         _joining.RemoveAll(static b => b._destroyed);

@@ -26,17 +26,25 @@ public class WalkThroughWindowTests
     private static StbImageSharp.ImageResult Screenshot(RunningGame game, string window, string folder)
     {
         int before = Directory.GetFiles(folder, "screenshot-*.png").Length;
-        RunningGame.XdoTool("key", "--window", window, "F12");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < deadline)
+        // The game reads keys only while its window has the focus; a busy machine may also miss a
+        // key that is down for less than a frame, so the key is held briefly and tried again.
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            var files = Directory.GetFiles(folder, "screenshot-*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray();
-            if (files.Length > before)
+            RunningGame.XdoTool("windowfocus", window);
+            RunningGame.XdoTool("keydown", "--window", window, "F12");
+            Thread.Sleep(120);
+            RunningGame.XdoTool("keyup", "--window", window, "F12");
+            var deadline = DateTime.UtcNow.AddSeconds(4);
+            while (DateTime.UtcNow < deadline)
             {
-                Thread.Sleep(200);
-                return GameProcess.LoadPng(files[^1]);
+                var files = Directory.GetFiles(folder, "screenshot-*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray();
+                if (files.Length > before)
+                {
+                    Thread.Sleep(300);
+                    return GameProcess.LoadPng(files[^1]);
+                }
+                Thread.Sleep(50);
             }
-            Thread.Sleep(50);
         }
         throw new TimeoutException("F12 saved no screenshot.\n" + game.Output);
     }
