@@ -67,12 +67,15 @@ public static class AutoplayCommand
         return run.AllEnded ? 0 : 1;
     }
 
-    /// <summary>The process's working set and the managed heap, after a full collection.</summary>
+    /// <summary>
+    /// The process's working set and the managed heap, after a full collection that also hands the
+    /// collector's spare free memory back to the system, so what is measured is what the run holds.
+    /// </summary>
     private static (long workingSet, long managed) MeasureMemory(Process process)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         process.Refresh();
         return (process.WorkingSet64, GC.GetTotalMemory(false));
     }

@@ -5,14 +5,18 @@ using VelmoraPop.Platform;
 namespace VelmoraPop.Bench;
 
 /// <summary>
-/// A clearing burst on the fullest board: the shot the planner finds that drops the most balls (its
-/// colour chosen for that) is fired by a real release and flown to the frame before it touches.
+/// A clearing burst: on the level whose first shot can drop the most balls (245: a burst that cuts
+/// off about 120 of its 143 balls), that shot (its colour chosen for it) is found by the planner,
+/// fired by a real release and flown to the frame before it touches.
 /// </summary>
 internal static class ClearingShot
 {
+    public const int Level = 245;
+    public const int MinFalling = 100;
+
     public static (PlayScreenFixture screen, Ball shot, ShotForecast plan) Prepare()
     {
-        var screen = new PlayScreenFixture(PlayScreenFixture.FullestLevel);
+        var screen = new PlayScreenFixture(Level);
         var planner = new ShotPlanner();
         var ball = BallShooterManager.instance!.m_BallCurrent;
         var sprites = SpriteManager.instance!.m_BallSpriteStyle1;
@@ -26,9 +30,9 @@ internal static class ClearingShot
             if (!planner.TryPlan(out _)) continue;
             planner.CopyLastSweep(sweep);
             foreach (var f in sweep)
-                if (f.Sticks && f.Bounces == 0 && f.Cleared > best.Cleared) { best = f; bestColour = colour; }
+                if (f.Sticks && f.Bounces == 0 && f.Falls > best.Falls) { best = f; bestColour = colour; }
         }
-        if (best.Cleared < 20) throw new InvalidOperationException($"No shot clears enough of level {PlayScreenFixture.FullestLevel}: {best}.");
+        if (best.Falls < MinFalling) throw new InvalidOperationException($"No shot drops enough of level {Level}: {best}.");
         ball.m_numBer = bestColour;
         ball.m_SpriteRenderer.sprite = sprites[bestColour - 1];
 
@@ -62,7 +66,7 @@ public class BurstFrameBenchmarks
     {
         int after = LevelManager.instance!.countNumBallInline();
         _screen.Dispose();
-        if (after > _before - 20) throw new InvalidOperationException($"The measured frame did not clear the board ({_before} balls before, {after} after).");
+        if (after > _before - ClearingShot.MinFalling) throw new InvalidOperationException($"The measured frame did not clear the board ({_before} balls before, {after} after).");
     }
 
     [Benchmark]

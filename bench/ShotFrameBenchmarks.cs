@@ -6,8 +6,11 @@ namespace VelmoraPop.Bench;
 
 /// <summary>
 /// One frame of play on the fullest board while the player's shot flies: a real release fires the
-/// ball off a side wall, and the frames of its flight are measured (every frame runs input, the UI,
-/// physics with the whole board, every behaviour, the trail, routines and tweens).
+/// ball up at 55° to the right, off the side wall and back into the board, and frames of its flight
+/// are measured (every frame runs input, the UI, physics with the whole board, every behaviour, the
+/// trail, routines and tweens). <see cref="Moment.JustFired"/> measures frames 3 to 10 of the
+/// flight, while the queue glides up and the new ball grows at the spawn point;
+/// <see cref="Moment.MidFlight"/> frames 26 to 33, after the rebound, with the queue at rest.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FlightFrames, 1)]
@@ -15,7 +18,16 @@ namespace VelmoraPop.Bench;
 public class ShotFrameBenchmarks
 {
     /// <summary>Frames measured per iteration, all while the shot is in the air.</summary>
-    public const int FlightFrames = 16;
+    public const int FlightFrames = 8;
+    public const float AimDegrees = 55f;
+
+    public enum Moment { JustFired, MidFlight }
+
+    /// <summary>Frames of flight skipped before the measured ones.</summary>
+    private int Skipped => What == Moment.JustFired ? 2 : 25;
+
+    [Params(Moment.JustFired, Moment.MidFlight)]
+    public Moment What { get; set; }
 
     private PlayScreenFixture _screen = null!;
     private Ball _shot = null!;
@@ -25,21 +37,14 @@ public class ShotFrameBenchmarks
     {
         _screen = new PlayScreenFixture(PlayScreenFixture.FullestLevel);
         var planner = new ShotPlanner();
-        // A wide aim off a wall: the longest flight of the aims a player can take.
-        ShotForecast longest = default;
-        for (float degrees = 80f; degrees >= 50f; degrees -= 2f)
-        {
-            float a = degrees * Mathf.Deg2Rad;
-            if (!planner.TryPressPoint(new Vector2(MathF.Sin(a), MathF.Cos(a)), out var point) || !planner.TryForecast(point, out var f)) continue;
-            if (f.Travel > longest.Travel) longest = f;
-        }
-        var speed = BallShooterManager.instance!.m_BallCurrent.m_Speed * PlayScreenFixture.Frame;
-        if (longest.Travel < speed * (FlightFrames + 6)) throw new InvalidOperationException($"No flight is long enough: {longest}.");
-        _shot = BallShooterManager.instance.m_BallCurrent;
-        _screen.Tap(longest.ScreenPoint);
-        // Past the launch frame, so only flight is measured.
-        _screen.Step();
-        _screen.Step();
+        float a = AimDegrees * Mathf.Deg2Rad;
+        if (!planner.TryPressPoint(new Vector2(MathF.Sin(a), MathF.Cos(a)), out var point) || !planner.TryForecast(point, out var f))
+            throw new InvalidOperationException("The aim is not one a player can take.");
+        _shot = BallShooterManager.instance!.m_BallCurrent;
+        float step = _shot.m_Speed * PlayScreenFixture.Frame;
+        if (f.Bounces < 1 || f.Travel < step * (Skipped + FlightFrames + 2)) throw new InvalidOperationException($"The flight is not long enough: {f}, {f.Travel} units.");
+        _screen.Tap(point);
+        for (int i = 0; i < Skipped; i++) _screen.Step();
     }
 
     [IterationCleanup]
