@@ -39,7 +39,8 @@ public sealed class CommandLine
           --no-ads           turn advertisements off (no interstitial is ever shown)
           --feed-endpoint URL  scheme and host of the more-games list (http or https)
           --autoplay         the shot planner plays the opened level: in the window, or with --headless until the
-                             level ends (--frames N caps it); exits 1 if it did not end. The save is not touched.
+                             level ends (--frames N caps it); exits 1 if it did not end. The player's save is not touched
+                             (with --data-dir, progress is saved there).
           --autoplay-all [FROM-TO]
                              the shot planner plays levels FROM to TO (default 1-420) headless, one after another,
                              a line per level, then writes a report (CSV and Markdown); exits 1 unless every level

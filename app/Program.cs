@@ -56,8 +56,9 @@ namespace VelmoraPop.App
 
             var log = new Log { Sink = Console.WriteLine };
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-            // A game the planner plays is not the player's: it leaves the save alone.
-            var store = options.Autoplay ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log);
+            // A game the planner plays is not the player's: it leaves the player's save alone, and
+            // records its progress only in a data folder that was named for it.
+            var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log);
             var engine = new Engine(options.Seed, log, store);
             if (options.NoAds) engine.Ads.Settings.AdsEnabled = false;
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;

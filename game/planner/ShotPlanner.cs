@@ -30,14 +30,17 @@ public sealed class ShotPlanner
     /// <summary>Space (world units) kept between a ball of the board and the side walls, whose lose areas stand on them.</summary>
     public const float WallMargin = 0.15f;
 
-    /// <summary>Balls within this much of the reach at which a ball touches a wall count as the outer ring.</summary>
-    public const float OuterRing = 1f;
-
     // Ratings: what a shot is worth (higher is better).
     public const float BurstBase = 1000f, PerBurstBall = 100f, PerFallingBall = 150f, ColourGone = 150f, PerFarBallGone = 250f, PerRingBallGone = 60f;
     public const float PairBonus = 80f, PerUnitOut = 12f, PerUnitInOuterRing = 200f, Danger = 5000f, Wasted = 400f, PerBounce = 4f, PerMissingRunAim = 60f;
-    /// <summary>Balls of the outer ring that are watched one by one (those beyond the safe reach first).</summary>
-    public const int MaxFarBalls = 64;
+    /// <summary>
+    /// When the game throws balls in after this shot, each ball of the outer ring left close to the
+    /// horizontal through the centre costs this much: a ball thrown in from that side lands beyond it,
+    /// at a wall.
+    /// </summary>
+    public const float PerExposedRingBall = 500f;
+    /// <summary>The same, a turn earlier: each outer ball this shot's turn leaves near the horizontal, where the next shot starts from.</summary>
+    public const float PerExposedRingBallLater = 200f;
 
     private const int Cells = LevelManager.GridSize * LevelManager.GridSize;
     private static readonly int Steps = (int)MathF.Round(MaxDegrees / StepDegrees);
@@ -58,20 +61,15 @@ public sealed class ShotPlanner
     // What the board said about each landing cell, and what each burst would drop, during this plan.
     private readonly int[] _cellStamp = new int[Cells];
     private readonly int[] _groupOf = new int[Cells];
-    private readonly int[] _burstKeyOf = new int[Cells];
     private readonly int[] _fallsOf = new int[Cells];
     private readonly bool[] _goneOf = new bool[Cells];
     private readonly long[] _burstKeys = new long[Cells];
     private readonly int[] _burstFalls = new int[Cells];
     private readonly int[] _burstColourLeft = new int[Cells];
-    private readonly ulong[] _burstFarGone = new ulong[Cells];
-    private readonly ulong[] _farGoneOf = new ulong[Cells];
+    private readonly ulong[] _burstRingGone = new ulong[Cells];
+    private readonly ulong[] _ringGoneOf = new ulong[Cells];
     private int _burstKeyCount;
-
-    // Balls so far out that a turn of the board can bring them to a wall: where they are, by cell.
-    private readonly float[] _farRadius = new float[MaxFarBalls], _farDegrees = new float[MaxFarBalls];
-    private readonly int[] _farCell = new int[MaxFarBalls];
-    private int _farCount, _beyondCount;
+    private readonly OuterRing _ring = new();
 
     // The coarse runs worth a fine look: first and last aim index, and their worst score.
     private readonly int[] _runFirst = new int[2 * Steps + 1], _runLast = new int[2 * Steps + 1];
@@ -81,7 +79,9 @@ public sealed class ShotPlanner
     private LevelManager _board = null!;
     private Ball _ball = null!;
     private Vector2 _begin, _start, _centre;
-    private float _radius, _wallReach, _safeReach;
+    private float _radius, _wallReach;
+    /// <summary>In how many turns the game throws balls in: 1 after this shot, 2 after the next, 0 not so soon.</summary>
+    private int _throwInIn;
     private int _width, _height;
 
     /// <summary>The tracer the planner follows flights with.</summary>
@@ -170,11 +170,11 @@ public sealed class ShotPlanner
         _radius = shape is not null ? FlightTracer.WorldRadius(shape) : GamePlayLayout.BallRadius;
         _centre = _board.m_BallManager.transform.position;
         _wallReach = ReachToWalls();
-        _safeReach = _wallReach - _radius - WallMargin;
         _tracer.Gather(_board);
+        _ring.Find(_tracer, _centre, _wallReach - _radius - WallMargin);
         _stamp++;
         _burstKeyCount = 0;
-        FindFarBalls();
+        _throwInIn = TurnsToThrowIn();
 
         Array.Clear(_colourCount);
         var have = _board.m_arrayListCellHaveBall;
@@ -187,58 +187,17 @@ public sealed class ShotPlanner
     }
 
     /// <summary>
-    /// The balls of the outer ring, with where they stand around the centre: first those beyond the
-    /// safe reach (a turn can bring them to a wall), then the rest of the ring (a ball thrown in
-    /// against them can land beyond it).
+    /// Whether the turn this shot ends (1) or the next one (2) is one on which the game throws balls
+    /// in, by the ring's own rule; 0 otherwise.
     /// </summary>
-    private void FindFarBalls()
+    private int TurnsToThrowIn()
     {
-        _farCount = 0;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            float from = pass == 0 ? _safeReach : _safeReach - OuterRing, to = pass == 0 ? float.MaxValue : _safeReach;
-            for (int i = 0; i < _tracer.BallCount && _farCount < MaxFarBalls; i++)
-            {
-                var offset = _tracer.CentreAt(i) - _centre;
-                float r = offset.magnitude;
-                if (r <= from || r > to) continue;
-                var ball = _tracer.BallAt(i);
-                if (ball.m_numBer < 1) continue;
-                _farRadius[_farCount] = r;
-                _farDegrees[_farCount] = MathF.Atan2(offset.y, offset.x) * Mathf.Rad2Deg;
-                _farCell[_farCount] = ball.m_row * LevelManager.GridSize + ball.m_col;
-                _farCount++;
-            }
-            if (pass == 0) _beyondCount = _farCount;
-        }
-    }
-
-    /// <summary>How many of the far balls in <paramref name="bits"/> stand beyond the safe reach, and how many within the ring.</summary>
-    private (int beyond, int ring) CountFar(ulong bits)
-    {
-        int beyond = 0, ring = 0;
-        for (int k = 0; k < _farCount; k++)
-        {
-            if ((bits & (1UL << k)) == 0) continue;
-            if (_farRadius[k] > _safeReach) beyond++;
-            else ring++;
-        }
-        return (beyond, ring);
-    }
-
-    /// <summary>The bits of the far balls among <paramref name="cells"/>.</summary>
-    private ulong FarBitsOf(List<CellGrid> cells, int from)
-    {
-        if (_farCount == 0) return 0;
-        ulong bits = 0;
-        for (int i = from; i < cells.Count; i++)
-        {
-            var b = cells[i].m_objectBall;
-            if (b is null) continue;
-            int at = b.m_row * LevelManager.GridSize + b.m_col;
-            for (int k = 0; k < _farCount; k++) if (_farCell[k] == at) bits |= 1UL << k;
-        }
-        return bits;
+        var level = Level.instance;
+        if (level is null || _board.countNumBallInline() < LevelEffect.MinBallsForGeneration) return 0;
+        int turn = LevelEffect.m_CountBubbleShoot;
+        if (LevelEffect.IsGenerationTurn(turn + 1, level.m_WhenBallGenk)) return 1;
+        if (LevelEffect.IsGenerationTurn(turn + 2, level.m_WhenBallGenk)) return 2;
+        return 0;
     }
 
     /// <summary>How far from the board's centre a ball may reach before it touches a side wall.</summary>
@@ -318,16 +277,22 @@ public sealed class ShotPlanner
         f.Group = _groupOf[at];
         f.Bursts = f.Group >= Ball.BurstGroupSize ? f.Group : 0;
         f.Falls = _fallsOf[at];
-        ulong gone = _farGoneOf[at];
+        ulong gone = _ringGoneOf[at];
         bool risky = false;
-        // The turn matters only when some ball would stand where a turn can bring it to a wall.
-        if (_beyondCount > 0 || (f.Bursts == 0 && f.Radius > _safeReach))
+        int exposed = 0;
+        // The turn matters only when some ball would stand where a turn can bring it to a wall, or
+        // where a ball thrown in soon would land at one.
+        bool stays = f.Bursts == 0 && f.Radius > _ring.SafeReach - OuterRing.Depth;
+        if (_ring.BeyondCount > 0 || (stays && f.Radius > _ring.SafeReach) || (_throwInIn > 0 && (_ring.Count > 0 || stays)))
         {
             f.Spin = SpinOf(contact, arriving);
-            risky = TurnMeetsWall(f, gone);
+            var offset = (Vector2)_board.CellAt(row, col)!.transform.position - _centre;
+            var shot = (stays, f.Radius, OuterRing.Degrees(offset));
+            risky = _ring.TurnMeetsWall(f.Spin, gone, shot);
+            if (_throwInIn > 0) exposed = _ring.Exposed(_throwInIn == 1, f.Spin, gone, shot);
         }
-        var (beyond, ring) = CountFar(gone);
-        f.Score = Rate(f, _goneOf[at], beyond, ring, risky);
+        var (beyond, ring) = _ring.Tally(gone);
+        f.Score = Rate(f, _goneOf[at], beyond, ring, risky) - (_throwInIn == 1 ? PerExposedRingBall : PerExposedRingBallLater) * exposed;
         return true;
     }
 
@@ -355,44 +320,6 @@ public sealed class ShotPlanner
         }
     }
 
-    /// <summary>Whether the board's turn from this shot would bring a ball that stays (a far ball, or the shot itself) to a wall.</summary>
-    private bool TurnMeetsWall(in ShotForecast f, ulong gone)
-    {
-        for (int k = 0; k < _beyondCount; k++)
-            if ((gone & (1UL << k)) == 0 && ArcMeetsWall(_farRadius[k], _farDegrees[k], f.Spin)) return true;
-        if (f.Bursts == 0 && f.Radius > _safeReach)
-        {
-            var offset = (Vector2)_board.CellAt(f.Row, f.Col)!.transform.position - _centre;
-            if (ArcMeetsWall(f.Radius, MathF.Atan2(offset.y, offset.x) * Mathf.Rad2Deg, f.Spin)) return true;
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// Whether a ball <paramref name="radius"/> from the centre at <paramref name="degrees"/> passes,
-    /// as the board turns by <paramref name="turn"/>, where it would touch a side wall (close to
-    /// the horizontal through the centre, on either side).
-    /// </summary>
-    private bool ArcMeetsWall(float radius, float degrees, float turn)
-    {
-        if (radius <= _safeReach) return false;
-        float half = MathF.Acos(_safeReach / radius) * Mathf.Rad2Deg;
-        float from = Wrap180(MathF.Min(degrees, degrees + turn));
-        float to = from + MathF.Abs(turn);
-        // The right wall's sector is centred on 0°, the left one's on 180° (and their turns round).
-        for (int c = -360; c <= 540; c += 180)
-            if (to >= c - half && from <= c + half) return true;
-        return false;
-    }
-
-    private static float Wrap180(float degrees)
-    {
-        degrees %= 360f;
-        if (degrees > 180f) degrees -= 360f;
-        else if (degrees <= -180f) degrees += 360f;
-        return degrees;
-    }
-
     /// <summary>Asks the board what a ball of the shot's colour in the cell would burst and drop.</summary>
     private void Preview(int row, int col, int at)
     {
@@ -401,7 +328,7 @@ public sealed class ShotPlanner
         _groupOf[at] = group;
         _fallsOf[at] = 0;
         _goneOf[at] = false;
-        _farGoneOf[at] = 0;
+        _ringGoneOf[at] = 0;
         if (group < Ball.BurstGroupSize) return;
 
         // Cells that join the same balls burst the same balls: after the burst the board is the
@@ -422,14 +349,14 @@ public sealed class ShotPlanner
             if (_burstKeys[k] != key) continue;
             _fallsOf[at] = _burstFalls[k];
             _goneOf[at] = _burstColourLeft[k] <= 0;
-            _farGoneOf[at] = _burstFarGone[k];
+            _ringGoneOf[at] = _burstRingGone[k];
             return;
         }
 
-        ulong far = FarBitsOf(_group, 1);
+        ulong gone = _ring.BitsOf(_group, 1);
         _board.PreviewFalls(_group, _falling, _lifted);
-        far |= FarBitsOf(_falling, 0);
-        _farGoneOf[at] = far;
+        gone |= _ring.BitsOf(_falling, 0);
+        _ringGoneOf[at] = gone;
         int colour = _ball.m_numBer;
         int left = _colourCount[colour] - (group - 1);
         for (int i = 0; i < _falling.Count; i++)
@@ -441,7 +368,7 @@ public sealed class ShotPlanner
             _burstKeys[_burstKeyCount] = key;
             _burstFalls[_burstKeyCount] = _falling.Count;
             _burstColourLeft[_burstKeyCount] = left;
-            _burstFarGone[_burstKeyCount] = far;
+            _burstRingGone[_burstKeyCount] = gone;
             _burstKeyCount++;
         }
     }
@@ -450,21 +377,21 @@ public sealed class ShotPlanner
     /// What an outcome is worth: bursts and falls above all (more for clearing a colour and the balls
     /// far out), then building pairs close to the core; never a turn that brings a ball to a wall.
     /// </summary>
-    private float Rate(in ShotForecast f, bool colourGone, int farGone, int ringGone, bool risky)
+    private float Rate(in ShotForecast f, bool colourGone, int beyondGone, int ringGone, bool risky)
     {
         if (f.Ending != ShotEnding.Sticks) return -Wasted;
         float score;
         if (f.Bursts > 0)
         {
-            score = BurstBase + PerBurstBall * (f.Bursts - 1) + PerFallingBall * f.Falls + PerFarBallGone * farGone + PerRingBallGone * ringGone;
+            score = BurstBase + PerBurstBall * (f.Bursts - 1) + PerFallingBall * f.Falls + PerFarBallGone * beyondGone + PerRingBallGone * ringGone;
             if (colourGone) score += ColourGone;
         }
         else
         {
             score = (f.Group >= 2 ? PairBonus : 0f) - PerUnitOut * f.Radius;
-            float ring = f.Radius - (_safeReach - OuterRing);
-            if (ring > 0f) score -= PerUnitInOuterRing * ring;
-            if (f.Radius > _safeReach) score -= Danger;
+            float inRing = f.Radius - (_ring.SafeReach - OuterRing.Depth);
+            if (inRing > 0f) score -= PerUnitInOuterRing * inRing;
+            if (f.Radius > _ring.SafeReach) score -= Danger;
         }
         if (risky) score -= Danger;
         return score - PerBounce * f.Bounces;

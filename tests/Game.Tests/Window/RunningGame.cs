@@ -68,6 +68,33 @@ public sealed class RunningGame : IDisposable
         XdoTool("mouseup", "1");
     }
 
+    /// <summary>Presses F12 in the game's window and reads back the PNG it saved into <paramref name="folder"/>.</summary>
+    public StbImageSharp.ImageResult Screenshot(string window, string folder)
+    {
+        int before = Directory.GetFiles(folder, "screenshot-*.png").Length;
+        // The game reads keys only while its window has the focus; a busy machine may also miss a
+        // key that is down for less than a frame, so the key is held briefly and tried again.
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            XdoTool("windowfocus", window);
+            XdoTool("keydown", "--window", window, "F12");
+            Thread.Sleep(120);
+            XdoTool("keyup", "--window", window, "F12");
+            var deadline = DateTime.UtcNow.AddSeconds(4);
+            while (DateTime.UtcNow < deadline)
+            {
+                var files = Directory.GetFiles(folder, "screenshot-*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray();
+                if (files.Length > before)
+                {
+                    Thread.Sleep(300);
+                    return GameProcess.LoadPng(files[^1]);
+                }
+                Thread.Sleep(50);
+            }
+        }
+        throw new TimeoutException("F12 saved no screenshot.\n" + Output);
+    }
+
     public static (int code, string output) XdoTool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -23,32 +23,6 @@ public class WalkThroughWindowTests
         return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
     }
 
-    private static StbImageSharp.ImageResult Screenshot(RunningGame game, string window, string folder)
-    {
-        int before = Directory.GetFiles(folder, "screenshot-*.png").Length;
-        // The game reads keys only while its window has the focus; a busy machine may also miss a
-        // key that is down for less than a frame, so the key is held briefly and tried again.
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            RunningGame.XdoTool("windowfocus", window);
-            RunningGame.XdoTool("keydown", "--window", window, "F12");
-            Thread.Sleep(120);
-            RunningGame.XdoTool("keyup", "--window", window, "F12");
-            var deadline = DateTime.UtcNow.AddSeconds(4);
-            while (DateTime.UtcNow < deadline)
-            {
-                var files = Directory.GetFiles(folder, "screenshot-*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray();
-                if (files.Length > before)
-                {
-                    Thread.Sleep(300);
-                    return GameProcess.LoadPng(files[^1]);
-                }
-                Thread.Sleep(50);
-            }
-        }
-        throw new TimeoutException("F12 saved no screenshot.\n" + game.Output);
-    }
-
     [WindowFact]
     public void Main_menu_to_map_to_level_1_then_pause_and_back_to_the_main_menu_by_mouse()
     {
@@ -58,29 +32,29 @@ public class WalkThroughWindowTests
         var w = game.WindowId(TimeSpan.FromSeconds(20));
         Thread.Sleep(1500);
 
-        var menu = Screenshot(game, w, dir.Path);
+        var menu = game.Screenshot(w, dir.Path);
         var play = PixelAt(menu, 160, 520);
         Assert.True(play.g > play.r + 40 && play.g > play.b + 40, $"the main menu's green Play button is not at (160, 520): {play}");
 
         game.ClickAt(w, 270, 520);
         Thread.Sleep(3000);
-        var map = Screenshot(game, w, dir.Path);
+        var map = game.Screenshot(w, dir.Path);
         Assert.True(GreenShare(map) > 0.3f, $"the world map's meadow does not show ({GreenShare(map):P0} green)");
 
         game.ClickAt(w, 316, 742);
         Thread.Sleep(3500);
-        var field = Screenshot(game, w, dir.Path);
+        var field = game.Screenshot(w, dir.Path);
         Assert.True(GreenShare(field) < 0.1f, $"still on the map after pressing level 1 ({GreenShare(field):P0} green)");
 
         game.ClickAt(w, 473, 80);
         Thread.Sleep(800);
-        var paused = Screenshot(game, w, dir.Path);
+        var paused = game.Screenshot(w, dir.Path);
         var menuButton = PixelAt(paused, 170, 580);
         Assert.True(menuButton.r > menuButton.g + 60 && menuButton.r > menuButton.b + 40, $"the pause panel's red Menu button is not at (170, 580): {menuButton}");
 
         game.ClickAt(w, 268, 580);
         Thread.Sleep(3000);
-        var back = Screenshot(game, w, dir.Path);
+        var back = game.Screenshot(w, dir.Path);
         var again = PixelAt(back, 160, 520);
         Assert.True(again.g > again.r + 40 && again.g > again.b + 40, $"the main menu did not come back: {again}\n{game.Output}");
     }
