@@ -24,7 +24,7 @@ public class WinWindowTests
                 int r = shot.Data[i], g = shot.Data[i + 1], b = shot.Data[i + 2];
                 if (r > 200 && g > 150 && b < 110) gold++;
             }
-        // One star alone gives about 300; the three queue balls, even all yellow, under 200.
+        // The panel gave about 760 such pixels (two stars, the score); three queue balls, even all yellow, stay under 200.
         Assert.True(gold > 400, $"no win panel with gold stars on screen ({gold} gold pixels)");
         Assert.Contains("Done ", game.Output);
 
