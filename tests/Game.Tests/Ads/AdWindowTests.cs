@@ -31,10 +31,7 @@ public class AdWindowTests
         Restart(game, window);
         Thread.Sleep(2500);
 
-        RunningGame.XdoTool("key", "--window", window, "F12");
-        Assert.True(game.WaitFor("Screenshot saved: ", TimeSpan.FromSeconds(10)), game.Output);
-        var path = Regex.Match(game.Output, "Screenshot saved: (.+\\.png)").Groups[1].Value.Trim();
-        var shot = GameProcess.LoadPng(path);
+        var shot = game.Screenshot(window, dir.Path);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         (int r, int g, int b) Pixel(int x, int y)
         {
