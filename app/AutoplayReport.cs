@@ -63,7 +63,7 @@ public sealed record AutoplayRun(
 public static class AutoplayReport
 {
     public const int HardestListed = 10;
-    public const string CsvHeader = "level,result,shots,frames,stars,score,seconds,working_set_mb,managed_mb,warnings,problem";
+    public const string CsvHeader = "level,result,shots,frames,stars,score,balls_left,seconds,working_set_mb,managed_mb,warnings,problem";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -99,7 +99,7 @@ public static class AutoplayReport
         foreach (var row in rows)
         {
             var r = row.Result;
-            sb.Append(Inv, $"{r.Level},{ResultWord(r.Outcome)},{r.Shots},{r.Frames},{r.Stars},{r.Score},{r.Seconds:0.000},")
+            sb.Append(Inv, $"{r.Level},{ResultWord(r.Outcome)},{r.Shots},{r.Frames},{r.Stars},{r.Score},{r.BallsLeft},{r.Seconds:0.000},")
               .Append(Inv, $"{Megabytes(row.WorkingSetBytes):0.0},{Megabytes(row.ManagedBytes):0.0},{r.Warnings},")
               .Append(CsvField(r.Problem ?? ""))
               .Append('\n');
@@ -164,10 +164,11 @@ public static class AutoplayReport
         if (notWon.Count == 0) sb.Append("None.\n");
         else
         {
+            sb.Append("A level is lost when a ball of the board reaches one of the side walls.\n\n");
             foreach (var row in notWon)
             {
                 var r = row.Result;
-                sb.Append(Inv, $"- Level {r.Level}: {ResultWord(r.Outcome)} after {r.Shots} shots and {r.Frames} frames");
+                sb.Append(Inv, $"- Level {r.Level}: {ResultWord(r.Outcome)} after {r.Shots} shots and {r.Frames} frames, {r.BallsLeft} balls left");
                 if (!string.IsNullOrEmpty(r.Problem)) sb.Append(" (").Append(r.Problem).Append(')');
                 sb.Append('\n');
             }

@@ -11,6 +11,8 @@ namespace VelmoraPop.Bench;
 [MemoryDiagnoser]
 [InvocationCount(1, 1)]
 [IterationCount(40)]
+// Enough warm-up for the tiered compiler to finish with the frame's code.
+[WarmupCount(15)]
 public class BoardBuildBenchmarks
 {
     private PlayScreenFixture _screen = null!;

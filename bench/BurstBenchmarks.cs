@@ -48,6 +48,7 @@ internal static class ClearingShot
 [MemoryDiagnoser]
 [InvocationCount(1, 1)]
 [IterationCount(40)]
+[WarmupCount(15)]
 public class BurstFrameBenchmarks
 {
     private PlayScreenFixture _screen = null!;
@@ -77,6 +78,7 @@ public class BurstFrameBenchmarks
 [MemoryDiagnoser]
 [InvocationCount(Frames, 1)]
 [IterationCount(20)]
+[WarmupCount(10)]
 public class FallingBenchmarks
 {
     public const int Frames = 60;

@@ -15,6 +15,8 @@ namespace VelmoraPop.Bench;
 [MemoryDiagnoser]
 [InvocationCount(FlightFrames, 1)]
 [IterationCount(30)]
+// Enough warm-up for the tiered compiler to finish with the frame's code.
+[WarmupCount(15)]
 public class ShotFrameBenchmarks
 {
     /// <summary>Frames measured per iteration, all while the shot is in the air.</summary>
@@ -31,6 +33,9 @@ public class ShotFrameBenchmarks
 
     private PlayScreenFixture _screen = null!;
     private Ball _shot = null!;
+    // The memory diagnoser's figure for so few frames per iteration carries its own overhead; the
+    // frames' own allocations are counted on the game's thread as well and printed at the end.
+    private long _allocated, _frames;
 
     [IterationSetup]
     public void Setup()
@@ -55,6 +60,16 @@ public class ShotFrameBenchmarks
         if (!flying) throw new InvalidOperationException("The shot landed before the measured frames were over.");
     }
 
+    [GlobalCleanup]
+    public void Report()
+        => Console.WriteLine($"// {What}: {(_frames == 0 ? 0 : _allocated / (double)_frames):0.#} bytes allocated per frame on the game's thread, over {_frames} frames");
+
     [Benchmark]
-    public void FrameWithShotInFlight() => _screen.Step();
+    public void FrameWithShotInFlight()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _screen.Step();
+        _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        _frames++;
+    }
 }

@@ -118,9 +118,10 @@ public partial class LevelManager : Behaviour
                     cell.m_objectBall = ball;
                     ball.gameObject.layer = bubble;
                 }
-                getListIntNumberAlive();
             }
         }
+        // The census after every cell ends with the same list as one census after the last cell.
+        getListIntNumberAlive();
 
         var deco = Instantiate(m_PreFabSupperBall, CellLayoutPosition(CenterRow, CenterCol), Quaternion.identity);
         deco.transform.SetParent(board, true);

@@ -14,7 +14,7 @@ public enum AutoplayOutcome
     Failed,
 }
 
-/// <summary>One autoplayed level: how it ended, what it took, and what it would have earned.</summary>
+/// <summary>One autoplayed level: how it ended, what it took, what it would have earned, and the coloured balls left on the board.</summary>
 public sealed record AutoplayResult(
     int Level,
     AutoplayOutcome Outcome,
@@ -24,7 +24,8 @@ public sealed record AutoplayResult(
     int Score,
     double Seconds,
     int Warnings,
-    string? Problem = null)
+    string? Problem = null,
+    int BallsLeft = 0)
 {
     /// <summary>Won or lost, within the frame cap and without an exception.</summary>
     public bool Ended => Outcome is AutoplayOutcome.Won or AutoplayOutcome.Lost;
@@ -88,13 +89,14 @@ public static class AutoplaySession
                 : GuiManager.instance?.m_PanelWin?.activeSelf == true ? AutoplayOutcome.Won : AutoplayOutcome.Lost;
             int stars = outcome == AutoplayOutcome.Won ? ScoreControl.m_StartLevel?.NUM[level] ?? 0 : 0;
             return new AutoplayResult(level, outcome, pilot.Shots, frames, stars, ScoreControl.m_CurrentScore,
-                clock.Elapsed.TotalSeconds, warnings, kept.Count > 0 ? string.Join(" | ", kept) : null);
+                clock.Elapsed.TotalSeconds, warnings, kept.Count > 0 ? string.Join(" | ", kept) : null,
+                LevelManager.instance?.countNumBallInline() ?? 0);
         }
         catch (Exception e)
         {
             clock.Stop();
             return new AutoplayResult(level, AutoplayOutcome.Failed, pilot.Shots, frames, 0, ScoreControl.m_CurrentScore,
-                clock.Elapsed.TotalSeconds, warnings, $"{e.GetType().Name}: {e.Message}");
+                clock.Elapsed.TotalSeconds, warnings, $"{e.GetType().Name}: {e.Message}", LevelManager.instance?.countNumBallInline() ?? 0);
         }
         finally
         {

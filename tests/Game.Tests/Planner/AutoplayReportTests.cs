@@ -10,7 +10,7 @@ public class AutoplayReportTests
     private const long MB = 1024 * 1024;
 
     private static AutoplayRow Row(int level, AutoplayOutcome outcome, int shots, int frames, int stars, long memoryMb, string? problem = null, int warnings = 0)
-        => new(new AutoplayResult(level, outcome, shots, frames, stars, shots * 1000, frames / 6000.0, warnings, problem), memoryMb * MB, memoryMb / 2 * MB);
+        => new(new AutoplayResult(level, outcome, shots, frames, stars, shots * 1000, frames / 6000.0, warnings, problem, outcome == AutoplayOutcome.Won ? 0 : 40 + level), memoryMb * MB, memoryMb / 2 * MB);
 
     /// <summary>Twenty-five levels: two lost, one unfinished, the rest won with growing shot counts.</summary>
     private static AutoplayRun Fixture()
@@ -38,9 +38,9 @@ public class AutoplayReportTests
         var lines = AutoplayReport.Csv(run.Rows).TrimEnd('\n').Split('\n');
         Assert.Equal(AutoplayReport.CsvHeader, lines[0]);
         Assert.Equal(26, lines.Length);
-        Assert.Equal("1,won,11,1510,2,11000,0.252,101.0,50.0,0,", lines[1]);
-        Assert.Equal("7,lost,12,1800,0,12000,0.300,100.0,50.0,0, Thua o day", lines[7]);
-        Assert.Equal("13,unfinished,500,72000,0,500000,12.000,101.0,50.0,2,\"Warning: one, two\"", lines[13]);
+        Assert.Equal("1,won,11,1510,2,11000,0,0.252,101.0,50.0,0,", lines[1]);
+        Assert.Equal("7,lost,12,1800,0,12000,47,0.300,100.0,50.0,0, Thua o day", lines[7]);
+        Assert.Equal("13,unfinished,500,72000,0,500000,53,12.000,101.0,50.0,2,\"Warning: one, two\"", lines[13]);
         Assert.Equal("\"say \"\"hi\"\"\"", AutoplayReport.CsvField("say \"hi\""));
     }
 
@@ -64,7 +64,7 @@ public class AutoplayReportTests
         Assert.Equal(new[] { 13, 21, 7, 25, 24 }, hardest);
         int table = md.IndexOf("## Hardest levels", StringComparison.Ordinal);
         Assert.True(md.IndexOf("| 13 | unfinished |", table, StringComparison.Ordinal) < md.IndexOf("| 21 | lost |", table, StringComparison.Ordinal));
-        Assert.Contains("- Level 7: lost after 12 shots and 1800 frames", md);
+        Assert.Contains("- Level 7: lost after 12 shots and 1800 frames, 47 balls left", md);
         Assert.False(run.AllEnded);
     }
 
