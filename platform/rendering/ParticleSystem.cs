@@ -14,11 +14,15 @@ public sealed class ParticleSystem : WorldDrawable
         public bool alive;
     }
 
-    private Particle[] _pool = new Particle[64];
+    // The pool and the random source are made at the first emission: most emitters (the trail and
+    // burst of every board ball) never emit, and a board has up to 189 of each.
+    private Particle[] _pool = Array.Empty<Particle>();
+    private int _capacity = 64;
     private float _emitCarry;
     private bool _playing;
     private bool _autoStartDone;
-    private Random _rng = new(1);
+    private Random? _rng;
+    private int _seed = 1;
 
     public Sprite? sprite;
     /// <summary>Continuous emission on or off; off stops new particles, live ones live out their lifetime.</summary>
@@ -37,8 +41,13 @@ public sealed class ParticleSystem : WorldDrawable
 
     public int maxParticles
     {
-        get => _pool.Length;
-        set { if (value > 0 && value != _pool.Length) Array.Resize(ref _pool, value); }
+        get => _capacity;
+        set
+        {
+            if (value <= 0 || value == _capacity) return;
+            _capacity = value;
+            if (_pool.Length > 0) Array.Resize(ref _pool, value);
+        }
     }
 
     public bool isPlaying => _playing;
@@ -61,13 +70,16 @@ public sealed class ParticleSystem : WorldDrawable
 
     public void Emit(int count)
     {
+        if (count <= 0) return;
+        if (_pool.Length != _capacity) Array.Resize(ref _pool, _capacity);
         var origin = (Vector2)transform.position;
         for (int n = 0; n < count; n++)
         {
             int slot = FreeSlot();
             if (slot < 0) return;
-            float ang = (float)(_rng.NextDouble() * Math.PI * 2);
-            float speed = startSpeedMin + (float)_rng.NextDouble() * (startSpeedMax - startSpeedMin);
+            var rng = _rng ??= new Random(_seed);
+            float ang = (float)(rng.NextDouble() * Math.PI * 2);
+            float speed = startSpeedMin + (float)rng.NextDouble() * (startSpeedMax - startSpeedMin);
             _pool[slot] = new Particle
             {
                 alive = true,
@@ -75,9 +87,9 @@ public sealed class ParticleSystem : WorldDrawable
                 velocity = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * speed,
                 age = 0,
                 lifetime = MathF.Max(0.01f, startLifetime),
-                size = startSizeMin + (float)_rng.NextDouble() * (startSizeMax - startSizeMin),
+                size = startSizeMin + (float)rng.NextDouble() * (startSizeMax - startSizeMin),
                 rotation = ang,
-                spin = ((float)_rng.NextDouble() - 0.5f) * 6f,
+                spin = ((float)rng.NextDouble() - 0.5f) * 6f,
             };
             particleCount++;
         }
@@ -118,7 +130,7 @@ public sealed class ParticleSystem : WorldDrawable
     internal override void OnAttached()
     {
         base.OnAttached();
-        _rng = new Random(gameObject.Engine.Random.Next());
+        _seed = gameObject.Engine.Random.Next();
         gameObject.Engine.Rendering.Particles.Add(this);
     }
 
