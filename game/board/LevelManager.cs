@@ -139,21 +139,11 @@ public partial class LevelManager : Behaviour
     /// </summary>
     public bool setRowColWhenCollider(Ball ball, Ball BallColider)
     {
-        int r = BallColider.m_row, c = BallColider.m_col;
-        if (!IsPlaceable(r, c)) return false;
-        var here = ball.transform.position;
-        for (int k = 0; k < 6; k++)
-        {
-            TryGetNeighbour(r, c, k, out int nr, out int nc);
-            m_arrayGridCell_Distance[k].init(nr, nc, here);
-        }
-        TypeInfoCell.SortArray(m_arrayGridCell_Distance);
-        var best = m_arrayGridCell_Distance[0];
-        if (best.m_Distance >= TypeInfoCell.OccupiedDistance) return false;
+        if (!FindSnapCell(BallColider, ball.transform.position, m_arrayGridCell_Distance, out int row, out int col)) return false;
 
-        var cell = m_CellGridArray![best.m_Row, best.m_Col]!;
-        ball.m_row = best.m_Row;
-        ball.m_col = best.m_Col;
+        var cell = m_CellGridArray![row, col]!;
+        ball.m_row = row;
+        ball.m_col = col;
         cell.m_objectBall = ball;
         cell.m_isCheck = false;
         m_arrayListCellHaveBall.Add(cell);
