@@ -11,6 +11,8 @@ namespace VelmoraPop.Bench;
 /// trail, routines and tweens). <see cref="Moment.JustFired"/> measures frames 3 to 10 of the
 /// flight, while the queue glides up and the new ball grows at the spawn point;
 /// <see cref="Moment.MidFlight"/> frames 26 to 33, after the rebound, with the queue at rest.
+/// Every iteration restarts the play screen in the same engine, as a retry or the next level does,
+/// so the physics world's pooled contacts are those of a game under way.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(FlightFrames, 1)]
@@ -37,10 +39,15 @@ public class ShotFrameBenchmarks
     // frames' own allocations are counted on the game's thread as well and printed at the end.
     private long _allocated, _frames;
 
+    [GlobalSetup]
+    public void Open() => _screen = new PlayScreenFixture(PlayScreenFixture.FullestLevel);
+
     [IterationSetup]
     public void Setup()
     {
-        _screen = new PlayScreenFixture(PlayScreenFixture.FullestLevel);
+        _screen.Engine.Scenes.Load(SceneNames.GamePlay);
+        for (int i = 0; i < 600 && (i < 2 || !AutoplayPilot.ReadyToShoot()); i++) _screen.Step();
+        if (!AutoplayPilot.ReadyToShoot()) throw new InvalidOperationException("The restarted play screen never got ready for a shot.");
         var planner = new ShotPlanner();
         float a = AimDegrees * Mathf.Deg2Rad;
         if (!planner.TryPressPoint(new Vector2(MathF.Sin(a), MathF.Cos(a)), out var point) || !planner.TryForecast(point, out var f))
@@ -55,14 +62,15 @@ public class ShotFrameBenchmarks
     [IterationCleanup]
     public void Cleanup()
     {
-        bool flying = _shot.m_State == Ball.BALL_STATE.STATE_MOVE;
-        _screen.Dispose();
-        if (!flying) throw new InvalidOperationException("The shot landed before the measured frames were over.");
+        if (_shot.m_State != Ball.BALL_STATE.STATE_MOVE) throw new InvalidOperationException("The shot landed before the measured frames were over.");
     }
 
     [GlobalCleanup]
     public void Report()
-        => Console.WriteLine($"// {What}: {(_frames == 0 ? 0 : _allocated / (double)_frames):0.#} bytes allocated per frame on the game's thread, over {_frames} frames");
+    {
+        _screen.Dispose();
+        Console.WriteLine($"// {What}: {(_frames == 0 ? 0 : _allocated / (double)_frames):0.#} bytes allocated per frame on the game's thread, over {_frames} frames");
+    }
 
     [Benchmark]
     public void FrameWithShotInFlight()

@@ -26,6 +26,14 @@ public sealed class CircleCollider2D : Collider2D
     internal override Shape CreateShape(AVector2 center, float angle, Vector3 scale)
         => new CircleShape(WorldRadius(_radius, scale), 1f) { Position = center };
 
+    internal override bool Rescale(Shape shape, AVector2 center, Vector3 scale)
+    {
+        if (shape is not CircleShape circle) return false;
+        circle.Radius = WorldRadius(_radius, scale);
+        circle.Position = center;
+        return true;
+    }
+
     internal override Rect ComputeBounds()
     {
         var t = transform;

@@ -40,6 +40,11 @@ public abstract class Collider2D : Component
     internal int SyncedVersion;
     internal Transform? SyncedParent;
     internal Vector3 BuiltScale;
+    /// <summary>
+    /// The built shape is a trigger. The library's shape is solid with its contact switched off at
+    /// every step: the library's own trigger test allocates at every step of every overlap.
+    /// </summary>
+    internal bool TriggerShape;
 
     /// <summary>A trigger reports what enters it and lets everything pass.</summary>
     public bool isTrigger
@@ -97,6 +102,9 @@ public abstract class Collider2D : Component
     internal abstract Shape CreateShape(AVector2 center, float angle, Vector3 scale);
 
     internal abstract Rect ComputeBounds();
+
+    /// <summary>Fits the built shape to a new scale in place; false when it must be built again.</summary>
+    internal virtual bool Rescale(Shape shape, AVector2 center, Vector3 scale) => false;
 
     /// <summary>Size or kind changed: the shape is built again before the next step.</summary>
     protected void ShapeChanged() => World?.MarkPending(this);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -45,11 +46,13 @@ internal sealed class ContactDispatcher
         BeginContact = OnBeginContact;
         EndContact = OnEndContact;
         PairFilter = OnPairFilter;
+        PreSolve = OnPreSolve;
     }
 
     public BeginContactDelegate BeginContact { get; }
     public EndContactDelegate EndContact { get; }
     public CollisionFilterDelegate PairFilter { get; }
+    public PreSolveDelegate PreSolve { get; }
 
     public int PendingCount => _records.Count;
 
@@ -103,7 +106,7 @@ internal sealed class ContactDispatcher
         {
             A = a,
             B = b,
-            Trigger = fa.IsSensor || fb.IsSensor,
+            Trigger = a.TriggerShape || b.TriggerShape,
             Key = key,
         };
         if (!record.Trigger)
@@ -120,6 +123,13 @@ internal sealed class ContactDispatcher
         }
         _records.Add(record);
         return true;
+    }
+
+    /// <summary>A trigger's contact is noted when it begins and never pushes.</summary>
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { TriggerShape: true } || contact.FixtureB.Tag is Collider2D { TriggerShape: true })
+            contact.Enabled = false;
     }
 
     /// <summary>Delivers what the last step began, ordered by the creation order of the colliders involved.</summary>

@@ -152,6 +152,31 @@ internal sealed class FlatBroadPhase : IBroadPhase
         else callback(c, m);
     }
 
+    /// <summary>Adds to <paramref name="into"/> every shape whose box meets <paramref name="box"/> and that may touch the given one (both filters accept).</summary>
+    public void CollectAccepted(int proxyId, ref AABB box, List<int> into)
+    {
+        uint accepts = _accepts[proxyId];
+        while (accepts != 0)
+        {
+            int layer = BitOperations.TrailingZeroCount(accepts);
+            accepts &= accepts - 1;
+            CollectFromBucket(proxyId, layer, ref box, into);
+        }
+        CollectFromBucket(proxyId, MixedBucket, ref box, into);
+    }
+
+    private void CollectFromBucket(int m, int bucket, ref AABB box, List<int> into)
+    {
+        var ids = _buckets[bucket];
+        int count = _bucketCount[bucket];
+        for (int i = 0; i < count; i++)
+        {
+            int c = ids[i];
+            if (c == m || (_accepts[m] & _category[c]) == 0 || (_accepts[c] & _category[m]) == 0) continue;
+            if (AABB.TestOverlap(ref _fat[c], ref box)) into.Add(c);
+        }
+    }
+
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
         int count = _highWater;

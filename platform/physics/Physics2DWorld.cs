@@ -11,7 +11,8 @@ namespace VelmoraPop.Platform;
 /// library's world (such changes are queued, so they are safe inside any callback);</item>
 /// <item>kinematic and static bodies take the world pose of their transforms (only those whose
 /// transform chain changed), and so does a dynamic body whose transform was moved by game code;</item>
-/// <item>the extra gravity of gravity scales is applied, and the library steps;</item>
+/// <item>the extra gravity of gravity scales is applied, and the library steps (in parts, where a
+/// fast circle would first touch something inside the step: see <see cref="ContinuousSweep"/>);</item>
 /// <item>dynamic bodies write their poses to their transforms;</item>
 /// <item>the contacts and trigger entries that began are delivered as <c>OnCollisionEnter2D</c> and
 /// <c>OnTriggerEnter2D</c>.</item>
@@ -27,9 +28,27 @@ public sealed class Physics2DWorld : IDisposable
 
     private const double StepSeconds = Clock.FixedDeltaTime;
     private const double StepTolerance = 1e-6;
+    /// <summary>At most this many first touches split one fixed step; any after them are found by overlap.</summary>
+    private const int MaxSplitsPerStep = 4;
+    /// <summary>No part of a split step is shorter than this, in seconds.</summary>
+    private const float MinSplitSeconds = 1e-6f;
+
+    static Physics2DWorld()
+    {
+        // Fast circles are swept by our own pass; the library's allocates for every pair it sweeps.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
 
     private readonly Engine _engine;
     private readonly World _world;
+    private readonly ContinuousSweep _sweep;
+    private SolverIterations _iterations = new()
+    {
+        PositionIterations = nkast.Aether.Physics2D.Settings.PositionIterations,
+        VelocityIterations = nkast.Aether.Physics2D.Settings.VelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+    };
     private readonly ContactDispatcher _contacts;
     /// <summary>A body without shapes: moving it makes the library look for new pairs at once.</summary>
     private readonly Body _pairFinder;
@@ -61,11 +80,14 @@ public sealed class Physics2DWorld : IDisposable
     internal Physics2DWorld(Engine engine)
     {
         _engine = engine;
-        _world = new World(new FlatBroadPhase()) { Gravity = DefaultGravity.ToAether() };
+        var broadPhase = new FlatBroadPhase();
+        _world = new World(broadPhase) { Gravity = DefaultGravity.ToAether() };
+        _sweep = new ContinuousSweep(broadPhase);
         _contacts = new ContactDispatcher(Matrix);
         _world.ContactManager.BeginContact = _contacts.BeginContact;
         _world.ContactManager.EndContact = _contacts.EndContact;
         _world.ContactManager.ContactFilter = _contacts.PairFilter;
+        _world.ContactManager.PreSolve = _contacts.PreSolve;
         _pairFinder = new Body { BodyType = BodyType.Static };
         _world.Add(_pairFinder);
         _rayCallback = OnRayHit;
@@ -136,11 +158,31 @@ public sealed class Physics2DWorld : IDisposable
             _pairsDirty = false;
         }
         _contacts.BeginStep();
-        _world.Step((float)StepSeconds);
+        StepWorld();
         _contacts.EndStep();
         StepCount++;
         WriteBack();
         _contacts.Deliver();
+    }
+
+    /// <summary>
+    /// One fixed step of the library's world, split at the first touches of fast circles. Forces
+    /// act through every part and are cleared after the last.
+    /// </summary>
+    private void StepWorld()
+    {
+        float remaining = (float)StepSeconds;
+        for (int split = 0; ; split++)
+        {
+            float dt = remaining;
+            if (split < MaxSplitsPerStep && _sweep.FindFirstTouch(_bodies, _world.Gravity, remaining, out float touch) && touch < remaining - MinSplitSeconds)
+                dt = MathF.Max(touch, MinSplitSeconds);
+            bool last = dt >= remaining;
+            _iterations.AutoClearForces = last;
+            _world.Step(dt, ref _iterations);
+            if (last) return;
+            remaining -= dt;
+        }
     }
 
     /// <summary>Kinematic and static bodies follow their transforms; so does a dynamic body that game code moved.</summary>
@@ -155,12 +197,19 @@ public sealed class Physics2DWorld : IDisposable
             rb.SyncedVersion = version;
             rb.SyncedParent = t.parent;
             var scale = t.lossyScale;
+            bool resized = false;
             if (!scale.Equals(rb.BuiltScale))
             {
                 rb.BuiltScale = scale;
-                for (int k = 0; k < rb.Colliders.Count; k++) MarkPending(rb.Colliders[k]);
+                for (int k = 0; k < rb.Colliders.Count; k++)
+                {
+                    var col = rb.Colliders[k];
+                    if (Rescale(col)) resized = true;
+                    else MarkPending(col);
+                }
+                if (resized) rb.ApplyMass();
             }
-            PlaceBody(rb.Body, t);
+            PlaceBody(rb.Body, t, resized);
         }
 
         for (int i = 0; i < _ownBodies.Count; i++)
@@ -183,12 +232,28 @@ public sealed class Physics2DWorld : IDisposable
         }
     }
 
-    private void PlaceBody(Body body, Transform t)
+    /// <summary>
+    /// A shape on its body's own object that grew or shrank with its object's scale (a ball swelling
+    /// into place, say) is fitted in place rather than built again.
+    /// </summary>
+    private static bool Rescale(Collider2D col)
+    {
+        var fixture = col.Fixture;
+        if (fixture is null || col.OnChildOfBody) return false;
+        var scale = col.transform.lossyScale;
+        var offset = col.offset;
+        if (!col.Rescale(fixture.Shape, new AVector2(offset.x * scale.x, offset.y * scale.y), scale)) return false;
+        col.BuiltScale = scale;
+        return true;
+    }
+
+    /// <param name="reshaped">A shape changed size: the body's boxes are refreshed even if it stays put.</param>
+    private void PlaceBody(Body body, Transform t, bool reshaped = false)
     {
         var p = t.position.ToAether();
         float angle = AetherConvert.AngleRadians(t.rotation);
         var current = body.Position;
-        if (current.X == p.X && current.Y == p.Y && body.Rotation == angle) return;
+        if (!reshaped && current.X == p.X && current.Y == p.Y && body.Rotation == angle) return;
         body.SetTransformIgnoreContacts(ref p, angle);
         if (body.BodyType != BodyType.Static && body.Tag is Collider2D) body.LinearVelocity = AVector2.Zero;
         _pairsDirty = true;
@@ -426,7 +491,7 @@ public sealed class Physics2DWorld : IDisposable
 
         var fixture = body.CreateFixture(col.CreateShape(center, angle, scale));
         fixture.Tag = col;
-        fixture.IsSensor = col.isTrigger;
+        col.TriggerShape = col.isTrigger;
         col.Fixture = fixture;
         col.AttachedBody = rb;
         col.BuiltScale = scale;
@@ -476,6 +541,7 @@ public sealed class Physics2DWorld : IDisposable
         }
         col.OnChildOfBody = false;
         col.IsCarrier = false;
+        col.TriggerShape = false;
         col.Fixture = null;
         col.AttachedBody = null;
         _shaped.Remove(col);
@@ -592,7 +658,7 @@ public sealed class Physics2DWorld : IDisposable
     private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         if (fixture.Tag is not Collider2D col) return -1f;
-        if (fixture.IsSensor && !QueriesHitTriggers) return -1f;
+        if (col.TriggerShape && !QueriesHitTriggers) return -1f;
         int layer = col.gameObject.layer;
         if ((uint)layer >= LayerMask.LayerCount || (_rayMask & (1 << layer)) == 0) return -1f;
         // Reports come in no fixed order: keep the nearest (the earlier-made shape on a tie).

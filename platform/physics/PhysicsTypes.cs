@@ -23,9 +23,9 @@ public enum RigidbodyConstraints2D
 
 public enum CollisionDetectionMode2D
 {
-    /// <summary>Swept against static and kinematic bodies only.</summary>
+    /// <summary>Contacts are found where shapes overlap at the end of a step.</summary>
     Discrete = 0,
-    /// <summary>Also swept against other dynamic bodies (for fast balls).</summary>
+    /// <summary>Circles are swept along each step's move and meet what they strike at the first touch (for fast balls).</summary>
     Continuous = 1,
 }
 

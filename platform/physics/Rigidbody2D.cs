@@ -149,15 +149,11 @@ public sealed class Rigidbody2D : Component
         set => constraints = value ? _constraints | RigidbodyConstraints2D.FreezeRotation : _constraints & ~RigidbodyConstraints2D.FreezeRotation;
     }
 
-    /// <summary>Continuous sweeps this dynamic body against other dynamic bodies too, so fast balls cannot pass through each other.</summary>
+    /// <summary>Continuous sweeps this dynamic body's circles along every step, so a fast ball meets what it strikes where they first touch and never passes through.</summary>
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => _detection;
-        set
-        {
-            _detection = value;
-            Body.IsBullet = value == CollisionDetectionMode2D.Continuous;
-        }
+        set => _detection = value;
     }
 
     /// <summary>
@@ -213,7 +209,6 @@ public sealed class Rigidbody2D : Component
         };
         // A sleeping dynamic body hides its contacts from bodies that are moved by their transforms.
         Body.SleepingAllowed = _bodyType != RigidbodyType2D.Dynamic;
-        Body.IsBullet = _detection == CollisionDetectionMode2D.Continuous;
         Body.IgnoreGravity = _gravityScale == 0f;
         Body.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         ApplyMass();

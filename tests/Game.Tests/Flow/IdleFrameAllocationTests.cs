@@ -1,4 +1,5 @@
 using VelmoraPop.Game;
+using VelmoraPop.Platform;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -17,5 +18,48 @@ public class IdleFrameAllocationTests
         host.RunFrames(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"600 idle frames allocated {allocated} bytes");
+    }
+
+    [Theory]
+    [InlineData(1, 55f)]
+    [InlineData(1, -30f)]
+    [InlineData(370, 55f)]
+    public void A_shot_in_flight_allocates_nothing_per_frame(int level, float degrees)
+    {
+        var host = TestHost.PlayScreen(level);
+        host.RunUntil(AutoplayPilot.ReadyToShoot, 600, "the first shot");
+        // The same shot is played once before, then the level restarts in the same engine (as a
+        // retry does): the physics world has made the pooled contacts this flight needs.
+        var first = Shoot(host, degrees);
+        host.RunUntil(() => first.m_State != Ball.BALL_STATE.STATE_MOVE, 300, "the first shot to land");
+        host.Engine.Scenes.Load(SceneNames.GamePlay);
+        host.RunFrames(2);
+        host.RunUntil(AutoplayPilot.ReadyToShoot, 600, "the restarted level");
+
+        var shot = Shoot(host, degrees);
+        var perFrame = new List<long>();
+        while (shot.m_State == Ball.BALL_STATE.STATE_MOVE && perFrame.Count < 300)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            perFrame.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.NotEqual(Ball.BALL_STATE.STATE_MOVE, shot.m_State);
+        Assert.True(perFrame.Count > 12, $"the flight took only {perFrame.Count} frames");
+        // The frame after the release lets the new queue ball join; the last is the one the shot sticks in.
+        var flight = perFrame.Skip(1).SkipLast(1).ToList();
+        Assert.True(flight.All(b => b == 0), $"flight frames allocated: {string.Join(", ", flight)}");
+    }
+
+    private static Ball Shoot(TestHost host, float degrees)
+    {
+        float a = degrees * Mathf.Deg2Rad;
+        Assert.True(new ShotPlanner().TryPressPoint(new Vector2(MathF.Sin(a), MathF.Cos(a)), out var point));
+        var ball = BallShooterManager.instance!.m_BallCurrent;
+        host.PressAt(point);
+        host.ReleaseAt(point);
+        Assert.Equal(Ball.BALL_STATE.STATE_MOVE, ball.m_State);
+        return ball;
     }
 }

@@ -114,6 +114,61 @@ public sealed class PhysicsTests : IDisposable
         Assert.Same(ball, Rec(obstacle).Hits[0].Other);
     }
 
+    [Theory]
+    [InlineData(30f, 0f, "ball")]
+    [InlineData(30f, 35f, "ball")]
+    [InlineData(100f, 10f, "ball")]
+    [InlineData(30f, 0f, "wall")]
+    [InlineData(100f, 40f, "wall")]
+    public void A_fast_ball_meets_what_it_strikes_where_the_two_first_touch(float speed, float degrees, string target)
+    {
+        // Half a unit or more per step: the touch falls inside a step, never at its end.
+        float a = degrees * Mathf.Deg2Rad;
+        var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var ball = Ball("ball", Vector2.zero, material: _bouncy, velocity: direction * speed);
+        var aim = direction * 6.13f;
+        var obstacle = target == "wall"
+            ? Box("wall", new Vector2(6.13f, 0f), new Vector2(1f, 60f), material: _bouncy)
+            : Ball("target", aim + new Vector2(0.3f * direction.y, -0.3f * direction.x), RigidbodyType2D.Kinematic, material: _bouncy);
+
+        Run(20);
+
+        var hit = Assert.Single(Rec(ball).Hits);
+        // The ball's centre at the touch: the contact point, one radius back along the normal.
+        var centre = hit.Point + hit.Normal * 0.5f;
+        // On its straight path from the start...
+        Assert.Equal(0f, centre.x * direction.y - centre.y * direction.x, 2e-3f);
+        // ...at exactly touching distance.
+        // (A box's edge carries the library's skin of 0.01.)
+        if (target == "wall") Assert.Equal(6.13f - 0.5f - 0.5f - 0.01f, centre.x, 2e-3f);
+        else Assert.Equal(1f, Vector2.Distance(centre, (Vector2)obstacle.transform.position), 2e-3f);
+        // With the speed of before the impact.
+        Assert.Equal(speed, hit.RelativeVelocity.magnitude, speed * 1e-3f);
+    }
+
+    [Fact]
+    public void A_ball_that_grows_with_its_scale_is_met_at_its_new_size()
+    {
+        var target = Ball("target", new Vector2(3f, 0f));
+        target.transform.localScale = new Vector3(0.4f, 0.4f, 1f);
+        Run(2);
+        // Grows to full size in steps, as a tween would swell it.
+        for (int i = 1; i <= 6; i++)
+        {
+            float s = 0.4f + 0.1f * i;
+            target.transform.localScale = new Vector3(s, s, 1f);
+            Run(1);
+        }
+        var mover = Ball("mover", new Vector2(0f, 0.2f), velocity: new Vector2(6f, 0f));
+
+        Run(40);
+
+        var hit = Assert.Single(Rec(mover).Hits);
+        Assert.Same(target, hit.Other);
+        var centre = hit.Point + hit.Normal * 0.5f;
+        Assert.Equal(1f, Vector2.Distance(centre, new Vector2(3f, 0f)), 2e-3f);
+    }
+
     [Fact]
     public void A_kinematic_ball_carried_by_a_turning_parent_enters_a_static_trigger()
     {
