@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace VelmoraPop.Platform.Desktop;
@@ -17,11 +18,36 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getMouseFocus;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getCurrentVideoDriver;
 
-    private SdlNative(IntPtr getMouseState, IntPtr getMouseFocus, IntPtr getCurrentVideoDriver)
+    private const uint MouseButtonDownEvent = 0x401;
+    /// <summary>Offset of the button number in SDL's mouse button event.</summary>
+    private const int EventButtonOffset = 16;
+    /// <summary>
+    /// Buttons pressed since the last read, as bits of SDL's button mask. A tap on a touchpad
+    /// presses and releases between two frames, where the polled state never shows it.
+    /// </summary>
+    private static int _pressedSinceRead;
+    /// <summary>Set once SDL calls <see cref="OnEvent"/>: one watch for the process.</summary>
+    private static int _watching;
+
+    private SdlNative(IntPtr getMouseState, IntPtr getMouseFocus, IntPtr getCurrentVideoDriver, IntPtr addEventWatch)
     {
         _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)getMouseState;
         _getMouseFocus = (delegate* unmanaged[Cdecl]<IntPtr>)getMouseFocus;
         _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<IntPtr>)getCurrentVideoDriver;
+        if (addEventWatch != IntPtr.Zero && Interlocked.Exchange(ref _watching, 1) == 0)
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)addEventWatch)(&OnEvent, IntPtr.Zero);
+    }
+
+    /// <summary>SDL calls this for every event it queues, on the thread that pumps them.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        if (*(uint*)sdlEvent == MouseButtonDownEvent)
+        {
+            int button = *((byte*)sdlEvent + EventButtonOffset);
+            if (button is >= 1 and <= 32) Interlocked.Or(ref _pressedSinceRead, 1 << (button - 1));
+        }
+        return 1;
     }
 
     /// <summary>The running SDL, or null with the reason when it cannot be found.</summary>
@@ -39,7 +65,8 @@ internal sealed unsafe class SdlNative
                     || !NativeLibrary.TryGetExport(lib, "SDL_WasInit", out var wasInit))
                     continue;
                 if ((((delegate* unmanaged[Cdecl]<uint, uint>)wasInit)(InitVideo) & InitVideo) == 0) continue;
-                return new SdlNative(getState, getFocus, getDriver);
+                NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var addWatch);
+                return new SdlNative(getState, getFocus, getDriver, addWatch);
             }
             problem = "the SDL library MonoGame runs on was not found";
         }
@@ -53,12 +80,14 @@ internal sealed unsafe class SdlNative
     /// <summary>
     /// Window-relative pointer position and buttons, and whether the pointer is over the window.
     /// Unlike MonoGame's Mouse.GetState() (SDL's global state, which keeps the press position for
-    /// the whole of a synthetic XTEST drag), this follows a held drag.
+    /// the whole of a synthetic XTEST drag), this follows a held drag, and it does not miss a click
+    /// shorter than a frame.
     /// </summary>
     public void ReadMouse(out int x, out int y, out bool left, out bool right, out bool middle, out bool overWindow)
     {
         int px, py;
-        uint buttons = _getMouseState(&px, &py);
+        // A press that came and went since the last frame counts as held for this one; the next frame sees it released.
+        uint buttons = _getMouseState(&px, &py) | (uint)Interlocked.Exchange(ref _pressedSinceRead, 0);
         x = px;
         y = py;
         left = (buttons & ButtonLeft) != 0;

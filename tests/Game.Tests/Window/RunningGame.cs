@@ -68,6 +68,14 @@ public sealed class RunningGame : IDisposable
         XdoTool("mouseup", "1");
     }
 
+    /// <summary>A press and release at a window pixel with no time between them, as a touchpad's tap gives.</summary>
+    public void TapAt(string window, int x, int y)
+    {
+        XdoTool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(150);
+        XdoTool("click", "1");
+    }
+
     /// <summary>Presses F12 in the game's window and reads back the PNG it saved into <paramref name="folder"/>.</summary>
     public StbImageSharp.ImageResult Screenshot(string window, string folder)
     {
