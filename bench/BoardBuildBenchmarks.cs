@@ -11,8 +11,11 @@ namespace VelmoraPop.Bench;
 [MemoryDiagnoser]
 [InvocationCount(1, 1)]
 [IterationCount(40)]
-// Enough warm-up for the tiered compiler to finish with the frame's code.
-[WarmupCount(15)]
+// Enough warm-up for the tiered compiler to finish with the build's code. Measured: the runtime
+// moves it to optimised code only after some 110 to 130 builds (one per iteration, each after a
+// fresh play screen), so 15 warm-ups measured unoptimised code, 3.4 to 5 ms by when the tier-up
+// fell. A player's first board is colder still: it pays the compiling itself.
+[WarmupCount(250)]
 public class BoardBuildBenchmarks
 {
     private PlayScreenFixture _screen = null!;

@@ -81,45 +81,15 @@ public partial class LevelManager : Behaviour
     {
         m_Level = Level.InitNewLevel(ScoreControl.m_LevelCurrent);
         var grid = m_Level.m_Arrays;
-        m_CellGridArray ??= new CellGrid?[grid.GetLength(0), grid.GetLength(1)];
+        int rows = grid.GetLength(0), cols = grid.GetLength(1);
+        m_CellGridArray ??= new CellGrid?[rows, cols];
         m_arrayListCellHaveBall.Clear();
         var board = m_BallManager.transform;
-        int bubble = LayerMask.NameToLayer("Bubble");
+        int bubble = LayerMask.NameToLayer(PhysicsLayers.Bubble);
 
-        for (int row = 0; row < grid.GetLength(0); row++)
-        {
-            for (int col = 0; col < grid.GetLength(1); col++)
-            {
-                var old = m_CellGridArray[row, col];
-                if (old is not null) Destroy(old.gameObject);
-
-                var pos = CellLayoutPosition(row, col);
-                var cellObject = Instantiate(m_CellGrid, pos, Quaternion.identity);
-                var cell = cellObject.GetComponent<CellGrid>()!;
-                m_CellGridArray[row, col] = cell;
-                cellObject.transform.SetParent(board, true);
-                cellObject.SetActive(false);
-
-                int v = grid[row, col];
-                if (v >= 1 && v <= 10)
-                {
-                    var ball = Instantiate(m_PreFabBall, pos, Quaternion.identity).GetComponent<Ball>()!;
-                    ball.init(v, true, row, col, Ball.BALL_STATE.STATE_IDE);
-                    ball.transform.SetParent(board, true);
-                    cell.m_objectBall = ball;
-                    m_arrayListCellHaveBall.Add(cell);
-                    ball.gameObject.layer = bubble;
-                }
-                else if (v == -9)
-                {
-                    var ball = Instantiate(m_PrefabCenterl, pos, Quaternion.identity).GetComponent<Ball>()!;
-                    ball.init(-9, true, row, col, Ball.BALL_STATE.STATE_IDE);
-                    ball.transform.SetParent(board, true);
-                    cell.m_objectBall = ball;
-                    ball.gameObject.layer = bubble;
-                }
-            }
-        }
+        for (int row = 0; row < rows; row++)
+            for (int col = 0; col < cols; col++)
+                LayCell(row, col, grid[row, col], board, bubble);
         // The census after every cell ends with the same list as one census after the last cell.
         getListIntNumberAlive();
 
@@ -128,6 +98,33 @@ public partial class LevelManager : Behaviour
 
         ScoreControl.initScoreLevel(m_arrayListCellHaveBall.Count);
         GuiManager.instance?.initInfo();
+    }
+
+    /// <summary>
+    /// One cell of the construction: its invisible marker under the board and, for a colour (1 to 10)
+    /// or the core (-9), its ball; an earlier board's marker at this place is destroyed.
+    /// </summary>
+    private void LayCell(int row, int col, int v, Transform board, int bubble)
+    {
+        var cells = m_CellGridArray!;
+        var old = cells[row, col];
+        if (old is not null) Destroy(old.gameObject);
+
+        var pos = CellLayoutPosition(row, col);
+        var cellObject = Instantiate(m_CellGrid, pos, Quaternion.identity);
+        var cell = cellObject.GetComponent<CellGrid>()!;
+        cells[row, col] = cell;
+        cellObject.transform.SetParent(board, true);
+        cellObject.SetActive(false);
+
+        bool coloured = v >= 1 && v <= 10;
+        if (!coloured && v != -9) return;
+        var ball = Instantiate(coloured ? m_PreFabBall : m_PrefabCenterl, pos, Quaternion.identity).GetComponent<Ball>()!;
+        ball.init(v, true, row, col, Ball.BALL_STATE.STATE_IDE);
+        ball.transform.SetParent(board, true);
+        cell.m_objectBall = ball;
+        if (coloured) m_arrayListCellHaveBall.Add(cell);
+        ball.gameObject.layer = bubble;
     }
 
     // ---- Snapping -------------------------------------------------------------------------------

@@ -70,11 +70,31 @@ public static class GamePlayScene
         return go;
     });
 
-    /// <summary>A ball: picture, dynamic body without gravity, circle shape, trail, burst particles and score pop-up.</summary>
-    public static Template BallTemplate(GameArt art, string name, bool isCore) => new(name, () =>
+    /// <summary>
+    /// A ball: picture, dynamic body without gravity, circle shape, trail, burst particles and score pop-up.
+    /// What every ball of the template has alike (layer, materials, pop-up states) is made once, with
+    /// the template: a board lays out some 190 balls in one frame, and every new material made the
+    /// physics world apply all surfaces again at its next step. Nothing changes these in play.
+    /// </summary>
+    public static Template BallTemplate(GameArt art, string name, bool isCore)
+    {
+        int layer = LayerMask.NameToLayer(PhysicsLayers.Bubble);
+        var flight = GamePlayLayout.BallMaterial();
+        var drop = GamePlayLayout.DropMaterial();
+        var popups = new AnimationState[ScorePopup.States.Length];
+        for (int i = 0; i < popups.Length; i++)
+        {
+            var (state, label) = ScorePopup.States[i];
+            popups[i] = new AnimationState(state) { Duration = 1.2f, Pose = ScorePopup.Pose(label) };
+        }
+        return new(name, () => BuildBall(art, name, isCore, layer, flight, drop, popups));
+    }
+
+    private static GameObject BuildBall(GameArt art, string name, bool isCore, int layer,
+        PhysicsMaterial2D flight, PhysicsMaterial2D drop, AnimationState[] popups)
     {
         var go = new GameObject(name);
-        go.layer = LayerMask.NameToLayer(PhysicsLayers.Bubble);
+        go.layer = layer;
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = isCore ? art.CoreBall : art.Ball(1);
         sr.sortingOrder = isCore ? GamePlayLayout.CoreOrder : GamePlayLayout.BoardBallOrder;
@@ -85,14 +105,14 @@ public static class GamePlayScene
         body.isKinematic = isCore;
         body.freezeRotation = true;
         body.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
-        body.sharedMaterial = GamePlayLayout.BallMaterial();
+        body.sharedMaterial = flight;
         // The shape takes its body's material, so a falling ball's drop material replaces the flight's.
         var shape = go.AddComponent<CircleCollider2D>();
         shape.radius = GamePlayLayout.BallRadius;
 
         var ball = go.AddComponent<Ball>();
         ball.m_SpriteRenderer = sr;
-        ball.m_physicMaterialDrop = GamePlayLayout.DropMaterial();
+        ball.m_physicMaterialDrop = drop;
         if (isCore) return go;
 
         var trail = new GameObject("Trail");
@@ -135,12 +155,11 @@ public static class GamePlayScene
         text.sortingOrder = 12;
         text.fontSize = 1.1f;
         var anim = score.AddComponent<Animator>();
-        foreach (var (state, label) in ScorePopup.States)
-            anim.AddState(new AnimationState(state) { Duration = 1.2f, Pose = ScorePopup.Pose(label) });
+        for (int i = 0; i < popups.Length; i++) anim.AddState(popups[i]);
         score.SetActive(false);
         ball.m_ScoreEffect = score;
         return go;
-    });
+    }
 
     public static Template DecorationTemplate(GameArt art) => new("SupperBall", () =>
     {

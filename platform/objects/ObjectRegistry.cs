@@ -76,7 +76,14 @@ public sealed class ObjectRegistry
             if (b.Awoken || b.IsDestroyed || !b.gameObject.activeInHierarchy) continue;
             CallAwake(b);
         }
-        _awakeQueue.RemoveAll(static b => b.Awoken || b.IsDestroyed);
+        // Only behaviours of inactive objects stay queued (usually none): compact in place.
+        int kept = 0;
+        for (int i = 0; i < _awakeQueue.Count; i++)
+        {
+            var b = _awakeQueue[i];
+            if (!b.Awoken && !b.IsDestroyed) _awakeQueue[kept++] = b;
+        }
+        _awakeQueue.RemoveRange(kept, _awakeQueue.Count - kept);
     }
 
     internal void WakeIfPending(GameObject go)
@@ -94,28 +101,26 @@ public sealed class ObjectRegistry
         b.InvokeAwake();
     }
 
+    // Construct written out: a board build instantiates some 1,400 objects in one frame, and a
+    // closure per call is garbage.
     internal GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPose)
     {
-        return Construct(() =>
+        GameObject go;
+        _constructionDepth++;
+        try
         {
-            var go = template.Build();
-            if (parent is not null)
+            go = template.Build();
+            var t = go.transform;
+            if (parent is not null) t.SetParent(parent, false);
+            if (parent is null || worldPose)
             {
-                if (worldPose)
-                {
-                    go.transform.SetParent(parent, false);
-                    if (position.HasValue) go.transform.position = position.Value;
-                    if (rotation.HasValue) go.transform.rotation = rotation.Value;
-                }
-                else go.transform.SetParent(parent, false);
+                if (position.HasValue) t.position = position.Value;
+                if (rotation.HasValue) t.rotation = rotation.Value;
             }
-            else
-            {
-                if (position.HasValue) go.transform.position = position.Value;
-                if (rotation.HasValue) go.transform.rotation = rotation.Value;
-            }
-            return go;
-        });
+        }
+        finally { _constructionDepth--; }
+        if (_constructionDepth == 0) FlushAwake();
+        return go;
     }
 
     /// <summary>Behaviours created since the last frame join the loop; Start for all that have not started.</summary>
@@ -158,13 +163,24 @@ public sealed class ObjectRegistry
     internal void RunDueDestroys()
     {
         double now = _engine.Clock.timeAsDouble + 1e-6;
-        for (int i = 0; i < _destroys.Count; i++)
+        // Entries not yet due are compacted in place (a rebuilt board destroys 961 cells in one
+        // frame); destroys scheduled by OnDestroy land at the end and are seen in this same pass.
+        int kept = 0, i = 0;
+        try
         {
-            var (target, due) = _destroys[i];
-            if (due > now) continue;
-            _destroys.RemoveAt(i--);
-            if (target is GameObject go) DestroyNow(go);
-            else if (target is Component c) RemoveComponent(c);
+            for (; i < _destroys.Count; i++)
+            {
+                var entry = _destroys[i];
+                if (entry.due > now) { _destroys[kept++] = entry; continue; }
+                if (entry.target is GameObject go) DestroyNow(go);
+                else if (entry.target is Component c) RemoveComponent(c);
+            }
+        }
+        finally
+        {
+            // Should a destroy fail, the entries after it stay queued.
+            for (int k = i + 1; k < _destroys.Count; k++) _destroys[kept++] = _destroys[k];
+            _destroys.RemoveRange(kept, _destroys.Count - kept);
         }
         if (_dead) SweepDead();
     }

@@ -10,14 +10,16 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.identity;
     private Vector3 _localScale = Vector3.one;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most objects (the board's cells and balls) never have one.
+    private List<Transform>? _children;
+    private static readonly List<Transform> NoChildren = new(0);
 
     /// <summary>Bumped on every change of this transform's local pose or parent; physics uses it to spot moves.</summary>
     internal int Version;
 
     public Transform? parent => _parent;
-    public int childCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public int childCount => _children is null ? 0 : _children.Count;
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     public Transform root
     {
@@ -127,12 +129,17 @@ public sealed class Transform : Component
         Vector3 wp = default;
         Quaternion wr = default;
         Vector3 ws = default;
-        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        if (worldPositionStays)
+        {
+            // A root's world pose is its local one (the board's cells and balls start as roots).
+            if (_parent is null) { wp = _localPosition; wr = _localRotation; ws = _localScale; }
+            else { wp = position; wr = rotation; ws = lossyScale; }
+        }
 
         bool wasActive = gameObject.activeInHierarchy;
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent is not null) (newParent._children ??= new List<Transform>()).Add(this);
         Version++;
 
         if (worldPositionStays)
@@ -148,11 +155,13 @@ public sealed class Transform : Component
     /// <summary>Looks up a direct child by name.</summary>
     public Transform? Find(string childName)
     {
+        if (_children is null) return null;
         for (int i = 0; i < _children.Count; i++) if (_children[i].gameObject.name == childName) return _children[i];
         return null;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
-    internal List<Transform> ChildrenList => _children;
+    internal void DetachChildForDestroy(Transform child) => _children?.Remove(child);
+    /// <summary>The children, for reading only (a shared empty list when there are none).</summary>
+    internal List<Transform> ChildrenList => _children ?? NoChildren;
     internal void ClearParentForDestroy() { _parent = null; }
 }

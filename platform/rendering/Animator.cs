@@ -25,7 +25,9 @@ public sealed class AnimationState
 /// <summary>An animation player switched between named states by game code.</summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    // A handful of states per player, and one player per ball of the board: a list looked up by
+    // name costs less to make than a dictionary.
+    private readonly List<AnimationState> _states = new(4);
     private AnimationState? _current;
     private float _time;
 
@@ -35,13 +37,28 @@ public sealed class Animator : Component
     public string? CurrentState => _current?.Name;
     public float StateTime => _time;
 
-    public void AddState(AnimationState state) => _states[state.Name] = state;
-    public bool HasState(string name) => _states.ContainsKey(name);
+    /// <summary>Adds a state, or replaces the one of the same name. A state may be shared by several players.</summary>
+    public void AddState(AnimationState state)
+    {
+        for (int i = 0; i < _states.Count; i++)
+            if (string.Equals(_states[i].Name, state.Name, StringComparison.Ordinal)) { _states[i] = state; return; }
+        _states.Add(state);
+    }
+
+    public bool HasState(string name) => Find(name) is not null;
+
+    private AnimationState? Find(string name)
+    {
+        for (int i = 0; i < _states.Count; i++)
+            if (string.Equals(_states[i].Name, name, StringComparison.Ordinal)) return _states[i];
+        return null;
+    }
 
     /// <summary>Switches to a state from its start. An unknown name is logged and ignored.</summary>
     public void Play(string stateName)
     {
-        if (!_states.TryGetValue(stateName, out var s))
+        var s = Find(stateName);
+        if (s is null)
         {
             gameObject.Engine.Log.Warning($"Animator on {gameObject.name} has no state \"{stateName}\"");
             return;
@@ -59,7 +76,7 @@ public sealed class Animator : Component
         if (len > 0 && _time >= len)
         {
             if (_current.Loop) _time %= len;
-            else if (_current.Next is not null && _states.TryGetValue(_current.Next, out var next)) { _current = next; _time = 0; }
+            else if (_current.Next is not null && Find(_current.Next) is { } next) { _current = next; _time = 0; }
             else _time = len;
         }
         Apply();
@@ -88,11 +105,11 @@ public sealed class Animator : Component
 
     internal override void OnActiveChanged(bool activeInHierarchy)
     {
-        if (activeInHierarchy && _current is null && defaultState is not null && _states.ContainsKey(defaultState)) Play(defaultState);
+        if (activeInHierarchy && _current is null && defaultState is not null && HasState(defaultState)) Play(defaultState);
     }
 
     internal void StartDefault()
     {
-        if (_current is null && defaultState is not null && _states.ContainsKey(defaultState) && gameObject.activeInHierarchy) Play(defaultState);
+        if (_current is null && defaultState is not null && HasState(defaultState) && gameObject.activeInHierarchy) Play(defaultState);
     }
 }
