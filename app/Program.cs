@@ -7,6 +7,9 @@ return GameProgram.Run(args);
 
 namespace VelmoraPop.App
 {
+    /// <summary>The command line named a scene the game does not have.</summary>
+    public sealed class UnknownSceneException(string message) : Exception(message);
+
     /// <summary>Parses the command line, builds the engine and a host (window or headless), and runs it.</summary>
     public static class GameProgram
     {
@@ -56,35 +59,35 @@ namespace VelmoraPop.App
 
             var log = new Log { Sink = Console.WriteLine };
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-            // A game the planner plays is not the player's: it leaves the player's save alone, and
-            // records its progress only in a data folder that was named for it.
-            var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log);
-            var engine = new Engine(options.Seed, log, store);
-            if (options.NoAds) engine.Ads.Settings.AdsEnabled = false;
-            if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
-            GameScenes.Register(engine);
-
-            string scene = options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
-            if (!engine.Scenes.Has(scene))
+            if (options.Headless)
             {
-                Console.Error.WriteLine($"velmorapop: No scene named \"{scene}\". Scenes: {string.Join(", ", engine.Scenes.Names)}.");
-                engine.Shutdown();
-                return 2;
-            }
-            if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
-            engine.Scenes.Load(scene);
-            if (options.Autoplay) AutoplayFeed.Attach(engine);
-
-            try
-            {
-                if (options.Headless)
+                Engine engine;
+                try { engine = StartEngine(options, log, dataDir); }
+                catch (UnknownSceneException e) { return ReportUnknownScene(e); }
+                try
                 {
                     new HeadlessHost(engine).Run(options.Frames!.Value);
                     return 0;
                 }
-                GameContent.PrepareInBackground();
+                finally
+                {
+                    engine.Shutdown();
+                }
+            }
+
+            // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
+            // while workers paint the pictures and make the engine.
+            if (!(options.Autoplay && options.DataDir is null)) StartJitProfile(dataDir);
+            GameContent.PrepareInBackground();
+            var starting = Task.Run(() =>
+            {
+                var engine = StartEngine(options, log, dataDir);
                 engine.Urls = new SystemUrlOpener(log);
-                var host = new DesktopHost(engine, new DesktopHostOptions
+                return engine;
+            });
+            try
+            {
+                var host = new DesktopHost(starting, new DesktopHostOptions
                 {
                     Title = Title,
                     FontTtf = GameFont.LoadTtf(),
@@ -96,6 +99,10 @@ namespace VelmoraPop.App
                 });
                 return host.Run();
             }
+            catch (UnknownSceneException e)
+            {
+                return ReportUnknownScene(e);
+            }
             catch (DisplayUnavailableException e)
             {
                 Console.Error.WriteLine($"velmorapop: {e.Message}: the game needs a window; run with --headless to play without one.");
@@ -103,8 +110,64 @@ namespace VelmoraPop.App
             }
             finally
             {
-                engine.Shutdown();
+                // However the window ended, the engine (once made) writes its save.
+                try { starting.GetAwaiter().GetResult().Shutdown(); }
+                catch (Exception) when (!starting.IsCompletedSuccessfully) { }
             }
+        }
+
+        /// <summary>
+        /// The store, the engine with the game's scenes, and the first scene asked for, loading.
+        /// Throws <see cref="UnknownSceneException"/> (the engine shut down) when no scene has the name asked for.
+        /// </summary>
+        private static Engine StartEngine(CommandLine options, Log log, string dataDir)
+        {
+            // A game the planner plays is not the player's: it leaves the player's save alone, and
+            // records its progress only in a data folder that was named for it.
+            var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log);
+            var engine = new Engine(options.Seed, log, store);
+            if (options.NoAds) engine.Ads.Settings.AdsEnabled = false;
+            if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
+            GameScenes.Register(engine);
+
+            string scene = options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
+            if (!engine.Scenes.Has(scene))
+            {
+                var known = string.Join(", ", engine.Scenes.Names);
+                engine.Shutdown();
+                throw new UnknownSceneException($"No scene named \"{scene}\". Scenes: {known}.");
+            }
+            if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
+            engine.Scenes.Load(scene);
+            if (options.Autoplay) AutoplayFeed.Attach(engine);
+            return engine;
+        }
+
+        /// <summary>
+        /// Records which methods this start compiles, and compiles those the last start recorded on
+        /// spare cores ahead of need (the runtime's multi-core JIT), so that from the second start on
+        /// the window's thread finds most of its code compiled. A folder that cannot be written only
+        /// means no head start.
+        /// </summary>
+        private static void StartJitProfile(string dataDir)
+        {
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+                System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        public const string JitProfileName = "startup.jitprofile";
+
+        private static int ReportUnknownScene(UnknownSceneException e)
+        {
+            Console.Error.WriteLine($"velmorapop: {e.Message}");
+            return 2;
         }
     }
 }

@@ -10,11 +10,20 @@ public sealed class DesktopHost
     /// <summary>Exit code of a counted run whose last frame could not be saved to <see cref="DesktopHostOptions.ScreenshotPath"/>.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
-    private readonly Engine _engine;
+    private readonly Task<Engine> _engine;
     private readonly DesktopHostOptions _options;
     private bool _ran;
 
     public DesktopHost(Engine engine, DesktopHostOptions options)
+        : this(Task.FromResult(engine ?? throw new ArgumentNullException(nameof(engine))), options)
+    {
+    }
+
+    /// <summary>
+    /// A host for an engine that is still being made on another thread: the window starts opening
+    /// at once, and <see cref="Run"/> rethrows whatever making the engine threw, before the window is shown.
+    /// </summary>
+    public DesktopHost(Task<Engine> engine, DesktopHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
@@ -61,20 +70,23 @@ public sealed class DesktopHost
         if (!DisplayAvailable(out var reason)) throw new DisplayUnavailableException(reason);
 
         JitWarmer.Start(GameAssemblies());
-        var audio = new MonoGameAudio(_engine);
-        _engine.Audio = audio;
-        var prologue = _options.Prologue is { } work ? Task.Run(() => work(_engine)) : null;
+        // While SDL and the driver open the window (the main thread waits on them for about 200 ms),
+        // workers make the engine, run the first frames and prepare the text renderer and the glyphs those frames show.
+        var text = Task.Run(() => new TextRenderer(_options.FontTtf));
+        var start = Task.Run(() => Start(text));
         HostGame? game = null;
         try
         {
             try
             {
-                game = new HostGame(_engine, _options, audio, prologue);
+                game = new HostGame(_options, start, text);
             }
             catch (Exception e)
             {
                 throw new DisplayUnavailableException(WindowFailure(e), e);
             }
+            // A failure to make the engine is the caller's to report, and the window never shows.
+            _engine.GetAwaiter().GetResult();
             try
             {
                 game.Run();
@@ -92,9 +104,27 @@ public sealed class DesktopHost
         finally
         {
             try { game?.Dispose(); }
-            catch (Exception e) { _engine.Log.Warning($"Closing the window failed: {e.Message}"); }
-            audio.Dispose();
+            catch (Exception e) { if (_engine.IsCompletedSuccessfully) _engine.Result.Log.Warning($"Closing the window failed: {e.Message}"); }
+            // Nothing may still run on the engine once Run returns: the caller shuts it down.
+            StartedGame? started = null;
+            try { started = start.GetAwaiter().GetResult(); }
+            catch (Exception) { }
+            started?.Audio.Dispose();
         }
+    }
+
+    /// <summary>Runs on a worker while the window opens; nothing else touches the engine meanwhile.</summary>
+    private StartedGame Start(Task<TextRenderer> text)
+    {
+        var engine = _engine.GetAwaiter().GetResult();
+        var audio = new MonoGameAudio(engine);
+        engine.Audio = audio;
+        _options.Prologue?.Invoke(engine);
+        // Only a head start: a glyph not prepared here is rasterised when first drawn, and a font
+        // that cannot be read is reported by the window when it makes its renderer.
+        try { TextRehearsal.Run(engine, text.GetAwaiter().GetResult()); }
+        catch (Exception) { }
+        return new StartedGame(engine, audio);
     }
 
     /// <summary>The game's own assemblies loaded so far (the executable and its VelmoraPop libraries).</summary>

@@ -10,12 +10,16 @@ namespace VelmoraPop.Platform.Desktop;
 /// </summary>
 internal sealed class HostGame : Microsoft.Xna.Framework.Game
 {
-    private readonly Engine _engine;
     private readonly DesktopHostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly MonoGameAudio _audio;
     private readonly InputSnapshot _snapshot = new();
-    private readonly AdOverlay _adOverlay;
+    // Made on workers while the window opens; the engine is the game's only once the start has been joined.
+    private Task<StartedGame>? _start;
+    private readonly Task<TextRenderer> _text;
+    private Engine _engine = null!;
+    private MonoGameAudio _audio = null!;
+    private AdOverlay _adOverlay = null!;
+    private string? _pointerNote;
     // Real time that passed while an advert held the game: the first frame after it gets all of it (the clock cuts it).
     private float _heldSeconds;
     private SdlNative? _sdl;
@@ -25,7 +29,6 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private Point _windowedSize;
     private int _framesDrawn;
     private bool _screenshotRequested;
-    private Task? _prologue;
 
     /// <summary>True once the window and its graphics device exist (failures before that mean "no display").</summary>
     public bool DeviceReady { get; private set; }
@@ -33,13 +36,11 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <summary>Whether the last frame of a counted run could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    public HostGame(Engine engine, DesktopHostOptions options, MonoGameAudio audio, Task? prologue)
+    public HostGame(DesktopHostOptions options, Task<StartedGame> start, Task<TextRenderer> text)
     {
-        _prologue = prologue;
-        _engine = engine;
+        _start = start;
+        _text = text;
         _options = options;
-        _audio = audio;
-        _adOverlay = new AdOverlay(engine.Ads);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -65,7 +66,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         _sdl = SdlNative.Open(out var problem);
-        if (_sdl is null) _engine.Log.Info($"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer");
+        if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
         else CheckRealDisplay(_sdl.CurrentVideoDriver());
         DeviceReady = true;
         base.Initialize();
@@ -89,7 +90,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new FrameRenderer(GraphicsDevice, _options.FontTtf);
+        _renderer = new FrameRenderer(GraphicsDevice, _text.GetAwaiter().GetResult());
         _input = new DesktopInput(Window, _sdl);
         _previousKeys = Keyboard.GetState();
     }
@@ -108,12 +109,15 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_prologue is not null)
+        if (_start is not null)
         {
             // The engine is ours only once the work done while the window opened has finished.
-            var work = _prologue;
-            _prologue = null;
-            work.GetAwaiter().GetResult();
+            var started = _start.GetAwaiter().GetResult();
+            _start = null;
+            _engine = started.Engine;
+            _audio = started.Audio;
+            _adOverlay = new AdOverlay(_engine.Ads);
+            if (_pointerNote is not null) _engine.Log.Info(_pointerNote);
         }
         var view = CurrentView();
         _engine.SetScreenSize(view.Width, view.Height);

@@ -17,12 +17,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _ui;
     private AdOverlayRenderer? _adOverlay;
 
-    public FrameRenderer(GraphicsDevice device, byte[] fontTtf)
+    /// <summary>The renderer takes over <paramref name="text"/> (made beforehand, off the graphics thread) and disposes it.</summary>
+    public FrameRenderer(GraphicsDevice device, TextRenderer text)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
-        _text = new TextRenderer(fontTtf);
+        _text = text;
         _world = new WorldRenderer(_textures, _text);
         _ui = new UiRenderer(_textures, _text);
     }

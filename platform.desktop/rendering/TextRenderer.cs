@@ -1,5 +1,6 @@
 using System.Text;
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -17,6 +18,7 @@ internal sealed class TextRenderer : IDisposable
     private static readonly int[] SizeLadder = BuildLadder();
 
     private readonly FontSystem _fonts;
+    private readonly GlyphCache _glyphs;
     private readonly DynamicSpriteFont?[] _bySize = new DynamicSpriteFont?[SizeLadder.Length];
     private readonly StringBuilder _scratch = new(256);
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
@@ -24,10 +26,25 @@ internal sealed class TextRenderer : IDisposable
 
     private readonly record struct LayoutKey(string Text, int Size, int WrapWidth);
 
+    /// <summary>Needs no graphics device: it may be made on any thread, then drawn with on the graphics thread.</summary>
     public TextRenderer(byte[] fontTtf)
     {
-        _fonts = new FontSystem();
+        // The rasteriser FontStashSharp would pick itself, with its default settings.
+        _glyphs = new GlyphCache(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()));
+        _fonts = new FontSystem(new FontSystemSettings { FontLoader = _glyphs });
         _fonts.AddFont(fontTtf);
+    }
+
+    internal GlyphCache Glyphs => _glyphs;
+
+    /// <summary>
+    /// Rasterises, ahead of drawing, the glyphs <see cref="Draw"/> will need for <paramref name="text"/>
+    /// at <paramref name="pixelSize"/>. Safe on any thread, also while the graphics thread draws.
+    /// </summary>
+    public void Rehearse(string text, float pixelSize)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 0.5f) return;
+        _glyphs.Prepare(text, SizeLadder[StepFor(pixelSize)]);
     }
 
     /// <summary>

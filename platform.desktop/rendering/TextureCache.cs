@@ -21,6 +21,8 @@ internal sealed class TextureCache : IDisposable
     {
         public required Texture2D Texture;
         public int LastUsed;
+        /// <summary>The frame that uploaded the page: its mipmaps wait until a later one.</summary>
+        public int Uploaded;
         /// <summary>Set by the worker when the smaller levels are ready.</summary>
         public volatile byte[][]? PendingLevels;
     }
@@ -56,7 +58,7 @@ internal sealed class TextureCache : IDisposable
         {
             var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
             texture.SetData(image.Pixels);
-            entry = new Entry { Texture = texture };
+            entry = new Entry { Texture = texture, Uploaded = _frame };
             _pages.Add(image, entry);
             if (Math.Max(image.Width, image.Height) >= MinMipmappedSize) RequestMips(image, entry);
         }
@@ -100,7 +102,8 @@ internal sealed class TextureCache : IDisposable
         {
             var (image, entry) = _awaitingMips[i];
             var levels = entry.PendingLevels;
-            if (levels is null) continue;
+            // Re-uploading a page with its chain costs more than the first upload: never in the frame that uploaded it.
+            if (levels is null || entry.Uploaded >= _frame - 1) continue;
             _awaitingMips.RemoveAt(i);
             entry.PendingLevels = null;
             if (levels.Length == 0 || levels.Length != MipChain.LevelCount(image.Width, image.Height) - 1) continue;

@@ -127,15 +127,17 @@ internal sealed class UiRenderer
             new XnaVector2(w / source.Width, h / source.Height), SpriteEffects.None, 0f);
     }
 
+    /// <summary>The size a canvas text is drawn at, in screen pixels.</summary>
+    public static float PixelSize(Text text) => text.fontSize * (text.Canvas?.ScaleFactor ?? 1f);
+
     private void DrawText(SpriteBatch batch, Text text, in GameView view)
     {
         if (string.IsNullOrEmpty(text.text)) return;
         float group = text.GroupAlpha;
         if (text.color.a * group <= 0f) return;
         var r = text.ScreenRect();
-        float scaleFactor = text.Canvas?.ScaleFactor ?? 1f;
         var outline = text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a * group) : default;
-        _text.Draw(batch, text.text, text.fontSize * scaleFactor, r.x, view.Height - r.y - r.height, r.width, r.height,
+        _text.Draw(batch, text.text, PixelSize(text), r.x, view.Height - r.y - r.height, r.width, r.height,
             text.alignment, true, Premultiplied.From(text.color, group), outline);
     }
 }

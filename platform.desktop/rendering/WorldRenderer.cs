@@ -34,7 +34,7 @@ internal sealed class WorldRenderer
         var p = camera.transform.position;
         _cameraX = p.x;
         _cameraY = p.y;
-        _pixelsPerUnit = view.Height / (2f * camera.orthographicSize);
+        _pixelsPerUnit = PixelsPerUnit(camera, view.Height);
         _halfWidth = view.Width * 0.5f;
         _halfHeight = view.Height * 0.5f;
 
@@ -195,12 +195,18 @@ internal sealed class WorldRenderer
         }
     }
 
+    /// <summary>Screen pixels per world unit through a camera, for a view <paramref name="viewHeight"/> pixels tall.</summary>
+    public static float PixelsPerUnit(Camera camera, int viewHeight) => viewHeight / (2f * camera.orthographicSize);
+
+    /// <summary>The size a world text is drawn at, in screen pixels.</summary>
+    public static float PixelSize(WorldText text, float pixelsPerUnit) => text.fontSize * MathF.Abs(text.transform.lossyScale.y) * pixelsPerUnit;
+
     /// <summary>World texts are drawn upright, centred on their object, sized by its scale.</summary>
     private void DrawText(SpriteBatch batch, WorldText text)
     {
         if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f) return;
         var t = text.transform;
-        float size = text.fontSize * MathF.Abs(t.lossyScale.y) * _pixelsPerUnit;
+        float size = PixelSize(text, _pixelsPerUnit);
         var at = ToScreen(t.position.x, t.position.y);
         var outline = text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a) : default;
         _text.Draw(batch, text.text, size, at.X, at.Y, 0f, 0f, TextAnchor.MiddleCenter, false, Premultiplied.From(text.color), outline);
