@@ -17,7 +17,7 @@ namespace VelmoraPop.App
 
         private static bool _firstFrameLogged;
 
-        /// <summary>One line with the start-up time, so it can be measured against an empty window.</summary>
+        /// <summary>One line with the start-up time to the first frame shown, so it can be measured against an empty window.</summary>
         private static void LogFirstFrame(Engine engine)
         {
             if (_firstFrameLogged) return;

@@ -28,7 +28,7 @@ public sealed class DesktopHostOptions
     /// <summary>Runs just before each <see cref="Engine.Step"/> (not while the engine is suspended).</summary>
     public Action<Engine>? BeforeFrame { get; set; }
 
-    /// <summary>Runs after each frame has been drawn, before it is shown.</summary>
+    /// <summary>Runs after each frame has been drawn and shown.</summary>
     public Action<Engine>? AfterFrame { get; set; }
 
     /// <summary>

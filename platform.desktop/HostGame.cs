@@ -90,6 +90,11 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // The window was just sized to the game; a software GL (Mesa under Xvfb) learns a window's
+        // new size only at a swap, and would draw the first frame into the old 800 x 480 buffer,
+        // cut off at the top. One blank swap here makes the first real frame whole.
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
         _renderer = new FrameRenderer(GraphicsDevice, _text.GetAwaiter().GetResult());
         _input = new DesktopInput(Window, _sdl);
         _previousKeys = Keyboard.GetState();
@@ -172,9 +177,15 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (last && _options.ScreenshotPath is string shot && !Screenshot.Save(GraphicsDevice, view, shot, _engine.Log))
             ScreenshotFailed = true;
 
-        _options.AfterFrame?.Invoke(_engine);
         if (last) Exit();
         base.Draw(gameTime);
+    }
+
+    /// <summary>Shows the frame drawn (the swap), then tells whoever waits for it.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _options.AfterFrame?.Invoke(_engine);
     }
 
     private void ToggleFullScreen()

@@ -18,6 +18,12 @@ internal sealed class EmptyWindow : Game
     {
         GraphicsDevice.Clear(Color.Black);
         base.Draw(gameTime);
+    }
+
+    // Timed once the frame is shown (after the swap), as the game times its own.
+    protected override void EndDraw()
+    {
+        base.EndDraw();
         if (++_frames == 1)
             Console.WriteLine($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
         if (_frames == 3) Exit();

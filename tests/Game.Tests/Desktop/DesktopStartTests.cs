@@ -28,4 +28,29 @@ public class DesktopStartTests
         var profile = new FileInfo(Path.Combine(dir.Path, GameProgram.JitProfileName));
         Assert.True(profile.Exists && profile.Length > 0, "no start-up profile was written");
     }
+
+    [WindowFact]
+    public void The_first_frame_shown_is_whole_to_the_top_of_the_window()
+    {
+        using var dir = new TempDirectory();
+        var shot = Path.Combine(dir.Path, "first.png");
+        var run = GameProcess.Run(new[] { "--level", "1", "--frames", "1", "--screenshot", shot, "--data-dir", dir.Path }, TimeSpan.FromSeconds(60));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+
+        var image = GameProcess.LoadPng(shot);
+        // Every row of the top half (the HUD and the top of the board) has something drawn on it;
+        // the background alone is never black.
+        int blackRows = 0;
+        for (int y = 0; y < image.Height / 2; y++)
+        {
+            bool drawn = false;
+            for (int x = 0; x < image.Width && !drawn; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                drawn = image.Data[i] + image.Data[i + 1] + image.Data[i + 2] > 30;
+            }
+            if (!drawn) blackRows++;
+        }
+        Assert.True(blackRows == 0, $"{blackRows} of the top {image.Height / 2} rows of the first frame are black");
+    }
 }
