@@ -173,8 +173,15 @@ public sealed class GameArt
     public Sprite LevelButton(LevelButtonLook look)
         => (uint)look < (uint)_levelButtons.Length ? _levelButtons[(int)look] : throw new ArgumentOutOfRangeException(nameof(look));
 
-    /// <summary>Paints the whole set, using the machine's cores for the painting.</summary>
-    public static GameArt Build() => Build(Environment.ProcessorCount);
+    /// <summary>
+    /// Painters at start-up. The set is painted while the window opens, and more painters than this
+    /// only take cores from the window's own start (SDL, the driver, the compiler's warm-up): four
+    /// finish in time and let the first frame come sooner than fifteen.
+    /// </summary>
+    public const int MaxPainters = 4;
+
+    /// <summary>Paints the whole set, using up to <see cref="MaxPainters"/> of the machine's cores.</summary>
+    public static GameArt Build() => Build(Math.Min(Environment.ProcessorCount, MaxPainters));
 
     /// <summary>
     /// Starts painting on the thread pool, so it can overlap the window's start-up; await it (or read
