@@ -3,7 +3,8 @@ namespace VelmoraPop.Platform;
 /// <summary>
 /// A particle emitter: particles born at the object's position (continuous emission while emission is
 /// on, or bursts), moving in world space, shrinking and fading over their lifetime. Particles live in
-/// a fixed pool, so emitting never allocates.
+/// a fixed block rented from the engine's shared store while any are alive, so emitting never
+/// allocates once the store holds blocks of the size.
 /// </summary>
 public sealed class ParticleSystem : WorldDrawable
 {
@@ -14,15 +15,15 @@ public sealed class ParticleSystem : WorldDrawable
         public bool alive;
     }
 
-    // The pool and the random source are made at the first emission: most emitters (the trail and
-    // burst of every board ball) never emit, and a board has up to 189 of each.
+    // The block is rented at the first emission and given back when the last particle dies: most
+    // emitters (the trail and burst of every board ball) never emit, and a board has up to 189 of each.
     private Particle[] _pool = Array.Empty<Particle>();
     private int _capacity = 64;
     private float _emitCarry;
     private bool _playing;
     private bool _autoStartDone;
-    private Random? _rng;
-    private int _seed = 1;
+    /// <summary>State of the emitter's own xorshift source, seeded from the engine's random source.</summary>
+    private uint _rng = 1;
 
     public Sprite? sprite;
     /// <summary>Continuous emission on or off; off stops new particles, live ones live out their lifetime.</summary>
@@ -46,7 +47,12 @@ public sealed class ParticleSystem : WorldDrawable
         {
             if (value <= 0 || value == _capacity) return;
             _capacity = value;
-            if (_pool.Length > 0) Array.Resize(ref _pool, value);
+            if (_pool.Length == 0) return;
+            var old = _pool;
+            _pool = Blocks.Rent(value);
+            Array.Copy(old, _pool, Math.Min(old.Length, value));
+            Blocks.Return(old);
+            Recount();
         }
     }
 
@@ -64,22 +70,48 @@ public sealed class ParticleSystem : WorldDrawable
 
     public void Clear()
     {
-        for (int i = 0; i < _pool.Length; i++) _pool[i].alive = false;
+        ReturnBlock();
         particleCount = 0;
+    }
+
+    private ParticleBlocks Blocks => gameObject.Engine.Rendering.ParticleBlocks;
+
+    private void ReturnBlock()
+    {
+        if (_pool.Length == 0) return;
+        Blocks.Return(_pool);
+        _pool = Array.Empty<Particle>();
+    }
+
+    private void Recount()
+    {
+        int alive = 0;
+        for (int i = 0; i < _pool.Length; i++) if (_pool[i].alive) alive++;
+        particleCount = alive;
+    }
+
+    /// <summary>A number in [0, 1), from the emitter's own source.</summary>
+    private float NextUnit()
+    {
+        uint x = _rng;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _rng = x;
+        return (x >> 8) * (1f / 16777216f);
     }
 
     public void Emit(int count)
     {
         if (count <= 0) return;
-        if (_pool.Length != _capacity) Array.Resize(ref _pool, _capacity);
+        if (_pool.Length == 0) _pool = Blocks.Rent(_capacity);
         var origin = (Vector2)transform.position;
         for (int n = 0; n < count; n++)
         {
             int slot = FreeSlot();
             if (slot < 0) return;
-            var rng = _rng ??= new Random(_seed);
-            float ang = (float)(rng.NextDouble() * Math.PI * 2);
-            float speed = startSpeedMin + (float)rng.NextDouble() * (startSpeedMax - startSpeedMin);
+            float ang = NextUnit() * MathF.PI * 2f;
+            float speed = startSpeedMin + NextUnit() * (startSpeedMax - startSpeedMin);
             _pool[slot] = new Particle
             {
                 alive = true,
@@ -87,9 +119,9 @@ public sealed class ParticleSystem : WorldDrawable
                 velocity = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * speed,
                 age = 0,
                 lifetime = MathF.Max(0.01f, startLifetime),
-                size = startSizeMin + (float)rng.NextDouble() * (startSizeMax - startSizeMin),
+                size = startSizeMin + NextUnit() * (startSizeMax - startSizeMin),
                 rotation = ang,
-                spin = ((float)rng.NextDouble() - 0.5f) * 6f,
+                spin = (NextUnit() - 0.5f) * 6f,
             };
             particleCount++;
         }
@@ -111,7 +143,12 @@ public sealed class ParticleSystem : WorldDrawable
             if (n > 0) { _emitCarry -= n; Emit(n); }
         }
         else _emitCarry = 0;
-        if (particleCount == 0) return;
+        if (particleCount == 0)
+        {
+            // Idle: the block goes back to the store until the next emission.
+            if (_pool.Length > 0 && !(_playing && emissionEnabled && rateOverTime > 0)) ReturnBlock();
+            return;
+        }
         int alive = 0;
         for (int i = 0; i < _pool.Length; i++)
         {
@@ -130,13 +167,15 @@ public sealed class ParticleSystem : WorldDrawable
     internal override void OnAttached()
     {
         base.OnAttached();
-        _seed = gameObject.Engine.Random.Next();
+        // Never zero: xorshift stays at zero.
+        _rng = (uint)gameObject.Engine.Random.Next() | 1u;
         gameObject.Engine.Rendering.Particles.Add(this);
     }
 
     internal override void OnRemoved()
     {
         base.OnRemoved();
+        ReturnBlock();
         gameObject.Engine.Rendering.Particles.Remove(this);
     }
 

@@ -8,6 +8,7 @@ public sealed class RenderingModel
 {
     internal readonly List<Camera> Cameras = new();
     internal readonly List<ParticleSystem> Particles = new();
+    internal readonly ParticleBlocks ParticleBlocks = new();
     internal readonly List<Animator> Animators = new();
     private readonly List<WorldDrawable> _drawables = new();
     private readonly List<WorldDrawable> _sorted = new();
