@@ -165,7 +165,7 @@ public sealed class FlightTracer
             if (ahead < -reach || ahead - reach > length) continue;
             float side = mx * d.y - my * d.x;
             if (side > reach || side < -reach) continue;
-            float t = TimeOfTouch(p, d, new Vector2(_x[i], _y[i]), reach);
+            float t = Geometry2D.TimeOfTouch(p, d, new Vector2(_x[i], _y[i]), reach);
             if (t < 0f || t > length || t >= along) continue;
             along = t;
             first = i;
@@ -179,18 +179,5 @@ public sealed class FlightTracer
         if (collider is not CircleCollider2D circle) return 0f;
         var s = collider.transform.lossyScale;
         return circle.radius * MathF.Max(MathF.Abs(s.x), MathF.Abs(s.y));
-    }
-
-    /// <summary>Distance along the unit <paramref name="d"/> at which a point from <paramref name="p"/> first comes within <paramref name="reach"/> of <paramref name="centre"/>; −1 if never.</summary>
-    public static float TimeOfTouch(Vector2 p, Vector2 d, Vector2 centre, float reach)
-    {
-        var m = p - centre;
-        float b = Vector2.Dot(m, d);
-        float c = Vector2.Dot(m, m) - reach * reach;
-        if (c <= 0f) return 0f;
-        if (b > 0f) return -1f;
-        float disc = b * b - c;
-        if (disc < 0f) return -1f;
-        return -b - MathF.Sqrt(disc);
     }
 }

@@ -105,19 +105,14 @@ internal sealed class ContinuousSweep
         return best;
     }
 
-    /// <summary>The fraction at which a point moving by <paramref name="move"/> comes within <paramref name="reach"/> of <paramref name="target"/>; none if it already is or moves away.</summary>
+    /// <summary>The fraction of <paramref name="move"/> at which a point comes within <paramref name="reach"/> of <paramref name="target"/>; none if it already is or never does.</summary>
     private static float CircleEntry(AVector2 from, AVector2 move, AVector2 target, float reach)
     {
-        var m = from - target;
-        float c = Dot(m, m) - reach * reach;
-        if (c <= 0f) return float.MaxValue;
-        float b = Dot(m, move);
-        if (b >= 0f) return float.MaxValue;
-        float a = Dot(move, move);
-        float disc = b * b - a * c;
-        if (disc < 0f) return float.MaxValue;
-        float s = (-b - MathF.Sqrt(disc)) / a;
-        return s >= 0f && s <= 1f ? s : float.MaxValue;
+        float length = move.Length();
+        float t = Geometry2D.TimeOfTouch(from.ToEngine(), (move / length).ToEngine(), target.ToEngine(), reach);
+        if (t <= 0f) return float.MaxValue;
+        float s = t / length;
+        return s <= 1f ? s : float.MaxValue;
     }
 
     /// <summary>
