@@ -22,8 +22,8 @@ public sealed class ParticleSystem : WorldDrawable
     private float _emitCarry;
     private bool _playing;
     private bool _autoStartDone;
-    /// <summary>State of the emitter's own xorshift source, seeded from the engine's random source.</summary>
-    private uint _rng = 1;
+    /// <summary>The emitter's own source, seeded from the engine's random source.</summary>
+    private XorShift32 _rng = new(1);
 
     public Sprite? sprite;
     /// <summary>Continuous emission on or off; off stops new particles, live ones live out their lifetime.</summary>
@@ -90,17 +90,6 @@ public sealed class ParticleSystem : WorldDrawable
         particleCount = alive;
     }
 
-    /// <summary>A number in [0, 1), from the emitter's own source.</summary>
-    private float NextUnit()
-    {
-        uint x = _rng;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _rng = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
-
     public void Emit(int count)
     {
         if (count <= 0) return;
@@ -110,8 +99,8 @@ public sealed class ParticleSystem : WorldDrawable
         {
             int slot = FreeSlot();
             if (slot < 0) return;
-            float ang = NextUnit() * MathF.PI * 2f;
-            float speed = startSpeedMin + NextUnit() * (startSpeedMax - startSpeedMin);
+            float ang = _rng.NextUnit() * MathF.PI * 2f;
+            float speed = startSpeedMin + _rng.NextUnit() * (startSpeedMax - startSpeedMin);
             _pool[slot] = new Particle
             {
                 alive = true,
@@ -119,9 +108,9 @@ public sealed class ParticleSystem : WorldDrawable
                 velocity = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * speed,
                 age = 0,
                 lifetime = MathF.Max(0.01f, startLifetime),
-                size = startSizeMin + NextUnit() * (startSizeMax - startSizeMin),
+                size = startSizeMin + _rng.NextUnit() * (startSizeMax - startSizeMin),
                 rotation = ang,
-                spin = (NextUnit() - 0.5f) * 6f,
+                spin = (_rng.NextUnit() - 0.5f) * 6f,
             };
             particleCount++;
         }
@@ -167,8 +156,7 @@ public sealed class ParticleSystem : WorldDrawable
     internal override void OnAttached()
     {
         base.OnAttached();
-        // Never zero: xorshift stays at zero.
-        _rng = (uint)gameObject.Engine.Random.Next() | 1u;
+        _rng = new XorShift32((uint)gameObject.Engine.Random.Next());
         gameObject.Engine.Rendering.Particles.Add(this);
     }
 

@@ -20,7 +20,7 @@ internal sealed class SoundSynth
     private const double TwoPi = Math.PI * 2.0;
 
     private readonly float[] _mix;
-    private uint _noise;
+    private XorShift32 _noise;
 
     /// <param name="seconds">Length of the clip.</param>
     /// <param name="noiseSeed">Seed of the noise source, so the same clip comes out sample for sample every run.</param>
@@ -28,7 +28,7 @@ internal sealed class SoundSynth
     {
         if (seconds <= 0f) throw new ArgumentOutOfRangeException(nameof(seconds));
         _mix = new float[(int)MathF.Round(seconds * SampleRate)];
-        _noise = noiseSeed == 0 ? 1u : noiseSeed;
+        _noise = new XorShift32(noiseSeed);
     }
 
     /// <summary>
@@ -138,14 +138,5 @@ internal sealed class SoundSynth
         return new AudioClip(name, SampleRate, pcm);
     }
 
-    // xorshift32: cheap, and the same sequence on every machine and runtime.
-    private double NextNoise()
-    {
-        uint x = _noise;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _noise = x;
-        return x / (double)uint.MaxValue * 2.0 - 1.0;
-    }
+    private double NextNoise() => _noise.NextUInt() / (double)uint.MaxValue * 2.0 - 1.0;
 }
