@@ -26,10 +26,10 @@ for (int i = 0; i < args.Length; i++)
 output ??= Path.Combine("out", "gallery");
 
 Directory.CreateDirectory(output);
-var sheet = new ContactSheet(unit);
-for (int first = 1; first <= LevelCatalogue.Count; first += ContactSheet.LevelsPerSheet)
+var sheet = new LevelSheet(unit);
+for (int first = 1; first <= LevelCatalogue.Count; first += LevelSheet.LevelsPerSheet)
 {
-    int count = Math.Min(ContactSheet.LevelsPerSheet, LevelCatalogue.Count - first + 1);
+    int count = Math.Min(LevelSheet.LevelsPerSheet, LevelCatalogue.Count - first + 1);
     string path = Path.Combine(output, string.Create(CultureInfo.InvariantCulture, $"levels-{first:000}-{first + count - 1:000}.png"));
     PngWriter.Write(sheet.Draw(first, count), path);
     Console.WriteLine(path);

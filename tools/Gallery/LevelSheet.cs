@@ -8,7 +8,7 @@ namespace VelmoraPop.Gallery;
 /// a night-blue field, the core ornament over the core, faint lines where the side walls stand
 /// on the narrowest screen, and the level number under each.
 /// </summary>
-public sealed class ContactSheet
+public sealed class LevelSheet
 {
     public const int Columns = 5, Rows = 4, LevelsPerSheet = Columns * Rows;
 
@@ -27,7 +27,7 @@ public sealed class ContactSheet
     private readonly Dictionary<int, PixelImage> _balls = new();
     private readonly PixelImage _ornament;
 
-    public ContactSheet(int pixelsPerUnit)
+    public LevelSheet(int pixelsPerUnit)
     {
         _unit = pixelsPerUnit;
         _tile = (int)Math.Ceiling(2 * HalfView * _unit);
