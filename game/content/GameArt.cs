@@ -33,7 +33,7 @@ public sealed class GameArt
     public const float MapTilePixelsPerUnit = 32f;
     public const float MapSpritePixelsPerUnit = 100f;
     public const int CoreDecorationPixels = 320;
-    public const int MascotPixels = 144;
+    public const int MascotPixels = 144, WorryPixels = 96;
 
     /// <summary>Shadow margin of <see cref="Panel"/> and <see cref="PanelWide"/>, in picture pixels.</summary>
     public const int PanelMargin = 24;
@@ -46,7 +46,7 @@ public sealed class GameArt
     public static readonly Vector2 MapTileWorldSize = new(10f, 20f);
 
     /// <summary>The mascot's animation states, each with its frames.</summary>
-    public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE" };
+    public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE", "WORRY" };
 
     private static readonly Lazy<GameArt> SharedArt = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -92,6 +92,11 @@ public sealed class GameArt
         Spark = atlas.Get("field.spark");
         TrailDot = atlas.Get("field.trailDot");
         White = atlas.Get("white");
+        CellMark = atlas.Get("field.cellMark");
+        WallEdge = atlas.Get("field.wallEdge");
+        Launcher = atlas.Get("field.launcher");
+        Chevron = atlas.Get("field.chevron");
+        Fingertip = atlas.Get("field.fingertip");
         Panel = atlas.Get("ui.panel");
         PanelWide = atlas.Get("ui.panelWide");
         ProgressTrack = atlas.Get("ui.progressTrack");
@@ -125,6 +130,16 @@ public sealed class GameArt
     public Sprite TrailDot { get; }
     /// <summary>A small white square for solid fills and fades; tint it.</summary>
     public Sprite White { get; }
+    /// <summary>The ring marking the cell a shot would stick in (1 unit).</summary>
+    public Sprite CellMark { get; }
+    /// <summary>A side wall's inner face: the edge at the picture's left, glow to the right (white; stretch it to the size wanted).</summary>
+    public Sprite WallEdge { get; }
+    /// <summary>The cradle under the current ball (1.5 x 1.5 units).</summary>
+    public Sprite Launcher { get; }
+    /// <summary>A chevron pointing right (0.5 units, white).</summary>
+    public Sprite Chevron { get; }
+    /// <summary>The coach marks' pointer, a fingertip pointing up (a UI picture: give it its size).</summary>
+    public Sprite Fingertip { get; }
 
     /// <summary>A tall dialog panel (440 x 520 body, shadow margin <see cref="PanelMargin"/>).</summary>
     public Sprite Panel { get; }
@@ -250,7 +265,9 @@ public sealed class GameArt
             for (int i = 0; i < poses.Length; i++)
             {
                 var pose = poses[i];
-                Add(MascotName(state, i), MascotPixels, MascotPixels, MascotPixels / 2f, (w, _) => MascotArt.Frame(w, pose));
+                // The worried look is painted a little smaller: the page has no room left for another full-size row.
+                int px = state == "WORRY" ? WorryPixels : MascotPixels;
+                Add(MascotName(state, i), px, px, px / 2f, (w, _) => MascotArt.Frame(w, pose));
             }
 
         for (int n = 1; n <= Palette.BallColourCount; n++)
@@ -307,6 +324,12 @@ public sealed class GameArt
         Add("field.spark", 64, 64, 64f, (w, _) => FieldArt.Spark(w));
         Add("field.trailDot", 32, 32, 32f, (w, _) => FieldArt.SoftDot(w, 0.5f));
         Add("white", 8, 8, 8f, (w, _) => FieldArt.WhiteSquare(w));
+        // The page is nearly full: these are small and drawn stretched or at small sizes.
+        Add("field.cellMark", 48, 48, 48f, (w, _) => FieldArt.CellMark(w));
+        Add("field.wallEdge", 12, 12, 8f, FieldArt.WallEdge);
+        Add("field.launcher", 80, 80, 53.3f, FieldArt.Launcher);
+        Add("field.chevron", 24, 24, 48f, (w, _) => FieldArt.Chevron(w));
+        Add("field.fingertip", 64, 64, 51.2f, (w, _) => FieldArt.Fingertip(w));
         return jobs;
     }
 }

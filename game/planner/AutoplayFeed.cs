@@ -28,6 +28,7 @@ public sealed class AutoplayFeed : Behaviour
     public static AutoplayFeed Attach(Engine engine, int holdFrames = WatchableHoldFrames)
     {
         engine.MakeCurrent();
+        CoachMarks.Suppressed = true;
         var go = new GameObject("AutoplayFeed");
         DontDestroyOnLoad(go);
         var feed = go.AddComponent<AutoplayFeed>();

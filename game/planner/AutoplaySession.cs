@@ -54,6 +54,7 @@ public static class AutoplaySession
     {
         if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
         GameStatics.ResetAll();
+        CoachMarks.Suppressed = true;
         int warnings = 0;
         var kept = new List<string>(WarningsKept);
         var log = new Log { MaxKept = 64 };

@@ -116,6 +116,7 @@ public static class GamePlayHud
             new Vector2(-BarButtonInset - RoundWidth - BarButtonGap, BarButtonRise), RoundWidth, gui.Sound, out var soundIcon, new Vector2(1f, 0.5f));
         gui.ImageSoundOption = soundIcon;
         HintButton.Build(ui, panel.transform);
+        TurnCallout.Build(ui, panel.transform);
     }
 
     /// <summary>The groove, the fill that glides to the value, and a star mark at each star threshold.</summary>

@@ -42,6 +42,8 @@ public class Arrow : Behaviour
         // A press that a button of the HUD took belongs to the button until it is released: it must
         // neither aim nor fire a ball.
         if (Input.pointerOverUi) return;
+        // Nor may the press or key that puts a coach mark away.
+        if (CoachMarks.HoldsInput) return;
 
         bool touching = Input.touchCount > 0;
         var touch = touching ? Input.GetTouch(0) : default;

@@ -32,8 +32,9 @@ internal sealed class WorldRenderer
         if (camera is null || camera.orthographicSize <= 0f) return;
 
         var p = camera.transform.position;
-        _cameraX = p.x;
-        _cameraY = p.y;
+        var shake = engine.Rendering.ViewShake;
+        _cameraX = p.x + shake.x;
+        _cameraY = p.y + shake.y;
         _pixelsPerUnit = PixelsPerUnit(camera, view.Height);
         _halfWidth = view.Width * 0.5f;
         _halfHeight = view.Height * 0.5f;
