@@ -308,16 +308,17 @@ public sealed class GameArt
         Add("ui.starEmpty", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, false));
         Add("ui.lock", 80, 96, UiPixelsPerUnit, UiArt.Lock);
 
-        Add("ui.focusRing", 128, 128, UiPixelsPerUnit, PromptArt.FocusRing);
+        Add("ui.focusRing", 44, 44, UiPixelsPerUnit, PromptArt.FocusRing);
         for (int i = 0; i < PromptNames.Length; i++)
         {
             var face = (PromptFace)i;
             var (gw, gh) = face switch
             {
-                PromptFace.KeyWide => (150, 80),
-                PromptFace.KeyArrows => (110, 80),
-                PromptFace.PadPill => (130, 70),
-                _ => (80, 80),
+                // All as tall as the progress bar's pictures, so they share its row of the atlas page.
+                PromptFace.KeyWide => (88, 44),
+                PromptFace.KeyArrows => (60, 44),
+                PromptFace.PadPill => (80, 44),
+                _ => (44, 44),
             };
             Add(PromptName(face), gw, gh, UiPixelsPerUnit, (w, h) => PromptArt.Glyph(face, w, h));
         }

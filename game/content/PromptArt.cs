@@ -21,16 +21,16 @@ public enum PromptFace
 internal static class PromptArt
 {
     /// <summary>Pixels at each edge of the ring that keep their shape when it is stretched around a button.</summary>
-    public const int RingBorder = 40;
+    public const int RingBorder = 18;
 
     /// <summary>A soft glowing rounded ring, to be stretched as a nine-slice.</summary>
     public static Raster FocusRing(int w, int h)
     {
         var r = new Raster(w, h);
-        var ring = RoundRect.FromEdges(10f, 10f, w - 10f, h - 10f, 30f);
-        r.Stroke(ring, 14f, Tint.Alpha(Palette.TextGold, 0.35f), feather: 6f);
-        r.Stroke(ring, 6f, Palette.TextGold);
-        r.Stroke(ring.Grow(-2.5f), 1.5f, new Color(1f, 1f, 1f, 0.8f));
+        var ring = RoundRect.FromEdges(5f, 5f, w - 5f, h - 5f, 12f);
+        r.Stroke(ring, 7f, Tint.Alpha(Palette.TextGold, 0.35f), feather: 3f);
+        r.Stroke(ring, 3.5f, Palette.TextGold);
+        r.Stroke(ring.Grow(-1.5f), 1f, new Color(1f, 1f, 1f, 0.8f));
         return r;
     }
 
@@ -53,7 +53,7 @@ internal static class PromptArt
         var face = RoundRect.FromEdges(3f, 3f, w - 3f, h - 3f - lip, h * 0.2f);
         r.Fill(cap, Tint.Hex(0x8C8AAE));
         r.Fill(face, LinearGradient.Vertical(3f, h - lip, (0f, Tint.Hex(0xFBFAFF)), (1f, Tint.Hex(0xD9D7EE))));
-        r.Stroke(cap, 2.5f, Palette.TextOutline);
+        r.Stroke(cap, 2f, Palette.TextOutline);
         if (arrows)
         {
             float cy = (h - lip) * 0.5f + 1.5f, s = h * 0.2f;
@@ -71,7 +71,7 @@ internal static class PromptArt
         var disc = new Circle(w * 0.5f, h * 0.5f, radius);
         r.Fill(disc, Tint.Hex(0x24223F));
         r.Stroke(disc.Grow(-radius * 0.1f), radius * 0.12f, colour);
-        r.Stroke(disc, 2.5f, Palette.TextOutline);
+        r.Stroke(disc, 2f, Palette.TextOutline);
         return r;
     }
 
@@ -80,7 +80,7 @@ internal static class PromptArt
         var r = new Raster(w, h);
         var pill = RoundRect.FromEdges(3f, 3f, w - 3f, h - 3f, h * 0.5f);
         r.Fill(pill, LinearGradient.Vertical(3f, h - 3f, (0f, Tint.Hex(0x4A4870)), (1f, Tint.Hex(0x24223F))));
-        r.Stroke(pill, 2.5f, Tint.Hex(0xB8B6DA));
+        r.Stroke(pill, 2f, Tint.Hex(0xB8B6DA));
         return r;
     }
 }

@@ -193,7 +193,7 @@ public static class GamePlayHud
         ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next).defaultFocus = true;
         ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -415f), DialogRoundWidth, gui.Previous);
         ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(0f, -415f), DialogRoundWidth, gui.Restart);
-        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -415f), DialogRoundWidth, gui.MainMenu).isCancel = true;
+        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -415f), DialogRoundWidth, gui.MainMenu);
     }
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)
@@ -203,6 +203,6 @@ public static class GamePlayHud
         ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
         ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart).defaultFocus = true;
         ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-110f, -225f), DialogRoundWidth, gui.Previous);
-        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(110f, -225f), DialogRoundWidth, gui.MainMenu).isCancel = true;
+        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(110f, -225f), DialogRoundWidth, gui.MainMenu);
     }
 }

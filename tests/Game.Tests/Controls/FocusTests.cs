@@ -107,15 +107,20 @@ public class FocusTests
     }
 
     [Fact]
-    public void The_win_panel_opens_with_next_level_focused_and_b_goes_to_the_main_menu()
+    public void The_win_panel_opens_with_next_level_focused_b_leaves_it_alone_and_a_plays_on()
     {
         var host = HudFixture.ReadyToShoot();
         Press(host, KeyCode.LeftArrow);
         HudFixture.Win(host);
         host.RunFrames(30);
         Assert.Equal("ButtonNext", FocusedName(host));
+        // A stray back press must not throw away the result screen.
         PressPad(host, PadButtons.B);
-        host.AssertFading(SceneNames.MainMenu);
+        Assert.False(Initiate.areWeFading);
+        Assert.Equal(new[] { "PanelWin" }, HudFixture.ShownPanels());
+        PressPad(host, PadButtons.A);
+        host.AssertFading(SceneNames.GamePlay);
+        Assert.Equal(2, ScoreControl.m_LevelCurrent);
     }
 
     [Fact]
