@@ -73,16 +73,16 @@ public sealed class CommandLine
                 case "--level": o.Level = Int(a, Value(), 1, 420); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--frames": o.Frames = Int(a, Value(), 1, int.MaxValue); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = FilePath(a, Value()); break;
                 case "--headless": o.Headless = true; break;
                 case "--seed": o.Seed = Int(a, Value(), int.MinValue, int.MaxValue); o.SeedGiven = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = Folder(a, Value()); break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--feed-endpoint": o.FeedEndpoint = HttpAddress(a, Value()); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-all":
                     o.AutoplayAll = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                        ? LevelRange.Parse(a, args[++i])
+                        ? Range(a, args[++i])
                         : LevelRange.All;
                     break;
                 case "--report-dir": o.ReportDir = Value(); break;
@@ -109,6 +109,33 @@ public sealed class CommandLine
         return uri.GetLeftPart(UriPartial.Authority);
     }
 
+    /// <summary>A folder name the system can use (not empty, no NUL, not too long for a path).</summary>
+    private static string Folder(string option, string value) => UsablePath(option, value, "a folder");
+
+    private static string FilePath(string option, string value) => UsablePath(option, value, "a file name");
+
+    private static string UsablePath(string option, string value, string what)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"Option {option} needs {what}, not an empty value.");
+        try
+        {
+            string full = Path.GetFullPath(value);
+            if (full.Length > MaxPathLength || Path.GetFileName(full.TrimEnd(Path.DirectorySeparatorChar)).Length > MaxNameLength)
+                throw new CommandLineException($"Option {option} names a path too long for the system ({value.Length} characters).");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"Option {option} needs {what}, not {Platform.LogText.Quoted(value)} ({e.Message}).");
+        }
+        return value;
+    }
+
+    /// <summary>Linux's limits on a whole path and on one name in it.</summary>
+    private const int MaxPathLength = 4095, MaxNameLength = 255;
+
+    private static LevelRange Range(string option, string value)
+        => LevelRange.TryParse(value, out var range, out string problem) ? range : throw new CommandLineException($"Option {option} {problem}");
+
     private static int Int(string option, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
@@ -119,31 +146,6 @@ public sealed class CommandLine
 
     /// <summary>The default data folder: the system's convention, in a folder named for the game.</summary>
     public static string DefaultDataDir() => DataFolder.For(GameIdentity.Name);
-}
-
-/// <summary>A range of level numbers, FROM-TO, both included.</summary>
-public readonly record struct LevelRange(int From, int To)
-{
-    public const int FirstLevel = 1, LastLevel = 420;
-    public static readonly LevelRange All = new(FirstLevel, LastLevel);
-
-    public int Count => To - From + 1;
-
-    /// <summary>"FROM-TO" or a single level "N", within 1 to 420, FROM not after TO.</summary>
-    public static LevelRange Parse(string option, string text)
-    {
-        string t = text.Trim();
-        int dash = t.IndexOf('-', 1);
-        string first = dash < 0 ? t : t[..dash], last = dash < 0 ? t : t[(dash + 1)..];
-        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int from)
-            || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int to))
-            throw new CommandLineException($"Option {option} needs levels as FROM-TO (such as 1-420) or one level, not \"{text}\".");
-        if (from < FirstLevel || to > LastLevel || from > to)
-            throw new CommandLineException($"Option {option} needs levels from {FirstLevel} to {LastLevel} with FROM not after TO, not \"{text}\".");
-        return new LevelRange(from, to);
-    }
-
-    public override string ToString() => $"{From}-{To}";
 }
 
 public sealed class CommandLineException : Exception

@@ -55,7 +55,7 @@ namespace VelmoraPop.App
                 Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
                 return 0;
             }
-            if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return AutoplayCommand.Run(options, args, Console.Out);
+            if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
@@ -92,7 +92,7 @@ namespace VelmoraPop.App
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
             // while workers paint the pictures and make the engine.
-            if (!(options.Autoplay && options.DataDir is null)) StartJitProfile(dataDir);
+            if (!(options.Autoplay && options.DataDir is null)) StartJitProfile(dataDir, log);
             GameContent.PrepareInBackground();
             var starting = Task.Run(() =>
             {
@@ -148,6 +148,18 @@ namespace VelmoraPop.App
             return file;
         }
 
+        /// <summary>The planner's headless runs: one level (saved into --data-dir when one is given), or a range with a report.</summary>
+        private static int RunAutoplay(CommandLine options, string[] args)
+        {
+            int seed = options.SeedGiven ? options.Seed : AutoplayCommand.DefaultSeed;
+            int cap = options.Frames ?? AutoplaySession.DefaultFrameCap;
+            if (options.AutoplayAll is { } range)
+                return AutoplayCommand.RunAll(range, seed, cap, options.ReportDir, AutoplayCommand.CommandText(args), Console.Out, Console.Error);
+
+            var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine }, GameIdentity.SaveName);
+            return AutoplayCommand.RunOne(options.Level ?? LevelRange.FirstLevel, seed, cap, store, Console.Out);
+        }
+
         /// <summary>
         /// The store, the engine with the game's scenes, and the first scene asked for, loading.
         /// Throws <see cref="UnknownSceneException"/> (the engine shut down) when no scene has the name asked for.
@@ -181,7 +193,7 @@ namespace VelmoraPop.App
         /// the window's thread finds most of its code compiled. A folder that cannot be written only
         /// means no head start.
         /// </summary>
-        private static void StartJitProfile(string dataDir)
+        private static void StartJitProfile(string dataDir, Log log)
         {
             try
             {
@@ -189,8 +201,10 @@ namespace VelmoraPop.App
                 System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
                 System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                // Only a head start: the game starts as well without it.
+                log.Info($"No start-up compiler profile this run ({e.GetType().Name}: {e.Message})");
             }
         }
 
