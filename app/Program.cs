@@ -170,7 +170,8 @@ namespace VelmoraPop.App
             // records its progress only in a data folder that was named for it.
             var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log, GameIdentity.SaveName);
             var engine = new Engine(options.Seed, log, store);
-            if (options.NoAds) engine.Ads.Settings.AdsEnabled = false;
+            // The stored settings, and the language: the player's choice, else the system's locale.
+            GameSettings.Load(engine, LocalePick.FromSystem(), adsOffForRun: options.NoAds);
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 

@@ -54,16 +54,16 @@ public static class MainMenuScene
 
         var plate = ui.Picture("TitlePlate", root, art.TitlePlate, new Vector2(0.5f, 1f), new Vector2(0f, TitleTop), TitleSize);
         plate.pivot = new Vector2(0.5f, 1f);
-        ui.Label("Title", plate.transform, GameTitle, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, TitleTextRise),
+        ui.Label("Title", plate.transform, TextId.GameTitle, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, TitleTextRise),
             new Vector2(TitleSize.x * 0.82f, TitleSize.y * 0.62f));
 
         ui.Label("Version", root, "v" + GameIdentity.Version, VersionFont, Palette.TextSoft, new Vector2(1f, 1f), VersionPlace, VersionSize,
             TextAnchor.UpperRight).pivot = new Vector2(1f, 1f);
 
-        ui.PillButton("ButtonPlay", root, ButtonLook.Primary, "Play", HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay);
-        ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, "Levels", HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
-        ui.PillButton("ButtonRate", root, ButtonLook.Accent, "Rate", HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
-        ui.PillButton("ButtonExit", root, ButtonLook.Danger, "Exit", HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
+        ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay);
+        ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
+        ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
+        ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
 
         ui.RoundButton("ButtonSound", root, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(0f, 0f), new Vector2(CornerInset, CornerInset),
             CornerWidth, menu.ButtonSound, out var soundIcon, new Vector2(0f, 0f));
