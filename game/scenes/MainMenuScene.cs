@@ -18,6 +18,9 @@ public static class MainMenuScene
     private static readonly Vector2 RatePlace = new(-232f, -610f), ExitPlace = new(232f, -610f);
     private const float SmallPillWidth = 420f;
     private const float CornerWidth = 150f, CornerInset = 56f;
+    // The version, small in the upper right corner, out of the way of every button.
+    private static readonly Vector2 VersionPlace = new(-36f, -24f), VersionSize = new(360f, 56f);
+    private const float VersionFont = 34f;
 
     /// <summary>Bottom centre, between the corner buttons: where the more-games button goes.</summary>
     public static readonly Vector2 MoreGamesButtonPlace = new(0f, CornerInset);
@@ -53,6 +56,9 @@ public static class MainMenuScene
         plate.pivot = new Vector2(0.5f, 1f);
         ui.Label("Title", plate.transform, TextId.GameTitle, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, TitleTextRise),
             new Vector2(TitleSize.x * 0.82f, TitleSize.y * 0.62f));
+
+        ui.Label("Version", root, "v" + GameIdentity.Version, VersionFont, Palette.TextSoft, new Vector2(1f, 1f), VersionPlace, VersionSize,
+            TextAnchor.UpperRight).pivot = new Vector2(1f, 1f);
 
         ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay).defaultFocus = true;
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
@@ -90,7 +96,7 @@ public static class MainMenuScene
     /// <summary>Above the menu's own dialogs.</summary>
     public const int ExitQuestionOrder = CanvasOrder + 4;
 
-    public const string GameTitle = "Velmora Pop";
+    public const string GameTitle = GameIdentity.Title;
 
     private static void BuildWorld(GameArt art)
     {
