@@ -33,7 +33,7 @@ public sealed class GameArt
     public const float MapTilePixelsPerUnit = 32f;
     public const float MapSpritePixelsPerUnit = 100f;
     public const int CoreDecorationPixels = 320;
-    public const int MascotPixels = 144, WorryPixels = 96;
+    public const int MascotPixels = 144;
 
     /// <summary>Shadow margin of <see cref="Panel"/> and <see cref="PanelWide"/>, in picture pixels.</summary>
     public const int PanelMargin = 24;
@@ -57,6 +57,8 @@ public sealed class GameArt
     private readonly Sprite[] _buttons = new Sprite[LookNames.Length * StateNames.Length];
     private readonly Sprite[] _icons = new Sprite[IconNames.Length];
     private readonly Sprite[] _levelButtons = new Sprite[LevelNames.Length];
+    private static readonly string[] PromptNames = Enum.GetNames<PromptFace>();
+    private readonly Sprite[] _prompts = new Sprite[PromptNames.Length];
     private readonly Dictionary<string, Sprite[]> _mascot = new(StringComparer.Ordinal);
     private readonly Sprite[] _mapTiles;
 
@@ -81,6 +83,10 @@ public sealed class GameArt
         for (int i = 0; i < _levelButtons.Length; i++) _levelButtons[i] = atlas.Get(LevelName((LevelButtonLook)i));
         _mapTiles = new Sprite[MapArt.RegionCount];
         for (int i = 0; i < _mapTiles.Length; i++) _mapTiles[i] = atlas.Get("map.tile" + i);
+
+        for (int i = 0; i < _prompts.Length; i++) _prompts[i] = atlas.Get(PromptName((PromptFace)i));
+        var ring = atlas.Get("ui.focusRing");
+        FocusRing = new Sprite(ring.name, ring.Page, ring.X, ring.Y, ring.Width, ring.Height, ring.PixelsPerUnit) { Border = PromptArt.RingBorder };
 
         CoreBall = atlas.Get("ball.core");
         CoreDecoration = atlas.Get("ball.coreDecoration");
@@ -110,6 +116,11 @@ public sealed class GameArt
         MapMarker = atlas.Get("map.marker");
         MapCharacter = atlas.Get("map.character");
     }
+
+    /// <summary>The ring the keyboard and pad focus draw around a button (a nine-slice).</summary>
+    public Sprite FocusRing { get; }
+    /// <summary>A prompt glyph: a key cap or a pad button.</summary>
+    public Sprite Prompt(PromptFace face) => _prompts[(int)face];
 
     /// <summary>The ball of colour 1..10.</summary>
     public Sprite Ball(int number)
@@ -241,6 +252,7 @@ public sealed class GameArt
     internal static string ButtonName(ButtonLook look, ButtonState state) => "button." + LookNames[(int)look] + "." + StateNames[(int)state];
     internal static string IconName(IconKind kind) => "icon." + IconNames[(int)kind];
     internal static string LevelName(LevelButtonLook look) => "level." + LevelNames[(int)look];
+    internal static string PromptName(PromptFace face) => "prompt." + PromptNames[(int)face];
     internal static string MascotName(string state, int i) => "mascot." + state + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Every picture to paint, the big ones first so they start early on the pool.</summary>
@@ -265,9 +277,7 @@ public sealed class GameArt
             for (int i = 0; i < poses.Length; i++)
             {
                 var pose = poses[i];
-                // The worried look is painted a little smaller: the page has no room left for another full-size row.
-                int px = state == "WORRY" ? WorryPixels : MascotPixels;
-                Add(MascotName(state, i), px, px, px / 2f, (w, _) => MascotArt.Frame(w, pose));
+                Add(MascotName(state, i), MascotPixels, MascotPixels, MascotPixels / 2f, (w, _) => MascotArt.Frame(w, pose));
             }
 
         for (int n = 1; n <= Palette.BallColourCount; n++)
@@ -313,6 +323,20 @@ public sealed class GameArt
         Add("ui.starEmpty", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, false));
         Add("ui.lock", 80, 96, UiPixelsPerUnit, UiArt.Lock);
 
+        Add("ui.focusRing", 44, 44, UiPixelsPerUnit, PromptArt.FocusRing);
+        for (int i = 0; i < PromptNames.Length; i++)
+        {
+            var face = (PromptFace)i;
+            var (gw, gh) = face switch
+            {
+                // All as tall as the progress bar's pictures, so they share its row of the atlas page.
+                PromptFace.KeyWide => (88, 44),
+                PromptFace.KeyArrows => (60, 44),
+                PromptFace.PadPill => (80, 44),
+                _ => (44, 44),
+            };
+            Add(PromptName(face), gw, gh, UiPixelsPerUnit, (w, h) => PromptArt.Glyph(face, w, h));
+        }
         Add("map.cloud", 320, 160, 32f, MapArt.Cloud);
         Add("map.marker", 64, 84, MapSpritePixelsPerUnit, MapArt.Marker);
         Add("map.character", 128, 128, MapSpritePixelsPerUnit, (w, _) => MapArt.CharacterToken(w));
@@ -324,12 +348,12 @@ public sealed class GameArt
         Add("field.spark", 64, 64, 64f, (w, _) => FieldArt.Spark(w));
         Add("field.trailDot", 32, 32, 32f, (w, _) => FieldArt.SoftDot(w, 0.5f));
         Add("white", 8, 8, 8f, (w, _) => FieldArt.WhiteSquare(w));
-        // The page is nearly full: these are small and drawn stretched or at small sizes.
-        Add("field.cellMark", 48, 48, 48f, (w, _) => FieldArt.CellMark(w));
-        Add("field.wallEdge", 12, 12, 8f, FieldArt.WallEdge);
-        Add("field.launcher", 80, 80, 53.3f, FieldArt.Launcher);
-        Add("field.chevron", 24, 24, 48f, (w, _) => FieldArt.Chevron(w));
-        Add("field.fingertip", 64, 64, 51.2f, (w, _) => FieldArt.Fingertip(w));
+        Add("field.cellMark", 72, 72, 72f, (w, _) => FieldArt.CellMark(w));
+        // Drawn stretched to the view's height: a row of pixels is all the picture needs.
+        Add("field.wallEdge", 24, 8, 16f, FieldArt.WallEdge);
+        Add("field.launcher", 128, 128, 64f, FieldArt.Launcher);
+        Add("field.chevron", 40, 40, 80f, (w, _) => FieldArt.Chevron(w));
+        Add("field.fingertip", 96, 96, 76.8f, (w, _) => FieldArt.Fingertip(w));
         return jobs;
     }
 }

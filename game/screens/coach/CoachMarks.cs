@@ -142,7 +142,6 @@ public class CoachMarks : Behaviour
         m_Text.text = CoachWords.For(tip);
         m_Root.SetActive(true);
         Animate(0f);
-        Debug.Log("Coach mark: " + tip);
     }
 
     private void Dismiss()

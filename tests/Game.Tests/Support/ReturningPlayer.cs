@@ -22,7 +22,7 @@ internal static class ReturningPlayer
         if (i < 0 || i + 1 >= list.Count) return;
         var dir = list[i + 1];
         if (File.Exists(Path.Combine(dir, PreferenceStore.SaveFileName))) return;
-        var store = PreferenceStore.Open(dir, new Log());
+        var store = PreferenceStore.Open(dir, new Log(), GameIdentity.SaveName);
         MarkTipsSeen(store);
         store.Flush();
     }
