@@ -1,5 +1,6 @@
 using System.Globalization;
 using VelmoraPop.Game;
+using VelmoraPop.Platform;
 
 namespace VelmoraPop.App;
 
@@ -27,6 +28,7 @@ public sealed class CommandLine
     public string? RecordPath { get; private set; }
     /// <summary>A replay file to play back (in the window, or checked headless).</summary>
     public string? ReplayPath { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -40,7 +42,7 @@ public sealed class CommandLine
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
                              except with --autoplay or --replay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
-          --data-dir DIR     where the save lives (default: $XDG_DATA_HOME/VelmoraPop or ~/.local/share/VelmoraPop)
+          --data-dir DIR     where the save, the log and crash reports live (default: the system's data folder, see README)
           --no-ads           turn advertisements off (no interstitial is ever shown)
           --feed-endpoint URL  scheme and host of the more-games list (http or https)
           --autoplay         the shot planner plays the opened level: in the window, or with --headless until the
@@ -56,6 +58,7 @@ public sealed class CommandLine
           --replay FILE      play a replay file back in the window; with --headless run it to its end as fast as it
                              goes and print how it ended: exit 0 when that is the recorded end, 1 when it is not,
                              2 when the file is damaged, of another version or not a replay
+          --version          print the game's version
           --help             show this help
 
         Keys: F11 full screen, F12 screenshot, H a hint on the play screen.
@@ -95,6 +98,7 @@ public sealed class CommandLine
                 case "--record": o.RecordPath = FilePath(a, Value()); break;
                 case "--replay": o.ReplayPath = FilePath(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
@@ -156,16 +160,8 @@ public sealed class CommandLine
         return n;
     }
 
-    /// <summary>The default save folder: $XDG_DATA_HOME or ~/.local/share (the platform's local data folder elsewhere), under the game's name.</summary>
-    public static string DefaultDataDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root;
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) root = xdg;
-        else if (OperatingSystem.IsLinux()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        else root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(root, "VelmoraPop");
-    }
+    /// <summary>The default data folder: the system's convention, in a folder named for the game.</summary>
+    public static string DefaultDataDir() => DataFolder.For(GameIdentity.Name);
 }
 
 public sealed class CommandLineException : Exception

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Reflection;
 using System.Text;
 using VelmoraPop.Platform;
 
@@ -42,17 +41,8 @@ public sealed class ReplayFile
     public required PlayEnd End { get; init; }
     public DateTime RecordedUtc { get; init; } = DateTime.UtcNow;
 
-    /// <summary>The game's version, from the build's version property (without any source revision suffix).</summary>
-    public static string CurrentVersion { get; } = ReadVersion();
-
-    private static string ReadVersion()
-    {
-        var asm = typeof(ReplayFile).Assembly;
-        string? v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrEmpty(v)) v = asm.GetName().Version?.ToString() ?? "0";
-        int plus = v.IndexOf('+', StringComparison.Ordinal);
-        return plus >= 0 ? v[..plus] : v;
-    }
+    /// <summary>The game's version: a replay plays only in the version that recorded it.</summary>
+    public static string CurrentVersion => GameIdentity.Version;
 
     public byte[] ToBytes()
     {

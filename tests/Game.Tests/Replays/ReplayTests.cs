@@ -81,7 +81,7 @@ public class ReplayTests
         // A long session: the main menu, the map, a level button, the fade into play, a level played by
         // the planner's pointer, and the save and clock of a run that has been going for a while.
         using var dir = new TempDirectory();
-        var store = PreferenceStore.Open(dir.Path, new Log());
+        var store = PreferenceStore.Open(dir.Path, new Log(), GameIdentity.SaveName);
         store.SetInt(ScoreControl.KEY_UNLOCK, 4);
         var host = new TestHost(seed: 77, store: store);
         var recorder = PlayRecorder.Attach(host.Engine);
