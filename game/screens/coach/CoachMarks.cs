@@ -6,8 +6,8 @@ namespace VelmoraPop.Game;
 /// First-play guidance on the play screen: short coach marks over the board, one at a time, each
 /// with a small animated pointer. The first play of level 1 walks through aiming, shooting,
 /// bursting, falling and the walls; later, once each, the first throw-in and the first time the
-/// cluster nears a wall get a mark of their own. Any press or key (but the window's F11 and F12)
-/// dismisses the mark on show, and neither that press nor its release reaches the aim. Each mark is
+/// cluster nears a wall get a mark of their own. Any press, key (but the window's F11 and F12) or
+/// pad button dismisses the mark on show, and neither that press nor its release reaches the aim. Each mark is
 /// shown once: <see cref="CoachTips"/> remembers it in the save.
 /// </summary>
 public class CoachMarks : Behaviour
@@ -22,8 +22,6 @@ public class CoachMarks : Behaviour
     public static readonly Color VeilColour = new(0.02f, 0.01f, 0.08f, 0.42f);
 
     public static CoachMarks? instance;
-    /// <summary>Set while the shot planner plays: nobody is there to read the marks.</summary>
-    public static bool Suppressed;
 
     public GameObject m_Root = null!;
     public Text m_Text = null!;
@@ -37,12 +35,9 @@ public class CoachMarks : Behaviour
     private float _gap;
     private float _age;
     private bool _started;
+    private PadButtons _padBefore;
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        Suppressed = false;
-    }
+    public static void ResetStatics() => instance = null;
 
     /// <summary>The mark on the screen now, if any.</summary>
     public CoachTip? Current => _shown ? _tip : null;
@@ -92,9 +87,13 @@ public class CoachMarks : Behaviour
 
     protected override void Update()
     {
-        if (_holdUntilReleased && !Input.anyKey && !Input.GetMouseButton(0) && Input.touchCount == 0) _holdUntilReleased = false;
+        var pad = Input.pad;
+        var buttons = pad.Connected ? pad.Buttons : PadButtons.None;
+        bool padDown = (buttons & ~_padBefore) != PadButtons.None;
+        _padBefore = buttons;
+        if (_holdUntilReleased && !Input.anyKey && !Input.GetMouseButton(0) && Input.touchCount == 0 && buttons == PadButtons.None)
+            _holdUntilReleased = false;
 
-        if (Suppressed) return;
         var state = GameManager.m_state;
         bool over = state is GameManager.STATE.STATE_WATING_LOSE_WIN or GameManager.STATE.STATE_LOSE_WIN;
         // A pause, or the end of the level, puts the mark away; it comes back after a pause.
@@ -104,7 +103,7 @@ public class CoachMarks : Behaviour
 
         if (_shown)
         {
-            if (DismissPressed()) Dismiss();
+            if (padDown || DismissPressed()) Dismiss();
             else Animate(Time.deltaTime);
             return;
         }

@@ -39,6 +39,12 @@ public static class CoachTips
     /// <summary>Remembers the mark in the save (the engine writes it at the end of the frame).</summary>
     public static void MarkShown(CoachTip tip) => PlayerPrefs.SetInt(StoreKey(tip), 1);
 
+    /// <summary>Marks every tip as seen in <paramref name="store"/> (a player who needs none: the planner, a returning player's test save).</summary>
+    public static void MarkAllShown(PreferenceStore store)
+    {
+        for (int i = 0; i < Keys.Length; i++) store.SetInt(Keys[i], 1);
+    }
+
     /// <summary>Every mark will be shown again.</summary>
     public static void ResetAll()
     {

@@ -9,10 +9,7 @@ namespace VelmoraPop.Tests;
 /// </summary>
 internal static class ReturningPlayer
 {
-    public static void MarkTipsSeen(PreferenceStore store)
-    {
-        foreach (var key in CoachTips.StoreKeys) store.SetInt(key, 1);
-    }
+    public static void MarkTipsSeen(PreferenceStore store) => CoachTips.MarkAllShown(store);
 
     /// <summary>Writes that save into the <c>--data-dir</c> of a game's arguments, when the folder has no save yet.</summary>
     public static void SeedDataDir(IEnumerable<string> args)
