@@ -73,7 +73,8 @@ internal static class Program
             try { while (Console.In.Read() >= 0) { } }
             catch (IOException) { }
             Environment.Exit(3);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watcher.Start();
     }
 }
