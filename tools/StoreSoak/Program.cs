@@ -1,5 +1,5 @@
-using VelmoraPop.Game;
 using System.Globalization;
+using VelmoraPop.Game;
 using VelmoraPop.Platform;
 
 namespace VelmoraPop.Tools.StoreSoak;

@@ -1,6 +1,6 @@
-using VelmoraPop.Game;
 using System.Diagnostics;
 using System.Globalization;
+using VelmoraPop.Game;
 using VelmoraPop.Platform;
 using Xunit;
 
