@@ -146,7 +146,7 @@ public class BurstFeedback : Behaviour
         Shake(dt);
     }
 
-    private void Pose(Pop pop)
+    private static void Pose(Pop pop)
     {
         float t = Mathf.Clamp01(pop.Age / FlashSeconds);
         var flash = pop.Flash;
