@@ -11,5 +11,6 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         engine.Scenes.Register(SceneNames.MapSelect, MapSelectScene.Build);
         engine.Scenes.Register(LevelSelectScene.Name, LevelSelectScene.Build);
+        engine.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
     }
 }
