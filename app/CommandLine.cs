@@ -1,5 +1,6 @@
 using System.Globalization;
 using VelmoraPop.Game;
+using VelmoraPop.Platform;
 
 namespace VelmoraPop.App;
 
@@ -23,6 +24,7 @@ public sealed class CommandLine
     /// <summary>Where the report of <see cref="AutoplayAll"/> is written.</summary>
     public string ReportDir { get; private set; } = DefaultReportDir;
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -36,7 +38,7 @@ public sealed class CommandLine
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
                              except with --autoplay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
-          --data-dir DIR     where the save lives (default: $XDG_DATA_HOME/VelmoraPop or ~/.local/share/VelmoraPop)
+          --data-dir DIR     where the save, the log and crash reports live (default: the system's data folder, see README)
           --no-ads           turn advertisements off (no interstitial is ever shown)
           --feed-endpoint URL  scheme and host of the more-games list (http or https)
           --autoplay         the shot planner plays the opened level: in the window, or with --headless until the
@@ -47,6 +49,7 @@ public sealed class CommandLine
                              a line per level, then writes a report (CSV and Markdown); exits 1 unless every level
                              ended, won or lost, within its frame cap (--frames N per level, default 72000)
           --report-dir DIR   where --autoplay-all writes its report (default: docs)
+          --version          print the game's version
           --help             show this help
 
         Keys: F11 full screen, F12 screenshot, H a hint on the play screen.
@@ -84,6 +87,7 @@ public sealed class CommandLine
                     break;
                 case "--report-dir": o.ReportDir = Value(); break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
@@ -140,16 +144,8 @@ public sealed class CommandLine
         return n;
     }
 
-    /// <summary>The default save folder: $XDG_DATA_HOME or ~/.local/share (the platform's local data folder elsewhere), under the game's name.</summary>
-    public static string DefaultDataDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root;
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) root = xdg;
-        else if (OperatingSystem.IsLinux()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        else root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(root, "VelmoraPop");
-    }
+    /// <summary>The default data folder: the system's convention, in a folder named for the game.</summary>
+    public static string DefaultDataDir() => DataFolder.For(GameIdentity.Name);
 }
 
 public sealed class CommandLineException : Exception

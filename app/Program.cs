@@ -13,7 +13,7 @@ namespace VelmoraPop.App
     /// <summary>Parses the command line, builds the engine and a host (window or headless), and runs it.</summary>
     public static class GameProgram
     {
-        public const string Title = "Velmora Pop";
+        public const string Title = GameIdentity.Title;
 
         private static bool _firstFrameLogged;
 
@@ -50,6 +50,11 @@ namespace VelmoraPop.App
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (options.ShowVersion)
+            {
+                Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
+                return 0;
+            }
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
@@ -57,8 +62,18 @@ namespace VelmoraPop.App
                 return 3;
             }
 
-            var log = new Log { Sink = Console.WriteLine };
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+            var log = new Log { Sink = Console.WriteLine };
+            return CrashReport.Guard(() => RunGame(options, log, dataDir), () => dataDir, () => log, Console.Error);
+        }
+
+        /// <summary>The log file's name in the data folder ("VelmoraPop.log", rotated to "VelmoraPop.1.log").</summary>
+        public const string LogFileStem = GameIdentity.Name;
+
+        private static int RunGame(CommandLine options, Log log, string dataDir)
+        {
+            // The planner's games leave the player's folder alone, unless one was named for them.
+            using var logFile = options.Autoplay && options.DataDir is null ? null : OpenLogFile(log, dataDir);
             if (options.Headless)
             {
                 Engine engine;
@@ -116,6 +131,23 @@ namespace VelmoraPop.App
             }
         }
 
+        private static LogFile? OpenLogFile(Log log, string dataDir)
+        {
+            var file = LogFile.Open(dataDir, LogFileStem, out var failure);
+            if (file is null)
+            {
+                log.Warning($"Cannot write the log file in '{dataDir}' ({failure}); the log goes to the console only.");
+                return null;
+            }
+            log.Sink = line =>
+            {
+                Console.WriteLine(line);
+                file.Write(line);
+            };
+            log.Info($"{GameIdentity.Title} {GameIdentity.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder '{dataDir}'");
+            return file;
+        }
+
         /// <summary>The planner's headless runs: one level (saved into --data-dir when one is given), or a range with a report.</summary>
         private static int RunAutoplay(CommandLine options, string[] args)
         {
@@ -124,7 +156,7 @@ namespace VelmoraPop.App
             if (options.AutoplayAll is { } range)
                 return AutoplayCommand.RunAll(range, seed, cap, options.ReportDir, AutoplayCommand.CommandText(args), Console.Out, Console.Error);
 
-            var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine });
+            var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine }, GameIdentity.SaveName);
             return AutoplayCommand.RunOne(options.Level ?? LevelRange.FirstLevel, seed, cap, store, Console.Out);
         }
 
@@ -136,7 +168,7 @@ namespace VelmoraPop.App
         {
             // A game the planner plays is not the player's: it leaves the player's save alone, and
             // records its progress only in a data folder that was named for it.
-            var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log);
+            var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log, GameIdentity.SaveName);
             var engine = new Engine(options.Seed, log, store);
             // The stored settings, and the language: the player's choice, else the system's locale.
             GameSettings.Load(engine, LocalePick.FromSystem(), adsOffForRun: options.NoAds);

@@ -38,10 +38,12 @@ public static class SettingsContent
             screen.m_OffLook[v] = art.Button(ButtonLook.Secondary, (ButtonState)v);
         }
 
-        ui.RoundButton("ButtonBack", card, ButtonLook.RoundDanger, IconKind.Back, HudWidgets.Centre, new Vector2(0f, BackY), BackWidth, screen.Back);
+        // Escape or the pad's B presses back.
+        ui.RoundButton("ButtonBack", card, ButtonLook.RoundDanger, IconKind.Back, HudWidgets.Centre, new Vector2(0f, BackY), BackWidth, screen.Back).isCancel = true;
 
         int row = 0;
         screen.m_Effects = SliderRow(ui, card, "Effects", TextId.SettingsEffectsVolume, Y(row++), screen.EffectsChanged);
+        screen.m_Effects.GetComponent<Button>()!.defaultFocus = true;
         screen.m_Music = SliderRow(ui, card, "Music", TextId.SettingsMusicVolume, Y(row++), screen.MusicChanged);
         (screen.m_SoundButton, screen.m_SoundState) = SwitchRow(ui, card, "Sound", TextId.SettingsSound, Y(row++), screen.ToggleSound);
         (screen.m_FullScreenButton, screen.m_FullScreenState) = SwitchRow(ui, card, "FullScreen", TextId.SettingsFullScreen, Y(row++), screen.ToggleFullScreen);
@@ -73,7 +75,11 @@ public static class SettingsContent
         var slider = track.gameObject.AddComponent<Slider>();
         slider.fillImage = fill;
         var value = ui.Label(name + "Value", card, "", ValueFont, Palette.TextGold, HudWidgets.Centre, new Vector2(ValueX, y), new Vector2(90f, 70f));
+        // A button only so that the keyboard and pad focus reach it: left and right then step the value.
+        var focus = track.gameObject.AddComponent<Button>();
+        focus.pressedScale = 1f;
         var control = track.gameObject.AddComponent<SettingSlider>();
+        focus.onAdjust = control.Nudge;
         control.m_Track = track;
         control.m_Slider = slider;
         control.m_ValueText = value;
@@ -122,7 +128,10 @@ public static class SettingsContent
         var (confirm, card) = ui.Dialog(panel, "PanelResetConfirm", TextId.SettingsResetProgress, ConfirmHeight, ConfirmTitleFont);
         ui.Label("Message", card, TextId.SettingsResetAsk, 48f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 150f), new Vector2(760f, 200f));
         ui.PillButton("ButtonResetYes", card, ButtonLook.Danger, TextId.SettingsResetConfirm, HudWidgets.Centre, new Vector2(0f, -60f), ConfirmWidth, screen.ConfirmReset);
-        ui.PillButton("ButtonResetNo", card, ButtonLook.Secondary, TextId.SettingsResetCancel, HudWidgets.Centre, new Vector2(0f, -230f), ConfirmWidth, screen.CancelReset);
+        var keep = ui.PillButton("ButtonResetNo", card, ButtonLook.Secondary, TextId.SettingsResetCancel, HudWidgets.Centre, new Vector2(0f, -230f), ConfirmWidth, screen.CancelReset);
+        // Keeping is the safe answer: it has the focus, and Escape gives it.
+        keep.defaultFocus = true;
+        keep.isCancel = true;
         confirm.SetActive(false);
         return confirm;
     }

@@ -43,12 +43,6 @@ public sealed class SettingsScreen : Behaviour
             Refresh();
     }
 
-    /// <summary>Escape goes back; after Update, so the pause panel it brings back does not take the same key press.</summary>
-    protected override void LateUpdate()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape) && !IsConfirming) Back();
-    }
-
     public bool IsConfirming => m_ResetConfirm is not null && m_ResetConfirm.activeSelf;
 
     // ---- What the controls do ------------------------------------------------------------------

@@ -153,7 +153,7 @@ public class AutoplayReportTests
         var run = GameProcess.Run(new[] { "--level", "1", "--autoplay", "--headless", "--data-dir", dir.Path }, TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.Contains("level   1  won", run.Output);
-        var again = PreferenceStore.Open(dir.Path, new Log());
+        var again = PreferenceStore.Open(dir.Path, new Log(), GameIdentity.SaveName);
         Assert.Equal(2, again.GetInt(ScoreControl.KEY_UNLOCK));
     }
 }
