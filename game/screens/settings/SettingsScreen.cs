@@ -21,7 +21,7 @@ public sealed class SettingsScreen : Behaviour
     public Sprite?[] m_OnLook = new Sprite?[4], m_OffLook = new Sprite?[4];
 
     private int _shownVersion = -1;
-    private bool _shownSound, _shownFullScreen;
+    private bool _shownSound, _shownFullScreen, _shownCanChange;
 
     public static SettingsScreen? instance;
 
@@ -39,7 +39,8 @@ public sealed class SettingsScreen : Behaviour
     protected override void Update()
     {
         var window = gameObject.Engine.Window;
-        if (_shownVersion != GameSettings.Version || _shownSound != SoundEngine.isSoundSFX || _shownFullScreen != window.IsFullScreen)
+        if (_shownVersion != GameSettings.Version || _shownSound != SoundEngine.isSoundSFX || _shownFullScreen != window.IsFullScreen
+            || _shownCanChange != window.CanChange)
             Refresh();
     }
 
@@ -136,6 +137,7 @@ public sealed class SettingsScreen : Behaviour
         _shownSound = SoundEngine.isSoundSFX;
         var window = gameObject.Engine.Window;
         _shownFullScreen = window.IsFullScreen;
+        _shownCanChange = window.CanChange;
 
         m_Effects?.Show(GameSettings.EffectsVolume);
         m_Music?.Show(GameSettings.MusicVolume);

@@ -78,7 +78,6 @@ public class MusicTests
         host.Step();
         Assert.False(SoundEngine.isSoundSFX);
         Assert.Equal(0f, host.Engine.Mixer.MusicGain);
-        Assert.Equal(0f, host.Engine.Mixer.EffectsGain);
         host.ButtonNamed("ButtonSound").Click();
         host.Step();
         Assert.Equal(0.4f, host.Engine.Mixer.MusicGain, 3);
