@@ -18,7 +18,7 @@ internal sealed class MusicSynth
 
     public MusicSynth(int loopSamples)
     {
-        if (loopSamples <= 0) throw new ArgumentOutOfRangeException(nameof(loopSamples));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(loopSamples);
         _mix = new float[loopSamples];
     }
 
