@@ -12,6 +12,7 @@ public static class GameScenes
         Register(engine, SceneNames.MapSelect, MapSelectScene.Build);
         Register(engine, LevelSelectScene.Name, LevelSelectScene.Build);
         Register(engine, SettingsScene.Name, SettingsScene.Build);
+        Register(engine, SceneNames.Replay, ReplayScene.Build);
     }
 
     /// <summary>Every scene gets the game's focus ring, whichever scene a run opens on.</summary>
