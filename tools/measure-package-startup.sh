@@ -3,15 +3,16 @@
 # menu's first frame) against an empty MonoGame window published the same way (self-contained,
 # ReadyToRun), alternate runs, medians. Run under a display, e.g.:
 #   xvfb-run -a -s '-screen 0 1280x1024x24' tools/measure-package-startup.sh 7
+# (--no-publish as a second argument measures the package already in artifacts/linux-x64.)
 # Both run as a player's would: no .NET on PATH, nothing of the SDK in the environment.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
 rid=linux-x64
-[ -x "artifacts/$rid/VelmoraPop" ] || tools/publish.sh "$rid" >/dev/null
+[ "${2:-}" = "--no-publish" ] || tools/publish.sh "$rid" >/dev/null
 empty=artifacts/EmptyWindow-$rid
-dotnet publish tools/EmptyWindow/EmptyWindow.csproj -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
-  -nologo -v q -o "$empty" >/dev/null
+source tools/publish-options.sh
+dotnet publish tools/EmptyWindow/EmptyWindow.csproj "${publish_options[@]}" -r "$rid" -o "$empty" >/dev/null
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 first_frame() { sed -n 's/.*First frame drawn \([0-9]*\) ms.*/\1/p' | head -n 1; }

@@ -21,8 +21,8 @@ out=artifacts/$rid
 rm -rf "$out" "artifacts/$name.tar.gz" "artifacts/$name.zip"
 mkdir -p artifacts/obj
 
-# ReadyToRun: the code is compiled ahead for the RID, so a first start does not wait on the JIT.
-publish=(-c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true -nologo -v q)
+source tools/publish-options.sh
+publish=("${publish_options[@]}" -r "$rid")
 case "$rid" in
   win-*)
     package ico artifacts/obj/VelmoraPop.ico
