@@ -37,7 +37,7 @@ dotnet publish app/VelmoraPop.csproj "${publish[@]}" -o "$dest"
 # The window and the sound need MonoGame's native libraries for this RID beside the executable.
 case "$rid" in
   linux-*) natives=(VelmoraPop libSDL2-2.0.so.0 libopenal.so) ;;
-  win-*) natives=(VelmoraPop.exe SDL2.dll soft_oal.dll) ;;
+  win-*) natives=(VelmoraPop.exe SDL2.dll openal.dll) ;;
   osx-*) natives=(VelmoraPop libSDL2-2.0.0.dylib libopenal.dylib) ;;
 esac
 for f in "${natives[@]}"; do
