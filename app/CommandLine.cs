@@ -24,6 +24,10 @@ public sealed class CommandLine
     /// <summary>Where the report of <see cref="AutoplayAll"/> is written.</summary>
     public string ReportDir { get; private set; } = DefaultReportDir;
     public bool Help { get; private set; }
+    /// <summary>Where the replay of the opened level's play is written.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>A replay file to play back (in the window, or checked headless).</summary>
+    public string? ReplayPath { get; private set; }
     public bool ShowVersion { get; private set; }
 
     public const string DefaultReportDir = "docs";
@@ -36,7 +40,7 @@ public sealed class CommandLine
           --frames N         run N frames, then exit 0
           --screenshot PATH  with --frames: save a PNG of the last frame drawn
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
-                             except with --autoplay)
+                             except with --autoplay or --replay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
           --data-dir DIR     where the save, the log and crash reports live (default: the system's data folder, see README)
           --no-ads           turn advertisements off (no interstitial is ever shown)
@@ -49,6 +53,11 @@ public sealed class CommandLine
                              a line per level, then writes a report (CSV and Markdown); exits 1 unless every level
                              ended, won or lost, within its frame cap (--frames N per level, default 72000)
           --report-dir DIR   where --autoplay-all writes its report (default: docs)
+          --record FILE      with --level: write the replay of that level's play to FILE (in the window, or with
+                             --autoplay --headless)
+          --replay FILE      play a replay file back in the window; with --headless run it to its end as fast as it
+                             goes and print how it ended: exit 0 when that is the recorded end, 1 when it is not,
+                             2 when the file is damaged, of another version or not a replay
           --version          print the game's version
           --help             show this help
 
@@ -86,6 +95,8 @@ public sealed class CommandLine
                         : LevelRange.All;
                     break;
                 case "--report-dir": o.ReportDir = Value(); break;
+                case "--record": o.RecordPath = FilePath(a, Value()); break;
+                case "--replay": o.ReplayPath = FilePath(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
                 default: throw new CommandLineException($"Unknown option: {a}");
@@ -93,7 +104,12 @@ public sealed class CommandLine
         }
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
-        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
+        if (o.ReplayPath is not null && (o.Level is not null || o.Scene is not null || o.Autoplay || o.AutoplayAll is not null || o.RecordPath is not null))
+            throw new CommandLineException("--replay plays the level and input of its file: it cannot be combined with --level, --scene, --autoplay, --autoplay-all or --record.");
+        if (o.RecordPath is not null && o.Level is null) throw new CommandLineException("--record needs --level N (the level whose play is recorded).");
+        if (o.RecordPath is not null && o.AutoplayAll is not null) throw new CommandLineException("--record writes one play; it cannot be combined with --autoplay-all.");
+        if (o.RecordPath is not null && o.Headless && !o.Autoplay) throw new CommandLineException("--record with --headless needs --autoplay (without a window only the planner can play).");
+        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
         if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");
         if (o.Autoplay && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))

@@ -55,6 +55,7 @@ namespace VelmoraPop.App
                 Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
                 return 0;
             }
+            if (options.ReplayPath is not null && options.Headless) return ReplayCommand.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
@@ -157,7 +158,13 @@ namespace VelmoraPop.App
                 return AutoplayCommand.RunAll(range, seed, cap, options.ReportDir, AutoplayCommand.CommandText(args), Console.Out, Console.Error);
 
             var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine }, GameIdentity.SaveName);
-            return AutoplayCommand.RunOne(options.Level ?? LevelRange.FirstLevel, seed, cap, store, Console.Out);
+            int level = options.Level ?? LevelRange.FirstLevel;
+            if (options.RecordPath is not { } record) return AutoplayCommand.RunOne(level, seed, cap, store, Console.Out);
+
+            PlayRecorder? recorder = null;
+            int code = AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, engine => recorder = PlayRecorder.Attach(engine));
+            int written = ReplayCommand.Write(recorder?.Last, record, Console.Out, Console.Error);
+            return code != 0 ? code : written;
         }
 
         /// <summary>

@@ -25,11 +25,12 @@ public static class AutoplayCommand
 
     /// <summary>
     /// Plays one level and prints its line; progress goes to <paramref name="store"/> (in memory when
-    /// null). Returns 0 when the level ended, 1 when it did not.
+    /// null); <paramref name="watch"/> sees the engine (see <see cref="AutoplaySession.Play"/>).
+    /// Returns 0 when the level ended, 1 when it did not.
     /// </summary>
-    public static int RunOne(int level, int seed, int cap, PreferenceStore? store, TextWriter output)
+    public static int RunOne(int level, int seed, int cap, PreferenceStore? store, TextWriter output, Func<Engine, IDisposable>? watch = null)
     {
-        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap, store);
+        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap, store, watch);
         output.WriteLine(Line(r, 1, 1, null));
         if (r.Problem is not null) output.WriteLine($"  {r.Problem}");
         return r.Ended ? ExitEnded : ExitNotEnded;

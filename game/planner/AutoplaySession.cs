@@ -52,8 +52,10 @@ public static class AutoplaySession
     /// <summary>
     /// Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>. The
     /// progress goes to <paramref name="store"/> (written when the session ends), or nowhere when it is null.
+    /// <paramref name="watch"/>, when given, is called with the engine before its first frame; what it
+    /// returns is disposed after the last frame, before the engine shuts down (a recorder of the play).
     /// </summary>
-    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null)
+    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, Func<Engine, IDisposable>? watch = null)
     {
         if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
         GameStatics.ResetAll();
@@ -70,9 +72,11 @@ public static class AutoplaySession
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var pilot = new AutoplayPilot();
+        IDisposable? watcher = null;
         try
         {
             engine.SetScreenSize(ScreenWidth, ScreenHeight);
+            watcher = watch?.Invoke(engine);
             GameScenes.Register(engine);
             ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(SceneNames.GamePlay);
@@ -88,6 +92,7 @@ public static class AutoplaySession
                 if (AutoplayPilot.LevelOver) break;
             }
             clock.Stop();
+            watcher?.Dispose();
             var outcome = !AutoplayPilot.LevelOver ? AutoplayOutcome.OutOfFrames
                 : GuiManager.instance?.m_PanelWin?.activeSelf == true ? AutoplayOutcome.Won : AutoplayOutcome.Lost;
             int stars = outcome == AutoplayOutcome.Won ? ScoreControl.m_StartLevel?.NUM[level] ?? 0 : 0;

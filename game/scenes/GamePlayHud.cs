@@ -110,12 +110,16 @@ public static class GamePlayHud
 
         gui.ScoreSlider = BuildProgressBar(ui, barT);
 
-        ui.RoundButton("ButtonPause", barT, ButtonLook.RoundSecondary, IconKind.Pause, new Vector2(1f, 0.5f),
+        // During play the arrows and Space aim and shoot: these buttons have keys of their own (Esc, M, H)
+        // and stay out of the focus.
+        var pause = ui.RoundButton("ButtonPause", barT, ButtonLook.RoundSecondary, IconKind.Pause, new Vector2(1f, 0.5f),
             new Vector2(-BarButtonInset, BarButtonRise), RoundWidth, gui.Pause, out _, new Vector2(1f, 0.5f));
-        ui.RoundButton("ButtonSound", barT, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(1f, 0.5f),
+        pause.focusable = false;
+        var sound = ui.RoundButton("ButtonSound", barT, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(1f, 0.5f),
             new Vector2(-BarButtonInset - RoundWidth - BarButtonGap, BarButtonRise), RoundWidth, gui.Sound, out var soundIcon, new Vector2(1f, 0.5f));
+        sound.focusable = false;
         gui.ImageSoundOption = soundIcon;
-        HintButton.Build(ui, panel.transform);
+        HintButton.Build(ui, panel.transform).focusable = false;
     }
 
     /// <summary>The groove, the fill that glides to the value, and a star mark at each star threshold.</summary>
@@ -152,7 +156,9 @@ public static class GamePlayHud
     {
         var (panel, card) = ui.Dialog(root, "PanelPause", TextId.PauseTitle, 1040f, TitleFont);
         gui.PanelPause = panel;
-        ui.PillButton("ButtonResume", card, ButtonLook.Primary, TextId.PauseResume, HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
+        var resume = ui.PillButton("ButtonResume", card, ButtonLook.Primary, TextId.PauseResume, HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
+        resume.defaultFocus = true;
+        resume.isCancel = true;
         ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.PauseRestart, HudWidgets.Centre, new Vector2(0f, 20f), PillWidth, gui.Restart);
         ui.PillButton("ButtonMainMenu", card, ButtonLook.Danger, TextId.PauseMenu, HudWidgets.Centre, new Vector2(0f, -210f), PillWidth, gui.MainMenu);
         ui.RoundButton("ButtonSound", card, ButtonLook.RoundSecondary, IconKind.SoundOn, HudWidgets.Centre, new Vector2(0f, -395f),
@@ -184,7 +190,7 @@ public static class GamePlayHud
         score.gameObject.AddComponent<ScoreCounter>().m_RollSeconds = 1f;
         gui.TextScoreWIN = score;
 
-        ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next);
+        ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next).defaultFocus = true;
         ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -415f), DialogRoundWidth, gui.Previous);
         ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(0f, -415f), DialogRoundWidth, gui.Restart);
         ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -415f), DialogRoundWidth, gui.MainMenu);
@@ -195,7 +201,7 @@ public static class GamePlayHud
         var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, 820f, TitleFont);
         gui.PanelLose = panel;
         ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
-        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);
+        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart).defaultFocus = true;
         ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-110f, -225f), DialogRoundWidth, gui.Previous);
         ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(110f, -225f), DialogRoundWidth, gui.MainMenu);
     }

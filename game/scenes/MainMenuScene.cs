@@ -60,7 +60,7 @@ public static class MainMenuScene
         ui.Label("Version", root, "v" + GameIdentity.Version, VersionFont, Palette.TextSoft, new Vector2(1f, 1f), VersionPlace, VersionSize,
             TextAnchor.UpperRight).pivot = new Vector2(1f, 1f);
 
-        ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay);
+        ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay).defaultFocus = true;
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
@@ -73,10 +73,28 @@ public static class MainMenuScene
 
         // The more-games button (at MoreGamesButtonPlace), the rating prompt and the video offer.
         MainMenuAdsContent.Build(ui);
+        menu.m_PanelExitAsk = BuildExitQuestion(ui, menu);
 
         SoundEngineContent.Build();
         FPSDisplay.Create();
     }
+
+    /// <summary>The question the back key asks on the main menu before the game ends; hidden until then.</summary>
+    private static GameObject BuildExitQuestion(HudWidgets ui, MainMenu menu)
+    {
+        var root = new GameObject("ExitQuestion");
+        root.AddComponent<Canvas>().sortingOrder = ExitQuestionOrder;
+        var (panel, card) = ui.Dialog(root.transform, "PanelExitAsk", TextId.ExitAskTitle, 700f, 76f);
+        ui.PillButton("ButtonExitLeave", card, ButtonLook.Danger, TextId.ExitAskLeave, HudWidgets.Centre, new Vector2(0f, 60f), 520f, menu.buttonExit);
+        var stay = ui.PillButton("ButtonExitStay", card, ButtonLook.Primary, TextId.ExitAskStay, HudWidgets.Centre, new Vector2(0f, -170f), 520f, menu.ButtonStay);
+        stay.defaultFocus = true;
+        stay.isCancel = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Above the menu's own dialogs.</summary>
+    public const int ExitQuestionOrder = CanvasOrder + 4;
 
     public const string GameTitle = GameIdentity.Title;
 

@@ -74,7 +74,8 @@ public class GuiManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) TogglePauseByKey();
+        // Escape and the pad's B or Start pause; on the pause panel the focus presses resume for Escape and B.
+        if (Input.backPressed || Input.GetPadButtonDown(PadButtons.Start)) TogglePauseByKey();
         if (Input.GetKeyDown(KeyCode.M)) buttonSound();
 
         bool focus = gameObject.Engine.HasFocus;

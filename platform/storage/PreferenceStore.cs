@@ -150,6 +150,30 @@ public sealed class PreferenceStore
 
     internal int Count => _values.Count;
 
+    /// <summary>The name a snapshot's header carries: it is nobody's save file.</summary>
+    private const string SnapshotName = "snapshot";
+
+    /// <summary>Every value now in memory, in the save file's own format (checksummed): what a replay starts from.</summary>
+    public byte[] ExportSnapshot() => PreferenceFileFormat.Write(_values, SnapshotName);
+
+    /// <summary>
+    /// A store in memory holding the values of <paramref name="snapshot"/> (from <see cref="ExportSnapshot"/>);
+    /// null, with the reason, when the bytes are not a whole snapshot.
+    /// </summary>
+    public static PreferenceStore? FromSnapshot(ReadOnlySpan<byte> snapshot, out string reason)
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        if (snapshot.Length > PreferenceFileFormat.MaxFileBytes)
+        {
+            reason = "the saved values are too large";
+            return null;
+        }
+        if (!PreferenceFileFormat.TryRead(snapshot, values, SnapshotName, out reason)) return null;
+        var store = InMemory();
+        store._values = values;
+        return store;
+    }
+
     internal bool HasPendingChanges => _changed.Count > 0;
 
     private void Put(string key, PreferenceValue value)

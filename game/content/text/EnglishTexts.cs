@@ -62,5 +62,21 @@ internal static class EnglishTexts
         [TextId.PaletteProtanopia] = "Protanopia",
         [TextId.PaletteTritanopia] = "Tritanopia",
         [TextId.LanguageName] = "English",
+
+        [TextId.ExitAskTitle] = "Leave the game?",
+        [TextId.ExitAskLeave] = "Leave",
+        [TextId.ExitAskStay] = "Stay",
+        [TextId.PromptKeySpace] = "Space",
+        [TextId.PromptKeyEsc] = "Esc",
+        [TextId.PromptKeyEnter] = "Enter",
+        [TextId.PromptKeyPageUp] = "PgUp",
+        [TextId.PromptKeyPageDown] = "PgDn",
+        [TextId.PromptKeyHome] = "Home",
+        [TextId.PromptPadStart] = "Start",
+        [TextId.PromptPadLeftShoulder] = "LB",
+        [TextId.PromptPadRightShoulder] = "RB",
+        [TextId.PromptPadA] = "A",
+        [TextId.PromptPadB] = "B",
+        [TextId.PromptPadY] = "Y",
     };
 }

@@ -62,5 +62,21 @@ internal static class FrenchTexts
         [TextId.PaletteProtanopia] = "Protanopie",
         [TextId.PaletteTritanopia] = "Tritanopie",
         [TextId.LanguageName] = "Français",
+
+        [TextId.ExitAskTitle] = "Quitter le jeu ?",
+        [TextId.ExitAskLeave] = "Quitter",
+        [TextId.ExitAskStay] = "Rester",
+        [TextId.PromptKeySpace] = "Espace",
+        [TextId.PromptKeyEsc] = "Échap",
+        [TextId.PromptKeyEnter] = "Entrée",
+        [TextId.PromptKeyPageUp] = "Pg préc",
+        [TextId.PromptKeyPageDown] = "Pg suiv",
+        [TextId.PromptKeyHome] = "Début",
+        [TextId.PromptPadStart] = "Start",
+        [TextId.PromptPadLeftShoulder] = "LB",
+        [TextId.PromptPadRightShoulder] = "RB",
+        [TextId.PromptPadA] = "A",
+        [TextId.PromptPadB] = "B",
+        [TextId.PromptPadY] = "Y",
     };
 }

@@ -62,5 +62,21 @@ internal static class GermanTexts
         [TextId.PaletteProtanopia] = "Protanopie",
         [TextId.PaletteTritanopia] = "Tritanopie",
         [TextId.LanguageName] = "Deutsch",
+
+        [TextId.ExitAskTitle] = "Spiel verlassen?",
+        [TextId.ExitAskLeave] = "Verlassen",
+        [TextId.ExitAskStay] = "Bleiben",
+        [TextId.PromptKeySpace] = "Leertaste",
+        [TextId.PromptKeyEsc] = "Esc",
+        [TextId.PromptKeyEnter] = "Enter",
+        [TextId.PromptKeyPageUp] = "Bild auf",
+        [TextId.PromptKeyPageDown] = "Bild ab",
+        [TextId.PromptKeyHome] = "Pos1",
+        [TextId.PromptPadStart] = "Start",
+        [TextId.PromptPadLeftShoulder] = "LB",
+        [TextId.PromptPadRightShoulder] = "RB",
+        [TextId.PromptPadA] = "A",
+        [TextId.PromptPadB] = "B",
+        [TextId.PromptPadY] = "Y",
     };
 }

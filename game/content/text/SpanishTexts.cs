@@ -62,5 +62,21 @@ internal static class SpanishTexts
         [TextId.PaletteProtanopia] = "Protanopía",
         [TextId.PaletteTritanopia] = "Tritanopía",
         [TextId.LanguageName] = "Español",
+
+        [TextId.ExitAskTitle] = "¿Salir del juego?",
+        [TextId.ExitAskLeave] = "Salir",
+        [TextId.ExitAskStay] = "Quedarse",
+        [TextId.PromptKeySpace] = "Espacio",
+        [TextId.PromptKeyEsc] = "Esc",
+        [TextId.PromptKeyEnter] = "Intro",
+        [TextId.PromptKeyPageUp] = "RePág",
+        [TextId.PromptKeyPageDown] = "AvPág",
+        [TextId.PromptKeyHome] = "Inicio",
+        [TextId.PromptPadStart] = "Start",
+        [TextId.PromptPadLeftShoulder] = "LB",
+        [TextId.PromptPadRightShoulder] = "RB",
+        [TextId.PromptPadA] = "A",
+        [TextId.PromptPadB] = "B",
+        [TextId.PromptPadY] = "Y",
     };
 }

@@ -69,4 +69,21 @@ public enum TextId
     PaletteProtanopia,
     PaletteTritanopia,
     LanguageName,
+
+    // Leaving from the main menu, and the controls' prompts (key and pad button names)
+    ExitAskTitle,
+    ExitAskLeave,
+    ExitAskStay,
+    PromptKeySpace,
+    PromptKeyEsc,
+    PromptKeyEnter,
+    PromptKeyPageUp,
+    PromptKeyPageDown,
+    PromptKeyHome,
+    PromptPadStart,
+    PromptPadLeftShoulder,
+    PromptPadRightShoulder,
+    PromptPadA,
+    PromptPadB,
+    PromptPadY,
 }
