@@ -37,9 +37,7 @@ internal sealed class FrameRenderer : IDisposable
         // SpriteBatch projects onto the viewport, so everything below draws in game-screen pixels and is clipped to the game area.
         _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
-        Begin();
         _world.Draw(_batch, engine, view);
-        _batch.End();
 
         Begin();
         _ui.DrawCanvases(_batch, engine, view);
@@ -69,7 +67,11 @@ internal sealed class FrameRenderer : IDisposable
         _device.Viewport = full;
     }
 
-    private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+    private void Begin() => Begin(_batch, BlendState.AlphaBlend);
+
+    /// <summary>A pass in draw order, in game-screen pixels, with the given blending.</summary>
+    public static void Begin(SpriteBatch batch, BlendState blend)
+        => batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
 
     public void Dispose()
     {
