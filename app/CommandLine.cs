@@ -1,4 +1,6 @@
 using System.Globalization;
+using VelmoraPop.Game;
+using VelmoraPop.Platform;
 
 namespace VelmoraPop.App;
 
@@ -22,6 +24,11 @@ public sealed class CommandLine
     /// <summary>Where the report of <see cref="AutoplayAll"/> is written.</summary>
     public string ReportDir { get; private set; } = DefaultReportDir;
     public bool Help { get; private set; }
+    /// <summary>Where the replay of the opened level's play is written.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>A replay file to play back (in the window, or checked headless).</summary>
+    public string? ReplayPath { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -33,9 +40,9 @@ public sealed class CommandLine
           --frames N         run N frames, then exit 0
           --screenshot PATH  with --frames: save a PNG of the last frame drawn
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
-                             except with --autoplay)
+                             except with --autoplay or --replay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
-          --data-dir DIR     where the save lives (default: $XDG_DATA_HOME/VelmoraPop or ~/.local/share/VelmoraPop)
+          --data-dir DIR     where the save, the log and crash reports live (default: the system's data folder, see README)
           --no-ads           turn advertisements off (no interstitial is ever shown)
           --feed-endpoint URL  scheme and host of the more-games list (http or https)
           --autoplay         the shot planner plays the opened level: in the window, or with --headless until the
@@ -46,6 +53,12 @@ public sealed class CommandLine
                              a line per level, then writes a report (CSV and Markdown); exits 1 unless every level
                              ended, won or lost, within its frame cap (--frames N per level, default 72000)
           --report-dir DIR   where --autoplay-all writes its report (default: docs)
+          --record FILE      with --level: write the replay of that level's play to FILE (in the window, or with
+                             --autoplay --headless)
+          --replay FILE      play a replay file back in the window; with --headless run it to its end as fast as it
+                             goes and print how it ended: exit 0 when that is the recorded end, 1 when it is not,
+                             2 when the file is damaged, of another version or not a replay
+          --version          print the game's version
           --help             show this help
 
         Keys: F11 full screen, F12 screenshot, H a hint on the play screen.
@@ -69,26 +82,34 @@ public sealed class CommandLine
                 case "--level": o.Level = Int(a, Value(), 1, 420); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--frames": o.Frames = Int(a, Value(), 1, int.MaxValue); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = FilePath(a, Value()); break;
                 case "--headless": o.Headless = true; break;
                 case "--seed": o.Seed = Int(a, Value(), int.MinValue, int.MaxValue); o.SeedGiven = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = Folder(a, Value()); break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--feed-endpoint": o.FeedEndpoint = HttpAddress(a, Value()); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-all":
                     o.AutoplayAll = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                        ? LevelRange.Parse(a, args[++i])
+                        ? Range(a, args[++i])
                         : LevelRange.All;
                     break;
                 case "--report-dir": o.ReportDir = Value(); break;
+                case "--record": o.RecordPath = FilePath(a, Value()); break;
+                case "--replay": o.ReplayPath = FilePath(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
-        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
+        if (o.ReplayPath is not null && (o.Level is not null || o.Scene is not null || o.Autoplay || o.AutoplayAll is not null || o.RecordPath is not null))
+            throw new CommandLineException("--replay plays the level and input of its file: it cannot be combined with --level, --scene, --autoplay, --autoplay-all or --record.");
+        if (o.RecordPath is not null && o.Level is null) throw new CommandLineException("--record needs --level N (the level whose play is recorded).");
+        if (o.RecordPath is not null && o.AutoplayAll is not null) throw new CommandLineException("--record writes one play; it cannot be combined with --autoplay-all.");
+        if (o.RecordPath is not null && o.Headless && !o.Autoplay) throw new CommandLineException("--record with --headless needs --autoplay (without a window only the planner can play).");
+        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
         if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");
         if (o.Autoplay && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))
@@ -104,6 +125,33 @@ public sealed class CommandLine
         return uri.GetLeftPart(UriPartial.Authority);
     }
 
+    /// <summary>A folder name the system can use (not empty, no NUL, not too long for a path).</summary>
+    private static string Folder(string option, string value) => UsablePath(option, value, "a folder");
+
+    private static string FilePath(string option, string value) => UsablePath(option, value, "a file name");
+
+    private static string UsablePath(string option, string value, string what)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"Option {option} needs {what}, not an empty value.");
+        try
+        {
+            string full = Path.GetFullPath(value);
+            if (full.Length > MaxPathLength || Path.GetFileName(full.TrimEnd(Path.DirectorySeparatorChar)).Length > MaxNameLength)
+                throw new CommandLineException($"Option {option} names a path too long for the system ({value.Length} characters).");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"Option {option} needs {what}, not {Platform.LogText.Quoted(value)} ({e.Message}).");
+        }
+        return value;
+    }
+
+    /// <summary>Linux's limits on a whole path and on one name in it.</summary>
+    private const int MaxPathLength = 4095, MaxNameLength = 255;
+
+    private static LevelRange Range(string option, string value)
+        => LevelRange.TryParse(value, out var range, out string problem) ? range : throw new CommandLineException($"Option {option} {problem}");
+
     private static int Int(string option, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
@@ -112,41 +160,8 @@ public sealed class CommandLine
         return n;
     }
 
-    /// <summary>The default save folder: $XDG_DATA_HOME or ~/.local/share (the platform's local data folder elsewhere), under the game's name.</summary>
-    public static string DefaultDataDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root;
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) root = xdg;
-        else if (OperatingSystem.IsLinux()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        else root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(root, "VelmoraPop");
-    }
-}
-
-/// <summary>A range of level numbers, FROM-TO, both included.</summary>
-public readonly record struct LevelRange(int From, int To)
-{
-    public const int FirstLevel = 1, LastLevel = 420;
-    public static readonly LevelRange All = new(FirstLevel, LastLevel);
-
-    public int Count => To - From + 1;
-
-    /// <summary>"FROM-TO" or a single level "N", within 1 to 420, FROM not after TO.</summary>
-    public static LevelRange Parse(string option, string text)
-    {
-        string t = text.Trim();
-        int dash = t.IndexOf('-', 1);
-        string first = dash < 0 ? t : t[..dash], last = dash < 0 ? t : t[(dash + 1)..];
-        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int from)
-            || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int to))
-            throw new CommandLineException($"Option {option} needs levels as FROM-TO (such as 1-420) or one level, not \"{text}\".");
-        if (from < FirstLevel || to > LastLevel || from > to)
-            throw new CommandLineException($"Option {option} needs levels from {FirstLevel} to {LastLevel} with FROM not after TO, not \"{text}\".");
-        return new LevelRange(from, to);
-    }
-
-    public override string ToString() => $"{From}-{To}";
+    /// <summary>The default data folder: the system's convention, in a folder named for the game.</summary>
+    public static string DefaultDataDir() => DataFolder.For(GameIdentity.Name);
 }
 
 public sealed class CommandLineException : Exception

@@ -25,10 +25,13 @@ public sealed class Engine
     public Log Log { get; }
     public Random Random { get; private set; }
     public IAudioBackend Audio { get; set; }
+    public AudioMixer Mixer { get; } = new();
     public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
     public PreferenceStore Store { get; private set; }
     public HttpFetcher Net { get; }
     public OfflineAdService Ads { get; }
+    /// <summary>Sees every frame's time and input as they reach <see cref="Step"/> (replays record here).</summary>
+    public IFrameTap? FrameTap { get; set; }
 
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
@@ -86,11 +89,14 @@ public sealed class Engine
     /// 8. finished downloads and advert loads are handed over, then routines, tweens, particles and
     ///    animations advance;
     /// 9. LateUpdate, then due destroys, then the preference store is flushed if it changed.
+    /// A <see cref="FrameTap"/> sees the frame's time and input before step 1 and the finished frame
+    /// before the store is flushed.
     /// The host then draws.
     /// </summary>
     public void Step(float frameSeconds, InputSnapshot input)
     {
         MakeCurrent();
+        FrameTap?.BeforeFrame(this, frameSeconds, input);
         Clock.Advance(frameSeconds);
         Input.Begin(input);
         Scenes.CompletePending();
@@ -121,6 +127,7 @@ public sealed class Engine
             if (b.Started && b.isActiveAndEnabled) b.InvokeLateUpdate();
         }
         Objects.RunDueDestroys();
+        FrameTap?.AfterFrame(this);
         Store.Flush();
     }
 

@@ -54,6 +54,7 @@ public partial class LevelManager
     {
         m_CountBallNeedDestroy = m_arrayListCellHaveBall.Count;
         var list = m_arrayListCellTemp;
+        PlayTally.m_BallsBurst += list.Count;
         for (int i = 0; i < list.Count; i++)
         {
             var cell = list[i];
@@ -87,6 +88,7 @@ public partial class LevelManager
             if (cell.m_isCheck) { i++; continue; }
             var ball = cell.m_objectBall!;
             have.RemoveAt(i);
+            PlayTally.m_BallsDropped++;
             ball.setAnimPushDestroy();
             var home = grid[ball.m_row, ball.m_col];
             if (home is not null) home.m_objectBall = null;

@@ -57,6 +57,8 @@ public sealed class GameArt
     private readonly Sprite[] _buttons = new Sprite[LookNames.Length * StateNames.Length];
     private readonly Sprite[] _icons = new Sprite[IconNames.Length];
     private readonly Sprite[] _levelButtons = new Sprite[LevelNames.Length];
+    private static readonly string[] PromptNames = Enum.GetNames<PromptFace>();
+    private readonly Sprite[] _prompts = new Sprite[PromptNames.Length];
     private readonly Dictionary<string, Sprite[]> _mascot = new(StringComparer.Ordinal);
     private readonly Sprite[] _mapTiles;
 
@@ -82,6 +84,10 @@ public sealed class GameArt
         _mapTiles = new Sprite[MapArt.RegionCount];
         for (int i = 0; i < _mapTiles.Length; i++) _mapTiles[i] = atlas.Get("map.tile" + i);
 
+        for (int i = 0; i < _prompts.Length; i++) _prompts[i] = atlas.Get(PromptName((PromptFace)i));
+        var ring = atlas.Get("ui.focusRing");
+        FocusRing = new Sprite(ring.name, ring.Page, ring.X, ring.Y, ring.Width, ring.Height, ring.PixelsPerUnit) { Border = PromptArt.RingBorder };
+
         CoreBall = atlas.Get("ball.core");
         CoreDecoration = atlas.Get("ball.coreDecoration");
         Background = atlas.Get("field.background");
@@ -105,6 +111,11 @@ public sealed class GameArt
         MapMarker = atlas.Get("map.marker");
         MapCharacter = atlas.Get("map.character");
     }
+
+    /// <summary>The ring the keyboard and pad focus draw around a button (a nine-slice).</summary>
+    public Sprite FocusRing { get; }
+    /// <summary>A prompt glyph: a key cap or a pad button.</summary>
+    public Sprite Prompt(PromptFace face) => _prompts[(int)face];
 
     /// <summary>The ball of colour 1..10.</summary>
     public Sprite Ball(int number)
@@ -226,6 +237,7 @@ public sealed class GameArt
     internal static string ButtonName(ButtonLook look, ButtonState state) => "button." + LookNames[(int)look] + "." + StateNames[(int)state];
     internal static string IconName(IconKind kind) => "icon." + IconNames[(int)kind];
     internal static string LevelName(LevelButtonLook look) => "level." + LevelNames[(int)look];
+    internal static string PromptName(PromptFace face) => "prompt." + PromptNames[(int)face];
     internal static string MascotName(string state, int i) => "mascot." + state + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Every picture to paint, the big ones first so they start early on the pool.</summary>
@@ -296,6 +308,20 @@ public sealed class GameArt
         Add("ui.starEmpty", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, false));
         Add("ui.lock", 80, 96, UiPixelsPerUnit, UiArt.Lock);
 
+        Add("ui.focusRing", 44, 44, UiPixelsPerUnit, PromptArt.FocusRing);
+        for (int i = 0; i < PromptNames.Length; i++)
+        {
+            var face = (PromptFace)i;
+            var (gw, gh) = face switch
+            {
+                // All as tall as the progress bar's pictures, so they share its row of the atlas page.
+                PromptFace.KeyWide => (88, 44),
+                PromptFace.KeyArrows => (60, 44),
+                PromptFace.PadPill => (80, 44),
+                _ => (44, 44),
+            };
+            Add(PromptName(face), gw, gh, UiPixelsPerUnit, (w, h) => PromptArt.Glyph(face, w, h));
+        }
         Add("map.cloud", 320, 160, 32f, MapArt.Cloud);
         Add("map.marker", 64, 84, MapSpritePixelsPerUnit, MapArt.Marker);
         Add("map.character", 128, 128, MapSpritePixelsPerUnit, (w, _) => MapArt.CharacterToken(w));

@@ -36,7 +36,7 @@ public sealed record AutoplayResult(
 
 /// <summary>
 /// Plays one level headless with the <see cref="AutoplayPilot"/>: a fresh engine with the game's
-/// scenes, an in-memory save, 1/60 s frames stepped as fast as they go, until the level's result
+/// scenes, an in-memory save unless one is given, 1/60 s frames stepped as fast as they go, until the level's result
 /// panel is up or the frame cap is reached. The class-wide state of the game is reset before and
 /// after, so levels can be played one after another in one process.
 /// </summary>
@@ -49,8 +49,13 @@ public static class AutoplaySession
     /// <summary>Warning lines kept for the result's problem text.</summary>
     private const int WarningsKept = 3;
 
-    /// <summary>Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>.</summary>
-    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap)
+    /// <summary>
+    /// Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>. The
+    /// progress goes to <paramref name="store"/> (written when the session ends), or nowhere when it is null.
+    /// <paramref name="watch"/>, when given, is called with the engine before its first frame; what it
+    /// returns is disposed after the last frame, before the engine shuts down (a recorder of the play).
+    /// </summary>
+    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, Func<Engine, IDisposable>? watch = null)
     {
         if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
         GameStatics.ResetAll();
@@ -63,13 +68,15 @@ public static class AutoplaySession
             warnings++;
             if (kept.Count < WarningsKept) kept.Add(line);
         };
-        var engine = new Engine(seed, log, PreferenceStore.InMemory());
+        var engine = new Engine(seed, log, store ?? PreferenceStore.InMemory());
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var pilot = new AutoplayPilot();
+        IDisposable? watcher = null;
         try
         {
             engine.SetScreenSize(ScreenWidth, ScreenHeight);
+            watcher = watch?.Invoke(engine);
             GameScenes.Register(engine);
             ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(SceneNames.GamePlay);
@@ -85,6 +92,7 @@ public static class AutoplaySession
                 if (AutoplayPilot.LevelOver) break;
             }
             clock.Stop();
+            watcher?.Dispose();
             var outcome = !AutoplayPilot.LevelOver ? AutoplayOutcome.OutOfFrames
                 : GuiManager.instance?.m_PanelWin?.activeSelf == true ? AutoplayOutcome.Won : AutoplayOutcome.Lost;
             int stars = outcome == AutoplayOutcome.Won ? ScoreControl.m_StartLevel?.NUM[level] ?? 0 : 0;

@@ -41,6 +41,7 @@ internal sealed class FrameRenderer : IDisposable
 
         Begin();
         _ui.DrawCanvases(_batch, engine, view);
+        _ui.DrawFocusRing(_batch, engine, view);
         _batch.End();
 
         if (engine.Ui.Labels.Count > 0)
