@@ -40,7 +40,7 @@ namespace VelmoraPop.App
             try { options = CommandLine.Parse(args); }
             catch (CommandLineException e)
             {
-                Console.Error.WriteLine($"velmorapop: {e.Message}");
+                Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
                 Console.Error.WriteLine();
                 Console.Error.WriteLine(CommandLine.Usage);
                 return 2;
@@ -196,7 +196,7 @@ namespace VelmoraPop.App
 
         private static int ReportUnknownScene(UnknownSceneException e)
         {
-            Console.Error.WriteLine($"velmorapop: {e.Message}");
+            Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
             return 2;
         }
     }

@@ -149,7 +149,7 @@ public sealed class Engine
     {
         try { Store.Flush(); }
         catch (Exception e) { Log.Warning($"Could not write the save at quit: {e.Message}"); }
-        Net.Shutdown();
+        Net.Dispose();
         Physics.Dispose();
         if (_current == this) _current = null;
     }
