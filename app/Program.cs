@@ -87,8 +87,19 @@ namespace VelmoraPop.App
                 }
                 finally
                 {
-                    engine.Shutdown();
+                    EndRun(engine);
                 }
+            }
+
+            if (options.ReplayPath is { } replayPath)
+            {
+                try { ReplayTheatre.m_Pending = ReplayFile.Load(replayPath); }
+                catch (ReplayRefusedException e)
+                {
+                    Console.Error.WriteLine($"velmorapop: {e.Message}");
+                    return ReplayCommand.ExitRefused;
+                }
+                ReplayTheatre.m_ReturnScene = SceneNames.MainMenu;
             }
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
@@ -126,7 +137,7 @@ namespace VelmoraPop.App
             finally
             {
                 // However the window ended, the engine (once made) writes its save.
-                try { starting.GetAwaiter().GetResult().Shutdown(); }
+                try { EndRun(starting.GetAwaiter().GetResult()); }
                 catch (Exception) when (!starting.IsCompletedSuccessfully) { }
             }
         }
@@ -146,6 +157,13 @@ namespace VelmoraPop.App
             };
             log.Info($"{GameIdentity.Title} {GameIdentity.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder '{dataDir}'");
             return file;
+        }
+
+        /// <summary>A play still under way is recorded as it stands, then the engine writes its save.</summary>
+        private static void EndRun(Engine engine)
+        {
+            (engine.FrameTap as PlayRecorder)?.Detach();
+            engine.Shutdown();
         }
 
         /// <summary>The planner's headless runs: one level (saved into --data-dir when one is given), or a range with a report.</summary>
@@ -181,7 +199,8 @@ namespace VelmoraPop.App
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
-            string scene = options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
+            string scene = options.ReplayPath is not null ? SceneNames.Replay
+                : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {
                 var known = string.Join(", ", engine.Scenes.Names);
@@ -191,9 +210,54 @@ namespace VelmoraPop.App
             if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(scene);
             if (options.Autoplay) AutoplayFeed.Attach(engine);
+            else ArchivePlays(engine, options.RecordPath, log);
             return engine;
         }
 
+<<<<<<< HEAD
+=======
+        /// <summary>
+        /// The player's plays are recorded, kept beside the save and counted; with --record the first
+        /// one is also written where the option says. (The planner's plays in the window are not the
+        /// player's: it steers the pointer inside the frame, past what a recording sees.)
+        /// </summary>
+        private static void ArchivePlays(Engine engine, string? recordPath, Log log)
+        {
+            var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
+            if (recordPath is null) return;
+            bool written = false;
+            recorder.PlayFinished += replay =>
+            {
+                if (written) return;
+                written = true;
+                ReplayCommand.Write(replay, recordPath, Console.Out, Console.Error);
+            };
+        }
+
+        /// <summary>
+        /// Records which methods this start compiles, and compiles those the last start recorded on
+        /// spare cores ahead of need (the runtime's multi-core JIT), so that from the second start on
+        /// the window's thread finds most of its code compiled. A folder that cannot be written only
+        /// means no head start.
+        /// </summary>
+        private static void StartJitProfile(string dataDir, Log log)
+        {
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+                System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+            }
+            catch (Exception e)
+            {
+                // Only a head start: the game starts as well without it.
+                log.Info($"No start-up compiler profile this run ({e.GetType().Name}: {e.Message})");
+            }
+        }
+
+        public const string JitProfileName = "startup.jitprofile";
+
+>>>>>>> origin/main
         private static int ReportUnknownScene(UnknownSceneException e)
         {
             Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");

@@ -37,11 +37,27 @@ internal sealed class FrameRenderer : IDisposable
         // SpriteBatch projects onto the viewport, so everything below draws in game-screen pixels and is clipped to the game area.
         _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
-        _world.Draw(_batch, engine, view);
+        if (engine.Inset is { } inset)
+        {
+            DrawLayers(inset, view, world: true);
+            DrawLayers(engine, view, world: false);
+        }
+        else
+        {
+            DrawLayers(engine, view, world: true);
+        }
+
+        _device.Viewport = full;
+        _textures.EndFrame();
+    }
+
+    private void DrawLayers(Engine engine, in GameView view, bool world)
+    {
+        // The world makes its own passes: its opaque ground is drawn without blending.
+        if (world) _world.Draw(_batch, engine, view);
 
         Begin();
         _ui.DrawCanvases(_batch, engine, view);
-        _ui.DrawFocusRing(_batch, engine, view);
         _batch.End();
 
         if (engine.Ui.Labels.Count > 0)
@@ -50,9 +66,6 @@ internal sealed class FrameRenderer : IDisposable
             _ui.DrawLabels(_batch, engine);
             _batch.End();
         }
-
-        _device.Viewport = full;
-        _textures.EndFrame();
     }
 
     /// <summary>Draws the advert on screen over the frame just drawn (nothing when none is shown).</summary>
