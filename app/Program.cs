@@ -214,8 +214,6 @@ namespace VelmoraPop.App
             return engine;
         }
 
-<<<<<<< HEAD
-=======
         /// <summary>
         /// The player's plays are recorded, kept beside the save and counted; with --record the first
         /// one is also written where the option says. (The planner's plays in the window are not the
@@ -234,30 +232,6 @@ namespace VelmoraPop.App
             };
         }
 
-        /// <summary>
-        /// Records which methods this start compiles, and compiles those the last start recorded on
-        /// spare cores ahead of need (the runtime's multi-core JIT), so that from the second start on
-        /// the window's thread finds most of its code compiled. A folder that cannot be written only
-        /// means no head start.
-        /// </summary>
-        private static void StartJitProfile(string dataDir, Log log)
-        {
-            try
-            {
-                Directory.CreateDirectory(dataDir);
-                System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
-                System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-            }
-            catch (Exception e)
-            {
-                // Only a head start: the game starts as well without it.
-                log.Info($"No start-up compiler profile this run ({e.GetType().Name}: {e.Message})");
-            }
-        }
-
-        public const string JitProfileName = "startup.jitprofile";
-
->>>>>>> origin/main
         private static int ReportUnknownScene(UnknownSceneException e)
         {
             Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
