@@ -198,8 +198,9 @@ public static class GamePlayHud
         }
         gui.ImageStarWIN = stars;
 
-        ui.Label("ScoreCaption", card, TextId.WinScore, 40f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 30f), new Vector2(400f, 56f));
-        var score = ui.Label("ScoreText", card, "0", 96f, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, -50f), new Vector2(640f, 120f));
+        // The caption's box ends where the score's begins, so the two never overlap.
+        ui.Label("ScoreCaption", card, TextId.WinScore, 40f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 34f), new Vector2(400f, 56f));
+        var score = ui.Label("ScoreText", card, "0", 96f, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, -52f), new Vector2(640f, 112f));
         score.gameObject.AddComponent<ScoreCounter>().m_RollSeconds = 1f;
         gui.TextScoreWIN = score;
 

@@ -18,7 +18,7 @@ public class CoachMarks : Behaviour
     public const float GapSeconds = 0.25f;
     /// <summary>Where the card stands (centred, canvas units from the bottom: over the board) and its size.</summary>
     public static readonly Vector2 CardPlace = new(0f, 1180f), CardSize = new(960f, 360f);
-    public const float TextFont = 54f, PromptFont = 36f, PointerSize = 170f;
+    public const float TextFont = 48f, PromptFont = 34f, PointerSize = 170f;
     public static readonly Color VeilColour = new(0.02f, 0.01f, 0.08f, 0.42f);
 
     public static CoachMarks? instance;
@@ -63,8 +63,8 @@ public class CoachMarks : Behaviour
         veil.Stretch();
 
         var card = ui.Picture("Card", root.transform, art.Panel, new Vector2(0.5f, 0f), CardPlace, CardSize);
-        var text = ui.Label("Text", card.transform, "", TextFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, 40f), new Vector2(860f, 210f));
-        var prompt = ui.Label("Prompt", card.transform, CoachWords.Prompt, PromptFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, -118f), new Vector2(860f, 56f));
+        var text = ui.Label("Text", card.transform, TextId.CoachAimPointer, TextFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, 36f), new Vector2(880f, 236f));
+        var prompt = ui.Label("Prompt", card.transform, TextId.CoachPromptPointer, PromptFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, -124f), new Vector2(880f, 52f));
         var pointer = ui.Picture("Pointer", root.transform, art.Fingertip, Vector2.zero, Vector2.zero, new Vector2(PointerSize, PointerSize));
         // The fingertip is the picture's upper part: that is the point it shows.
         pointer.pivot = new Vector2(0.5f, 0.82f);
@@ -104,7 +104,11 @@ public class CoachMarks : Behaviour
         if (_shown)
         {
             if (padDown || DismissPressed()) Dismiss();
-            else Animate(Time.deltaTime);
+            else
+            {
+                Word();
+                Animate(Time.deltaTime);
+            }
             return;
         }
 
@@ -138,10 +142,21 @@ public class CoachMarks : Behaviour
         _tip = tip;
         _shown = true;
         _age = 0f;
-        m_Text.text = CoachWords.For(tip);
         m_Root.SetActive(true);
+        Word();
         Animate(0f);
     }
+
+    /// <summary>The mark's words for the device used last (it may change while the mark is up).</summary>
+    private void Word()
+    {
+        var device = Input.lastDevice;
+        m_Text.GetComponent<LocalizedText>()!.Show(CoachWords.For(_tip, device));
+        m_Prompt.GetComponent<LocalizedText>()!.Show(CoachWords.Prompt(device));
+    }
+
+    /// <summary>The words on show, for tests and the overlap check.</summary>
+    public string ShownText => m_Text.text;
 
     private void Dismiss()
     {

@@ -1,22 +1,38 @@
+using VelmoraPop.Platform;
+
 namespace VelmoraPop.Game;
 
-/// <summary>What each coach mark says.</summary>
+/// <summary>What each coach mark says, in the words of the device the player used last.</summary>
 public static class CoachWords
 {
     /// <summary>One loop of a mark's pointer gesture, in seconds.</summary>
     public const float LoopSeconds = 1.6f;
 
-    public const string Prompt = "Press anywhere to continue";
-
-    public static string For(CoachTip tip) => tip switch
+    public static TextId For(CoachTip tip, InputDevice device) => tip switch
     {
-        CoachTip.Aim => "Press above the shooter and drag to aim:\nthe guide shows the path.",
-        CoachTip.Release => "Release to shoot.\nShots rebound off the side walls.",
-        CoachTip.Match => "Three or more of a colour burst.",
-        CoachTip.Fall => "Balls cut off from the core fall\nand score where they land.",
-        CoachTip.Walls => "Keep the cluster off the side walls:\na ball that touches one loses the level.",
-        CoachTip.ThrowIn => "Every few turns the game\nthrows in new balls.",
-        CoachTip.NearWall => "Careful: the cluster is near a wall!",
-        _ => "",
+        CoachTip.Aim => device switch
+        {
+            InputDevice.Keyboard => TextId.CoachAimKeys,
+            InputDevice.Gamepad => TextId.CoachAimPad,
+            _ => TextId.CoachAimPointer,
+        },
+        CoachTip.Release => device switch
+        {
+            InputDevice.Keyboard => TextId.CoachReleaseKeys,
+            InputDevice.Gamepad => TextId.CoachReleasePad,
+            _ => TextId.CoachReleasePointer,
+        },
+        CoachTip.Match => TextId.CoachMatch,
+        CoachTip.Fall => TextId.CoachFall,
+        CoachTip.Walls => TextId.CoachWalls,
+        CoachTip.ThrowIn => TextId.CoachThrowIn,
+        _ => TextId.CoachNearWall,
+    };
+
+    public static TextId Prompt(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => TextId.CoachPromptKeys,
+        InputDevice.Gamepad => TextId.CoachPromptPad,
+        _ => TextId.CoachPromptPointer,
     };
 }

@@ -26,7 +26,8 @@ public class TurnCallout : Behaviour
     private float _quiet;
     private float _grow = float.MaxValue;
     private int _shownPoints = -1;
-    private string? _shownWord;
+    private TextId? _shownWord;
+    private int _shownVersion = -1;
 
     public static void ResetStatics()
     {
@@ -106,12 +107,13 @@ public class TurnCallout : Behaviour
     private void Refresh()
     {
         var word = TurnTally.WordFor(_tally.Balls);
-        if (_tally.Points == _shownPoints && ReferenceEquals(word, _shownWord) && IsShown) return;
-        if (word is not null && !ReferenceEquals(word, _shownWord)) _grow = 0f;
+        if (_tally.Points == _shownPoints && word == _shownWord && _shownVersion == Strings.Version && IsShown) return;
+        if (word is not null && word != _shownWord) _grow = 0f;
         _shownPoints = _tally.Points;
         _shownWord = word;
+        _shownVersion = Strings.Version;
         var sum = "+" + _tally.Points.ToString("N0", CultureInfo.InvariantCulture);
-        m_Text.text = word is null ? sum : sum + "\n" + word;
+        m_Text.text = word is { } id ? sum + "\n" + Strings.Get(id) : sum;
         m_Text.color = Palette.TextGold;
         m_Text.outlineColor = Palette.TextOutline;
         if (!m_Text.gameObject.activeSelf) m_Text.gameObject.SetActive(true);

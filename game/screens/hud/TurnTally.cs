@@ -34,11 +34,11 @@ public sealed class TurnTally
     public void Close() => Open = false;
 
     /// <summary>The word a turn of <paramref name="balls"/> caught balls earns, if any.</summary>
-    public static string? WordFor(int balls) => balls switch
+    public static TextId? WordFor(int balls) => balls switch
     {
-        >= AvalancheFrom => "Avalanche!",
-        >= AmazingFrom => "Amazing!",
-        >= GreatFrom => "Great!",
+        >= AvalancheFrom => TextId.CalloutAvalanche,
+        >= AmazingFrom => TextId.CalloutAmazing,
+        >= GreatFrom => TextId.CalloutGreat,
         _ => null,
     };
 }

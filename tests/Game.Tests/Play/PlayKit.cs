@@ -115,6 +115,23 @@ internal static class PlayKit
         host.Step();
     }
 
+    /// <summary>
+    /// Level 1 laid as a pair of colour 1 beside the core with a chain of <paramref name="chain"/> balls
+    /// hanging from it, colour 1 in the shooter and the planner's aim at the pair: the shot bursts three
+    /// and drops the chain. A ball on the far side keeps the level going.
+    /// </summary>
+    public static TestHost HangingChain(int chain, out ShotForecast plan)
+    {
+        var host = Start(level: 1, seed: 8);
+        var balls = new List<(int, int, int)> { (15, 13, 1), (15, 12, 1), (15, 17, 3) };
+        for (int i = 0; i < chain; i++) balls.Add((14 - i, 12, 2));
+        Lay(host, balls.ToArray());
+        SetCurrentColour(1);
+        if (!new ShotPlanner().TryPlan(out plan) || plan.Bursts != 3 || plan.Falls != chain)
+            throw new InvalidOperationException($"The fixture's shot does not burst the pair and drop the chain: {plan}.");
+        return host;
+    }
+
     // ---- Independent geometry and rules ---------------------------------------------------------
 
     private static readonly (int dr, int dc)[] EvenRow = { (-1, -1), (-1, 0), (0, -1), (0, 1), (1, -1), (1, 0) };

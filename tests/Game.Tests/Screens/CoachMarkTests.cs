@@ -1,0 +1,138 @@
+using VelmoraPop.Game;
+using VelmoraPop.Platform;
+using Xunit;
+
+namespace VelmoraPop.Tests;
+
+/// <summary>First-play guidance: the coach marks, each shown once and remembered in the save.</summary>
+public class CoachMarkTests
+{
+    private static CoachMarks Marks => CoachMarks.instance!;
+
+    /// <summary>Steps until a mark is up (or the frames run out) and returns it.</summary>
+    private static CoachTip? Next(TestHost host, int frames = 60)
+    {
+        for (int i = 0; i < frames && Marks.Current is null; i++) host.Step();
+        return Marks.Current;
+    }
+
+    private static TestHost FirstPlay(int level, PreferenceStore store)
+    {
+        var host = new TestHost(seed: 4, store: store, firstPlay: true);
+        ScoreControl.m_LevelCurrent = level;
+        host.Engine.Scenes.Load(SceneNames.GamePlay);
+        host.RunUntil(() => GameManager.m_state == GameManager.STATE.STATE_WATING_SHOOT, 10, "the board to be laid");
+        return host;
+    }
+
+    /// <summary>Marks already seen in the save, and the marks a play of the level then shows, in order.</summary>
+    [Theory]
+    [InlineData(1, "", "Aim Release Match Fall Walls")]
+    [InlineData(1, "Aim Release", "Match Fall Walls")]
+    [InlineData(1, "Aim Release Match Fall Walls", "")]
+    [InlineData(2, "", "")]
+    public void A_first_play_of_level_1_walks_through_the_marks_one_at_a_time_each_once(int level, string seen, string expected)
+    {
+        var store = PreferenceStore.InMemory();
+        foreach (var name in seen.Split(' ', StringSplitOptions.RemoveEmptyEntries)) store.SetInt(CoachTips.StoreKey(Enum.Parse<CoachTip>(name)), 1);
+        var host = FirstPlay(level, store);
+
+        var shown = new List<string>();
+        for (int press = 0; press < 6; press++)
+        {
+            if (Next(host) is not { } tip) break;
+            shown.Add(tip.ToString());
+            Assert.False(string.IsNullOrWhiteSpace(Marks.ShownText));
+            host.PressKey(KeyCode.X);
+            Assert.Null(Marks.Current);
+        }
+        Assert.Equal(expected, string.Join(' ', shown));
+        Assert.Null(Next(host, 120));
+        foreach (var tip in CoachTips.FirstPlay) Assert.Equal(level == 1 ? 1 : 0, store.GetInt(CoachTips.StoreKey(tip), 0));
+        Assert.Equal(0, store.GetInt(CoachTips.StoreKey(CoachTip.ThrowIn), 0));
+
+        // The same save on a new play of the level: nothing more to show.
+        var again = FirstPlay(level, store);
+        Assert.Null(Next(again, 120));
+    }
+
+    [Fact]
+    public void The_press_that_puts_a_mark_away_does_not_shoot_and_the_next_one_does()
+    {
+        var host = FirstPlay(1, PreferenceStore.InMemory());
+        Assert.Equal(CoachTip.Aim, Next(host));
+        var current = PlayKit.Shooter.m_BallCurrent;
+        var above = host.ScreenOf(PlayKit.AimOrigin + new Vector2(-1f, 8f));
+
+        // A tap above the shooter, then Space, each put a mark away: no shot, no aim pointer.
+        host.PressAt(above);
+        Assert.Null(Marks.Current);
+        host.ReleaseAt(above);
+        Assert.Equal(GameManager.STATE.STATE_WATING_SHOOT, GameManager.m_state);
+        Assert.Same(current, PlayKit.Shooter.m_BallCurrent);
+        Assert.Equal(CoachTip.Release, Next(host));
+        host.PressKey(KeyCode.Space);
+        Assert.Equal(GameManager.STATE.STATE_WATING_SHOOT, GameManager.m_state);
+        Assert.Same(current, PlayKit.Shooter.m_BallCurrent);
+        while (Next(host) is not null) host.PressKey(KeyCode.X);
+
+        host.PressAt(above);
+        host.ReleaseAt(above);
+        Assert.Equal(GameManager.STATE.STATE_MOVE_APTER_SHOOT, GameManager.m_state);
+        Assert.Equal(Ball.BALL_STATE.STATE_MOVE, current.m_State);
+    }
+
+    [Fact]
+    public void Keyboard_play_shoots_once_the_marks_are_put_away_by_keys()
+    {
+        var host = FirstPlay(1, PreferenceStore.InMemory());
+        var current = PlayKit.Shooter.m_BallCurrent;
+        while (Next(host) is not null) host.PressKey(KeyCode.Return);
+        host.PressKey(KeyCode.LeftArrow);
+        host.PressKey(KeyCode.Space);
+        host.Step();
+        Assert.Equal(Ball.BALL_STATE.STATE_MOVE, current.m_State);
+    }
+
+    [Fact]
+    public void The_words_follow_the_device_used_last()
+    {
+        var host = FirstPlay(1, PreferenceStore.InMemory());
+        Assert.Equal(CoachTip.Aim, Next(host));
+        Assert.Equal(Strings.Get(TextId.CoachAimPointer), Marks.ShownText);
+        // F12 (the window's screenshot key) says "keyboard" without putting the mark away.
+        host.Input.Keys[(int)KeyCode.F12] = true;
+        host.Step();
+        host.Input.Keys[(int)KeyCode.F12] = false;
+        host.Step();
+        Assert.Equal(CoachTip.Aim, Marks.Current);
+        Assert.Equal(Strings.Get(TextId.CoachAimKeys), Marks.ShownText);
+        Assert.Equal(Strings.Get(TextId.CoachPromptKeys), Marks.m_Prompt.text);
+    }
+
+    [Fact]
+    public void The_near_wall_mark_comes_with_the_first_approach_only_and_a_reset_brings_the_marks_back()
+    {
+        var store = PreferenceStore.InMemory();
+        foreach (var tip in CoachTips.FirstPlay) store.SetInt(CoachTips.StoreKey(tip), 1);
+        var host = FirstPlay(3, store);
+        PlayKit.Lay(host, (15, 13, 2));
+        var ball = PlayKit.Board.CellAt(15, 13)!.m_objectBall!;
+        var wall = Engine.Current.Objects.Find("WallLeft")!;
+        var away = wall.transform.position;
+        void Near() => wall.transform.position = new Vector3(ball.transform.position.x - PlayKit.BallRadius - 1f - GamePlayLayout.WallThickness * 0.5f, away.y, away.z);
+
+        Assert.Null(Next(host, 30));
+        Near();
+        Assert.Equal(CoachTip.NearWall, Next(host));
+        host.PressKey(KeyCode.X);
+        wall.transform.position = away;
+        host.RunFrames(5);
+        Near();
+        Assert.Null(Next(host, 60));
+        Assert.Equal(1, store.GetInt(CoachTips.StoreKey(CoachTip.NearWall), 0));
+
+        CoachTips.ResetAll();
+        foreach (var key in CoachTips.StoreKeys) Assert.False(store.HasKey(key));
+    }
+}
