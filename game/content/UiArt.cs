@@ -152,7 +152,8 @@ internal static class UiArt
         return r;
     }
 
-    public static void PaintStar(Raster r, float cx, float cy, float outer, bool filled)
+    /// <param name="onPanel">An unearned star on the dark panel: pale, so the three places stay visible.</param>
+    public static void PaintStar(Raster r, float cx, float cy, float outer, bool filled, bool onPanel = false)
     {
         var star = Polygon.Star(cx, cy, outer * 0.88f, outer * 0.44f).Grow(outer * 0.1f);
         r.Shadow(star, ShadowColour, outer * 0.08f, 0, outer * 0.08f, under: filled ? star : null);
@@ -163,6 +164,11 @@ internal static class UiArt
             r.Stroke(star.Grow(-outer * 0.03f), outer * 0.06f, Tint.Darker(Palette.StarGoldDark, 0.2f));
             var gloss = Polygon.Star(cx, cy - outer * 0.05f, outer * 0.7f, outer * 0.34f).Within(new Circle(cx - outer * 0.1f, cy - outer * 0.75f, outer * 0.8f));
             r.Fill(gloss, new Color(1, 1, 1, 0.45f), feather: outer * 0.03f, blend: Blend.Atop);
+        }
+        else if (onPanel)
+        {
+            r.Fill(star, Tint.Alpha(Palette.TextSoft, 0.42f));
+            r.Stroke(star.Grow(-outer * 0.03f), outer * 0.1f, Tint.Alpha(Tint.White, 0.85f));
         }
         else
         {
@@ -271,9 +277,12 @@ internal static class UiArt
     {
         var r = open.Clone();
         float w = r.Width, cx = w * 0.5f, rad = w * 0.4f, cy = rad + w * 0.08f;
-        float sy = cy + rad * 0.98f, so = rad * 0.62f, ss = rad * 0.34f;
+        // The row sits under the disc, clear of its rim: a smile, the outer stars a little higher
+        // where the rim curves away. Unearned stars are pale outlines that still read on the panel.
+        float ss = rad * 0.31f, so = rad * 0.68f;
+        float sy = MathF.Min(cy + rad + ss * 1.05f, r.Height - ss * 1.05f);
         for (int i = 0; i < 3; i++)
-            PaintStar(r, cx + (i - 1) * so, sy - (i == 1 ? rad * 0.1f : 0f), ss, i < stars);
+            PaintStar(r, cx + (i - 1) * so, sy - (i == 1 ? 0f : rad * 0.14f), ss, i < stars, onPanel: true);
         return r;
     }
 }

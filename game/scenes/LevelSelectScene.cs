@@ -29,6 +29,7 @@ public static class LevelSelectScene
     private const float LockedTextDrop = -0.36f;
     private const float PagerY = 150f, PagerGap = 250f, PagerWidth = 150f, PageFont = 72f;
     private const float CornerWidth = 150f, CornerInset = 48f;
+    private const float NoticeY = 278f;
 
     public static void Build()
     {
@@ -57,6 +58,9 @@ public static class LevelSelectScene
 
         ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(CornerInset, -CornerInset),
             CornerWidth, screen.ButbbonBack, out _, new Vector2(0f, 1f));
+        // Mirrors the back button: straight to the page of the newest open level.
+        ui.RoundButton("ButtonNewest", root, ButtonLook.RoundPrimary, IconKind.Recentre, new Vector2(1f, 1f), new Vector2(-CornerInset, -CornerInset),
+            CornerWidth, screen.ButtonNewest, out _, new Vector2(1f, 1f));
 
         var panelImage = ui.Picture("Panel", root, art.Panel, HudWidgets.Centre, PanelPlace, PanelSize, takesPresses: true);
         var panel = panelImage.gameObject.AddComponent<LevelPanelMap>();
@@ -69,6 +73,9 @@ public static class LevelSelectScene
             PagerWidth, screen.ButbbonRight);
         screen.m_TextPage = ui.Label("TextPage", root, "1/21", PageFont, Palette.Text, new Vector2(0.5f, 0f), new Vector2(0f, PagerY),
             new Vector2(PagerGap * 2f - PagerWidth, 110f));
+
+        // Between the panel and the pager, where no other text stands.
+        LockedLevelNotice.Build(ui, root, new Vector2(0f, NoticeY));
 
         SoundEngineContent.Build();
         FPSDisplay.Create();

@@ -72,4 +72,7 @@ public static class MapSelectLayout
     public const float RoundButtonWidth = 150f, CornerInset = 40f;
     public static readonly Vector2 TitleSize = new(560f, 201f);
     public const float TitleFont = 64f;
+
+    /// <summary>Where "Finish level N first" shows: low in the middle, clear of the corner buttons (canvas units from the bottom).</summary>
+    public const float NoticeY = 330f;
 }

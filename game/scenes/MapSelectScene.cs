@@ -210,5 +210,6 @@ public static class MapSelectScene
             () => GUIMapSelectScence.instance?.ButtonBack(), out _, new Vector2(0f, 1f));
         ui.RoundButton("ButtonRecentre", root, ButtonLook.RoundAccent, IconKind.Recentre, new Vector2(1f, 0f), new Vector2(-inset, inset), w,
             () => GUIMapSelectScence.instance?.ontargetMapButtonClick(), out _, new Vector2(1f, 0f));
+        LockedLevelNotice.Build(ui, root, new Vector2(0f, MapSelectLayout.NoticeY));
     }
 }

@@ -16,7 +16,7 @@ public sealed class MapButtonPointer : Behaviour
     /// <summary>Scale of a button under the mouse, and of a held button.</summary>
     public float m_HoverScale = 1.1f, m_PressedScale = 0.9f;
 
-    private ButtonAlevelMap? _pressed, _hovered, _shownHover, _shownPressed;
+    private ButtonAlevelMap? _pressed, _hovered, _shownHover, _shownPressed, _pressedLocked;
     // The buttons' places, taken once: they never move after the path has laid them out.
     private PathButton? _path;
     private float[] _x = Array.Empty<float>(), _y = Array.Empty<float>();
@@ -38,6 +38,7 @@ public sealed class MapButtonPointer : Behaviour
         {
             var hit = Input.pointerOverUi ? null : HitTest(path, cam, pointer.Position);
             _pressed = hit is not null && hit.interactable ? hit : null;
+            _pressedLocked = hit is not null && !hit.interactable ? hit : null;
         }
 
         bool moved = pointer.Position != _lastPointer || cam.transform.position != _lastCamera || cam.orthographicSize != _lastSize;
@@ -55,8 +56,14 @@ public sealed class MapButtonPointer : Behaviour
             var released = _pressed;
             _pressed = null;
             if (released is not null && released == _hovered) released.ClickButton();
+            // A locked level answers a tap (not a drag of the map) with the notice.
+            var locked = _pressedLocked;
+            _pressedLocked = null;
+            bool dragged = CameraPanAndZoom.instance is not null && CameraPanAndZoom.instance.isMove;
+            if (locked is not null && !dragged && !OverUi(pointer.Position) && HitTest(path, cam, pointer.Position) == locked)
+                LockedLevelNotice.instance?.Show(locked.gameObject);
         }
-        else if (!pointer.Held) _pressed = null;
+        else if (!pointer.Held) _pressed = _pressedLocked = null;
 
         bool dragging = CameraPanAndZoom.instance is not null && CameraPanAndZoom.instance.isMove;
         var pressedLook = _pressed is not null && pointer.Held && _hovered == _pressed && !dragging ? _pressed : null;

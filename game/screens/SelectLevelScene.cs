@@ -57,6 +57,36 @@ public class SelectLevelScene : Behaviour
         if (Input.backPressed) ButbbonBack();
         if (Input.GetKeyDown(KeyCode.PageUp) || Input.GetPadButtonDown(PadButtons.LeftShoulder)) ButbbonLeft();
         if (Input.GetKeyDown(KeyCode.PageDown) || Input.GetPadButtonDown(PadButtons.RightShoulder)) ButbbonRight();
+        WatchLockedPresses();
+    }
+
+    private SelectLevelButton? _lockedPressed;
+
+    /// <summary>
+    /// A locked level's button takes no clicks; a tap on one (press and release on it) is answered
+    /// by the notice instead, so the press is never met with nothing.
+    /// </summary>
+    private void WatchLockedPresses()
+    {
+        var pointer = PrimaryPointer.Read();
+        if (!pointer.Down && !pointer.Up) return;
+        var hit = Engine.Current.Ui.HitTest(pointer.Position)?.gameObject.GetComponent<SelectLevelButton>();
+        var locked = hit is not null && hit.PressSwitch is { interactable: false } ? hit : null;
+        if (pointer.Down) _lockedPressed = locked;
+        else
+        {
+            if (locked is not null && locked == _lockedPressed) LockedLevelNotice.instance?.Show(locked.gameObject);
+            _lockedPressed = null;
+        }
+    }
+
+    /// <summary>Turns to the page of the newest level open to play.</summary>
+    public void ButtonNewest()
+    {
+        ClickSound.Play();
+        if (ScoreControl.m_LevelUnlock is null) ScoreControl.loadGame();
+        m_CurrentPage = Math.Max(1, (ScoreControl.m_LevelUnlock!.NUM - 1) / BUTTONS_PER_PAGE + 1);
+        initPage(false);
     }
 
     /// <summary>Shows page <see cref="m_CurrentPage"/>, wrapping it into 1..<see cref="m_MAX_PAGE"/> first.</summary>
