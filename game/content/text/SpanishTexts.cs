@@ -96,6 +96,6 @@ internal static class SpanishTexts
         [TextId.StatsLevel] = "Nivel",
         [TextId.StatsBestScore] = "Mejor",
         [TextId.StatsStars] = "Estrellas",
-        [TextId.StatsFewestShots] = "Menos tiros",
+        [TextId.StatsFewestShots] = "Mín. tiros",
     };
 }
