@@ -9,9 +9,16 @@ public class ReplayLibraryTests
 {
     private static ReplayFile Play(int level, PlayResult result, int score, int shots, int minute) => new()
     {
-        GameVersion = ReplayFile.CurrentVersion, Level = level, Seed = 1, StartTime = 0, StartFrameCount = 0,
-        StartValues = PreferenceStore.InMemory().ExportSnapshot(), Frames = 0, Tape = [],
-        End = new PlayEnd(result, score, shots, 0, 0, 0, 0), RecordedUtc = new DateTime(2026, 1, 1, 10, minute, 0, DateTimeKind.Utc),
+        GameVersion = ReplayFile.CurrentVersion,
+        Level = level,
+        Seed = 1,
+        StartTime = 0,
+        StartFrameCount = 0,
+        StartValues = PreferenceStore.InMemory().ExportSnapshot(),
+        Frames = 0,
+        Tape = [],
+        End = new PlayEnd(result, score, shots, 0, 0, 0, 0),
+        RecordedUtc = new DateTime(2026, 1, 1, 10, minute, 0, DateTimeKind.Utc),
     };
 
     [Fact]
