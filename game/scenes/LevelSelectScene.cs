@@ -58,9 +58,7 @@ public static class LevelSelectScene
 
         ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(CornerInset, -CornerInset),
             CornerWidth, screen.ButbbonBack, out _, new Vector2(0f, 1f));
-        // Mirrors the back button: straight to the page of the newest open level.
-        ui.RoundButton("ButtonNewest", root, ButtonLook.RoundPrimary, IconKind.Recentre, new Vector2(1f, 1f), new Vector2(-CornerInset, -CornerInset),
-            CornerWidth, screen.ButtonNewest, out _, new Vector2(1f, 1f));
+        ReplayPick.Build(ui, root, Name, CornerWidth, CornerInset);
 
         var panelImage = ui.Picture("Panel", root, art.Panel, HudWidgets.Centre, PanelPlace, PanelSize, takesPresses: true);
         var panel = panelImage.gameObject.AddComponent<LevelPanelMap>();
@@ -71,6 +69,9 @@ public static class LevelSelectScene
             PagerWidth, screen.ButbbonLeft);
         ui.RoundButton("ButtonRight", root, ButtonLook.RoundSecondary, IconKind.Next, new Vector2(0.5f, 0f), new Vector2(PagerGap, PagerY),
             PagerWidth, screen.ButbbonRight);
+        // Beside the pager: straight to the page of the newest open level.
+        ui.RoundButton("ButtonNewest", root, ButtonLook.RoundPrimary, IconKind.Recentre, new Vector2(1f, 0f), new Vector2(-CornerInset, PagerY),
+            PagerWidth, screen.ButtonNewest, out _, new Vector2(1f, 0.5f));
         screen.m_TextPage = ui.Label("TextPage", root, "1/21", PageFont, Palette.Text, new Vector2(0.5f, 0f), new Vector2(0f, PagerY),
             new Vector2(PagerGap * 2f - PagerWidth, 110f));
 

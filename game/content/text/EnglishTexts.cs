@@ -117,6 +117,5 @@ internal static class EnglishTexts
         [TextId.CalloutAmazing] = "Amazing!",
         [TextId.CalloutAvalanche] = "Avalanche!",
         [TextId.LevelLocked] = "Finish level {0} first",
-        [TextId.LevelSelectNewest] = "Newest",
     };
 }

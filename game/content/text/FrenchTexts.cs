@@ -98,7 +98,7 @@ internal static class FrenchTexts
         [TextId.StatsLevel] = "Niveau",
         [TextId.StatsBestScore] = "Record",
         [TextId.StatsStars] = "Étoiles",
-        [TextId.StatsFewestShots] = "Moins de tirs",
+        [TextId.StatsFewestShots] = "Min. tirs",
         [TextId.CoachAimPointer] = "Appuyez au-dessus du lanceur et faites glisser pour viser :\nle guide montre la trajectoire.",
         [TextId.CoachAimKeys] = "Visez avec les flèches :\nle guide montre la trajectoire.",
         [TextId.CoachAimPad] = "Visez avec le stick gauche ou la croix :\nle guide montre la trajectoire.",
@@ -117,6 +117,5 @@ internal static class FrenchTexts
         [TextId.CalloutAmazing] = "Incroyable !",
         [TextId.CalloutAvalanche] = "Avalanche !",
         [TextId.LevelLocked] = "Terminez d'abord le niveau {0}",
-        [TextId.LevelSelectNewest] = "Dernier",
     };
 }

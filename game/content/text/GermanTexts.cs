@@ -98,7 +98,7 @@ internal static class GermanTexts
         [TextId.StatsLevel] = "Level",
         [TextId.StatsBestScore] = "Bestwert",
         [TextId.StatsStars] = "Sterne",
-        [TextId.StatsFewestShots] = "Wenigste Schüsse",
+        [TextId.StatsFewestShots] = "Min. Schüsse",
         [TextId.CoachAimPointer] = "Drücke über dem Werfer und ziehe zum Zielen:\ndie Hilfslinie zeigt den Weg.",
         [TextId.CoachAimKeys] = "Ziele mit den Pfeiltasten:\ndie Hilfslinie zeigt den Weg.",
         [TextId.CoachAimPad] = "Ziele mit dem linken Stick oder dem Steuerkreuz:\ndie Hilfslinie zeigt den Weg.",
@@ -117,6 +117,5 @@ internal static class GermanTexts
         [TextId.CalloutAmazing] = "Fantastisch!",
         [TextId.CalloutAvalanche] = "Lawine!",
         [TextId.LevelLocked] = "Schließe zuerst Level {0} ab",
-        [TextId.LevelSelectNewest] = "Neuestes",
     };
 }

@@ -98,7 +98,7 @@ internal static class SpanishTexts
         [TextId.StatsLevel] = "Nivel",
         [TextId.StatsBestScore] = "Mejor",
         [TextId.StatsStars] = "Estrellas",
-        [TextId.StatsFewestShots] = "Menos tiros",
+        [TextId.StatsFewestShots] = "Mín. tiros",
         [TextId.CoachAimPointer] = "Pulsa encima del lanzador y arrastra para apuntar:\nla guía muestra la trayectoria.",
         [TextId.CoachAimKeys] = "Apunta con las flechas:\nla guía muestra la trayectoria.",
         [TextId.CoachAimPad] = "Apunta con el stick izquierdo o la cruceta:\nla guía muestra la trayectoria.",
@@ -117,6 +117,5 @@ internal static class SpanishTexts
         [TextId.CalloutAmazing] = "¡Increíble!",
         [TextId.CalloutAvalanche] = "¡Avalancha!",
         [TextId.LevelLocked] = "Termina primero el nivel {0}",
-        [TextId.LevelSelectNewest] = "Último",
     };
 }

@@ -128,5 +128,4 @@ public enum TextId
     CalloutAmazing,
     CalloutAvalanche,
     LevelLocked,
-    LevelSelectNewest,
 }
