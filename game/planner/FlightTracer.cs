@@ -104,6 +104,14 @@ public sealed class FlightTracer
     /// <paramref name="floorY"/> untouched is a miss.
     /// </summary>
     public bool Trace(Vector2 start, Vector2 direction, float radius, float floorY, out Ball? struck, out Vector2 contact, out Vector2 arriving, out int bounces, out float travel)
+        => Trace(start, direction, radius, floorY, Span<Vector2>.Empty, out struck, out contact, out arriving, out bounces, out travel);
+
+    /// <summary>
+    /// As <see cref="Trace(Vector2, Vector2, float, float, out Ball?, out Vector2, out Vector2, out int, out float)"/>,
+    /// and the shot's centre at each rebound goes into <paramref name="corners"/>, as many as it holds.
+    /// </summary>
+    public bool Trace(Vector2 start, Vector2 direction, float radius, float floorY, Span<Vector2> corners,
+        out Ball? struck, out Vector2 contact, out Vector2 arriving, out int bounces, out float travel)
     {
         struck = null;
         arriving = direction;
@@ -147,6 +155,7 @@ public sealed class FlightTracer
             travel += end;
             var n = solid.normal;
             d = (d - n * (2f * Vector2.Dot(d, n))).normalized;
+            if (bounces < corners.Length) corners[bounces] = p;
             bounces++;
         }
         return false;

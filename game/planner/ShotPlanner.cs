@@ -134,6 +134,21 @@ public sealed class ShotPlanner
         return Prepare() && Forecast(screenPoint, out forecast);
     }
 
+    /// <summary>
+    /// The forecast for a shot flying along the unit <paramref name="direction"/> (the aim the pointer
+    /// shows now), made as the planner forecasts its own aims; the shot's centre at its rebounds goes
+    /// into <paramref name="corners"/> and where it starts into <paramref name="start"/>.
+    /// </summary>
+    public bool TryForecastAlong(Vector2 direction, Span<Vector2> corners, out ShotForecast forecast, out Vector2 start)
+    {
+        forecast = default;
+        start = default;
+        if (!Prepare() || !(direction.sqrMagnitude > 0f)) return false;
+        start = _start;
+        Forecast(_begin + direction.normalized * 100f, direction.normalized, corners, out forecast);
+        return true;
+    }
+
     /// <summary>The screen point (whole pixels) a player would press and release at to aim along a screen direction, if any.</summary>
     public bool TryPressPoint(Vector2 direction, out Vector2 point)
     {
@@ -247,15 +262,22 @@ public sealed class ShotPlanner
         f = default;
         var d = point - _begin;
         if (!Arrow.IsValidAim(d, _width, _height)) return false;
+        Forecast(point, d.normalized, Span<Vector2>.Empty, out f);
+        return true;
+    }
+
+    private void Forecast(Vector2 point, Vector2 direction, Span<Vector2> corners, out ShotForecast f)
+    {
+        f = default;
         f.ScreenPoint = point;
-        f.Direction = d.normalized;
+        f.Direction = direction;
         f.Colour = _ball.m_numBer;
 
-        if (!_tracer.Trace(_start, f.Direction, _radius, _start.y, out var struck, out var contact, out var arriving, out int bounces, out float travel))
+        if (!_tracer.Trace(_start, f.Direction, _radius, _start.y, corners, out var struck, out var contact, out var arriving, out int bounces, out float travel))
         {
             f.Ending = ShotEnding.Misses;
             f.Score = -Wasted;
-            return true;
+            return;
         }
         f.Contact = contact;
         f.Travel = travel;
@@ -266,7 +288,7 @@ public sealed class ShotPlanner
         {
             f.Ending = ShotEnding.NoCell;
             f.Score = -Wasted;
-            return true;
+            return;
         }
         f.Ending = ShotEnding.Sticks;
         f.Row = row;
@@ -293,7 +315,6 @@ public sealed class ShotPlanner
         }
         var (beyond, ring) = _ring.Tally(gone);
         f.Score = Rate(f, _goneOf[at], beyond, ring, risky) - (_throwInIn == 1 ? PerExposedRingBall : PerExposedRingBallLater) * exposed;
-        return true;
     }
 
     /// <summary>

@@ -289,6 +289,24 @@ public static class GamePlayScene
         var laser = guide.AddComponent<TrailLaser>();
         laser.m_LaserHit = marker;
 
+        // The aim assist (off unless the player chose it): the ball's path as a band, and its cell.
+        var band = new GameObject("AimAssistBand");
+        band.transform.SetParent(guide.transform, false);
+        var bandLine = band.AddComponent<LineRenderer>();
+        bandLine.sortingOrder = AimAssist.BandOrder;
+        bandLine.startColor = bandLine.endColor = AimAssist.BandColour;
+        var ghost = new GameObject("AimAssistCell");
+        ghost.transform.SetParent(guide.transform, false);
+        var ghostSprite = ghost.AddComponent<SpriteRenderer>();
+        ghostSprite.sortingOrder = TrailLaser.GuideOrder;
+        ghostSprite.upright = true;
+        ghostSprite.color = new Color(1f, 1f, 1f, AimAssist.GhostAlpha);
+        var assist = guide.AddComponent<AimAssist>();
+        assist.m_Band = bandLine;
+        assist.m_Cell = ghostSprite;
+        band.SetActive(false);
+        ghost.SetActive(false);
+
         arrow.m_Rotation = turn;
         arrow.m_Arrowrender = pointer;
     }

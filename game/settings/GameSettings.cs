@@ -78,6 +78,7 @@ public static class GameSettings
         engine.Mixer.EffectsVolume = EffectsVolume / (float)MaxVolume;
         engine.Mixer.MusicVolume = MusicVolume / (float)MaxVolume;
         engine.Ads.Settings.AdsEnabled = Ads && !AdsOffForRun;
+        engine.Rendering.ParticleAmount = Motion.Particles;
     }
 
     public static void SetEffectsVolume(int volume) => Store(KEY_EFFECTS_VOLUME, EffectsVolume = Math.Clamp(volume, 0, MaxVolume));
