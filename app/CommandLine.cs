@@ -61,6 +61,11 @@ public sealed class CommandLine
           --version          print the game's version
           --help             show this help
 
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report
+        could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
+        or a damaged replay file; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        (a crash report is written in the data folder).
+
         Keys: F11 full screen, F12 screenshot, H a hint on the play screen.
         """;
 
