@@ -34,6 +34,9 @@ public sealed class FlightTracer
     public int BoundLayer => _boundLayer;
     /// <summary>Balls of the board the last <see cref="Gather"/> found in reach of a shot.</summary>
     public int BallCount => _count;
+    /// <summary>Where the centre of the last traced shot turned at its first and second rebound (valid up to its rebound count).</summary>
+    public Vector2 FirstRebound { get; private set; }
+    public Vector2 SecondRebound { get; private set; }
     public Ball BallAt(int i) => _balls[i];
     public Vector2 CentreAt(int i) => new(_x[i], _y[i]);
 
@@ -104,14 +107,6 @@ public sealed class FlightTracer
     /// <paramref name="floorY"/> untouched is a miss.
     /// </summary>
     public bool Trace(Vector2 start, Vector2 direction, float radius, float floorY, out Ball? struck, out Vector2 contact, out Vector2 arriving, out int bounces, out float travel)
-        => Trace(start, direction, radius, floorY, Span<Vector2>.Empty, out struck, out contact, out arriving, out bounces, out travel);
-
-    /// <summary>
-    /// As <see cref="Trace(Vector2, Vector2, float, float, out Ball?, out Vector2, out Vector2, out int, out float)"/>,
-    /// and the shot's centre at each rebound goes into <paramref name="corners"/>, as many as it holds.
-    /// </summary>
-    public bool Trace(Vector2 start, Vector2 direction, float radius, float floorY, Span<Vector2> corners,
-        out Ball? struck, out Vector2 contact, out Vector2 arriving, out int bounces, out float travel)
     {
         struck = null;
         arriving = direction;
@@ -153,9 +148,10 @@ public sealed class FlightTracer
 
             p += d * end;
             travel += end;
+            if (bounces == 0) FirstRebound = p;
+            else if (bounces == 1) SecondRebound = p;
             var n = solid.normal;
             d = (d - n * (2f * Vector2.Dot(d, n))).normalized;
-            if (bounces < corners.Length) corners[bounces] = p;
             bounces++;
         }
         return false;

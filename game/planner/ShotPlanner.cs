@@ -135,17 +135,14 @@ public sealed class ShotPlanner
     }
 
     /// <summary>
-    /// The forecast for a shot flying along the unit <paramref name="direction"/> (the aim the pointer
-    /// shows now), made as the planner forecasts its own aims; the shot's centre at its rebounds goes
-    /// into <paramref name="corners"/> and where it starts into <paramref name="start"/>.
+    /// The forecast for a shot flying along <paramref name="direction"/> (the aim the pointer shows
+    /// now), made as the planner forecasts its own aims.
     /// </summary>
-    public bool TryForecastAlong(Vector2 direction, Span<Vector2> corners, out ShotForecast forecast, out Vector2 start)
+    public bool TryForecastAlong(Vector2 direction, out ShotForecast forecast)
     {
         forecast = default;
-        start = default;
         if (!Prepare() || !(direction.sqrMagnitude > 0f)) return false;
-        start = _start;
-        Forecast(_begin + direction.normalized * 100f, direction.normalized, corners, out forecast);
+        Forecast(_begin + direction.normalized * 100f, direction.normalized, out forecast);
         return true;
     }
 
@@ -262,18 +259,19 @@ public sealed class ShotPlanner
         f = default;
         var d = point - _begin;
         if (!Arrow.IsValidAim(d, _width, _height)) return false;
-        Forecast(point, d.normalized, Span<Vector2>.Empty, out f);
+        Forecast(point, d.normalized, out f);
         return true;
     }
 
-    private void Forecast(Vector2 point, Vector2 direction, Span<Vector2> corners, out ShotForecast f)
+    private void Forecast(Vector2 point, Vector2 direction, out ShotForecast f)
     {
         f = default;
         f.ScreenPoint = point;
         f.Direction = direction;
         f.Colour = _ball.m_numBer;
+        f.Start = _start;
 
-        if (!_tracer.Trace(_start, f.Direction, _radius, _start.y, corners, out var struck, out var contact, out var arriving, out int bounces, out float travel))
+        if (!_tracer.Trace(_start, f.Direction, _radius, _start.y, out var struck, out var contact, out var arriving, out int bounces, out float travel))
         {
             f.Ending = ShotEnding.Misses;
             f.Score = -Wasted;
@@ -282,6 +280,8 @@ public sealed class ShotPlanner
         f.Contact = contact;
         f.Travel = travel;
         f.Bounces = bounces;
+        f.Rebound = _tracer.FirstRebound;
+        f.SecondRebound = _tracer.SecondRebound;
         f.StruckRow = struck!.m_row;
         f.StruckCol = struck.m_col;
         if (!_board.FindSnapCell(struck, new Vector3(contact.x, contact.y, 0f), _snap, out int row, out int col))

@@ -16,4 +16,9 @@ public static class Motion
     public static float Scale => GameSettings.ReduceMotion ? ReducedShare : 1f;
 
     public static float Particles => GameSettings.ReduceMotion ? ReducedParticles : 1f;
+
+    /// <summary>The share of a flash's brightness kept when reduced.</summary>
+    public const float ReducedFlash = 0.5f;
+
+    public static float Flash => GameSettings.ReduceMotion ? ReducedFlash : 1f;
 }

@@ -56,14 +56,14 @@ public class AimAssistTests
         host.DragTo(point);
         Assert.False(AimAssist.instance!.IsShown);
         Assert.False(host.Engine.Objects.Find("AimAssistBand") is not null);
-        Assert.False(host.Engine.Objects.Find("AimAssistCell") is not null);
+        Assert.False(host.Engine.Objects.Find("AimAssistPath") is not null);
         var line = host.Object("AimGuide").GetComponent<LineRenderer>()!;
         Assert.Equal(2, line.positionCount);
         Assert.True(line.enabled);
     }
 
     [Fact]
-    public void The_band_is_as_wide_as_the_ball_and_the_ghost_shows_the_balls_colour()
+    public void The_band_is_as_wide_as_the_ball_and_the_ring_stands_on_the_marked_cell()
     {
         var host = PlayKit.Start(level: 1);
         GameSettings.SetAimAssist(true);
@@ -74,8 +74,34 @@ public class AimAssistTests
         var assist = AimAssist.instance!;
         Assert.True(assist.MarksCell);
         Assert.Equal(2f * PlayKit.BallRadius, assist.m_Band.startWidth, 3);
-        Assert.Same(GameContent.Art.Ball(PlayKit.Shooter.m_BallCurrent.m_numBer), assist.m_Cell.sprite);
         var cell = PlayKit.Board.CellAt(assist.Forecast.Row, assist.Forecast.Col)!;
-        Assert.Equal((Vector2)cell.transform.position, (Vector2)assist.m_Cell.transform.position);
+        Assert.Equal((Vector2)cell.transform.position, (Vector2)assist.m_Path.m_CellMark.transform.position);
+        Assert.Equal(assist.m_Band.GetPosition(assist.m_Band.positionCount - 1), (Vector3)assist.Forecast.Contact);
+
+        // Letting go hides the guide, and the assist with it.
+        host.ReleaseAt(point);
+        host.Step();
+        Assert.Null(host.Engine.Objects.Find("AimAssistPath"));
+    }
+
+    [Fact]
+    public void A_path_with_more_rebounds_is_shown_up_to_the_second_wall_and_a_miss_as_far_as_the_guide()
+    {
+        var twice = new ShotForecast
+        {
+            Ending = ShotEnding.Sticks,
+            Bounces = 2,
+            Start = new Vector2(0, 0),
+            Rebound = new Vector2(5, 5),
+            SecondRebound = new Vector2(-5, 15),
+            Contact = new Vector2(0, 20),
+        };
+        var path = AimAssist.PathOf(twice, Vector2.zero);
+        Assert.Equal(3, path.PointCount);
+        Assert.Equal(new Vector2(-5, 15), path.End);
+
+        var miss = new ShotForecast { Ending = ShotEnding.Misses, Start = new Vector2(1, 1) };
+        var straight = AimAssist.PathOf(miss, new Vector2(4, 9));
+        Assert.Equal((2, new Vector2(4, 9), false), (straight.PointCount, straight.End, straight.HasCell));
     }
 }

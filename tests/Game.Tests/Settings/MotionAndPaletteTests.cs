@@ -52,6 +52,8 @@ public class MotionAndPaletteTests
     {
         var host = new TestHost();
         GameSettings.SetReduceMotion(reduce);
+        // No shake of the picture on big drops either.
+        Assert.Equal(!reduce, BurstFeedback.ShakeAllowed);
         return host.Engine.Rendering.ParticleAmount;
     }
 

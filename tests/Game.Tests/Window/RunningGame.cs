@@ -10,8 +10,11 @@ public sealed class RunningGame : IDisposable
     private readonly StringBuilder _output = new();
     private readonly object _gate = new();
 
-    public RunningGame(IEnumerable<string> args, IDictionary<string, string>? env = null)
+    /// <param name="firstPlay">Leave the data folder as it is; otherwise a new one gets a returning player's save.</param>
+    /// <param name="env">Environment variables for the game, over the test's own.</param>
+    public RunningGame(IEnumerable<string> args, bool firstPlay = false, IDictionary<string, string>? env = null)
     {
+        if (!firstPlay) ReturningPlayer.SeedDataDir(args);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameProcess.AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);

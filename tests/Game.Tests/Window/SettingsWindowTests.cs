@@ -21,8 +21,8 @@ public class SettingsWindowTests
         var img = GameProcess.LoadPng(shot);
         Assert.Equal((540, 960), (img.Width, img.Height));
         // The green "On" of the sound switch and of the adverts, the blue "Off" of full screen, the pink title plate.
-        var sound = PixelAt(img, 420, 282);
-        var full = PixelAt(img, 420, 343);
+        var sound = PixelAt(img, 420, 270);
+        var full = PixelAt(img, 420, 326);
         var title = PixelAt(img, 178, 62);
         Assert.True(sound.g > sound.r + 40 && sound.g > sound.b + 20, $"sound switch {sound}");
         Assert.True(full.b > full.r + 60, $"full-screen switch {full}");
@@ -116,7 +116,7 @@ public class SettingsWindowTests
         string wav = dir.File("mix.wav"), conf = dir.File("alsoft.ini");
         File.WriteAllText(conf, "[general]\ndrivers = wave\nsample-type = int16\nchannels = mono\nfrequency = 44100\n\n[wave]\nfile = " + wav + "\n");
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
-        using var game = new RunningGame(new[] { "--data-dir", dir.File("data"), "--no-ads" }, env);
+        using var game = new RunningGame(new[] { "--data-dir", dir.File("data"), "--no-ads" }, env: env);
         Assert.True(game.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), game.Output);
         var w = game.WindowId(TimeSpan.FromSeconds(20));
 
