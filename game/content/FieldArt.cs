@@ -135,7 +135,7 @@ internal static class FieldArt
     {
         var r = new Raster(w, h);
         var glow = new LinearGradient(0, 0, w, 0, new Ramp(
-            (0f, new Color(1f, 1f, 1f, 0.55f)), (0.25f, new Color(1f, 1f, 1f, 0.2f)), (1f, new Color(1f, 1f, 1f, 0f))));
+            (0f, new Color(1f, 1f, 1f, 0.85f)), (0.3f, new Color(1f, 1f, 1f, 0.35f)), (1f, new Color(1f, 1f, 1f, 0f))));
         r.FillRect(0, 0, w, h, glow);
         r.FillRect(0, 0, Math.Max(1, w / 10), h, Tint.White);
         return r;

@@ -25,7 +25,7 @@ public static class GamePlayLayout
     public static readonly Vector3 ShooterSpawn = new(10.2f, -31.6f, 0f);
 
     /// <summary>The launcher under the current ball (world units across) and the queue's chevrons, under the balls.</summary>
-    public const float LauncherSize = 2f;
+    public const float LauncherSize = 2.2f, ChevronSize = 0.8f;
     public const int LauncherOrder = 0;
     public static readonly Color ChevronColour = new(0.75f, 0.88f, 1f, 0.8f);
 

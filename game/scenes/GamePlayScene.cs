@@ -271,13 +271,14 @@ public static class GamePlayScene
     {
         var go = new GameObject("QueueChevron");
         var d = (Vector2)(to - from);
-        // Halfway between the balls' rims rather than their centres, so it sits in the gap.
         go.transform.position = (from + to) * 0.5f;
         go.transform.rotation = Quaternion.AngleZ(MathF.Atan2(d.y, d.x) * Mathf.Rad2Deg);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = art.Chevron;
         sr.sortingOrder = GamePlayLayout.LauncherOrder;
         sr.color = GamePlayLayout.ChevronColour;
+        float w = art.Chevron.WorldSize.x;
+        if (w > 0f) sr.size = Vector2.one * (GamePlayLayout.ChevronSize / w);
     }
 
     private static Ball QueueBall(Template ballTemplate, string name, Vector3 place)

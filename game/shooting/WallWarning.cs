@@ -16,11 +16,11 @@ public class WallWarning : Behaviour
     public const float Hysteresis = 0.25f;
     public const float PulseHz = 2.2f;
     /// <summary>Width of the drawn edge and its glow, in world units.</summary>
-    public const float EdgeWidth = 0.9f;
+    public const float EdgeWidth = 1.2f;
     /// <summary>Under every ball, over the background.</summary>
     public const int EdgeOrder = -50;
 
-    public static readonly Color CalmColour = new(0.62f, 0.7f, 1f, 0.5f);
+    public static readonly Color CalmColour = new(0.62f, 0.7f, 1f, 0.35f);
     public static readonly Color DangerColour = new(1f, 0.38f, 0.32f, 1f);
 
     public static WallWarning? instance;
@@ -93,6 +93,7 @@ public class WallWarning : Behaviour
         {
             Approaches++;
             _age = 0f;
+            Debug.Log(_dangerLeft ? "The cluster is near the left wall" : "The cluster is near the right wall");
             var sound = SoundEngine.instance;
             if (Exists(sound)) sound!.PlayOneShot(sound.m_audioSource, sound.m_Warning);
         }

@@ -36,6 +36,7 @@ public class CoachMarks : Behaviour
     private float _age;
     private bool _started;
     private PadButtons _padBefore;
+    private InputDevice _device;
 
     public static void ResetStatics() => instance = null;
 
@@ -91,6 +92,7 @@ public class CoachMarks : Behaviour
         var buttons = pad.Connected ? pad.Buttons : PadButtons.None;
         bool padDown = (buttons & ~_padBefore) != PadButtons.None;
         _padBefore = buttons;
+        FollowDevice();
         if (_holdUntilReleased && !Input.anyKey && !Input.GetMouseButton(0) && Input.touchCount == 0 && buttons == PadButtons.None)
             _holdUntilReleased = false;
 
@@ -126,6 +128,17 @@ public class CoachMarks : Behaviour
         if (_queue.Count > 0) Show(_queue.Dequeue());
     }
 
+    /// <summary>
+    /// The device the words are for: the one used last, except that the window's own keys (full
+    /// screen, screenshot) say nothing about how the player plays.
+    /// </summary>
+    private void FollowDevice()
+    {
+        var last = Input.lastDevice;
+        if (last != InputDevice.Keyboard) _device = last;
+        else if (Input.AnyKeyDown(KeyCode.F11, KeyCode.F12)) _device = InputDevice.Keyboard;
+    }
+
     /// <summary>Queues a mark unless it was seen before or is already waiting.</summary>
     private void Ask(CoachTip tip)
     {
@@ -150,7 +163,7 @@ public class CoachMarks : Behaviour
     /// <summary>The mark's words for the device used last (it may change while the mark is up).</summary>
     private void Word()
     {
-        var device = Input.lastDevice;
+        var device = _device;
         m_Text.GetComponent<LocalizedText>()!.Show(CoachWords.For(_tip, device));
         m_Prompt.GetComponent<LocalizedText>()!.Show(CoachWords.Prompt(device));
     }

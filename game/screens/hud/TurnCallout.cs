@@ -108,7 +108,11 @@ public class TurnCallout : Behaviour
     {
         var word = TurnTally.WordFor(_tally.Balls);
         if (_tally.Points == _shownPoints && word == _shownWord && _shownVersion == Strings.Version && IsShown) return;
-        if (word is not null && word != _shownWord) _grow = 0f;
+        if (word is { } earned && word != _shownWord)
+        {
+            _grow = 0f;
+            Debug.Log($"Turn {_tally.Turn} earns {Strings.Get(earned, Language.English)} with {_tally.Balls} balls");
+        }
         _shownPoints = _tally.Points;
         _shownWord = word;
         _shownVersion = Strings.Version;

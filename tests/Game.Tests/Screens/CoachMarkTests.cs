@@ -95,19 +95,27 @@ public class CoachMarkTests
     }
 
     [Fact]
-    public void The_words_follow_the_device_used_last()
+    public void The_words_follow_the_device_used_last_but_not_the_windows_own_keys()
     {
         var host = FirstPlay(1, PreferenceStore.InMemory());
         Assert.Equal(CoachTip.Aim, Next(host));
         Assert.Equal(Strings.Get(TextId.CoachAimPointer), Marks.ShownText);
-        // F12 (the window's screenshot key) says "keyboard" without putting the mark away.
-        host.Input.Keys[(int)KeyCode.F12] = true;
-        host.Step();
-        host.Input.Keys[(int)KeyCode.F12] = false;
-        host.Step();
+        // F12 takes a screenshot: the mark stays, in the pointer's words.
+        host.PressKey(KeyCode.F12);
         Assert.Equal(CoachTip.Aim, Marks.Current);
-        Assert.Equal(Strings.Get(TextId.CoachAimKeys), Marks.ShownText);
+        Assert.Equal(Strings.Get(TextId.CoachAimPointer), Marks.ShownText);
+
+        host.PressKey(KeyCode.X);
+        Assert.Equal(CoachTip.Release, Next(host));
+        Assert.Equal(Strings.Get(TextId.CoachReleaseKeys), Marks.ShownText);
         Assert.Equal(Strings.Get(TextId.CoachPromptKeys), Marks.m_Prompt.text);
+        host.Input.Pad.Connected = true;
+        host.Input.Pad.Buttons = PadButtons.A;
+        host.Step();
+        host.Input.Pad.Buttons = PadButtons.None;
+        host.Step();
+        Assert.Equal(CoachTip.Match, Next(host));
+        Assert.Equal(Strings.Get(TextId.CoachPromptPad), Marks.m_Prompt.text);
     }
 
     [Fact]
