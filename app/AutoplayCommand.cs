@@ -25,10 +25,11 @@ public static class AutoplayCommand
     {
         int seed = options.SeedGiven ? options.Seed : DefaultSeed;
         int cap = options.Frames ?? AutoplaySession.DefaultFrameCap;
+        if (options.AutoplayAll is not null && options.Human) return DifficultyCommand.Run(options, args, output);
         if (options.AutoplayAll is { } range) return RunAll(range, seed, cap, options.ReportDir, CommandText(args), output);
 
         int level = options.Level ?? LevelRange.FirstLevel;
-        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap);
+        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap, options.Human ? HumanModel.Typical : null);
         output.WriteLine(Line(r, 1, 1, null));
         if (r.Problem is not null) output.WriteLine($"  {r.Problem}");
         return r.Ended ? 0 : 1;

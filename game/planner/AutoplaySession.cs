@@ -49,8 +49,12 @@ public static class AutoplaySession
     /// <summary>Warning lines kept for the result's problem text.</summary>
     private const int WarningsKept = 3;
 
-    /// <summary>Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>.</summary>
-    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap)
+    /// <summary>
+    /// Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>: by
+    /// the planner, or with <paramref name="human"/> by a human-like player whose own source the
+    /// same seed starts.
+    /// </summary>
+    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, HumanModel? human = null)
     {
         if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
         GameStatics.ResetAll();
@@ -66,7 +70,7 @@ public static class AutoplaySession
         var engine = new Engine(seed, log, PreferenceStore.InMemory());
         var clock = Stopwatch.StartNew();
         int frames = 0;
-        var pilot = new AutoplayPilot();
+        var pilot = new AutoplayPilot(human: human is null ? null : new HumanPlayer(human, unchecked((uint)seed)));
         try
         {
             engine.SetScreenSize(ScreenWidth, ScreenHeight);
