@@ -1,4 +1,6 @@
 using System.Globalization;
+using VelmoraPop.Game;
+using VelmoraPop.Platform;
 
 namespace VelmoraPop.App;
 
@@ -29,6 +31,7 @@ public sealed class CommandLine
     /// <summary>How many processes share the levels of <c>--autoplay-all --human</c>.</summary>
     public int Jobs { get; private set; } = 1;
     public const int MaxJobs = 16;
+    public bool ShowVersion { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -42,7 +45,7 @@ public sealed class CommandLine
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
                              except with --autoplay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
-          --data-dir DIR     where the save lives (default: $XDG_DATA_HOME/VelmoraPop or ~/.local/share/VelmoraPop)
+          --data-dir DIR     where the save, the log and crash reports live (default: the system's data folder, see README)
           --no-ads           turn advertisements off (no interstitial is ever shown)
           --feed-endpoint URL  scheme and host of the more-games list (http or https)
           --autoplay         the shot planner plays the opened level: in the window, or with --headless until the
@@ -58,6 +61,7 @@ public sealed class CommandLine
           --tries N          with --autoplay-all --human: play each level N times with different seeds (default 10)
           --jobs N           with --autoplay-all --human: share the levels among N processes (default 1, at most 16)
           --report-dir DIR   where --autoplay-all writes its report (default: docs)
+          --version          print the game's version
           --help             show this help
 
         Keys: F11 full screen, F12 screenshot, H a hint on the play screen.
@@ -81,16 +85,16 @@ public sealed class CommandLine
                 case "--level": o.Level = Int(a, Value(), 1, 420); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--frames": o.Frames = Int(a, Value(), 1, int.MaxValue); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = FilePath(a, Value()); break;
                 case "--headless": o.Headless = true; break;
                 case "--seed": o.Seed = Int(a, Value(), int.MinValue, int.MaxValue); o.SeedGiven = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = Folder(a, Value()); break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--feed-endpoint": o.FeedEndpoint = HttpAddress(a, Value()); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-all":
                     o.AutoplayAll = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                        ? LevelRange.Parse(a, args[++i])
+                        ? Range(a, args[++i])
                         : LevelRange.All;
                     break;
                 case "--report-dir": o.ReportDir = Value(); break;
@@ -98,6 +102,7 @@ public sealed class CommandLine
                 case "--tries": o.Tries = Int(a, Value(), 1, Game.DifficultySweep.MaxTries); break;
                 case "--jobs": o.Jobs = Int(a, Value(), 1, MaxJobs); break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
@@ -122,6 +127,33 @@ public sealed class CommandLine
         return uri.GetLeftPart(UriPartial.Authority);
     }
 
+    /// <summary>A folder name the system can use (not empty, no NUL, not too long for a path).</summary>
+    private static string Folder(string option, string value) => UsablePath(option, value, "a folder");
+
+    private static string FilePath(string option, string value) => UsablePath(option, value, "a file name");
+
+    private static string UsablePath(string option, string value, string what)
+    {
+        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"Option {option} needs {what}, not an empty value.");
+        try
+        {
+            string full = Path.GetFullPath(value);
+            if (full.Length > MaxPathLength || Path.GetFileName(full.TrimEnd(Path.DirectorySeparatorChar)).Length > MaxNameLength)
+                throw new CommandLineException($"Option {option} names a path too long for the system ({value.Length} characters).");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"Option {option} needs {what}, not {Platform.LogText.Quoted(value)} ({e.Message}).");
+        }
+        return value;
+    }
+
+    /// <summary>Linux's limits on a whole path and on one name in it.</summary>
+    private const int MaxPathLength = 4095, MaxNameLength = 255;
+
+    private static LevelRange Range(string option, string value)
+        => LevelRange.TryParse(value, out var range, out string problem) ? range : throw new CommandLineException($"Option {option} {problem}");
+
     private static int Int(string option, string value, int min, int max)
     {
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
@@ -130,41 +162,8 @@ public sealed class CommandLine
         return n;
     }
 
-    /// <summary>The default save folder: $XDG_DATA_HOME or ~/.local/share (the platform's local data folder elsewhere), under the game's name.</summary>
-    public static string DefaultDataDir()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root;
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) root = xdg;
-        else if (OperatingSystem.IsLinux()) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        else root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(root, "VelmoraPop");
-    }
-}
-
-/// <summary>A range of level numbers, FROM-TO, both included.</summary>
-public readonly record struct LevelRange(int From, int To)
-{
-    public const int FirstLevel = 1, LastLevel = 420;
-    public static readonly LevelRange All = new(FirstLevel, LastLevel);
-
-    public int Count => To - From + 1;
-
-    /// <summary>"FROM-TO" or a single level "N", within 1 to 420, FROM not after TO.</summary>
-    public static LevelRange Parse(string option, string text)
-    {
-        string t = text.Trim();
-        int dash = t.IndexOf('-', 1);
-        string first = dash < 0 ? t : t[..dash], last = dash < 0 ? t : t[(dash + 1)..];
-        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out int from)
-            || !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int to))
-            throw new CommandLineException($"Option {option} needs levels as FROM-TO (such as 1-420) or one level, not \"{text}\".");
-        if (from < FirstLevel || to > LastLevel || from > to)
-            throw new CommandLineException($"Option {option} needs levels from {FirstLevel} to {LastLevel} with FROM not after TO, not \"{text}\".");
-        return new LevelRange(from, to);
-    }
-
-    public override string ToString() => $"{From}-{To}";
+    /// <summary>The default data folder: the system's convention, in a folder named for the game.</summary>
+    public static string DefaultDataDir() => DataFolder.For(GameIdentity.Name);
 }
 
 public sealed class CommandLineException : Exception

@@ -15,9 +15,16 @@ public static class DifficultyCommand
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static int Run(CommandLine options, IReadOnlyList<string> args, TextWriter output)
+    public static int Run(CommandLine options, IReadOnlyList<string> args, TextWriter output, TextWriter? errors = null)
     {
+        errors ??= output;
         var range = options.AutoplayAll!.Value;
+        // An unusable report folder is found before any level is played.
+        if (AutoplayReport.CheckFolder(options.ReportDir) is { } unusable)
+        {
+            errors.WriteLine($"velmorapop: {unusable}");
+            return AutoplayCommand.ExitBadReportFolder;
+        }
         int seed = options.SeedGiven ? options.Seed : AutoplayCommand.DefaultSeed;
         int cap = options.Frames ?? AutoplaySession.DefaultFrameCap;
         int tries = options.Tries ?? DifficultySweep.DefaultTries;
@@ -30,14 +37,21 @@ public static class DifficultyCommand
         if (options.Jobs <= 1) rows = DifficultySweep.Run(range.From, range.To, tries, seed, cap, model, output);
         else
         {
-            var shared = RunInWorkers(range, tries, seed, cap, options.Jobs, output);
-            if (shared is null) return 1;
+            var shared = RunInWorkers(range, tries, seed, cap, options.Jobs, output, errors);
+            if (shared is null) return AutoplayCommand.ExitNotEnded;
             rows = shared;
         }
         clock.Stop();
 
         var run = new DifficultyRun(AutoplayCommand.CommandText(args), range.From, range.To, tries, seed, cap, model, rows, clock.Elapsed.TotalSeconds, DateTime.UtcNow);
-        var (csv, md, plot) = DifficultyReport.Write(options.ReportDir, run);
+        (string Csv, string Markdown, string Plot) paths;
+        try { paths = DifficultyReport.Write(options.ReportDir, run); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"velmorapop: the difficulty report could not be written into {options.ReportDir}: {e.Message}");
+            return AutoplayCommand.ExitNotEnded;
+        }
+        var (csv, md, plot) = paths;
         int allTries = rows.Sum(r => r.Tries), wins = rows.Sum(r => r.Wins), unfinished = rows.Sum(r => r.Unfinished), failed = rows.Sum(r => r.Failed);
         output.WriteLine();
         output.WriteLine(string.Create(Inv, $"Won {wins} of {allTries} tries ({100.0 * wins / Math.Max(1, allTries):0.0} %), not ended {unfinished}, exceptions {failed}, in {clock.Elapsed.TotalMinutes:0.0} minutes"));
@@ -46,14 +60,14 @@ public static class DifficultyCommand
         output.WriteLine("Hardest for their place: " + string.Join(", ", DifficultyReport.HardestForPlace(rows, 5).Select(s => string.Create(Inv, $"{s.Row.Level} ({s.Row.WinRate:0.00} against {s.Expected:0.00})"))));
         output.WriteLine("Easiest for their place: " + string.Join(", ", DifficultyReport.EasiestForPlace(rows, 5).Select(s => string.Create(Inv, $"{s.Row.Level} ({s.Row.WinRate:0.00} against {s.Expected:0.00})"))));
         output.WriteLine($"Report: {csv}, {md} and {plot}");
-        return unfinished == 0 && failed == 0 ? 0 : 1;
+        return unfinished == 0 && failed == 0 ? AutoplayCommand.ExitEnded : AutoplayCommand.ExitNotEnded;
     }
 
     /// <summary>
     /// Plays the range in worker processes, at most <paramref name="jobs"/> at once, a band of
     /// levels each; their progress lines are passed on. Null when a worker failed.
     /// </summary>
-    private static List<DifficultyRow>? RunInWorkers(LevelRange range, int tries, int seed, int cap, int jobs, TextWriter output)
+    private static List<DifficultyRow>? RunInWorkers(LevelRange range, int tries, int seed, int cap, int jobs, TextWriter output, TextWriter errors)
     {
         string scratch = Path.Combine(Path.GetTempPath(), $"velmorapop-difficulty-{Environment.ProcessId}");
         var bands = new ConcurrentQueue<LevelRange>();
@@ -75,7 +89,7 @@ public static class DifficultyCommand
                     string folder = Path.Combine(scratch, band.ToString());
                     var start = WorkerStart(band, tries, seed, cap, folder);
                     using var worker = Process.Start(start) ?? throw new InvalidOperationException("The worker process did not start.");
-                    worker.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (gate) Console.Error.WriteLine(e.Data); };
+                    worker.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (gate) errors.WriteLine(e.Data); };
                     worker.BeginErrorReadLine();
                     string? line;
                     while ((line = worker.StandardOutput.ReadLine()) is not null)
@@ -92,7 +106,7 @@ public static class DifficultyCommand
         {
             try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        foreach (var p in problems) Console.Error.WriteLine($"velmorapop: {p}");
+        foreach (var p in problems) errors.WriteLine($"velmorapop: {p}");
         return problems.IsEmpty ? rows.OrderBy(r => r.Level).ToList() : null;
     }
 

@@ -13,7 +13,7 @@ namespace VelmoraPop.App
     /// <summary>Parses the command line, builds the engine and a host (window or headless), and runs it.</summary>
     public static class GameProgram
     {
-        public const string Title = "Velmora Pop";
+        public const string Title = GameIdentity.Title;
 
         private static bool _firstFrameLogged;
 
@@ -50,15 +50,30 @@ namespace VelmoraPop.App
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
-            if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return AutoplayCommand.Run(options, args, Console.Out);
+            if (options.ShowVersion)
+            {
+                Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
+                return 0;
+            }
+            if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
                 return 3;
             }
 
-            var log = new Log { Sink = Console.WriteLine };
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+            var log = new Log { Sink = Console.WriteLine };
+            return CrashReport.Guard(() => RunGame(options, log, dataDir), () => dataDir, () => log, Console.Error);
+        }
+
+        /// <summary>The log file's name in the data folder ("VelmoraPop.log", rotated to "VelmoraPop.1.log").</summary>
+        public const string LogFileStem = GameIdentity.Name;
+
+        private static int RunGame(CommandLine options, Log log, string dataDir)
+        {
+            // The planner's games leave the player's folder alone, unless one was named for them.
+            using var logFile = options.Autoplay && options.DataDir is null ? null : OpenLogFile(log, dataDir);
             if (options.Headless)
             {
                 Engine engine;
@@ -77,7 +92,7 @@ namespace VelmoraPop.App
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
             // while workers paint the pictures and make the engine.
-            if (!(options.Autoplay && options.DataDir is null)) StartJitProfile(dataDir);
+            if (!(options.Autoplay && options.DataDir is null)) StartJitProfile(dataDir, log);
             GameContent.PrepareInBackground();
             var starting = Task.Run(() =>
             {
@@ -116,6 +131,39 @@ namespace VelmoraPop.App
             }
         }
 
+        private static LogFile? OpenLogFile(Log log, string dataDir)
+        {
+            var file = LogFile.Open(dataDir, LogFileStem, out var failure);
+            if (file is null)
+            {
+                log.Warning($"Cannot write the log file in '{dataDir}' ({failure}); the log goes to the console only.");
+                return null;
+            }
+            log.Sink = line =>
+            {
+                Console.WriteLine(line);
+                file.Write(line);
+            };
+            log.Info($"{GameIdentity.Title} {GameIdentity.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder '{dataDir}'");
+            return file;
+        }
+
+        /// <summary>
+        /// The headless runs of the planner or, with --human, the human-like player: one level (saved
+        /// into --data-dir when one is given), or a range with a report.
+        /// </summary>
+        private static int RunAutoplay(CommandLine options, string[] args)
+        {
+            int seed = options.SeedGiven ? options.Seed : AutoplayCommand.DefaultSeed;
+            int cap = options.Frames ?? AutoplaySession.DefaultFrameCap;
+            if (options.AutoplayAll is not null && options.Human) return DifficultyCommand.Run(options, args, Console.Out, Console.Error);
+            if (options.AutoplayAll is { } range)
+                return AutoplayCommand.RunAll(range, seed, cap, options.ReportDir, AutoplayCommand.CommandText(args), Console.Out, Console.Error);
+
+            var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine }, GameIdentity.SaveName);
+            return AutoplayCommand.RunOne(options.Level ?? LevelRange.FirstLevel, seed, cap, store, Console.Out, options.Human ? HumanModel.Typical : null);
+        }
+
         /// <summary>
         /// The store, the engine with the game's scenes, and the first scene asked for, loading.
         /// Throws <see cref="UnknownSceneException"/> (the engine shut down) when no scene has the name asked for.
@@ -124,9 +172,10 @@ namespace VelmoraPop.App
         {
             // A game the planner plays is not the player's: it leaves the player's save alone, and
             // records its progress only in a data folder that was named for it.
-            var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log);
+            var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log, GameIdentity.SaveName);
             var engine = new Engine(options.Seed, log, store);
-            if (options.NoAds) engine.Ads.Settings.AdsEnabled = false;
+            // The stored settings, and the language: the player's choice, else the system's locale.
+            GameSettings.Load(engine, LocalePick.FromSystem(), adsOffForRun: options.NoAds);
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
@@ -149,7 +198,7 @@ namespace VelmoraPop.App
         /// the window's thread finds most of its code compiled. A folder that cannot be written only
         /// means no head start.
         /// </summary>
-        private static void StartJitProfile(string dataDir)
+        private static void StartJitProfile(string dataDir, Log log)
         {
             try
             {
@@ -157,8 +206,10 @@ namespace VelmoraPop.App
                 System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
                 System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                // Only a head start: the game starts as well without it.
+                log.Info($"No start-up compiler profile this run ({e.GetType().Name}: {e.Message})");
             }
         }
 

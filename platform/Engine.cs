@@ -25,6 +25,7 @@ public sealed class Engine
     public Log Log { get; }
     public Random Random { get; private set; }
     public IAudioBackend Audio { get; set; }
+    public AudioMixer Mixer { get; } = new();
     public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
     public PreferenceStore Store { get; private set; }
     public HttpFetcher Net { get; }

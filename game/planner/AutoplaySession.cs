@@ -36,7 +36,7 @@ public sealed record AutoplayResult(
 
 /// <summary>
 /// Plays one level headless with the <see cref="AutoplayPilot"/>: a fresh engine with the game's
-/// scenes, an in-memory save, 1/60 s frames stepped as fast as they go, until the level's result
+/// scenes, an in-memory save unless one is given, 1/60 s frames stepped as fast as they go, until the level's result
 /// panel is up or the frame cap is reached. The class-wide state of the game is reset before and
 /// after, so levels can be played one after another in one process.
 /// </summary>
@@ -52,9 +52,10 @@ public static class AutoplaySession
     /// <summary>
     /// Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>: by
     /// the planner, or with <paramref name="human"/> by a human-like player whose own source the
-    /// same seed starts.
+    /// same seed starts. The progress goes to <paramref name="store"/> (written when the session
+    /// ends), or nowhere when it is null.
     /// </summary>
-    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, HumanModel? human = null)
+    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, HumanModel? human = null)
     {
         if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
         GameStatics.ResetAll();
@@ -67,7 +68,7 @@ public static class AutoplaySession
             warnings++;
             if (kept.Count < WarningsKept) kept.Add(line);
         };
-        var engine = new Engine(seed, log, PreferenceStore.InMemory());
+        var engine = new Engine(seed, log, store ?? PreferenceStore.InMemory());
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var pilot = new AutoplayPilot(human: human is null ? null : new HumanPlayer(human, unchecked((uint)seed)));

@@ -34,7 +34,7 @@ public static class DifficultySweep
         int wins = 0, shots = 0, stars = 0, unfinished = 0, failed = 0;
         for (int t = 0; t < tries; t++)
         {
-            var r = AutoplaySession.Play(level, SeedFor(seed, level, t), frameCap, model);
+            var r = AutoplaySession.Play(level, SeedFor(seed, level, t), frameCap, human: model);
             shots += r.Shots;
             if (r.Won) { wins++; stars += r.Stars; }
             if (r.Outcome == AutoplayOutcome.OutOfFrames) unfinished++;

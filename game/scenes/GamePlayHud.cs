@@ -100,7 +100,7 @@ public static class GamePlayHud
         bar.pivot = new Vector2(0.5f, 1f);
         var barT = bar.transform;
 
-        var level = ui.Label("LevelText", barT, "Level\n1", LevelFont, Palette.Text, new Vector2(0f, 0.5f), LevelPlace, LevelSize);
+        var level = ui.Label("LevelText", barT, "", LevelFont, Palette.Text, new Vector2(0f, 0.5f), LevelPlace, LevelSize);
         level.pivot = new Vector2(0f, 0.5f);
         gui.TextLevelUI = level;
 
@@ -150,11 +150,11 @@ public static class GamePlayHud
 
     private static void BuildPausePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = ui.Dialog(root, "PanelPause", "Paused", 1040f, TitleFont);
+        var (panel, card) = ui.Dialog(root, "PanelPause", TextId.PauseTitle, 1040f, TitleFont);
         gui.PanelPause = panel;
-        ui.PillButton("ButtonResume", card, ButtonLook.Primary, "Resume", HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
-        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, "Restart", HudWidgets.Centre, new Vector2(0f, 20f), PillWidth, gui.Restart);
-        ui.PillButton("ButtonMainMenu", card, ButtonLook.Danger, "Menu", HudWidgets.Centre, new Vector2(0f, -210f), PillWidth, gui.MainMenu);
+        ui.PillButton("ButtonResume", card, ButtonLook.Primary, TextId.PauseResume, HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
+        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.PauseRestart, HudWidgets.Centre, new Vector2(0f, 20f), PillWidth, gui.Restart);
+        ui.PillButton("ButtonMainMenu", card, ButtonLook.Danger, TextId.PauseMenu, HudWidgets.Centre, new Vector2(0f, -210f), PillWidth, gui.MainMenu);
         ui.RoundButton("ButtonSound", card, ButtonLook.RoundSecondary, IconKind.SoundOn, HudWidgets.Centre, new Vector2(0f, -395f),
             DialogRoundWidth, gui.Sound, out var soundIcon);
         gui.ImageSoundOptionPause = soundIcon;
@@ -163,9 +163,9 @@ public static class GamePlayHud
     private static void BuildWinPanel(HudWidgets ui, Transform root, Parts gui)
     {
         var art = ui.Art;
-        var (panel, card) = ui.Dialog(root, "PanelWin", "Well done!", 1100f, TitleFont);
+        var (panel, card) = ui.Dialog(root, "PanelWin", TextId.WinTitle, 1100f, TitleFont);
         gui.PanelWin = panel;
-        gui.TextLevelWIN = ui.Label("LevelText", card, "Level 1", 52f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 385f), new Vector2(600f, 70f));
+        gui.TextLevelWIN = ui.Label("LevelText", card, "", 52f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 385f), new Vector2(600f, 70f));
 
         // Empty stars mark the three places; the earned ones pop in over them, one after another.
         var places = new[] { (new Vector2(-235f, 175f), 190f), (new Vector2(0f, 215f), 236f), (new Vector2(235f, 175f), 190f) };
@@ -179,12 +179,12 @@ public static class GamePlayHud
         }
         gui.ImageStarWIN = stars;
 
-        ui.Label("ScoreCaption", card, "SCORE", 40f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 30f), new Vector2(400f, 56f));
+        ui.Label("ScoreCaption", card, TextId.WinScore, 40f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 30f), new Vector2(400f, 56f));
         var score = ui.Label("ScoreText", card, "0", 96f, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, -50f), new Vector2(640f, 120f));
         score.gameObject.AddComponent<ScoreCounter>().m_RollSeconds = 1f;
         gui.TextScoreWIN = score;
 
-        ui.PillButton("ButtonNext", card, ButtonLook.Primary, "Next level", HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next);
+        ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next);
         ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -415f), DialogRoundWidth, gui.Previous);
         ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(0f, -415f), DialogRoundWidth, gui.Restart);
         ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -415f), DialogRoundWidth, gui.MainMenu);
@@ -192,10 +192,10 @@ public static class GamePlayHud
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = ui.Dialog(root, "PanelLose", "Oh no!", 820f, TitleFont);
+        var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, 820f, TitleFont);
         gui.PanelLose = panel;
-        ui.Label("Message", card, "The balls reached the wall.", 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
-        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, "Try again", HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);
+        ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
+        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);
         ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-110f, -225f), DialogRoundWidth, gui.Previous);
         ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(110f, -225f), DialogRoundWidth, gui.MainMenu);
     }

@@ -52,7 +52,7 @@ public static class LevelSelectScene
 
         var plate = ui.Picture("TitlePlate", root, art.TitlePlate, new Vector2(0.5f, 1f), new Vector2(0f, TitleTop), TitleSize);
         plate.pivot = new Vector2(0.5f, 1f);
-        ui.Label("Title", plate.transform, "Levels", TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, TitleTextRise),
+        ui.Label("Title", plate.transform, TextId.LevelSelectTitle, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, TitleTextRise),
             new Vector2(TitleSize.x * 0.8f, TitleSize.y * 0.6f));
 
         ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(CornerInset, -CornerInset),

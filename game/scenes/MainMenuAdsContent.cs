@@ -60,16 +60,16 @@ public static class MainMenuAdsContent
         prompt.m_StringPakageAndroid = PublisherPages.PACKAGE_ID;
         prompt.m_StringPakageIOS = PublisherPages.PACKAGE_ID;
 
-        var (panel, card) = ui.Dialog(root.transform, "PanelRating", "Rate us", 1000f, TitleFont);
-        ui.Label("Message", card, "Enjoying " + MainMenuScene.GameTitle + "?\nA few stars in the store help us a lot.", 48f, Palette.TextSoft,
+        var (panel, card) = ui.Dialog(root.transform, "PanelRating", TextId.RatingTitle, 1000f, TitleFont);
+        ui.Label("Message", card, TextId.RatingMessage, 48f, Palette.TextSoft,
             HudWidgets.Centre, new Vector2(0f, 255f), new Vector2(760f, 150f));
         for (int i = 0; i < 5; i++)
         {
             var star = ui.Picture("Star" + i, card, art.StarFilled, HudWidgets.Centre, new Vector2((i - 2) * 128f, 85f), new Vector2(112f, 112f));
             star.preserveAspect = true;
         }
-        ui.PillButton("ButtonRatingRate", card, ButtonLook.Primary, "Rate now", HudWidgets.Centre, new Vector2(0f, -110f), PillWidth, prompt.PressRate);
-        ui.PillButton("ButtonRatingNo", card, ButtonLook.Secondary, "Not now", HudWidgets.Centre, new Vector2(0f, -340f), PillWidth, prompt.PressNo);
+        ui.PillButton("ButtonRatingRate", card, ButtonLook.Primary, TextId.RatingRateNow, HudWidgets.Centre, new Vector2(0f, -110f), PillWidth, prompt.PressRate);
+        ui.PillButton("ButtonRatingNo", card, ButtonLook.Secondary, TextId.RatingNotNow, HudWidgets.Centre, new Vector2(0f, -340f), PillWidth, prompt.PressNo);
         prompt.m_panel = panel;
         panel.SetActive(false);
     }
@@ -81,15 +81,15 @@ public static class MainMenuAdsContent
         root.AddComponent<Canvas>().sortingOrder = VideoOfferOrder;
         var dialog = root.AddComponent<VideoAdsDialog>();
 
-        var (panel, card) = ui.Dialog(root.transform, "PanelVideoAds", "Free bonus", 900f, TitleFont);
+        var (panel, card) = ui.Dialog(root.transform, "PanelVideoAds", TextId.VideoTitle, 900f, TitleFont);
         var have = HudWidgets.Node("SubHaveAds", card);
-        ui.Label("Message", have.transform, "Watch a short video\nfor a bonus?", 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(740f, 150f));
-        ui.PillButton("ButtonVideoYes", have.transform, ButtonLook.Primary, "Watch", HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, dialog.PressYes);
-        ui.PillButton("ButtonVideoNo", have.transform, ButtonLook.Secondary, "No thanks", HudWidgets.Centre, new Vector2(0f, -220f), PillWidth, dialog.PressNo);
+        ui.Label("Message", have.transform, TextId.VideoOffer, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(740f, 150f));
+        ui.PillButton("ButtonVideoYes", have.transform, ButtonLook.Primary, TextId.VideoWatch, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, dialog.PressYes);
+        ui.PillButton("ButtonVideoNo", have.transform, ButtonLook.Secondary, TextId.VideoNoThanks, HudWidgets.Centre, new Vector2(0f, -220f), PillWidth, dialog.PressNo);
 
         var none = HudWidgets.Node("SubNoAds", card);
-        ui.Label("Message", none.transform, "No video right now.\nPlease try again later.", 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 130f), new Vector2(740f, 150f));
-        ui.PillButton("ButtonVideoOk", none.transform, ButtonLook.Secondary, "OK", HudWidgets.Centre, new Vector2(0f, -120f), PillWidth, dialog.PressNo);
+        ui.Label("Message", none.transform, TextId.VideoNone, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 130f), new Vector2(740f, 150f));
+        ui.PillButton("ButtonVideoOk", none.transform, ButtonLook.Secondary, TextId.VideoOk, HudWidgets.Centre, new Vector2(0f, -120f), PillWidth, dialog.PressNo);
         none.SetActive(false);
 
         dialog.m_panel = panel;

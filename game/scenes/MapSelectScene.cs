@@ -203,7 +203,7 @@ public static class MapSelectScene
 
         var plate = ui.Picture("TitlePlate", root, art.TitlePlate, new Vector2(0.5f, 1f), new Vector2(0f, -inset), MapSelectLayout.TitleSize);
         plate.pivot = new Vector2(0.5f, 1f);
-        ui.Label("Title", plate.transform, "World Map", MapSelectLayout.TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, 14f),
+        ui.Label("Title", plate.transform, TextId.MapTitle, MapSelectLayout.TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, 14f),
             new Vector2(MapSelectLayout.TitleSize.x * 0.8f, MapSelectLayout.TitleSize.y * 0.6f));
 
         ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(inset, -inset), w,

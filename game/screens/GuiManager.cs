@@ -88,7 +88,7 @@ public class GuiManager : Behaviour
     public void initInfo()
     {
         if (m_ScoreSlider is not null) m_ScoreSlider.value = 0f;
-        if (m_TextLevelUI is not null) m_TextLevelUI.text = "Level\n" + ScoreControl.m_LevelCurrent.ToString(CultureInfo.InvariantCulture);
+        if (m_TextLevelUI is not null) LocalizedText.Attach(m_TextLevelUI, TextId.HudLevelTwoLines, ScoreControl.m_LevelCurrent);
         ShowScore(m_TextScoreUI, 0, "000");
     }
 
@@ -135,7 +135,7 @@ public class GuiManager : Behaviour
     public void setWinInfo()
     {
         RollScoreFromZero(m_TextScoreWIN, ScoreControl.m_CurrentScore);
-        if (m_TextLevelWIN is not null) m_TextLevelWIN.text = "Level " + ScoreControl.m_LevelCurrent.ToString(CultureInfo.InvariantCulture);
+        if (m_TextLevelWIN is not null) LocalizedText.Attach(m_TextLevelWIN, TextId.WinLevel, ScoreControl.m_LevelCurrent);
         // The first star stays as the scene set it; the others are decided afresh, so a replay
         // never shows the stars of an earlier win.
         SetStarShown(1, false);

@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework.Input.Touch;
 namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>
-/// Reads the mouse, keyboard and touch screen once per frame into the engine's snapshot, in the
+/// Reads the mouse, keyboard, gamepad and touch screen once per frame into the engine's snapshot, in the
 /// game's screen coordinates (origin at the lower left of the letterboxed area, y up).
 /// </summary>
 internal sealed class DesktopInput
@@ -14,6 +14,7 @@ internal sealed class DesktopInput
 
     private readonly GameWindow _window;
     private readonly SdlNative? _sdl;
+    private readonly PadReader _pad = new();
     private int _lastWheel;
     private bool _wheelKnown;
     private int _touchWidth, _touchHeight;
@@ -30,6 +31,7 @@ internal sealed class DesktopInput
         snapshot.ClearTransient();
         ReadMouse(snapshot, view, bufferWidth, bufferHeight, focused);
         ReadKeys(snapshot, keys);
+        snapshot.Pad = _pad.Read(focused);
         ReadTouches(snapshot, view, bufferWidth, bufferHeight);
     }
 

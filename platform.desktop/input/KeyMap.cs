@@ -20,6 +20,12 @@ internal static class KeyMap
         map[(int)KeyCode.RightArrow] = Keys.Right;
         map[(int)KeyCode.UpArrow] = Keys.Up;
         map[(int)KeyCode.DownArrow] = Keys.Down;
+        map[(int)KeyCode.LeftShift] = Keys.LeftShift;
+        map[(int)KeyCode.RightShift] = Keys.RightShift;
+        map[(int)KeyCode.PageUp] = Keys.PageUp;
+        map[(int)KeyCode.PageDown] = Keys.PageDown;
+        map[(int)KeyCode.Home] = Keys.Home;
+        map[(int)KeyCode.End] = Keys.End;
         for (int i = 0; i < 26; i++) map[(int)KeyCode.A + i] = Keys.A + i;
         for (int i = 0; i < 10; i++) map[(int)KeyCode.Alpha0 + i] = Keys.D0 + i;
         for (int i = 0; i < 12; i++) map[(int)KeyCode.F1 + i] = Keys.F1 + i;

@@ -111,6 +111,23 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The block <see cref="Draw"/> would lay out for <paramref name="text"/> wrapped to
+    /// <paramref name="width"/> pixels: its widest line and its height. Needs no graphics device.
+    /// </summary>
+    public (float widest, float height) Measure(string text, float pixelSize, float width)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 0.5f) return (0f, 0f);
+        int step = StepFor(pixelSize);
+        var font = _bySize[step] ??= _fonts.GetFont(SizeLadder[step]);
+        float scale = pixelSize / SizeLadder[step];
+        int wrapWidth = width > 0 ? Math.Max(1, (int)(width / scale)) : 0;
+        var layout = TextLayout.Build(text, font, wrapWidth, _scratch);
+        float widest = 0f;
+        for (int i = 0; i < layout.Count; i++) widest = MathF.Max(widest, layout.Lines[i].Width);
+        return (widest * scale, font.LineHeight * scale * layout.Count);
+    }
+
     private static void DrawAt(SpriteBatch batch, DynamicSpriteFont font, StringSegment segment, XnaVector2 position,
         float dx, float dy, XnaColor colour, XnaVector2 scale)
         => font.DrawText(batch, segment, new XnaVector2(position.X + dx, position.Y + dy), colour, 0f, default, scale);

@@ -18,6 +18,8 @@ public sealed class InputSnapshot
     public readonly Touch[] Touches = new Touch[MaxTouches];
     public int TouchCount;
     public readonly bool[] Keys = new bool[(int)KeyCode.Count];
+    /// <summary>The gamepad the game listens to (the first connected one); not connected when there is none.</summary>
+    public GamePadSnapshot Pad;
 
     public void CopyFrom(InputSnapshot other)
     {
@@ -28,6 +30,7 @@ public sealed class InputSnapshot
         Array.Copy(other.Touches, Touches, MaxTouches);
         TouchCount = other.TouchCount;
         Array.Copy(other.Keys, Keys, Keys.Length);
+        Pad = other.Pad;
     }
 
     /// <summary>Clears the per-frame parts (wheel, touches) so a reused snapshot does not repeat them.</summary>

@@ -25,6 +25,10 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => _current.Keys[(int)k];
     public bool GetKeyDown(KeyCode k) => _current.Keys[(int)k] && !_previous.Keys[(int)k];
     public bool GetKeyUp(KeyCode k) => !_current.Keys[(int)k] && _previous.Keys[(int)k];
+    public GamePadSnapshot Pad => _current.Pad;
+    public bool GetPadButton(PadButtons b) => _current.Pad.IsDown(b);
+    public bool GetPadButtonDown(PadButtons b) => _current.Pad.IsDown(b) && !_previous.Pad.IsDown(b);
+    public bool GetPadButtonUp(PadButtons b) => !_current.Pad.IsDown(b) && _previous.Pad.IsDown(b);
     public int touchCount => _current.TouchCount;
     public Touch GetTouch(int i)
     {
@@ -45,6 +49,10 @@ public static class Input
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static GamePadSnapshot pad => S.Pad;
+    public static bool GetPadButton(PadButtons button) => S.GetPadButton(button);
+    public static bool GetPadButtonDown(PadButtons button) => S.GetPadButtonDown(button);
+    public static bool GetPadButtonUp(PadButtons button) => S.GetPadButtonUp(button);
     public static int touchCount => S.touchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static float GetAxis(string axisName) => S.GetAxis(axisName);

@@ -3,6 +3,9 @@ namespace VelmoraPop.Platform;
 /// <summary>
 /// The engine's diagnostic log: plain lines, information or warning. Every line is kept in
 /// memory (tests read them back) and handed to an optional sink (console or a log file).
+/// Lines often carry outside text (server replies, feed lines, file names), so control characters
+/// are escaped here, once for every line: one entry is always one line, and nothing reaches a
+/// terminal raw.
 /// </summary>
 public sealed class Log
 {
@@ -23,6 +26,7 @@ public sealed class Log
 
     private void Write(string line)
     {
+        line = LogText.Clean(line);
         lock (_gate)
         {
             if (_lines.Count >= _maxKept) _lines.RemoveRange(0, _maxKept / 4);

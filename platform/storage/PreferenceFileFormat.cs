@@ -4,7 +4,8 @@ using System.Text;
 namespace VelmoraPop.Platform;
 
 /// <summary>
-/// The save file's text format, version 1. UTF-8, lines ended by '\n':
+/// The save file's text format, version 1. UTF-8, lines ended by '\n'; the header's first word is
+/// the save name the game gives the store ("VelmoraPop" here):
 /// <code>
 /// VelmoraPop save 1
 /// i	UNBLOCK	2
@@ -21,8 +22,8 @@ namespace VelmoraPop.Platform;
 /// </summary>
 internal static class PreferenceFileFormat
 {
-    public const string Header = "VelmoraPop save 1";
-    private const string HeaderStem = "VelmoraPop save ";
+    private const string HeaderTail = " save ";
+    private const string FormatVersion = "1";
     private const string EndStem = "end ";
 
     /// <summary>Anything larger is not a save this game wrote.</summary>
@@ -30,7 +31,14 @@ internal static class PreferenceFileFormat
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> values)
+    /// <summary>The first line of a save of <paramref name="saveName"/>, such as "VelmoraPop save 1".</summary>
+    public static string Header(string saveName) => saveName + HeaderTail + FormatVersion;
+
+    /// <summary>A save name fits in the header line: some text, with no control characters.</summary>
+    public static bool IsValidSaveName(string? saveName)
+        => !string.IsNullOrWhiteSpace(saveName) && !saveName.Any(char.IsControl);
+
+    public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> values, string saveName)
     {
         var keys = new string[values.Count];
         int n = 0;
@@ -38,7 +46,7 @@ internal static class PreferenceFileFormat
         Array.Sort(keys, StringComparer.Ordinal);
 
         var sb = new StringBuilder(64 + values.Count * 24);
-        sb.Append(Header).Append('\n');
+        sb.Append(Header(saveName)).Append('\n');
         foreach (var key in keys)
         {
             var v = values[key];
@@ -64,7 +72,7 @@ internal static class PreferenceFileFormat
     }
 
     /// <summary>Parses a whole file into <paramref name="into"/> (cleared first); on failure says why in a few words.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> file, Dictionary<string, PreferenceValue> into, out string reason)
+    public static bool TryRead(ReadOnlySpan<byte> file, Dictionary<string, PreferenceValue> into, string saveName, out string reason)
     {
         into.Clear();
         if (file.Length == 0) return Fail("the file is empty", out reason);
@@ -93,8 +101,8 @@ internal static class PreferenceFileFormat
 
             if (lineNo == 1)
             {
-                if (line.SequenceEqual(Header)) continue;
-                return Fail(line.StartsWith(HeaderStem) ? $"it was written in an unknown format ({Clip(line)})" : "its first line is not a save header", out reason);
+                if (line.SequenceEqual(Header(saveName))) continue;
+                return Fail(line.StartsWith(saveName + HeaderTail) ? $"it was written in an unknown format ({Clip(line)})" : "its first line is not a save header", out reason);
             }
 
             if (!TryParseEntry(line, out var key, out var value, out var why))

@@ -50,6 +50,7 @@ public sealed class PreferenceStore
     private Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
     private readonly Log? _log;
+    private readonly string _saveName;
     private readonly string? _directory;
     private readonly string? _path;
     private readonly string? _lockPath;
@@ -64,9 +65,10 @@ public sealed class PreferenceStore
     /// <summary>After a failed save, how long Flush waits before trying again.</summary>
     internal int RetryDelayMs { get; set; } = 2000;
 
-    private PreferenceStore(string? directory, Log? log)
+    private PreferenceStore(string? directory, Log? log, string saveName)
     {
         _log = log;
+        _saveName = saveName;
         _directory = directory;
         if (directory is not null)
         {
@@ -83,24 +85,18 @@ public sealed class PreferenceStore
     public string? FilePath => _path;
 
     /// <summary>A store that never touches the disk (tests, and the default before the engine starts a run).</summary>
-    public static PreferenceStore InMemory() => new(null, null);
-
-    /// <summary>The usual data directory of the game: the user's local application data, "VelmoraPop".</summary>
-    public static string DefaultDataDirectory()
-    {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(AppContext.BaseDirectory, "data");
-        return Path.Combine(root, "VelmoraPop");
-    }
+    public static PreferenceStore InMemory() => new(null, null, "");
 
     /// <summary>
-    /// Opens the store in <paramref name="dataDirectory"/> (created if missing) and loads its save file.
+    /// Opens the store in <paramref name="dataDirectory"/> (created if missing) and loads its save file,
+    /// whose header names the game: <paramref name="saveName"/> (a file with another name is not its save).
     /// Never throws for I/O trouble: the store then runs in memory and the log says why.
     /// </summary>
-    public static PreferenceStore Open(string dataDirectory, Log log)
+    public static PreferenceStore Open(string dataDirectory, Log log, string saveName)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
+        if (!PreferenceFileFormat.IsValidSaveName(saveName)) throw new ArgumentException("A save name is some text without control characters.", nameof(saveName));
         string full;
         try
         {
@@ -108,12 +104,12 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            var memory = new PreferenceStore(null, log);
+            var memory = new PreferenceStore(null, log, saveName);
             log.Warning($"Cannot use the data directory '{dataDirectory}' ({Describe(e)}); settings are kept in memory for this run only.");
             return memory;
         }
 
-        var store = new PreferenceStore(full, log);
+        var store = new PreferenceStore(full, log, saveName);
         store.OpenFromDisk();
         return store;
     }
@@ -313,7 +309,7 @@ public sealed class PreferenceStore
 
     private void WriteAtomically(Dictionary<string, PreferenceValue> values)
     {
-        var bytes = PreferenceFileFormat.Write(values);
+        var bytes = PreferenceFileFormat.Write(values, _saveName);
         using (var temp = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
             temp.Write(bytes);
@@ -356,7 +352,7 @@ public sealed class PreferenceStore
             return DiskState.Unreadable;
         }
 
-        return PreferenceFileFormat.TryRead(bytes, into, out reason) ? DiskState.Valid : DiskState.Damaged;
+        return PreferenceFileFormat.TryRead(bytes, into, _saveName, out reason) ? DiskState.Valid : DiskState.Damaged;
     }
 
     /// <summary>Renames the damaged save to a name not used yet and returns that path.</summary>

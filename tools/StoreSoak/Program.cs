@@ -1,3 +1,4 @@
+using VelmoraPop.Game;
 using System.Globalization;
 using VelmoraPop.Platform;
 
@@ -27,7 +28,7 @@ internal static class Program
 
         bool troubled = false; // the store logs only when something went wrong
         var log = new Log { Sink = line => { troubled = true; Console.Error.WriteLine(line); } };
-        var store = PreferenceStore.Open(dir, log);
+        var store = PreferenceStore.Open(dir, log, GameIdentity.SaveName);
         if (!store.IsDurable || troubled)
         {
             Console.Error.WriteLine("StoreSoak: the store did not open cleanly");

@@ -56,7 +56,7 @@ public sealed class HudWidgets
     public static readonly Vector2 TitlePlateSize = new(620f, 223f);
 
     /// <summary>A dialog: the veil, the card rising into place, and the title on its plate.</summary>
-    public (GameObject panel, Transform card) Dialog(Transform root, string name, string title, float cardHeight, float titleFont)
+    public (GameObject panel, Transform card) Dialog(Transform root, string name, TextId title, float cardHeight, float titleFont)
     {
         var panel = Node(name, root);
         Veil(panel.transform);
@@ -70,6 +70,16 @@ public sealed class HudWidgets
         return (panel, card.transform);
     }
 
+    /// <summary>A label that shows a text of the string table, in the language in use.</summary>
+    public Text Label(string name, Transform parent, TextId text, float fontSize, Color colour, Vector2 anchor, Vector2 position, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Label(name, parent, "", fontSize, colour, anchor, position, size, alignment);
+        LocalizedText.Attach(label, text);
+        return label;
+    }
+
+    /// <summary>A label for what is not words (numbers, a page count): words come from the string table.</summary>
     public Text Label(string name, Transform parent, string text, float fontSize, Color colour, Vector2 anchor, Vector2 position, Vector2 size,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
@@ -99,7 +109,7 @@ public sealed class HudWidgets
         => RoundButton(name, parent, look, iconKind, anchor, position, width, onClick, out _);
 
     /// <summary>A pill button with a text label on its face.</summary>
-    public Button PillButton(string name, Transform parent, ButtonLook look, string text, Vector2 anchor, Vector2 position, float width, Action onClick)
+    public Button PillButton(string name, Transform parent, ButtonLook look, TextId text, Vector2 anchor, Vector2 position, float width, Action onClick)
     {
         float height = width * PillAspect;
         var button = Face(name, parent, look, anchor, position, new Vector2(width, height), onClick, null);

@@ -64,7 +64,7 @@ public class HudResultTests
     {
         using var dir = new TempDirectory();
         var log = new Log();
-        var store = PreferenceStore.Open(dir.Path, log);
+        var store = PreferenceStore.Open(dir.Path, log, GameIdentity.SaveName);
         store.SetInt(ScoreControl.KEY_UNLOCK, 3);
         store.SetInt(ScoreControl.KEY_STARS + "1", 2);
         store.Flush();

@@ -1,3 +1,4 @@
+using VelmoraPop.Game;
 using System.Text;
 using VelmoraPop.Platform;
 using Xunit;
@@ -13,7 +14,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     private string SavePath => _dir.File(PreferenceStore.SaveFileName);
 
-    private PreferenceStore OpenFresh(Log? log = null) => PreferenceStore.Open(_dir.Path, log ?? new Log());
+    private PreferenceStore OpenFresh(Log? log = null) => PreferenceStore.Open(_dir.Path, log ?? new Log(), GameIdentity.SaveName);
 
     private string[] CorruptCopies() => Directory.GetFiles(_dir.Path, "prefs.corrupt-*.txt");
 
@@ -26,7 +27,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Values_of_every_type_survive_a_round_trip_through_the_file()
     {
-        var store = PreferenceStore.Open(_dir.Path, _log);
+        var store = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
         Assert.True(store.IsDurable);
         Assert.Equal(SavePath, store.FilePath);
 
@@ -61,7 +62,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_key_holds_one_type_and_other_types_read_as_the_default()
     {
-        var store = PreferenceStore.Open(_dir.Path, _log);
+        var store = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
         store.SetInt("k", 5);
         Assert.Equal(9f, store.GetFloat("k", 9f));
         Assert.Equal("d", store.GetString("k", "d"));
@@ -82,7 +83,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     private byte[] MakeDamaged(string kind)
     {
-        var good = PreferenceStore.Open(_dir.Path, new Log());
+        var good = PreferenceStore.Open(_dir.Path, new Log(), GameIdentity.SaveName);
         for (int i = 0; i < 50; i++) good.SetInt("STAR_ARRAY" + i, 2);
         good.SetInt("UNBLOCK", 9);
         good.Flush();
@@ -123,7 +124,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var damaged = MakeDamaged(kind);
         File.WriteAllBytes(SavePath, damaged);
 
-        var store = PreferenceStore.Open(_dir.Path, _log);
+        var store = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
 
         Assert.True(store.IsDurable);
         Assert.Equal(1, store.GetInt("UNBLOCK", 1));
@@ -158,7 +159,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_save_damaged_while_running_is_kept_before_this_run_writes()
     {
-        var store = PreferenceStore.Open(_dir.Path, _log);
+        var store = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
         store.SetInt("UNBLOCK", 4);
         store.Flush();
         File.WriteAllText(SavePath, "scribbled over by something else");
@@ -180,7 +181,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.WriteAllText(_dir.File("not-a-directory"), "");
         var dataDir = Path.Combine(_dir.File("not-a-directory"), "VelmoraPop");
 
-        var store = PreferenceStore.Open(dataDir, _log);
+        var store = PreferenceStore.Open(dataDir, _log, GameIdentity.SaveName);
         for (int frame = 0; frame < 100; frame++)
         {
             store.SetInt("UNBLOCK", frame);
@@ -197,7 +198,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Flush_without_a_change_leaves_the_file_alone()
     {
-        var store = PreferenceStore.Open(_dir.Path, _log);
+        var store = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
         store.SetInt("UNBLOCK", 2);
         store.SetString("name", "x");
         store.Flush();
@@ -221,8 +222,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Two_stores_on_one_directory_keep_each_others_keys()
     {
-        var a = PreferenceStore.Open(_dir.Path, _log);
-        var b = PreferenceStore.Open(_dir.Path, _log);
+        var a = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
+        var b = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
         a.SetInt("a", 1); a.Flush();
         b.SetInt("b", 1); b.Flush();
         a.SetInt("a", 2); a.SetInt("both", 1); a.Flush();
@@ -240,7 +241,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_save_waits_for_the_lock_and_keeps_its_changes_until_it_gets_it()
     {
-        var store = PreferenceStore.Open(_dir.Path, _log);
+        var store = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
         store.LockTimeoutMs = 50;
         store.RetryDelayMs = 0;
         store.SetInt("UNBLOCK", 6);
@@ -261,7 +262,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_failing_save_is_logged_once_and_retried_until_it_succeeds()
     {
-        var store = PreferenceStore.Open(_dir.Path, _log);
+        var store = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
         store.RetryDelayMs = 0;
         Directory.Delete(_dir.Path, recursive: true);
         File.WriteAllText(_dir.Path, "the data directory has become a file");
@@ -290,7 +291,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         File.WriteAllText(_dir.File("prefs.txt.tmp"), "VelmoraPop save 1\ni\tUNBL");
 
-        var reopened = PreferenceStore.Open(_dir.Path, _log);
+        var reopened = PreferenceStore.Open(_dir.Path, _log, GameIdentity.SaveName);
 
         Assert.Equal(8, reopened.GetInt("UNBLOCK"));
         Assert.False(File.Exists(_dir.File("prefs.txt.tmp")));

@@ -111,7 +111,7 @@ public sealed class ScoreControlTests : IDisposable
     [Fact]
     public void A_lost_level_leaves_the_save_file_unchanged()
     {
-        _store = PreferenceStore.Open(_dir.Path, new Log());
+        _store = PreferenceStore.Open(_dir.Path, new Log(), GameIdentity.SaveName);
         PlayerPrefs.Store = _store;
         _store.SetInt("UNBLOCK", 3);
         _store.Flush();
@@ -147,7 +147,7 @@ public sealed class ScoreControlTests : IDisposable
     [Fact]
     public void Progress_saved_on_a_win_is_there_in_the_next_run()
     {
-        _store = PreferenceStore.Open(_dir.Path, new Log());
+        _store = PreferenceStore.Open(_dir.Path, new Log(), GameIdentity.SaveName);
         PlayerPrefs.Store = _store;
         ScoreControl.loadGame();
         Win(1, 101, 30000);
@@ -157,7 +157,7 @@ public sealed class ScoreControlTests : IDisposable
         // The next run: a fresh process state over the same directory.
         ScoreControl.ResetStatics();
         var log = new Log();
-        PlayerPrefs.Store = PreferenceStore.Open(_dir.Path, log);
+        PlayerPrefs.Store = PreferenceStore.Open(_dir.Path, log, GameIdentity.SaveName);
         ScoreControl.loadGame();
 
         Assert.Equal(3, ScoreControl.m_LevelUnlock!.NUM);

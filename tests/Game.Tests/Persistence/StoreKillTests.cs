@@ -1,3 +1,4 @@
+using VelmoraPop.Game;
 using System.Diagnostics;
 using System.Globalization;
 using VelmoraPop.Platform;
@@ -36,7 +37,7 @@ public sealed class StoreKillTests : IDisposable
             foreach (var w in writers) w.Kill();
 
             var log = new Log();
-            var store = PreferenceStore.Open(_dir.Path, log);
+            var store = PreferenceStore.Open(_dir.Path, log, GameIdentity.SaveName);
             Assert.True(store.IsDurable);
             Assert.Empty(log.Lines);
             Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.corrupt-*"));

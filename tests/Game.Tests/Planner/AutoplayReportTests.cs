@@ -1,5 +1,6 @@
 using VelmoraPop.App;
 using VelmoraPop.Game;
+using VelmoraPop.Platform;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -96,6 +97,7 @@ public class AutoplayReportTests
     [InlineData("--autoplay-all 1-5 --level 3")]
     [InlineData("--autoplay-all --autoplay")]
     [InlineData("--autoplay --scene MainMenu")]
+    [InlineData("--autoplay-all  --headless")]
     public void Malformed_autoplay_options_are_refused(string line)
     {
         Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
@@ -124,5 +126,34 @@ public class AutoplayReportTests
         var (csv, md) = AutoplayReport.PathsFor(dir.Path, new LevelRange(2, 3));
         Assert.Equal(3, File.ReadAllLines(csv).Length);
         Assert.Contains("| Won | 2 (100.0 %) |", File.ReadAllText(md));
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_after_the_play_is_one_line_and_exit_1()
+    {
+        using var dir = new TempDirectory();
+        // The folder takes files, but the report's own name is taken by a folder.
+        var (csv, _) = AutoplayReport.PathsFor(dir.Path, new LevelRange(2, 2));
+        Directory.CreateDirectory(csv);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = AutoplayCommand.RunAll(new LevelRange(2, 2), 1, AutoplaySession.DefaultFrameCap, dir.Path, "the command", output, errors);
+        Assert.Equal(1, code);
+        Assert.Contains("[1/1] level   2  won", output.ToString());
+        var lines = errors.ToString().TrimEnd('\n').Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith("velmorapop: Cannot write the report into ", lines[0]);
+        Assert.DoesNotContain("Report:", output.ToString());
+    }
+
+    [Fact]
+    public void Headless_autoplay_with_a_data_folder_saves_its_progress_there()
+    {
+        using var dir = new TempDirectory();
+        var run = GameProcess.Run(new[] { "--level", "1", "--autoplay", "--headless", "--data-dir", dir.Path }, TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("level   1  won", run.Output);
+        var again = PreferenceStore.Open(dir.Path, new Log(), GameIdentity.SaveName);
+        Assert.Equal(2, again.GetInt(ScoreControl.KEY_UNLOCK));
     }
 }

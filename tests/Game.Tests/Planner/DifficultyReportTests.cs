@@ -128,7 +128,7 @@ public class DifficultyReportTests
             var options = CommandLine.Parse(["--autoplay-all", "2-3", "--human", "--tries", "2", "--seed", "4", "--report-dir", folder]);
             var output = new StringWriter();
 
-            int code = AutoplayCommand.Run(options, ["--autoplay-all", "2-3", "--human", "--tries", "2"], output);
+            int code = DifficultyCommand.Run(options, ["--autoplay-all", "2-3", "--human", "--tries", "2"], output);
 
             Assert.Equal(0, code);
             var (csv, md, png) = DifficultyReport.PathsFor(folder, 2, 3);

@@ -25,6 +25,8 @@ public sealed class TestHost
         Engine = new Engine(seed, new Log(), store ?? PreferenceStore.InMemory());
         Engine.SetScreenSize(width, height);
         Engine.Urls = Urls;
+        // The store's settings apply as in the game; the language is English unless the store chose one.
+        GameSettings.Load(Engine, Language.English);
         Audio = (RecordingAudio)Engine.Audio;
         GameScenes.Register(Engine);
     }

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using VelmoraPop.Game;
+using VelmoraPop.Platform;
 
-namespace VelmoraPop.App;
+namespace VelmoraPop.Game;
 
 /// <summary>
 /// The headless autoplay runs of the command line: <c>--autoplay --headless</c> plays one level,
@@ -20,23 +20,35 @@ public static class AutoplayCommand
     /// <summary>The seed level <paramref name="level"/> is played with.</summary>
     public static int SeedFor(int seed, int level) => unchecked(seed + level);
 
-    /// <summary>Runs the autoplay the options ask for; returns the exit code.</summary>
-    public static int Run(CommandLine options, IReadOnlyList<string> args, TextWriter output)
-    {
-        int seed = options.SeedGiven ? options.Seed : DefaultSeed;
-        int cap = options.Frames ?? AutoplaySession.DefaultFrameCap;
-        if (options.AutoplayAll is not null && options.Human) return DifficultyCommand.Run(options, args, output);
-        if (options.AutoplayAll is { } range) return RunAll(range, seed, cap, options.ReportDir, CommandText(args), output);
+    /// <summary>Exit codes of the runs: every level ended; not every level ended or the report could not be written; the report folder is unusable.</summary>
+    public const int ExitEnded = 0, ExitNotEnded = 1, ExitBadReportFolder = 2;
 
-        int level = options.Level ?? LevelRange.FirstLevel;
-        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap, options.Human ? HumanModel.Typical : null);
+    /// <summary>
+    /// Plays one level and prints its line; progress goes to <paramref name="store"/> (in memory when
+    /// null). Returns 0 when the level ended, 1 when it did not. With <paramref name="human"/> the
+    /// human-like player plays instead of the planner.
+    /// </summary>
+    public static int RunOne(int level, int seed, int cap, PreferenceStore? store, TextWriter output, HumanModel? human = null)
+    {
+        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap, store, human);
         output.WriteLine(Line(r, 1, 1, null));
         if (r.Problem is not null) output.WriteLine($"  {r.Problem}");
-        return r.Ended ? 0 : 1;
+        return r.Ended ? ExitEnded : ExitNotEnded;
     }
 
-    public static int RunAll(LevelRange levels, int seed, int cap, string reportDir, string command, TextWriter output)
+    /// <summary>
+    /// Plays every level of <paramref name="levels"/>, then writes the report into
+    /// <paramref name="reportDir"/>. The folder is checked first, so an unusable one costs no play:
+    /// problems go to <paramref name="errors"/> (the output when null) as one line.
+    /// </summary>
+    public static int RunAll(LevelRange levels, int seed, int cap, string reportDir, string command, TextWriter output, TextWriter? errors = null)
     {
+        errors ??= output;
+        if (AutoplayReport.CheckFolder(reportDir) is { } unusable)
+        {
+            errors.WriteLine($"velmorapop: {unusable}");
+            return ExitBadReportFolder;
+        }
         var rows = new List<AutoplayRow>(levels.Count);
         var clock = Stopwatch.StartNew();
         using var process = Process.GetCurrentProcess();
@@ -54,7 +66,6 @@ public static class AutoplayCommand
         clock.Stop();
 
         var run = new AutoplayRun(command, levels, seed, cap, rows, clock.Elapsed.TotalSeconds, DateTime.UtcNow);
-        var (csv, md) = AutoplayReport.Write(reportDir, run);
         output.WriteLine();
         output.WriteLine(string.Create(Inv, $"Won {run.Won} of {rows.Count} ({100 * run.WinShare:0.0} %), lost {run.Lost}, not ended {run.OutOfFrames}, exceptions {run.Failed}, warnings {run.Warnings}"));
         var baseline = run.Baseline!;
@@ -64,8 +75,13 @@ public static class AutoplayCommand
         output.WriteLine(string.Create(Inv, $"Time: {run.WallSeconds:0.0} s for {run.GameSeconds / 60:0.0} minutes of play ({AutoplayReport.Speed(run):0}x real time)"));
         var hardest = run.Hardest(5);
         output.WriteLine("Hardest: " + string.Join(", ", hardest.Select(h => $"{h.Result.Level} ({AutoplayReport.ResultWord(h.Result.Outcome)}, {h.Result.Shots} shots)")));
-        output.WriteLine($"Report: {csv} and {md}");
-        return run.AllEnded ? 0 : 1;
+        if (!AutoplayReport.TryWrite(reportDir, run, out var paths, out string? failure))
+        {
+            errors.WriteLine($"velmorapop: {failure}");
+            return ExitNotEnded;
+        }
+        output.WriteLine($"Report: {paths.csv} and {paths.markdown}");
+        return run.AllEnded ? ExitEnded : ExitNotEnded;
     }
 
     /// <summary>

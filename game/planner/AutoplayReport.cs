@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using VelmoraPop.Game;
+using VelmoraPop.Platform;
 
-namespace VelmoraPop.App;
+namespace VelmoraPop.Game;
 
 /// <summary>One autoplayed level with the process's memory right after it.</summary>
 public sealed record AutoplayRow(AutoplayResult Result, long WorkingSetBytes, long ManagedBytes);
@@ -83,6 +83,51 @@ public static class AutoplayReport
         File.WriteAllText(md, Markdown(run));
         return (csv, md);
     }
+
+    /// <summary>As <see cref="Write"/>, but a folder or file that cannot be written is a one-line <paramref name="failure"/>, not an exception.</summary>
+    public static bool TryWrite(string folder, AutoplayRun run, out (string csv, string markdown) paths, out string? failure)
+    {
+        try
+        {
+            paths = Write(folder, run);
+            failure = null;
+            return true;
+        }
+        catch (Exception e) when (IsPathTrouble(e))
+        {
+            paths = default;
+            failure = $"Cannot write the report into {LogText.Quoted(folder)}: {Reason(e)}";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot take the report, or null when it can: it is made if
+    /// missing, and a scratch file is written and removed in it, so a run of hours never ends on a
+    /// folder it could not use.
+    /// </summary>
+    public static string? CheckFolder(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return "The report folder (--report-dir) is empty: name a folder.";
+        string shown = LogText.Quoted(folder);
+        try
+        {
+            if (File.Exists(folder)) return $"The report folder {shown} is a file, not a folder.";
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".autoplay-{Environment.ProcessId}.probe");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (IsPathTrouble(e))
+        {
+            return $"Cannot write the report into {shown}: {Reason(e)}";
+        }
+    }
+
+    private static string Reason(Exception e) => e is PathTooLongException ? "the path is too long for the system." : LogText.Short(e.Message);
+
+    private static bool IsPathTrouble(Exception e)
+        => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
     public static string ResultWord(AutoplayOutcome o) => o switch
     {

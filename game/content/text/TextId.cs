@@ -1,0 +1,72 @@
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// Every text the player sees, by key. Each language's table has an entry for every key (a test
+/// checks it); texts with a "{0}" take a value through <see cref="Strings.Format(TextId, int)"/>.
+/// </summary>
+public enum TextId
+{
+    GameTitle,
+
+    // Main menu
+    MenuPlay,
+    MenuLevels,
+    MenuRate,
+    MenuExit,
+
+    // Rating prompt and the video offer
+    RatingTitle,
+    RatingMessage,
+    RatingRateNow,
+    RatingNotNow,
+    VideoTitle,
+    VideoOffer,
+    VideoWatch,
+    VideoNoThanks,
+    VideoNone,
+    VideoOk,
+
+    // Play screen
+    HudLevelTwoLines,
+    PauseTitle,
+    PauseResume,
+    PauseRestart,
+    PauseMenu,
+    WinTitle,
+    WinLevel,
+    WinScore,
+    WinNextLevel,
+    LoseTitle,
+    LoseMessage,
+    LoseTryAgain,
+
+    // Level choice
+    MapTitle,
+    LevelSelectTitle,
+
+    // Settings
+    SettingsTitle,
+    SettingsEffectsVolume,
+    SettingsMusicVolume,
+    SettingsSound,
+    SettingsFullScreen,
+    SettingsPalette,
+    SettingsReduceMotion,
+    SettingsAimAssist,
+    SettingsAds,
+    SettingsLanguage,
+    SettingsShowTips,
+    SettingsTipsShown,
+    SettingsResetProgress,
+    SettingsResetAsk,
+    SettingsResetConfirm,
+    SettingsResetCancel,
+    SettingsResetDone,
+    SettingsOn,
+    SettingsOff,
+    PaletteStandard,
+    PaletteDeuteranopia,
+    PaletteProtanopia,
+    PaletteTritanopia,
+    LanguageName,
+}
