@@ -33,6 +33,8 @@ public static class DifficultyReport
     // What the curve must show: the first band teaches, the last challenges, no band is a jump of
     // ease after the one before, and after the first band no level is a wall.
     public const double FirstBandAtLeast = 0.90, LastBandFrom = 0.30, LastBandTo = 0.75, MostRiseBetweenBands = 0.10, FloorAfterFirstBand = 0.10;
+    /// <summary>A level won every time in fewer shots than this, on average, is trivial: fine while the game teaches, not after.</summary>
+    public const double TrivialShots = 10;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -153,9 +155,14 @@ public static class DifficultyReport
             var lowest = later.OrderBy(r => r.WinRate).ThenBy(r => r.Level).First();
             checks.Add((string.Create(Inv, $"no level after 20 won in fewer than {FloorAfterFirstBand:0%} of tries"),
                 lowest.WinRate >= FloorAfterFirstBand - 1e-9, string.Create(Inv, $"lowest {lowest.WinRate:0.000} (level {lowest.Level})")));
+            var trivial = later.Where(IsTrivial).Select(r => r.Level.ToString(Inv)).ToList();
+            checks.Add((string.Create(Inv, $"no trivial level after 20 (won every try in fewer than {TrivialShots:0} shots on average)"),
+                trivial.Count == 0, trivial.Count == 0 ? "none" : "levels " + string.Join(", ", trivial)));
         }
         return checks;
     }
+
+    public static bool IsTrivial(DifficultyRow r) => r.Wins == r.Tries && r.MeanShots < TrivialShots;
 
     public static string Markdown(DifficultyRun run, string plotFile)
     {

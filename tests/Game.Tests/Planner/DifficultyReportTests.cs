@@ -22,7 +22,7 @@ public class DifficultyReportTests
     public void A_curve_that_teaches_then_eases_off_passes_every_check()
     {
         var checks = DifficultyReport.Checks(Curve());
-        Assert.Equal(4, checks.Count);
+        Assert.Equal(5, checks.Count);
         Assert.All(checks, c => Assert.True(c.Holds, c.Check + ": " + c.Figure));
     }
 
@@ -46,6 +46,18 @@ public class DifficultyReportTests
         var holds = Holds(Curve(winsOf));
 
         Assert.False(holds[rule], rule);
+    }
+
+    [Theory]
+    [InlineData(15, 4, true)]   // while teaching, a quick win is the point
+    [InlineData(30, 4, false)]  // after, a level won every time in four shots is trivial
+    [InlineData(30, 12, true)]
+    public void A_level_won_every_time_in_a_few_shots_is_trivial_after_the_first_band(int level, double shots, bool holds)
+    {
+        var rows = Curve();
+        rows[level - 1] = Row(level, 10, shots: shots);
+
+        Assert.Equal(holds, Holds(rows)["no trivial"]);
     }
 
     [Fact]
