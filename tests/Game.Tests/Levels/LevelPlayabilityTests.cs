@@ -110,7 +110,7 @@ public class LevelPlayabilityTests
     {
         // A group of two or more that a shot can reach (it touches an empty cell open to the edge
         // of the grid) bursts with one ball of its colour; with what it leaves hanging, it must not
-        // take more than half the board.
+        // take more than three balls in ten.
         var fragile = new List<string>();
         foreach (int n in LevelGrids.Numbers.Where(n => n > 20))
         {
@@ -130,7 +130,7 @@ public class LevelPlayabilityTests
                 var after = (int[,])grid.Clone();
                 foreach (var g in group) after[g.Row, g.Column] = 0;
                 int cleared = held - CountHeld(after);
-                if (cleared > balls / 2.0) fragile.Add($"level {n}: the group of {group.Count} at ({ball.Row},{ball.Column}) clears {cleared} of {balls}");
+                if (cleared > balls * 0.3) fragile.Add($"level {n}: the group of {group.Count} at ({ball.Row},{ball.Column}) clears {cleared} of {balls}");
             }
         }
 

@@ -33,6 +33,9 @@ public static class CatalogueBuilder
     /// <summary>The last of the teaching levels; from the next one the curve climbs.</summary>
     public const int LastLesson = 20;
 
+    /// <summary>After the lessons a board has at most this many balls more than the last lesson's, per level.</summary>
+    public const int GrowthAfterLessons = 4;
+
     /// <summary>
     /// The curve's difficulty of level n from 21 on, before the decade's wave: it starts where the
     /// human-like player still wins nearly always and climbs fast at first (where more balls and
@@ -52,10 +55,17 @@ public static class CatalogueBuilder
     /// </summary>
     public static int OuterAllowance(double d) => (int)Math.Round(12 + 28 * d);
 
-    public const double CurveStart = 0.5, CurveEnd = 0.93, CurveBend = 0.7;
+    public const double CurveStart = 0.5, CurveEnd = 0.92, CurveBend = 0.7;
 
-    /// <summary>Balls thrown in per turn in most levels (one every three turns), and what a level's difference from it weighs.</summary>
-    public const double UsualPressure = 1.0 / 3.0, PressureWeight = 0.5;
+    /// <summary>
+    /// Balls thrown in per turn in most levels (one every three turns), and what a level's
+    /// difference from it weighs: more throw-ins ease the board by half the difference, fewer
+    /// make it harder by the whole of it (a level that rarely throws in was measured easy even so).
+    /// </summary>
+    public const double UsualPressure = 1.0 / 3.0, MorePressureWeight = 0.5, LessPressureWeight = 1.0;
+
+    public static double PressureShift(double pressure) =>
+        pressure >= UsualPressure ? -MorePressureWeight * (pressure - UsualPressure) : LessPressureWeight * (UsualPressure - pressure);
 
     public static LevelPlan Plan(int n)
     {
@@ -80,9 +90,11 @@ public static class CatalogueBuilder
         bool breather = pos == 0 || when == 0;
         // Balls thrown in often crowd the walls: the fixed tables make some levels harder by that
         // alone, so the rest of such a level gives way (and a level of rare throw-ins takes more).
-        double d = Math.Clamp(Curve(n) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0) - PressureWeight * (pressure - UsualPressure), 0.0, 1.0);
+        double d = Math.Clamp(Curve(n) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0) + (when == 0 ? 0.0 : PressureShift(pressure)), 0.0, 1.0);
         int balls = (int)Math.Round(52 + 130 * d + rng.Range(-6, 6));
         if (breather) balls = (int)Math.Round(balls * 0.9);
+        // Out of the lessons the boards grow a few balls a level, not at one step.
+        balls = Math.Min(balls, Lessons[LastLesson].Balls + GrowthAfterLessons * (n - LastLesson));
         if (n == FixedTables.LevelCount) balls = LevelRules.MaxBalls;
         balls = Math.Clamp(balls, 36, LevelRules.MaxBalls);
         int colours = Math.Clamp((int)Math.Round(3.6 + 5.0 * d), 3, 8);

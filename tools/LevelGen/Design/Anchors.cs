@@ -11,8 +11,8 @@ namespace VelmoraPop.LevelGen.Design;
 /// </summary>
 public static class Anchors
 {
-    /// <summary>After the teaching levels, one burst at the start clears at most this share of the balls.</summary>
-    public const double MostClearedByOneBurst = 0.5;
+    /// <summary>After the teaching levels, one burst at the start clears at most three in ten of the balls.</summary>
+    public const double MostClearedByOneBurst = 0.3;
     private const int Rounds = 8;
 
     /// <summary>
