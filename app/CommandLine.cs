@@ -31,6 +31,10 @@ public sealed class CommandLine
     /// <summary>How many processes share the levels of <c>--autoplay-all --human</c>.</summary>
     public int Jobs { get; private set; } = 1;
     public const int MaxJobs = 16;
+    /// <summary>Where the replay of the opened level's play is written.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>A replay file to play back (in the window, or checked headless).</summary>
+    public string? ReplayPath { get; private set; }
     public bool ShowVersion { get; private set; }
 
     public const string DefaultReportDir = "docs";
@@ -43,7 +47,7 @@ public sealed class CommandLine
           --frames N         run N frames, then exit 0
           --screenshot PATH  with --frames: save a PNG of the last frame drawn
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
-                             except with --autoplay)
+                             except with --autoplay or --replay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
           --data-dir DIR     where the save, the log and crash reports live (default: the system's data folder, see README)
           --no-ads           turn advertisements off (no interstitial is ever shown)
@@ -61,8 +65,18 @@ public sealed class CommandLine
           --tries N          with --autoplay-all --human: play each level N times with different seeds (default 10)
           --jobs N           with --autoplay-all --human: share the levels among N processes (default 1, at most 16)
           --report-dir DIR   where --autoplay-all writes its report (default: docs)
+          --record FILE      with --level: write the replay of that level's play to FILE (in the window, or with
+                             --autoplay --headless)
+          --replay FILE      play a replay file back in the window; with --headless run it to its end as fast as it
+                             goes and print how it ended: exit 0 when that is the recorded end, 1 when it is not,
+                             2 when the file is damaged, of another version or not a replay
           --version          print the game's version
           --help             show this help
+
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report
+        could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
+        or a damaged replay file; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        (a crash report is written in the data folder).
 
         Keys: F11 full screen, F12 screenshot, H a hint on the play screen.
         """;
@@ -101,6 +115,8 @@ public sealed class CommandLine
                 case "--human": o.Human = true; break;
                 case "--tries": o.Tries = Int(a, Value(), 1, Game.DifficultySweep.MaxTries); break;
                 case "--jobs": o.Jobs = Int(a, Value(), 1, MaxJobs); break;
+                case "--record": o.RecordPath = FilePath(a, Value()); break;
+                case "--replay": o.ReplayPath = FilePath(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
                 default: throw new CommandLineException($"Unknown option: {a}");
@@ -108,7 +124,13 @@ public sealed class CommandLine
         }
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
-        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
+        if (o.ReplayPath is not null && (o.Level is not null || o.Scene is not null || o.Autoplay || o.AutoplayAll is not null || o.RecordPath is not null))
+            throw new CommandLineException("--replay plays the level and input of its file: it cannot be combined with --level, --scene, --autoplay, --autoplay-all or --record.");
+        if (o.RecordPath is not null && o.Level is null) throw new CommandLineException("--record needs --level N (the level whose play is recorded).");
+        if (o.RecordPath is not null && o.AutoplayAll is not null) throw new CommandLineException("--record writes one play; it cannot be combined with --autoplay-all.");
+        if (o.RecordPath is not null && o.Autoplay && !o.Headless) throw new CommandLineException("--record with --autoplay needs --headless (in the window --record records the player's own play).");
+        if (o.RecordPath is not null && o.Headless && !o.Autoplay) throw new CommandLineException("--record with --headless needs --autoplay (without a window only the planner can play).");
+        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
         if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");
         if (o.Autoplay && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))

@@ -40,7 +40,7 @@ namespace VelmoraPop.App
             try { options = CommandLine.Parse(args); }
             catch (CommandLineException e)
             {
-                Console.Error.WriteLine($"velmorapop: {e.Message}");
+                Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
                 Console.Error.WriteLine();
                 Console.Error.WriteLine(CommandLine.Usage);
                 return 2;
@@ -55,6 +55,7 @@ namespace VelmoraPop.App
                 Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
                 return 0;
             }
+            if (options.ReplayPath is not null && options.Headless) return ReplayCommand.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
@@ -86,13 +87,23 @@ namespace VelmoraPop.App
                 }
                 finally
                 {
-                    engine.Shutdown();
+                    EndRun(engine);
                 }
+            }
+
+            if (options.ReplayPath is { } replayPath)
+            {
+                try { ReplayTheatre.m_Pending = ReplayFile.Load(replayPath); }
+                catch (ReplayRefusedException e)
+                {
+                    Console.Error.WriteLine($"velmorapop: {e.Message}");
+                    return ReplayCommand.ExitRefused;
+                }
+                ReplayTheatre.m_ReturnScene = SceneNames.MainMenu;
             }
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
             // while workers paint the pictures and make the engine.
-            if (!(options.Autoplay && options.DataDir is null)) StartJitProfile(dataDir, log);
             GameContent.PrepareInBackground();
             var starting = Task.Run(() =>
             {
@@ -126,7 +137,7 @@ namespace VelmoraPop.App
             finally
             {
                 // However the window ended, the engine (once made) writes its save.
-                try { starting.GetAwaiter().GetResult().Shutdown(); }
+                try { EndRun(starting.GetAwaiter().GetResult()); }
                 catch (Exception) when (!starting.IsCompletedSuccessfully) { }
             }
         }
@@ -148,6 +159,13 @@ namespace VelmoraPop.App
             return file;
         }
 
+        /// <summary>A play still under way is recorded as it stands, then the engine writes its save.</summary>
+        private static void EndRun(Engine engine)
+        {
+            (engine.FrameTap as PlayRecorder)?.Detach();
+            engine.Shutdown();
+        }
+
         /// <summary>
         /// The headless runs of the planner or, with --human, the human-like player: one level (saved
         /// into --data-dir when one is given), or a range with a report.
@@ -161,7 +179,14 @@ namespace VelmoraPop.App
                 return AutoplayCommand.RunAll(range, seed, cap, options.ReportDir, AutoplayCommand.CommandText(args), Console.Out, Console.Error);
 
             var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine }, GameIdentity.SaveName);
-            return AutoplayCommand.RunOne(options.Level ?? LevelRange.FirstLevel, seed, cap, store, Console.Out, options.Human ? HumanModel.Typical : null);
+            int level = options.Level ?? LevelRange.FirstLevel;
+            var human = options.Human ? HumanModel.Typical : null;
+            if (options.RecordPath is not { } record) return AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, human: human);
+
+            PlayRecorder? recorder = null;
+            int code = AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, engine => recorder = PlayRecorder.Attach(engine), human);
+            int written = ReplayCommand.Write(recorder?.Last, record, Console.Out, Console.Error);
+            return code != 0 ? code : written;
         }
 
         /// <summary>
@@ -179,7 +204,8 @@ namespace VelmoraPop.App
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
-            string scene = options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
+            string scene = options.ReplayPath is not null ? SceneNames.Replay
+                : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {
                 var known = string.Join(", ", engine.Scenes.Names);
@@ -189,35 +215,31 @@ namespace VelmoraPop.App
             if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(scene);
             if (options.Autoplay) AutoplayFeed.Attach(engine);
+            else ArchivePlays(engine, options.RecordPath, log);
             return engine;
         }
 
         /// <summary>
-        /// Records which methods this start compiles, and compiles those the last start recorded on
-        /// spare cores ahead of need (the runtime's multi-core JIT), so that from the second start on
-        /// the window's thread finds most of its code compiled. A folder that cannot be written only
-        /// means no head start.
+        /// The player's plays are recorded, kept beside the save and counted; with --record the first
+        /// one is also written where the option says. (The planner's plays in the window are not the
+        /// player's: it steers the pointer inside the frame, past what a recording sees.)
         /// </summary>
-        private static void StartJitProfile(string dataDir, Log log)
+        private static void ArchivePlays(Engine engine, string? recordPath, Log log)
         {
-            try
+            var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
+            if (recordPath is null) return;
+            bool written = false;
+            recorder.PlayFinished += replay =>
             {
-                Directory.CreateDirectory(dataDir);
-                System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
-                System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-            }
-            catch (Exception e)
-            {
-                // Only a head start: the game starts as well without it.
-                log.Info($"No start-up compiler profile this run ({e.GetType().Name}: {e.Message})");
-            }
+                if (written) return;
+                written = true;
+                ReplayCommand.Write(replay, recordPath, Console.Out, Console.Error);
+            };
         }
-
-        public const string JitProfileName = "startup.jitprofile";
 
         private static int ReportUnknownScene(UnknownSceneException e)
         {
-            Console.Error.WriteLine($"velmorapop: {e.Message}");
+            Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
             return 2;
         }
     }

@@ -17,6 +17,32 @@ public static class GameStatics
         for (int i = 0; i < _resets.Length; i++) _resets[i]();
     }
 
+    /// <summary>
+    /// Takes the value of every class-wide field of the game, so that a second game run in this
+    /// process (a replay being watched) can be undone with <see cref="StaticsSnapshot.Restore"/>.
+    /// </summary>
+    public static StaticsSnapshot Capture()
+    {
+        _fields ??= FindFields();
+        var values = new object?[_fields.Length];
+        for (int i = 0; i < _fields.Length; i++) values[i] = _fields[i].GetValue(null);
+        return new StaticsSnapshot(_fields, values);
+    }
+
+    private static FieldInfo[]? _fields;
+
+    private static FieldInfo[] FindFields()
+    {
+        var list = new List<FieldInfo>();
+        foreach (var type in typeof(GameStatics).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if (!f.IsLiteral && !f.IsInitOnly && f != typeof(GameStatics).GetField(nameof(_fields), BindingFlags.NonPublic | BindingFlags.Static)) list.Add(f);
+        }
+        return list.ToArray();
+    }
+
     private static Action[] FindResets()
     {
         var list = new List<Action>();
@@ -26,5 +52,30 @@ public static class GameStatics
             if (m is not null && m.ReturnType == typeof(void)) list.Add(m.CreateDelegate<Action>());
         }
         return list.ToArray();
+    }
+}
+
+/// <summary>The game's class-wide fields as they were at one moment.</summary>
+public sealed class StaticsSnapshot
+{
+    private readonly FieldInfo[] _fields;
+    private readonly object?[] _values;
+
+    internal StaticsSnapshot(FieldInfo[] fields, object?[] values)
+    {
+        _fields = fields;
+        _values = values;
+    }
+
+    /// <summary>Takes every field's value again, as it is now.</summary>
+    public void Refresh()
+    {
+        for (int i = 0; i < _fields.Length; i++) _values[i] = _fields[i].GetValue(null);
+    }
+
+    /// <summary>Puts every field back as it was taken.</summary>
+    public void Restore()
+    {
+        for (int i = 0; i < _fields.Length; i++) _fields[i].SetValue(null, _values[i]);
     }
 }

@@ -25,6 +25,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private SdlNative? _sdl;
     private DesktopInput? _input;
     private FrameRenderer? _renderer;
+    private FramePacer? _pacer;
     private KeyboardState _previousKeys;
     private Point _windowedSize;
     private int _framesDrawn;
@@ -97,6 +98,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Present();
         _renderer = new FrameRenderer(GraphicsDevice, _text.GetAwaiter().GetResult());
         _input = new DesktopInput(Window, _sdl);
+        _pacer = new FramePacer(_sdl?.RefreshRate(Window.Handle) ?? FramePacer.DefaultRefreshHz);
         _previousKeys = Keyboard.GetState();
     }
 
@@ -152,9 +154,14 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             _heldSeconds = 0f;
         }
         if (_engine.QuitRequested) Exit();
+        // The game's full-screen switch goes the same way as F11.
+        if (_engine.Window.TakeToggleRequest()) ToggleFullScreen();
+        _engine.Window.CanChange = true;
+        _engine.Window.IsFullScreen = _graphics.IsFullScreen;
 
-        // The sound system starts once the first frame is up, so it never delays it.
+        // The sound system starts once the first frame is up, so it never delays it; music follows.
         if (_framesDrawn == 1) _audio.WarmUp();
+        if (_framesDrawn >= 1) _audio.StreamMusic();
         base.Update(gameTime);
     }
 
@@ -181,11 +188,12 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    /// <summary>Shows the frame drawn (the swap), then tells whoever waits for it.</summary>
+    /// <summary>Shows the frame drawn (the swap), tells whoever waits for it, then holds the loop if the swap did not wait for the display.</summary>
     protected override void EndDraw()
     {
         base.EndDraw();
         _options.AfterFrame?.Invoke(_engine);
+        _pacer?.FrameShown();
     }
 
     private void ToggleFullScreen()

@@ -26,10 +26,19 @@ public sealed class Engine
     public Random Random { get; private set; }
     public IAudioBackend Audio { get; set; }
     public AudioMixer Mixer { get; } = new();
+    public MusicPlayer Music { get; } = new();
+    public WindowControl Window { get; } = new();
     public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
     public PreferenceStore Store { get; private set; }
     public HttpFetcher Net { get; }
     public OfflineAdService Ads { get; }
+    /// <summary>Sees every frame's time and input as they reach <see cref="Step"/> (replays record here).</summary>
+    public IFrameTap? FrameTap { get; set; }
+    /// <summary>
+    /// Another engine whose frame the backend draws first, with this engine's canvases over it (a
+    /// replay being watched, with its controls). Whoever sets it steps it and collects its labels.
+    /// </summary>
+    public Engine? Inset { get; set; }
 
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
@@ -87,11 +96,14 @@ public sealed class Engine
     /// 8. finished downloads and advert loads are handed over, then routines, tweens, particles and
     ///    animations advance;
     /// 9. LateUpdate, then due destroys, then the preference store is flushed if it changed.
+    /// A <see cref="FrameTap"/> sees the frame's time and input before step 1 and the finished frame
+    /// before the store is flushed.
     /// The host then draws.
     /// </summary>
     public void Step(float frameSeconds, InputSnapshot input)
     {
         MakeCurrent();
+        FrameTap?.BeforeFrame(this, frameSeconds, input);
         Clock.Advance(frameSeconds);
         Input.Begin(input);
         Scenes.CompletePending();
@@ -122,6 +134,7 @@ public sealed class Engine
             if (b.Started && b.isActiveAndEnabled) b.InvokeLateUpdate();
         }
         Objects.RunDueDestroys();
+        FrameTap?.AfterFrame(this);
         Store.Flush();
     }
 
@@ -143,7 +156,7 @@ public sealed class Engine
     {
         try { Store.Flush(); }
         catch (Exception e) { Log.Warning($"Could not write the save at quit: {e.Message}"); }
-        Net.Shutdown();
+        Net.Dispose();
         Physics.Dispose();
         if (_current == this) _current = null;
     }

@@ -54,13 +54,16 @@ public partial class LevelManager
     {
         m_CountBallNeedDestroy = m_arrayListCellHaveBall.Count;
         var list = m_arrayListCellTemp;
+        PlayTally.m_BallsBurst += list.Count;
         for (int i = 0; i < list.Count; i++)
         {
             var cell = list[i];
             var ball = cell.m_objectBall;
             m_arrayListCellHaveBall.Remove(cell);
             cell.m_objectBall = null;
-            ball?.setAnimPushDestroy();
+            if (ball is null) continue;
+            BurstFeedback.instance?.LeftBoard(ball, burst: true);
+            ball.setAnimPushDestroy();
         }
         list.Clear();
         Cleanm_arrayListCellTempOrgine();
@@ -87,6 +90,8 @@ public partial class LevelManager
             if (cell.m_isCheck) { i++; continue; }
             var ball = cell.m_objectBall!;
             have.RemoveAt(i);
+            PlayTally.m_BallsDropped++;
+            BurstFeedback.instance?.LeftBoard(ball, burst: false);
             ball.setAnimPushDestroy();
             var home = grid[ball.m_row, ball.m_col];
             if (home is not null) home.m_objectBall = null;

@@ -46,7 +46,7 @@ public sealed class GameArt
     public static readonly Vector2 MapTileWorldSize = new(10f, 20f);
 
     /// <summary>The mascot's animation states, each with its frames.</summary>
-    public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE" };
+    public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE", "WORRY" };
 
     private static readonly Lazy<GameArt> SharedArt = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -57,6 +57,8 @@ public sealed class GameArt
     private readonly Sprite[] _buttons = new Sprite[LookNames.Length * StateNames.Length];
     private readonly Sprite[] _icons = new Sprite[IconNames.Length];
     private readonly Sprite[] _levelButtons = new Sprite[LevelNames.Length];
+    private static readonly string[] PromptNames = Enum.GetNames<PromptFace>();
+    private readonly Sprite[] _prompts = new Sprite[PromptNames.Length];
     private readonly Dictionary<string, Sprite[]> _mascot = new(StringComparer.Ordinal);
     private readonly Sprite[] _mapTiles;
 
@@ -82,6 +84,10 @@ public sealed class GameArt
         _mapTiles = new Sprite[MapArt.RegionCount];
         for (int i = 0; i < _mapTiles.Length; i++) _mapTiles[i] = atlas.Get("map.tile" + i);
 
+        for (int i = 0; i < _prompts.Length; i++) _prompts[i] = atlas.Get(PromptName((PromptFace)i));
+        var ring = atlas.Get("ui.focusRing");
+        FocusRing = new Sprite(ring.name, ring.Page, ring.X, ring.Y, ring.Width, ring.Height, ring.PixelsPerUnit) { Border = PromptArt.RingBorder };
+
         CoreBall = atlas.Get("ball.core");
         CoreDecoration = atlas.Get("ball.coreDecoration");
         Background = atlas.Get("field.background");
@@ -92,6 +98,11 @@ public sealed class GameArt
         Spark = atlas.Get("field.spark");
         TrailDot = atlas.Get("field.trailDot");
         White = atlas.Get("white");
+        CellMark = atlas.Get("field.cellMark");
+        WallEdge = atlas.Get("field.wallEdge");
+        Launcher = atlas.Get("field.launcher");
+        Chevron = atlas.Get("field.chevron");
+        Fingertip = atlas.Get("field.fingertip");
         Panel = atlas.Get("ui.panel");
         PanelWide = atlas.Get("ui.panelWide");
         ProgressTrack = atlas.Get("ui.progressTrack");
@@ -106,13 +117,51 @@ public sealed class GameArt
         MapCharacter = atlas.Get("map.character");
     }
 
-    /// <summary>The ball of colour 1..10.</summary>
-    public Sprite Ball(int number)
-        => number >= 1 && number <= _balls.Length ? _balls[number - 1]
-            : throw new ArgumentOutOfRangeException(nameof(number), number, "Ball colours are numbered 1 to 10.");
+    /// <summary>The ring the keyboard and pad focus draw around a button (a nine-slice).</summary>
+    public Sprite FocusRing { get; }
+    /// <summary>A prompt glyph: a key cap or a pad button.</summary>
+    public Sprite Prompt(PromptFace face) => _prompts[(int)face];
 
-    /// <summary>The ball picture table: entry n - 1 shows colour n (a fresh array).</summary>
-    public Sprite[] BallSprites => (Sprite[])_balls.Clone();
+    /// <summary>The ball of colour 1..10, in the palette the player chose.</summary>
+    public Sprite Ball(int number) => Ball(GameSettings.Palette, number);
+
+    /// <summary>The ball of colour 1..10 in a palette; the colour-blind sets are painted the first time they are asked for.</summary>
+    public Sprite Ball(BallPalette palette, int number)
+    {
+        var set = BallSet(palette);
+        return number >= 1 && number <= set.Length ? set[number - 1]
+            : throw new ArgumentOutOfRangeException(nameof(number), number, "Ball colours are numbered 1 to 10.");
+    }
+
+    /// <summary>The ball picture table, in the palette the player chose: entry n - 1 shows colour n (a fresh array).</summary>
+    public Sprite[] BallSprites => (Sprite[])BallSet(GameSettings.Palette).Clone();
+
+    private readonly Sprite[]?[] _paletteBalls = new Sprite[]?[Enum.GetValues<BallPalette>().Length];
+    private readonly object _paletteGate = new();
+
+    /// <summary>
+    /// The ten balls of a palette. The standard set lives in the main atlas; another set gets a
+    /// small atlas of its own when first wanted, so the first start paints only what it shows.
+    /// </summary>
+    public Sprite[] BallSet(BallPalette palette)
+    {
+        if (palette == BallPalette.Standard) return _balls;
+        lock (_paletteGate)
+        {
+            ref var set = ref _paletteBalls[(int)palette];
+            if (set is null)
+            {
+                var builder = new SpriteAtlas.Builder(pageSize: 512, padding: 2);
+                for (int n = 1; n <= Palette.BallColourCount; n++)
+                    builder.Add(BallName(n), BallArt.PaintBall(palette, n, BallPixels), BallPixelsPerUnit);
+                var atlas = builder.Build();
+                var balls = new Sprite[Palette.BallColourCount];
+                for (int n = 1; n <= balls.Length; n++) balls[n - 1] = atlas.Get(BallName(n));
+                set = balls;
+            }
+            return set;
+        }
+    }
 
     public Sprite CoreBall { get; }
     public Sprite CoreDecoration { get; }
@@ -125,6 +174,16 @@ public sealed class GameArt
     public Sprite TrailDot { get; }
     /// <summary>A small white square for solid fills and fades; tint it.</summary>
     public Sprite White { get; }
+    /// <summary>The ring marking the cell a shot would stick in (1 unit).</summary>
+    public Sprite CellMark { get; }
+    /// <summary>A side wall's inner face: the edge at the picture's left, glow to the right (white; stretch it to the size wanted).</summary>
+    public Sprite WallEdge { get; }
+    /// <summary>The cradle under the current ball (1.5 x 1.5 units).</summary>
+    public Sprite Launcher { get; }
+    /// <summary>A chevron pointing right (0.5 units, white).</summary>
+    public Sprite Chevron { get; }
+    /// <summary>The coach marks' pointer, a fingertip pointing up (a UI picture: give it its size).</summary>
+    public Sprite Fingertip { get; }
 
     /// <summary>A tall dialog panel (440 x 520 body, shadow margin <see cref="PanelMargin"/>).</summary>
     public Sprite Panel { get; }
@@ -226,6 +285,7 @@ public sealed class GameArt
     internal static string ButtonName(ButtonLook look, ButtonState state) => "button." + LookNames[(int)look] + "." + StateNames[(int)state];
     internal static string IconName(IconKind kind) => "icon." + IconNames[(int)kind];
     internal static string LevelName(LevelButtonLook look) => "level." + LevelNames[(int)look];
+    internal static string PromptName(PromptFace face) => "prompt." + PromptNames[(int)face];
     internal static string MascotName(string state, int i) => "mascot." + state + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Every picture to paint, the big ones first so they start early on the pool.</summary>
@@ -289,13 +349,28 @@ public sealed class GameArt
         Add(LevelName(LevelButtonLook.ThreeStars), 128, 150, MapSpritePixelsPerUnit, (_, _) => UiArt.LevelButtonWithStars(openDisc.Value, 3));
 
         Add("ui.titlePlate", 500, 180, UiPixelsPerUnit, UiArt.TitlePlate);
-        Add("ui.progressTrack", 400, 44, UiPixelsPerUnit, UiArt.ProgressTrack);
-        Add("ui.progressFill", 400, 44, UiPixelsPerUnit, UiArt.ProgressFill);
+        // 360 wide, drawn a little wider: the atlas page has no room left for more.
+        Add("ui.progressTrack", 360, 44, UiPixelsPerUnit, UiArt.ProgressTrack);
+        Add("ui.progressFill", 360, 44, UiPixelsPerUnit, UiArt.ProgressFill);
         Add("ui.progressMark", 28, 60, UiPixelsPerUnit, UiArt.ProgressMark);
         Add("ui.starFilled", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, true));
         Add("ui.starEmpty", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, false));
         Add("ui.lock", 80, 96, UiPixelsPerUnit, UiArt.Lock);
 
+        Add("ui.focusRing", 44, 44, UiPixelsPerUnit, PromptArt.FocusRing);
+        for (int i = 0; i < PromptNames.Length; i++)
+        {
+            var face = (PromptFace)i;
+            var (gw, gh) = face switch
+            {
+                // All as tall as the progress bar's pictures, so they share its row of the atlas page.
+                PromptFace.KeyWide => (88, 44),
+                PromptFace.KeyArrows => (60, 44),
+                PromptFace.PadPill => (80, 44),
+                _ => (44, 44),
+            };
+            Add(PromptName(face), gw, gh, UiPixelsPerUnit, (w, h) => PromptArt.Glyph(face, w, h));
+        }
         Add("map.cloud", 320, 160, 32f, MapArt.Cloud);
         Add("map.marker", 64, 84, MapSpritePixelsPerUnit, MapArt.Marker);
         Add("map.character", 128, 128, MapSpritePixelsPerUnit, (w, _) => MapArt.CharacterToken(w));
@@ -307,6 +382,12 @@ public sealed class GameArt
         Add("field.spark", 64, 64, 64f, (w, _) => FieldArt.Spark(w));
         Add("field.trailDot", 32, 32, 32f, (w, _) => FieldArt.SoftDot(w, 0.5f));
         Add("white", 8, 8, 8f, (w, _) => FieldArt.WhiteSquare(w));
+        Add("field.cellMark", 72, 72, 72f, (w, _) => FieldArt.CellMark(w));
+        // Drawn stretched to the view's height: a row of pixels is all the picture needs.
+        Add("field.wallEdge", 24, 8, 16f, FieldArt.WallEdge);
+        Add("field.launcher", 128, 128, 64f, FieldArt.Launcher);
+        Add("field.chevron", 40, 40, 80f, (w, _) => FieldArt.Chevron(w));
+        Add("field.fingertip", 96, 96, 76.8f, (w, _) => FieldArt.Fingertip(w));
         return jobs;
     }
 }

@@ -28,7 +28,25 @@ public static class Initiate
             Debug.Log("Already Fading");
             return;
         }
+        var scr = MakeCover(col, multiplier);
+        scr.fadeScene = scene;
+        scr.InitiateFader();
+    }
 
+    /// <summary>
+    /// A cover already over a freshly loaded scene, at opacity <paramref name="alpha"/>, clearing by
+    /// <paramref name="multiplier"/> per second: how a replay begins a play that began under a transition.
+    /// </summary>
+    public static void ClearFrom(Color col, float multiplier, float alpha)
+    {
+        var scr = MakeCover(col, multiplier);
+        scr.isFadeIn = true;
+        scr.alpha = alpha;
+        scr.InitiateFader();
+    }
+
+    private static Fader MakeCover(Color col, float multiplier)
+    {
         var init = new GameObject("Fader");
         var canvas = init.AddComponent<Canvas>();
         canvas.sortingOrder = FADE_SORTING_ORDER;
@@ -39,12 +57,11 @@ public static class Initiate
         // The cover only hides; presses go to whatever lies beneath it.
         image.raycastTarget = false;
 
-        scr.fadeScene = scene;
         scr.fadeDamp = multiplier;
         scr.fadeColor = col;
         scr.start = true;
         areWeFading = true;
-        scr.InitiateFader();
+        return scr;
     }
 
     /// <summary>The running transition has ended; the next one may start.</summary>

@@ -53,9 +53,11 @@ public static class AutoplaySession
     /// Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>: by
     /// the planner, or with <paramref name="human"/> by a human-like player whose own source the
     /// same seed starts. The progress goes to <paramref name="store"/> (written when the session
-    /// ends), or nowhere when it is null.
+    /// ends), or nowhere when it is null. <paramref name="watch"/>, when given, is called with the
+    /// engine before its first frame; what it returns is disposed after the last frame, before the
+    /// engine shuts down (a recorder of the play).
     /// </summary>
-    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, HumanModel? human = null)
+    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, Func<Engine, IDisposable>? watch = null, HumanModel? human = null)
     {
         if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
         GameStatics.ResetAll();
@@ -69,12 +71,16 @@ public static class AutoplaySession
             if (kept.Count < WarningsKept) kept.Add(line);
         };
         var engine = new Engine(seed, log, store ?? PreferenceStore.InMemory());
+        // Nobody reads the coach marks. Kept in the save, so a recording of the play replays without them too.
+        CoachTips.MarkAllShown(engine.Store);
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var pilot = new AutoplayPilot(human: human is null ? null : new HumanPlayer(human, unchecked((uint)seed)));
+        IDisposable? watcher = null;
         try
         {
             engine.SetScreenSize(ScreenWidth, ScreenHeight);
+            watcher = watch?.Invoke(engine);
             GameScenes.Register(engine);
             ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(SceneNames.GamePlay);
@@ -90,6 +96,7 @@ public static class AutoplaySession
                 if (AutoplayPilot.LevelOver) break;
             }
             clock.Stop();
+            watcher?.Dispose();
             var outcome = !AutoplayPilot.LevelOver ? AutoplayOutcome.OutOfFrames
                 : GuiManager.instance?.m_PanelWin?.activeSelf == true ? AutoplayOutcome.Won : AutoplayOutcome.Lost;
             int stars = outcome == AutoplayOutcome.Won ? ScoreControl.m_StartLevel?.NUM[level] ?? 0 : 0;

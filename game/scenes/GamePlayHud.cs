@@ -27,7 +27,9 @@ public static class GamePlayHud
 
     // The dialogs.
     private const float TitleFont = 80f;
-    private const float PillWidth = 560f, DialogRoundWidth = 136f;
+    private const float PillWidth = 560f, DialogRoundWidth = 136f, PauseRoundGap = 95f;
+    /// <summary>The result panels' button that shows the play just ended again.</summary>
+    public const string WatchReplayButton = "ButtonWatchReplay";
 
     /// <summary>Builds the HUD and its manager; the walls and the board must already be in the scene.</summary>
     public static GuiManager Build(GameArt art)
@@ -87,6 +89,7 @@ public static class GamePlayHud
         public void Restart() => Manager.buttonRestart();
         public void MainMenu() => Manager.buttonMainMenu();
         public void Sound() => Manager.buttonSound();
+        public void WatchReplay() => Manager.buttonWatchReplay();
     }
 
     private static void BuildPlayPanel(HudWidgets ui, Transform root, Parts gui)
@@ -110,12 +113,17 @@ public static class GamePlayHud
 
         gui.ScoreSlider = BuildProgressBar(ui, barT);
 
-        ui.RoundButton("ButtonPause", barT, ButtonLook.RoundSecondary, IconKind.Pause, new Vector2(1f, 0.5f),
+        // During play the arrows and Space aim and shoot: these buttons have keys of their own (Esc, M, H)
+        // and stay out of the focus.
+        var pause = ui.RoundButton("ButtonPause", barT, ButtonLook.RoundSecondary, IconKind.Pause, new Vector2(1f, 0.5f),
             new Vector2(-BarButtonInset, BarButtonRise), RoundWidth, gui.Pause, out _, new Vector2(1f, 0.5f));
-        ui.RoundButton("ButtonSound", barT, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(1f, 0.5f),
+        pause.focusable = false;
+        var sound = ui.RoundButton("ButtonSound", barT, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(1f, 0.5f),
             new Vector2(-BarButtonInset - RoundWidth - BarButtonGap, BarButtonRise), RoundWidth, gui.Sound, out var soundIcon, new Vector2(1f, 0.5f));
+        sound.focusable = false;
         gui.ImageSoundOption = soundIcon;
-        HintButton.Build(ui, panel.transform);
+        HintButton.Build(ui, panel.transform).focusable = false;
+        TurnCallout.Build(ui, panel.transform);
     }
 
     /// <summary>The groove, the fill that glides to the value, and a star mark at each star threshold.</summary>
@@ -152,12 +160,23 @@ public static class GamePlayHud
     {
         var (panel, card) = ui.Dialog(root, "PanelPause", TextId.PauseTitle, 1040f, TitleFont);
         gui.PanelPause = panel;
-        ui.PillButton("ButtonResume", card, ButtonLook.Primary, TextId.PauseResume, HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
+        var resume = ui.PillButton("ButtonResume", card, ButtonLook.Primary, TextId.PauseResume, HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
+        resume.defaultFocus = true;
+        resume.isCancel = true;
         ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.PauseRestart, HudWidgets.Centre, new Vector2(0f, 20f), PillWidth, gui.Restart);
         ui.PillButton("ButtonMainMenu", card, ButtonLook.Danger, TextId.PauseMenu, HudWidgets.Centre, new Vector2(0f, -210f), PillWidth, gui.MainMenu);
-        ui.RoundButton("ButtonSound", card, ButtonLook.RoundSecondary, IconKind.SoundOn, HudWidgets.Centre, new Vector2(0f, -395f),
+        ui.RoundButton("ButtonSound", card, ButtonLook.RoundSecondary, IconKind.SoundOn, HudWidgets.Centre, new Vector2(-PauseRoundGap, -395f),
             DialogRoundWidth, gui.Sound, out var soundIcon);
         gui.ImageSoundOptionPause = soundIcon;
+
+        // The settings open over the paused game, in place of this panel.
+        var settings = panel.transform.parent!.gameObject.AddComponent<PauseSettings>();
+        settings.m_PausePanel = panel;
+        ui.RoundButton("ButtonSettings", card, ButtonLook.RoundSecondary, IconKind.Settings, HudWidgets.Centre, new Vector2(PauseRoundGap, -395f),
+            DialogRoundWidth, settings.Open);
+        var screen = SettingsContent.Build(ui, panel.transform.parent, settings.Close);
+        settings.m_SettingsPanel = screen.gameObject;
+        screen.gameObject.SetActive(false);
     }
 
     private static void BuildWinPanel(HudWidgets ui, Transform root, Parts gui)
@@ -184,10 +203,11 @@ public static class GamePlayHud
         score.gameObject.AddComponent<ScoreCounter>().m_RollSeconds = 1f;
         gui.TextScoreWIN = score;
 
-        ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next);
-        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -415f), DialogRoundWidth, gui.Previous);
-        ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(0f, -415f), DialogRoundWidth, gui.Restart);
-        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -415f), DialogRoundWidth, gui.MainMenu);
+        ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next).defaultFocus = true;
+        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-255f, -415f), DialogRoundWidth, gui.Previous);
+        ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(-85f, -415f), DialogRoundWidth, gui.Restart);
+        ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(85f, -415f), DialogRoundWidth, gui.WatchReplay);
+        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(255f, -415f), DialogRoundWidth, gui.MainMenu);
     }
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)
@@ -195,8 +215,9 @@ public static class GamePlayHud
         var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, 820f, TitleFont);
         gui.PanelLose = panel;
         ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
-        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);
-        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-110f, -225f), DialogRoundWidth, gui.Previous);
-        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(110f, -225f), DialogRoundWidth, gui.MainMenu);
+        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart).defaultFocus = true;
+        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -225f), DialogRoundWidth, gui.Previous);
+        ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(0f, -225f), DialogRoundWidth, gui.WatchReplay);
+        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -225f), DialogRoundWidth, gui.MainMenu);
     }
 }

@@ -7,9 +7,19 @@ public static class GameScenes
 {
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
-        engine.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
-        engine.Scenes.Register(SceneNames.MapSelect, MapSelectScene.Build);
-        engine.Scenes.Register(LevelSelectScene.Name, LevelSelectScene.Build);
+        Register(engine, SceneNames.GamePlay, GamePlayScene.Build);
+        Register(engine, SceneNames.MainMenu, MainMenuScene.Build);
+        Register(engine, SceneNames.MapSelect, MapSelectScene.Build);
+        Register(engine, LevelSelectScene.Name, LevelSelectScene.Build);
+        Register(engine, SettingsScene.Name, SettingsScene.Build);
+        Register(engine, SceneNames.Replay, ReplayScene.Build);
     }
+
+    /// <summary>Every scene gets the game's focus ring, whichever scene a run opens on.</summary>
+    private static void Register(Engine engine, string name, Action build)
+        => engine.Scenes.Register(name, () =>
+        {
+            engine.Ui.Focus.RingSprite ??= GameContent.Art.FocusRing;
+            build();
+        });
 }

@@ -68,8 +68,10 @@ public static class MainMenuAdsContent
             var star = ui.Picture("Star" + i, card, art.StarFilled, HudWidgets.Centre, new Vector2((i - 2) * 128f, 85f), new Vector2(112f, 112f));
             star.preserveAspect = true;
         }
-        ui.PillButton("ButtonRatingRate", card, ButtonLook.Primary, TextId.RatingRateNow, HudWidgets.Centre, new Vector2(0f, -110f), PillWidth, prompt.PressRate);
-        ui.PillButton("ButtonRatingNo", card, ButtonLook.Secondary, TextId.RatingNotNow, HudWidgets.Centre, new Vector2(0f, -340f), PillWidth, prompt.PressNo);
+        ui.PillButton("ButtonRatingRate", card, ButtonLook.Primary, TextId.RatingRateNow, HudWidgets.Centre, new Vector2(0f, -110f), PillWidth, prompt.PressRate)
+            .defaultFocus = true;
+        ui.PillButton("ButtonRatingNo", card, ButtonLook.Secondary, TextId.RatingNotNow, HudWidgets.Centre, new Vector2(0f, -340f), PillWidth, prompt.PressNo)
+            .isCancel = true;
         prompt.m_panel = panel;
         panel.SetActive(false);
     }
@@ -84,12 +86,16 @@ public static class MainMenuAdsContent
         var (panel, card) = ui.Dialog(root.transform, "PanelVideoAds", TextId.VideoTitle, 900f, TitleFont);
         var have = HudWidgets.Node("SubHaveAds", card);
         ui.Label("Message", have.transform, TextId.VideoOffer, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(740f, 150f));
-        ui.PillButton("ButtonVideoYes", have.transform, ButtonLook.Primary, TextId.VideoWatch, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, dialog.PressYes);
-        ui.PillButton("ButtonVideoNo", have.transform, ButtonLook.Secondary, TextId.VideoNoThanks, HudWidgets.Centre, new Vector2(0f, -220f), PillWidth, dialog.PressNo);
+        ui.PillButton("ButtonVideoYes", have.transform, ButtonLook.Primary, TextId.VideoWatch, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, dialog.PressYes)
+            .defaultFocus = true;
+        ui.PillButton("ButtonVideoNo", have.transform, ButtonLook.Secondary, TextId.VideoNoThanks, HudWidgets.Centre, new Vector2(0f, -220f), PillWidth, dialog.PressNo)
+            .isCancel = true;
 
         var none = HudWidgets.Node("SubNoAds", card);
         ui.Label("Message", none.transform, TextId.VideoNone, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 130f), new Vector2(740f, 150f));
-        ui.PillButton("ButtonVideoOk", none.transform, ButtonLook.Secondary, TextId.VideoOk, HudWidgets.Centre, new Vector2(0f, -120f), PillWidth, dialog.PressNo);
+        var ok = ui.PillButton("ButtonVideoOk", none.transform, ButtonLook.Secondary, TextId.VideoOk, HudWidgets.Centre, new Vector2(0f, -120f), PillWidth, dialog.PressNo);
+        ok.defaultFocus = true;
+        ok.isCancel = true;
         none.SetActive(false);
 
         dialog.m_panel = panel;

@@ -17,7 +17,7 @@ public static class MainMenuScene
     private const float PlayWidth = 640f, LevelsWidth = 560f;
     private static readonly Vector2 RatePlace = new(-232f, -610f), ExitPlace = new(232f, -610f);
     private const float SmallPillWidth = 420f;
-    private const float CornerWidth = 150f, CornerInset = 56f;
+    private const float CornerWidth = 150f, CornerInset = 56f, CornerGap = 28f;
     // The version, small in the upper right corner, out of the way of every button.
     private static readonly Vector2 VersionPlace = new(-36f, -24f), VersionSize = new(360f, 56f);
     private const float VersionFont = 34f;
@@ -60,7 +60,7 @@ public static class MainMenuScene
         ui.Label("Version", root, "v" + GameIdentity.Version, VersionFont, Palette.TextSoft, new Vector2(1f, 1f), VersionPlace, VersionSize,
             TextAnchor.UpperRight).pivot = new Vector2(1f, 1f);
 
-        ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay);
+        ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay).defaultFocus = true;
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
@@ -68,15 +68,39 @@ public static class MainMenuScene
         ui.RoundButton("ButtonSound", root, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(0f, 0f), new Vector2(CornerInset, CornerInset),
             CornerWidth, menu.ButtonSound, out var soundIcon, new Vector2(0f, 0f));
         menu.m_ImageSoundOption = soundIcon;
+        ui.RoundButton("ButtonSettings", root, ButtonLook.RoundSecondary, IconKind.Settings, new Vector2(0f, 0f),
+            new Vector2(CornerInset + CornerWidth + CornerGap, CornerInset), CornerWidth, menu.ButtonSettings, out _, new Vector2(0f, 0f));
         ui.RoundButton("ButtonPolicy", root, ButtonLook.RoundSecondary, IconKind.Privacy, new Vector2(1f, 0f), new Vector2(-CornerInset, CornerInset),
             CornerWidth, menu.ButtonPolicy, out _, new Vector2(1f, 0f));
 
         // The more-games button (at MoreGamesButtonPlace), the rating prompt and the video offer.
         MainMenuAdsContent.Build(ui);
+        menu.m_PanelExitAsk = BuildExitQuestion(ui, menu);
+        StatisticsPanelContent.Build(ui, root, CornerWidth, CornerInset, StatisticsOrder);
 
         SoundEngineContent.Build();
         FPSDisplay.Create();
     }
+
+    /// <summary>The question the back key asks on the main menu before the game ends; hidden until then.</summary>
+    private static GameObject BuildExitQuestion(HudWidgets ui, MainMenu menu)
+    {
+        var root = new GameObject("ExitQuestion");
+        root.AddComponent<Canvas>().sortingOrder = ExitQuestionOrder;
+        var (panel, card) = ui.Dialog(root.transform, "PanelExitAsk", TextId.ExitAskTitle, 700f, 76f);
+        ui.PillButton("ButtonExitLeave", card, ButtonLook.Danger, TextId.ExitAskLeave, HudWidgets.Centre, new Vector2(0f, 60f), 520f, menu.buttonExit);
+        var stay = ui.PillButton("ButtonExitStay", card, ButtonLook.Primary, TextId.ExitAskStay, HudWidgets.Centre, new Vector2(0f, -170f), 520f, menu.ButtonStay);
+        stay.defaultFocus = true;
+        stay.isCancel = true;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Above the menu's own dialogs.</summary>
+    public const int ExitQuestionOrder = CanvasOrder + 4;
+
+    /// <summary>The statistics panel covers the menu; the exit question stays above it.</summary>
+    public const int StatisticsOrder = CanvasOrder + 3;
 
     public const string GameTitle = GameIdentity.Title;
 

@@ -192,7 +192,7 @@ public static class MapSelectScene
         return marker;
     });
 
-    /// <summary>The back button (top left), the map's name (top), and the recentre button (bottom right).</summary>
+    /// <summary>The back button (top left), the map's name (top), the best-play pick (top right) and the recentre button (bottom right).</summary>
     private static void BuildUi(GameArt art)
     {
         var ui = new HudWidgets(art);
@@ -210,5 +210,6 @@ public static class MapSelectScene
             () => GUIMapSelectScence.instance?.ButtonBack(), out _, new Vector2(0f, 1f));
         ui.RoundButton("ButtonRecentre", root, ButtonLook.RoundAccent, IconKind.Recentre, new Vector2(1f, 0f), new Vector2(-inset, inset), w,
             () => GUIMapSelectScence.instance?.ontargetMapButtonClick(), out _, new Vector2(1f, 0f));
+        ReplayPick.Build(ui, root, SceneNames.MapSelect, w, inset);
     }
 }

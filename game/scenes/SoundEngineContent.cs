@@ -26,6 +26,7 @@ public static class SoundEngineContent
     {
         var go = new GameObject("SoundEngine");
         var engine = go.AddComponent<SoundEngine>();
+        go.AddComponent<MusicDirector>();
         engine.m_audioSource = go.AddComponent<AudioSource>();
 
         var pool = new AudioSource[Math.Max(1, poolSize)];
@@ -45,6 +46,8 @@ public static class SoundEngineContent
         engine.m_GameStart = clips.GameStart;
         engine.m_Shoot = clips.Shot;
         engine.m_Explotion = clips.Catch;
+        engine.m_Warning = clips.Warning;
+        engine.m_Locked = clips.Locked;
         return engine;
     }
 }

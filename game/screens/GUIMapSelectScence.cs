@@ -28,7 +28,7 @@ public class GUIMapSelectScence : Behaviour
     protected override void Update()
     {
         // Held, not pressed: each further frame of a held key meets the running transition's guard.
-        if (Input.GetKey(BACK_KEY)) ButtonBack();
+        if ((Input.GetKey(BACK_KEY) || Input.GetPadButton(PadButtons.B)) && !Input.keysTakenByUi) ButtonBack();
     }
 
     public void ButtonBack() => Initiate.Fade(SceneNames.MainMenu, Color.black, 1f);

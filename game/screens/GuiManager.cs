@@ -74,7 +74,8 @@ public class GuiManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) TogglePauseByKey();
+        // Escape and the pad's B or Start pause; on the pause panel the focus presses resume for Escape and B.
+        if (Input.backPressed || Input.GetPadButtonDown(PadButtons.Start)) TogglePauseByKey();
         if (Input.GetKeyDown(KeyCode.M)) buttonSound();
 
         bool focus = gameObject.Engine.HasFocus;
@@ -153,6 +154,7 @@ public class GuiManager : Behaviour
     {
         m_isWin = false;
         Char.m_Instance?.playWIN();
+        MusicDirector.DuckForResult();
         yield return new WaitForSeconds(time);
         setWinInfo();
         setActive(m_PanelWin);
@@ -164,6 +166,7 @@ public class GuiManager : Behaviour
     public IEnumerator WaitingLose(float time)
     {
         Char.m_Instance?.playDIE();
+        MusicDirector.DuckForResult();
         yield return new WaitForSeconds(time);
         setActive(m_PanelLose);
         GameManager.m_state = GameManager.STATE.STATE_LOSE_WIN;
@@ -205,6 +208,14 @@ public class GuiManager : Behaviour
     }
 
     public void buttonRestart() => FadeTo(SceneNames.GamePlay);
+
+    /// <summary>Shows the play that just ended again; closing the replay leads to the map.</summary>
+    public void buttonWatchReplay()
+    {
+        if (PlayArchive.m_LastPlay is not { } play) return;
+        PlayClick();
+        ReplayTheatre.Watch(play, SceneNames.MapSelect);
+    }
 
     public void buttonMainMenu()
     {

@@ -16,6 +16,8 @@ public class MainMenu : Behaviour
     public Sprite? m_soundSpriteON;
     public Sprite? m_soundSpriteOFF;
     public Image? m_ImageSoundOption;
+    /// <summary>"Leave the game?": the back key asks it before the game ends.</summary>
+    public GameObject? m_PanelExitAsk;
 
     public static MainMenu? instance;
 
@@ -34,7 +36,19 @@ public class MainMenu : Behaviour
         AdmobAds.initAdmob();
     }
 
-    protected override void Update() => AdmobAds.m_timeAds += Time.deltaTime;
+    protected override void Update()
+    {
+        AdmobAds.m_timeAds += Time.deltaTime;
+        // The back key never ends the game by itself: it asks first (a dialog's own cancel takes it when one is open).
+        if (Input.backPressed && m_PanelExitAsk is not null && !m_PanelExitAsk.activeSelf) m_PanelExitAsk.SetActive(true);
+    }
+
+    /// <summary>Closes the exit question: the player stays.</summary>
+    public void ButtonStay()
+    {
+        ClickSound.Play();
+        m_PanelExitAsk?.SetActive(false);
+    }
 
     public void buttonPlay()
     {
@@ -67,6 +81,13 @@ public class MainMenu : Behaviour
         SoundEngine.isSoundSFX = !SoundEngine.isSoundSFX;
         ClickSound.Play();
         setSoundSprite();
+    }
+
+    /// <summary>Opens the settings; their back button returns here.</summary>
+    public void ButtonSettings()
+    {
+        ClickSound.Play();
+        SettingsScene.Open(SceneNames.MainMenu);
     }
 
     public void ButtonPolicy() => Application.OpenURL(PublisherPages.PrivacyPolicyAddress);

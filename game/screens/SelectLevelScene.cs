@@ -53,8 +53,10 @@ public class SelectLevelScene : Behaviour
 
     protected override void Update()
     {
-        // The back key leaves the screen like its back button.
-        if (Input.GetKeyDown(KeyCode.Escape)) ButbbonBack();
+        // The back key (or the pad's B) leaves the screen like its back button; page keys and shoulders turn pages.
+        if (Input.backPressed) ButbbonBack();
+        if (Input.GetKeyDown(KeyCode.PageUp) || Input.GetPadButtonDown(PadButtons.LeftShoulder)) ButbbonLeft();
+        if (Input.GetKeyDown(KeyCode.PageDown) || Input.GetPadButtonDown(PadButtons.RightShoulder)) ButbbonRight();
     }
 
     /// <summary>Shows page <see cref="m_CurrentPage"/>, wrapping it into 1..<see cref="m_MAX_PAGE"/> first.</summary>

@@ -7,7 +7,7 @@ namespace VelmoraPop.Game;
 /// and lifting the finger at a valid aim while the game waits for a shot launches the current ball.
 /// The state machine drives it through <see cref="shoot"/>; its own per-frame step does nothing.
 /// </summary>
-public class Arrow : Behaviour
+public partial class Arrow : Behaviour
 {
     /// <summary>The aim must be more than W / 18 pixels away from the pointer (|dx| + |dy|) ...</summary>
     public const int DeadZoneDivisor = 18;
@@ -39,6 +39,12 @@ public class Arrow : Behaviour
     /// <summary>One step of the aim: press, hold, release, or nothing.</summary>
     public void shoot()
     {
+        // A coach mark on show, and the press, key or button that puts it away, neither aim nor shoot.
+        if (CoachMarks.HoldsInput) return;
+
+        // Keys and the pad aim beside the pointer; the pointer's own rules below stay as they are.
+        StepKeysAndPad();
+
         // A press that a button of the HUD took belongs to the button until it is released: it must
         // neither aim nor fire a ball.
         if (Input.pointerOverUi) return;

@@ -48,6 +48,7 @@ public partial class BallShooterManager
     /// </summary>
     public void Shooter()
     {
+        PlayTally.m_Shots++;
         var sound = SoundEngine.instance;
         if (Exists(sound)) sound!.PlayOneShot(sound.m_Shoot);
         var tweens = gameObject.Engine.Tweens;

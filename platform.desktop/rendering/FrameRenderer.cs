@@ -37,9 +37,24 @@ internal sealed class FrameRenderer : IDisposable
         // SpriteBatch projects onto the viewport, so everything below draws in game-screen pixels and is clipped to the game area.
         _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
-        Begin();
-        _world.Draw(_batch, engine, view);
-        _batch.End();
+        if (engine.Inset is { } inset)
+        {
+            DrawLayers(inset, view, world: true);
+            DrawLayers(engine, view, world: false);
+        }
+        else
+        {
+            DrawLayers(engine, view, world: true);
+        }
+
+        _device.Viewport = full;
+        _textures.EndFrame();
+    }
+
+    private void DrawLayers(Engine engine, in GameView view, bool world)
+    {
+        // The world makes its own passes: its opaque ground is drawn without blending.
+        if (world) _world.Draw(_batch, engine, view);
 
         Begin();
         _ui.DrawCanvases(_batch, engine, view);
@@ -51,9 +66,6 @@ internal sealed class FrameRenderer : IDisposable
             _ui.DrawLabels(_batch, engine);
             _batch.End();
         }
-
-        _device.Viewport = full;
-        _textures.EndFrame();
     }
 
     /// <summary>Draws the advert on screen over the frame just drawn (nothing when none is shown).</summary>
@@ -69,7 +81,11 @@ internal sealed class FrameRenderer : IDisposable
         _device.Viewport = full;
     }
 
-    private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+    private void Begin() => Begin(_batch, BlendState.AlphaBlend);
+
+    /// <summary>A pass in draw order, in game-screen pixels, with the given blending.</summary>
+    public static void Begin(SpriteBatch batch, BlendState blend)
+        => batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
 
     public void Dispose()
     {

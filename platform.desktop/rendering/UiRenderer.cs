@@ -32,6 +32,27 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>The keyboard and pad focus ring, over the canvases (nothing while the pointer is in use).</summary>
+    public void DrawFocusRing(SpriteBatch batch, Engine engine, in GameView view)
+    {
+        var focus = engine.Ui.Focus;
+        if (!focus.TryGetRing(out var r) || r.width <= 0f || r.height <= 0f) return;
+        float x = r.x, y = view.Height - r.y - r.height;
+        var colour = Premultiplied.From(focus.RingColorNow);
+        var sprite = focus.RingSprite;
+        if (sprite is null)
+        {
+            float t = MathF.Max(2f, view.Height * 0.004f);
+            var white = new Rectangle(0, 0, 1, 1);
+            DrawClipped(batch, _textures.White, x, y, r.width, t, white, float.MaxValue, colour);
+            DrawClipped(batch, _textures.White, x, y + r.height - t, r.width, t, white, float.MaxValue, colour);
+            DrawClipped(batch, _textures.White, x, y, t, r.height, white, float.MaxValue, colour);
+            DrawClipped(batch, _textures.White, x + r.width - t, y, t, r.height, white, float.MaxValue, colour);
+            return;
+        }
+        DrawNineSlice(batch, _textures.Get(sprite.Page), sprite, x, y, r.width, r.height, focus.RingBorderShare * view.Height, float.MaxValue, colour);
+    }
+
     public void DrawLabels(SpriteBatch batch, Engine engine)
     {
         var labels = engine.Ui.Labels;

@@ -17,6 +17,17 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<int*, int*, uint> _getMouseState;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getMouseFocus;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getCurrentVideoDriver;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int> _getWindowDisplayIndex;
+    private readonly delegate* unmanaged[Cdecl]<int, DisplayMode*, int> _getCurrentDisplayMode;
+
+    /// <summary>SDL_DisplayMode.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public IntPtr DriverData;
+    }
 
     private const uint MouseButtonDownEvent = 0x401;
     /// <summary>Offset of the button number in SDL's mouse button event.</summary>
@@ -29,8 +40,14 @@ internal sealed unsafe class SdlNative
     /// <summary>Set once SDL calls <see cref="OnEvent"/>: one watch for the process.</summary>
     private static int _watching;
 
-    private SdlNative(IntPtr getMouseState, IntPtr getMouseFocus, IntPtr getCurrentVideoDriver, IntPtr addEventWatch)
+    private SdlNative(IntPtr getMouseState, IntPtr getMouseFocus, IntPtr getCurrentVideoDriver, IntPtr addEventWatch, IntPtr lib)
     {
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowDisplayIndex", out var displayIndex)
+            && NativeLibrary.TryGetExport(lib, "SDL_GetCurrentDisplayMode", out var displayMode))
+        {
+            _getWindowDisplayIndex = (delegate* unmanaged[Cdecl]<IntPtr, int>)displayIndex;
+            _getCurrentDisplayMode = (delegate* unmanaged[Cdecl]<int, DisplayMode*, int>)displayMode;
+        }
         _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)getMouseState;
         _getMouseFocus = (delegate* unmanaged[Cdecl]<IntPtr>)getMouseFocus;
         _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<IntPtr>)getCurrentVideoDriver;
@@ -66,7 +83,7 @@ internal sealed unsafe class SdlNative
                     continue;
                 if ((((delegate* unmanaged[Cdecl]<uint, uint>)wasInit)(InitVideo) & InitVideo) == 0) continue;
                 NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var addWatch);
-                return new SdlNative(getState, getFocus, getDriver, addWatch);
+                return new SdlNative(getState, getFocus, getDriver, addWatch, lib);
             }
             problem = "the SDL library MonoGame runs on was not found";
         }
@@ -98,6 +115,17 @@ internal sealed unsafe class SdlNative
 
     /// <summary>The video driver SDL runs on ("x11", "wayland", "offscreen"...).</summary>
     public string CurrentVideoDriver() => Marshal.PtrToStringUTF8(_getCurrentVideoDriver()) ?? "";
+
+    /// <summary>The refresh rate of the display the window is on, in Hz, or null when SDL does not know it.</summary>
+    public double? RefreshRate(IntPtr window)
+    {
+        if (_getCurrentDisplayMode == null || window == IntPtr.Zero) return null;
+        int display = _getWindowDisplayIndex(window);
+        if (display < 0) return null;
+        DisplayMode mode;
+        if (_getCurrentDisplayMode(display, &mode) != 0 || mode.RefreshRate <= 0) return null;
+        return mode.RefreshRate;
+    }
 
     /// <summary>Where MonoGame loads SDL from, in the same order, so the same copy is found.</summary>
     private static IEnumerable<string> CandidatePaths()

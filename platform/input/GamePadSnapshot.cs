@@ -27,6 +27,9 @@ public enum PadButtons
 /// </summary>
 public struct GamePadSnapshot : IEquatable<GamePadSnapshot>
 {
+    /// <summary>Stick travel below this counts as the stick at rest (worn sticks never sit at exactly 0).</summary>
+    public const float StickDeadZone = 0.25f;
+
     public bool Connected;
     public PadButtons Buttons;
     public Vector2 LeftStick;

@@ -9,11 +9,56 @@ public sealed class InputState
     /// <summary>Set by the UI pass when a press landed on a UI element: play-field input ignores it until release.</summary>
     internal bool PointerTakenByUi;
 
+    /// <summary>Set by the UI's focus when it acted on this frame's keys or pad buttons: the game must not act on them too.</summary>
+    internal bool KeysTakenByUi;
+
+    /// <summary>Pointer movement below this many screen pixels is a hand resting on the mouse, not a change of device.</summary>
+    private const float PointerMoveThreshold = 2f;
+    /// <summary>A stick or trigger change smaller than this is noise, not the player picking up the pad.</summary>
+    private const float PadChangeThreshold = 0.05f;
+
     internal void Begin(InputSnapshot frame)
     {
         _previous.CopyFrom(_current);
         _current.CopyFrom(frame);
+        KeysTakenByUi = false;
+        LastDevice = DeviceUsedThisFrame() ?? LastDevice;
     }
+
+    /// <summary>The device the player used last: the pointer until a key or pad says otherwise.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    private InputDevice? DeviceUsedThisFrame()
+    {
+        var c = _current;
+        var p = _previous;
+        if (c.Pad.Connected)
+        {
+            if ((c.Pad.Buttons & ~(p.Pad.Connected ? p.Pad.Buttons : PadButtons.None)) != 0) return InputDevice.Gamepad;
+            if (StickActive(c.Pad.LeftStick, p.Pad.LeftStick) || StickActive(c.Pad.RightStick, p.Pad.RightStick)) return InputDevice.Gamepad;
+            if (c.Pad.LeftTrigger > 0.5f && p.Pad.LeftTrigger <= 0.5f || c.Pad.RightTrigger > 0.5f && p.Pad.RightTrigger <= 0.5f) return InputDevice.Gamepad;
+        }
+        var keys = c.Keys;
+        var before = p.Keys;
+        for (int i = 1; i < keys.Length; i++)
+            if (keys[i] && !before[i]) return InputDevice.Keyboard;
+        if (c.TouchCount > 0) return InputDevice.Pointer;
+        for (int b = 0; b < c.MouseButtons.Length; b++)
+            if (c.MouseButtons[b] && !p.MouseButtons[b]) return InputDevice.Pointer;
+        if (c.MousePresent && p.MousePresent && (c.MousePosition - p.MousePosition).sqrMagnitude > PointerMoveThreshold * PointerMoveThreshold)
+            return InputDevice.Pointer;
+        return null;
+    }
+
+    private static bool StickActive(Vector2 now, Vector2 before)
+        => now.sqrMagnitude > GamePadSnapshot.StickDeadZone * GamePadSnapshot.StickDeadZone
+           && (now - before).sqrMagnitude > PadChangeThreshold * PadChangeThreshold;
+
+    /// <summary>The back key (Escape) or the pad's B went down this frame, and no focused panel took it.</summary>
+    public bool BackPressed => !KeysTakenByUi && (GetKeyDown(KeyCode.Escape) || GetPadButtonDown(PadButtons.B));
+
+    /// <summary>Either Shift key is held.</summary>
+    public bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
 
     public InputSnapshot Current => _current;
     public InputSnapshot Previous => _previous;
@@ -25,6 +70,27 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => _current.Keys[(int)k];
     public bool GetKeyDown(KeyCode k) => _current.Keys[(int)k] && !_previous.Keys[(int)k];
     public bool GetKeyUp(KeyCode k) => !_current.Keys[(int)k] && _previous.Keys[(int)k];
+    /// <summary>Whether a key other than <paramref name="except1"/> and <paramref name="except2"/> went down this frame.</summary>
+    public bool AnyKeyDown(KeyCode except1 = KeyCode.None, KeyCode except2 = KeyCode.None)
+    {
+        var now = _current.Keys;
+        var before = _previous.Keys;
+        for (int k = 1; k < now.Length; k++)
+            if (now[k] && !before[k] && k != (int)except1 && k != (int)except2) return true;
+        return false;
+    }
+
+    /// <summary>Whether any key is held this frame.</summary>
+    public bool AnyKey
+    {
+        get
+        {
+            var now = _current.Keys;
+            for (int k = 1; k < now.Length; k++) if (now[k]) return true;
+            return false;
+        }
+    }
+
     public GamePadSnapshot Pad => _current.Pad;
     public bool GetPadButton(PadButtons b) => _current.Pad.IsDown(b);
     public bool GetPadButtonDown(PadButtons b) => _current.Pad.IsDown(b) && !_previous.Pad.IsDown(b);
@@ -49,6 +115,8 @@ public static class Input
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static bool AnyKeyDown(KeyCode except1 = KeyCode.None, KeyCode except2 = KeyCode.None) => S.AnyKeyDown(except1, except2);
+    public static bool anyKey => S.AnyKey;
     public static GamePadSnapshot pad => S.Pad;
     public static bool GetPadButton(PadButtons button) => S.GetPadButton(button);
     public static bool GetPadButtonDown(PadButtons button) => S.GetPadButtonDown(button);
@@ -58,6 +126,12 @@ public static class Input
     public static float GetAxis(string axisName) => S.GetAxis(axisName);
     /// <summary>True while the current press began on a UI element (the play field must not take it).</summary>
     public static bool pointerOverUi => S.PointerTakenByUi;
+    /// <summary>True when the UI's focus acted on this frame's keys or pad buttons (a press of a focused button, a move of the focus).</summary>
+    public static bool keysTakenByUi => S.KeysTakenByUi;
+    /// <summary>Escape or the pad's B went down this frame and no panel took it.</summary>
+    public static bool backPressed => S.BackPressed;
+    /// <summary>The device the player used last (pointer, keyboard or gamepad).</summary>
+    public static InputDevice lastDevice => S.LastDevice;
 }
 
 /// <summary>The game's screen in pixels (the letterboxed area of the window).</summary>

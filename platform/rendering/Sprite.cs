@@ -17,12 +17,17 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     /// <summary>Pixels at each edge that keep their size when the sprite is stretched (nine-slice); 0 stretches the whole picture.</summary>
     public int Border { get; init; }
+    /// <summary>
+    /// Every pixel of the picture is fully opaque (known once its atlas has sealed it): drawn untinted
+    /// by alpha it hides what is below, so a renderer may draw it without blending and skip what it covers.
+    /// </summary>
+    public bool Opaque { get; internal set; }
 
     public Sprite(string name, PixelImage page, int x, int y, int width, int height, float pixelsPerUnit, Vector2? pivot = null)
     {
         if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > page.Width || y + height > page.Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"Sprite '{name}' lies outside its page.");
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         this.name = name;
         Page = page;
         X = x; Y = y; Width = width; Height = height;

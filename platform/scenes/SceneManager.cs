@@ -16,6 +16,9 @@ public sealed class SceneRegistry
     /// <summary>The scene shown now ("" before the first load).</summary>
     public string ActiveScene { get; private set; } = "";
 
+    /// <summary>Raised when a requested load begins, with the new scene's name, while the old scene's objects still stand.</summary>
+    public event Action<string>? SceneLoading;
+
     /// <summary>Raised after a scene has been built and its objects woken, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -42,6 +45,7 @@ public sealed class SceneRegistry
     private void LoadNow(string name)
     {
         _pending = null;
+        SceneLoading?.Invoke(name);
         _engine.Objects.DestroySceneObjects();
         _engine.Routines.DropOrphans();
         _engine.Tweens.DropOrphans();

@@ -1,7 +1,7 @@
 namespace VelmoraPop.Platform;
 
-/// <summary>CRC-32 (IEEE 802.3, the zip/PNG one): catches truncated or damaged save files.</summary>
-internal static class Crc32
+/// <summary>CRC-32 (IEEE 802.3, the zip/PNG one): catches truncated or damaged save and replay files.</summary>
+public static class Crc32
 {
     private static readonly uint[] Table = BuildTable();
 

@@ -22,6 +22,18 @@ public sealed class Clock
     /// <summary>Real, uncut duration the host reported for this frame.</summary>
     public float unscaledDeltaTime { get; private set; }
 
+    /// <summary>
+    /// Puts the clock where another run's clock stood, so a replay's waits end on the same frames
+    /// as the recorded ones did (they compare against game time in floating point).
+    /// </summary>
+    public void Restore(double time, int frames)
+    {
+        _time = time;
+        frameCount = frames;
+        deltaTime = 0f;
+        unscaledDeltaTime = 0f;
+    }
+
     internal void Advance(float frameSeconds)
     {
         if (float.IsNaN(frameSeconds) || frameSeconds < 0) frameSeconds = 0;

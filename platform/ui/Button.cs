@@ -15,6 +15,20 @@ public sealed class Button : Component
     /// <summary>Scale while pressed (a small squash), 1 for none.</summary>
     public float pressedScale = 0.94f;
 
+    /// <summary>Reached by the keyboard and pad focus. Screens switch it off for buttons that have keys of their own during play.</summary>
+    public bool focusable = true;
+    /// <summary>Takes the focus whenever it comes on screen (the main action of a panel that opens).</summary>
+    public bool defaultFocus;
+    /// <summary>Escape or the pad's B presses this button while it can be reached (a panel's close or resume).</summary>
+    public bool isCancel;
+    /// <summary>
+    /// A control with a value (a slider): while it has the focus, left and right step it by the
+    /// count given (negative to the left) instead of moving the focus.
+    /// </summary>
+    public Action<int>? onAdjust;
+    // Whether a default-focus button could be reached last frame: it takes the focus only when it appears.
+    internal bool WasReachable;
+
     public ButtonVisual Visual { get; internal set; }
 
     public Image? image => gameObject.GetComponent<Image>();
@@ -27,6 +41,9 @@ public sealed class Button : Component
     {
         for (int i = 0; i < _onClick.Count; i++) _onClick[i]();
     }
+
+    internal override void OnAttached() => gameObject.Engine.Ui.Focus.Add(this);
+    internal override void OnRemoved() => gameObject.Engine.Ui.Focus.Remove(this);
 
     internal void ShowVisual(ButtonVisual v)
     {

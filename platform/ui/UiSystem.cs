@@ -17,7 +17,14 @@ public sealed class UiSystem
     private Button? _hovered;
     private bool _pressOnUi;
 
-    internal UiSystem(Engine engine) { _engine = engine; }
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        Focus = new UiFocus(engine, this);
+    }
+
+    /// <summary>The keyboard and gamepad focus over the buttons.</summary>
+    public UiFocus Focus { get; }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
     public IReadOnlyList<GuiLabel> Labels => _labels;
@@ -122,5 +129,7 @@ public sealed class UiSystem
                 if (over == b && b.interactable && b.gameObject.activeInHierarchy) b.Click();
             }
         }
+
+        Focus.Step(input);
     }
 }

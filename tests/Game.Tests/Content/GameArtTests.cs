@@ -23,6 +23,8 @@ public class GameArtTests
         foreach (ButtonLook look in Enum.GetValues<ButtonLook>())
             foreach (ButtonState state in Enum.GetValues<ButtonState>()) sprites.Add(art.Button(look, state));
         foreach (IconKind kind in Enum.GetValues<IconKind>()) sprites.Add(art.Icon(kind));
+        foreach (PromptFace face in Enum.GetValues<PromptFace>()) sprites.Add(art.Prompt(face));
+        sprites.Add(art.FocusRing);
         foreach (LevelButtonLook look in Enum.GetValues<LevelButtonLook>()) sprites.Add(art.LevelButton(look));
         for (int i = 0; i < art.MapTileCount; i++) sprites.Add(art.MapTile(i));
         foreach (var state in GameArt.MascotStates) sprites.AddRange(art.MascotFrames(state));

@@ -10,8 +10,10 @@ public sealed class RunningGame : IDisposable
     private readonly StringBuilder _output = new();
     private readonly object _gate = new();
 
-    public RunningGame(IEnumerable<string> args)
+    /// <param name="firstPlay">Leave the data folder as it is; otherwise a new one gets a returning player's save.</param>
+    public RunningGame(IEnumerable<string> args, bool firstPlay = false)
     {
+        if (!firstPlay) ReturningPlayer.SeedDataDir(args);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameProcess.AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -1,0 +1,103 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// Records every play of a level on the engine it is attached to: from the frame in which the play
+/// screen loads to its result panel (or to leaving the screen, or the end of the run). At the start
+/// it gives the play a seed of its own and notes the clock, the saved values and any clearing fade
+/// cover, which is all a fresh engine needs to play the same game again from the same input.
+/// Each finished play is handed to <see cref="PlayFinished"/>.
+/// </summary>
+public sealed class PlayRecorder : IFrameTap, IDisposable
+{
+    private readonly Engine _engine;
+    private readonly InputSnapshot _pending = new();
+    private TapeFrame _pendingFrame;
+    private double _timeBefore;
+    private int _framesBefore;
+
+    private InputTapeWriter? _tape;
+    private ReplayStart _start;
+
+    private PlayRecorder(Engine engine) { _engine = engine; }
+
+    /// <summary>Called with each play as it ends.</summary>
+    public event Action<ReplayFile>? PlayFinished;
+
+    /// <summary>The last play that ended (null before the first).</summary>
+    public ReplayFile? Last { get; private set; }
+
+    /// <summary>True between a play's first frame and its end.</summary>
+    public bool Recording => _tape is not null;
+
+    /// <summary>Records the plays of <paramref name="engine"/> from now on. Attach before the play screen's load completes.</summary>
+    public static PlayRecorder Attach(Engine engine)
+    {
+        var recorder = new PlayRecorder(engine);
+        engine.FrameTap = recorder;
+        engine.Scenes.SceneLoading += recorder.OnSceneLoading;
+        return recorder;
+    }
+
+    /// <summary>Stops recording; a play under way is finished as it stands (the run is ending).</summary>
+    public void Detach()
+    {
+        Finish();
+        _engine.Scenes.SceneLoading -= OnSceneLoading;
+        if (_engine.FrameTap == this) _engine.FrameTap = null;
+    }
+
+    void IDisposable.Dispose() => Detach();
+
+    void IFrameTap.BeforeFrame(Engine engine, float frameSeconds, InputSnapshot input)
+    {
+        _timeBefore = engine.Clock.timeAsDouble;
+        _framesBefore = engine.Clock.frameCount;
+        _pendingFrame = new TapeFrame { Seconds = frameSeconds, ScreenWidth = engine.ScreenWidth, ScreenHeight = engine.ScreenHeight, HasFocus = engine.HasFocus };
+        if (_tape is not null) _tape.Append(_pendingFrame, input);
+        else _pending.CopyFrom(input);
+    }
+
+    void IFrameTap.AfterFrame(Engine engine)
+    {
+        if (_tape is not null && PlayWatch.ResultShown) Finish();
+    }
+
+    private void OnSceneLoading(string scene)
+    {
+        Finish();
+        if (scene != SceneNames.GamePlay) return;
+        int seed = _engine.Random.Next();
+        _start = new ReplayStart(ScoreControl.m_LevelCurrent, seed, _timeBefore, _framesBefore, PlayWatch.ClearingCover(_engine), _engine.Store.ExportSnapshot());
+        PlayWatch.Begin(_engine, seed);
+        _tape = new InputTapeWriter();
+        // This frame's input reached the engine before the load began: it is the play's first frame.
+        _tape.Append(_pendingFrame, _pending);
+    }
+
+    private void Finish()
+    {
+        if (_tape is null) return;
+        var tape = _tape;
+        _tape = null;
+        double seconds = _engine.Clock.timeAsDouble - _start.Time;
+        var replay = new ReplayFile
+        {
+            GameVersion = ReplayFile.CurrentVersion,
+            Level = _start.Level,
+            Seed = _start.Seed,
+            StartTime = _start.Time,
+            StartFrameCount = _start.FrameCount,
+            Cover = _start.Cover,
+            StartValues = _start.Values,
+            Frames = tape.Frames,
+            Tape = tape.ToArray(),
+            End = PlayEnd.Take(tape.Frames, seconds),
+        };
+        Last = replay;
+        PlayFinished?.Invoke(replay);
+    }
+
+    private readonly record struct ReplayStart(int Level, int Seed, double Time, int FrameCount, FadeCover? Cover, byte[] Values);
+}

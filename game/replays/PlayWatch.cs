@@ -1,0 +1,30 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// What a recorded play and its replay do alike, so both begin and end on the same frames: the
+/// start of a play (its own seed, a fresh tally) and the test for its result panel.
+/// </summary>
+public static class PlayWatch
+{
+    /// <summary>True once the level's result panel is up.</summary>
+    public static bool ResultShown => GameManager.m_state == GameManager.STATE.STATE_LOSE_WIN;
+
+    /// <summary>The play screen is about to be built: from here the game draws from the play's own seed.</summary>
+    public static void Begin(Engine engine, int seed)
+    {
+        engine.Reseed(seed);
+        PlayTally.ResetStatics();
+    }
+
+    /// <summary>The fade cover clearing over the screen now, if there is one.</summary>
+    public static FadeCover? ClearingCover(Engine engine)
+    {
+        var faders = new List<Fader>(1);
+        engine.Objects.FindAll(faders);
+        foreach (var f in faders)
+            if (!f.IsDestroyed && f.start) return new FadeCover(f.alpha, f.fadeDamp, f.fadeColor);
+        return null;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// The replay runs of the command line: writing the replay of a play (<c>--record</c>), and playing
+/// one back headless (<c>--replay --headless</c>) to check that it arrives where it was recorded.
+/// </summary>
+public static class ReplayCommand
+{
+    /// <summary>Exit codes of a headless replay: the recorded end was reached; the play went elsewhere; the file was refused.</summary>
+    public const int ExitSameEnd = 0, ExitDiverged = 1, ExitRefused = 2;
+
+    /// <summary>Exit code when a recording could not be written.</summary>
+    public const int ExitNotWritten = 1;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>Plays the file back in a fresh engine, as fast as it goes, and prints one line: how it ended, and whether that is the recorded end.</summary>
+    public static int RunHeadless(string path, TextWriter output, TextWriter errors)
+    {
+        ReplayFile replay;
+        try { replay = ReplayFile.Load(path); }
+        catch (ReplayRefusedException e)
+        {
+            errors.WriteLine($"velmorapop: {e.Message}");
+            return ExitRefused;
+        }
+
+        PlayEnd end;
+        ReplayRun run;
+        try { run = ReplayRun.Start(replay); }
+        catch (ReplayRefusedException e)
+        {
+            errors.WriteLine($"velmorapop: {path}: {e.Message}");
+            return ExitRefused;
+        }
+        try
+        {
+            try { end = run.RunToEnd(); }
+            catch (InvalidDataException e)
+            {
+                errors.WriteLine($"velmorapop: {path} is a damaged replay ({e.Message})");
+                return ExitRefused;
+            }
+        }
+        finally
+        {
+            run.Dispose();
+            GameStatics.ResetAll();
+        }
+
+        bool same = end.Matches(replay.End) && end.Frames == replay.End.Frames;
+        output.WriteLine(same
+            ? $"Replay of level {Math.Max(1, replay.Level)}: {end.Describe()}, the recorded end"
+            : $"Replay of level {Math.Max(1, replay.Level)}: {end.Describe()}, NOT the recorded end ({replay.End.Describe()}{Board(end, replay.End)})");
+        return same ? ExitSameEnd : ExitDiverged;
+    }
+
+    private static string Board(in PlayEnd got, in PlayEnd wanted) =>
+        got.BoardHash != wanted.BoardHash ? ", another board" : got.Frames != wanted.Frames ? string.Create(Inv, $", after {got.Frames} of {wanted.Frames} frames") : "";
+
+    /// <summary>Writes <paramref name="replay"/> (the play that was recorded) to <paramref name="path"/> and says so; returns 0, or 1 with one line when it cannot.</summary>
+    public static int Write(ReplayFile? replay, string path, TextWriter output, TextWriter errors)
+    {
+        if (replay is null)
+        {
+            errors.WriteLine($"velmorapop: no play was recorded, so {path} was not written");
+            return ExitNotWritten;
+        }
+        byte[] bytes = replay.ToBytes();
+        try { AtomicFile.Write(path, bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"velmorapop: cannot write the replay to {path} ({e.Message.ReplaceLineEndings(" ")})");
+            return ExitNotWritten;
+        }
+        output.WriteLine(string.Create(Inv, $"Recorded level {Math.Max(1, replay.Level)}: {replay.End.Describe()} ({replay.Frames} frames, {bytes.Length} bytes) in {path}"));
+        return 0;
+    }
+}

@@ -1,0 +1,255 @@
+using System.IO.Compression;
+using System.Text;
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>The fade cover that was clearing when a play began (a play reached through the screens starts under one).</summary>
+public readonly record struct FadeCover(float Alpha, float Damp, Color Colour);
+
+/// <summary>
+/// One recorded play: what the play started from (game version, level, seed, the clock, the saved
+/// values, a clearing fade cover), every frame's time and input, and where the play ended.
+/// <para>
+/// File layout: the ASCII magic "VPREPLAY", a format byte, the game version (a length-prefixed
+/// UTF-8 string), the length of the body and the body compressed with Deflate, then the CRC-32 of
+/// every byte before it. A file cut short, changed or padded fails the length or checksum test.
+/// </para>
+/// </summary>
+public sealed class ReplayFile
+{
+    public const string Extension = ".vpreplay";
+    private static readonly byte[] Magic = "VPREPLAY"u8.ToArray();
+    private const byte Format = 1;
+    /// <summary>No replay the game writes comes near this; anything larger is refused before it is read.</summary>
+    public const int MaxFileBytes = 32 << 20;
+    private const int MaxBodyBytes = 256 << 20;
+
+    public required string GameVersion { get; init; }
+    /// <summary>The level number as the play screen was asked for it (it raises 0 to 1 itself).</summary>
+    public required int Level { get; init; }
+    /// <summary>The random source's seed from the start of the play on.</summary>
+    public required int Seed { get; init; }
+    /// <summary>The clock just before the play's first frame.</summary>
+    public required double StartTime { get; init; }
+    public required int StartFrameCount { get; init; }
+    public FadeCover? Cover { get; init; }
+    /// <summary>The saved values at the start, in the save file's format.</summary>
+    public required byte[] StartValues { get; init; }
+    public required int Frames { get; init; }
+    public required byte[] Tape { get; init; }
+    public required PlayEnd End { get; init; }
+    public DateTime RecordedUtc { get; init; } = DateTime.UtcNow;
+
+    /// <summary>The game's version: a replay plays only in the version that recorded it.</summary>
+    public static string CurrentVersion => GameIdentity.Version;
+
+    public byte[] ToBytes()
+    {
+        var body = new MemoryStream();
+        using (var deflate = new DeflateStream(body, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(Level);
+            w.Write(Seed);
+            w.Write(StartTime);
+            w.Write(StartFrameCount);
+            w.Write(Cover.HasValue);
+            if (Cover is { } c)
+            {
+                w.Write(c.Alpha);
+                w.Write(c.Damp);
+                w.Write(c.Colour.r); w.Write(c.Colour.g); w.Write(c.Colour.b); w.Write(c.Colour.a);
+            }
+            w.Write(StartValues.Length);
+            w.Write(StartValues);
+            w.Write(Frames);
+            w.Write(Tape.Length);
+            w.Write(Tape);
+            w.Write((byte)End.Result);
+            w.Write(End.Score);
+            w.Write(End.Shots);
+            w.Write(End.Stars);
+            w.Write(End.BoardHash);
+            w.Write(End.Frames);
+            w.Write(End.Seconds);
+            w.Write(RecordedUtc.ToBinary());
+        }
+
+        var file = new MemoryStream();
+        using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(Magic);
+            w.Write(Format);
+            w.Write(GameVersion);
+            w.Write((int)body.Length);
+            w.Write(body.GetBuffer(), 0, (int)body.Length);
+            w.Flush();
+            w.Write(Crc32.Compute(file.GetBuffer().AsSpan(0, (int)file.Length)));
+        }
+        return file.ToArray();
+    }
+
+    /// <summary>Writes the replay to <paramref name="path"/> in one atomic replacement.</summary>
+    public void Save(string path) => AtomicFile.Write(path, ToBytes());
+
+    /// <summary>Reads a replay file; throws <see cref="ReplayRefusedException"/> when it is unreadable, not a replay, damaged or of another version.</summary>
+    public static ReplayFile Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new ReplayRefusedException(ReplayRefusal.Unreadable, $"{path}: no such file");
+            if (info.Length > MaxFileBytes) throw new ReplayRefusedException(ReplayRefusal.NotAReplay, $"{path} is not a replay (too large)");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ReplayRefusedException(ReplayRefusal.Unreadable, $"{path} cannot be read ({e.Message.ReplaceLineEndings(" ")})");
+        }
+        return Parse(bytes, path);
+    }
+
+    /// <summary>Reads a replay from its bytes; <paramref name="name"/> names it in the refusal's message.</summary>
+    public static ReplayFile Parse(ReadOnlySpan<byte> bytes, string name)
+    {
+        if (bytes.Length < Magic.Length || !bytes[..Magic.Length].SequenceEqual(Magic))
+            throw new ReplayRefusedException(ReplayRefusal.NotAReplay, $"{name} is not a replay of this game");
+        var reader = new BinaryReader(new MemoryStream(bytes.ToArray(), writable: false), Encoding.UTF8);
+        try
+        {
+            reader.ReadBytes(Magic.Length);
+            byte format = reader.ReadByte();
+            string version = reader.ReadString();
+            if (format != Format || version != CurrentVersion)
+            {
+                // A version is only trusted as text once the checksum says the file is whole.
+                if (!ChecksumHolds(bytes)) throw Damaged(name, "its checksum does not match: it is cut short or changed");
+                throw new ReplayRefusedException(ReplayRefusal.OtherVersion,
+                    $"{name} was recorded by version {Printable(version)} of the game (replay format {format}); this is version {CurrentVersion}");
+            }
+            int bodyLength = reader.ReadInt32();
+            long bodyStart = reader.BaseStream.Position;
+            if (bodyLength < 0 || bodyStart + bodyLength + 4 != bytes.Length) throw Damaged(name, "its length does not match: it is cut short or padded");
+            if (!ChecksumHolds(bytes)) throw Damaged(name, "its checksum does not match");
+            return ReadBody(bytes.Slice((int)bodyStart, bodyLength).ToArray(), version, name);
+        }
+        catch (EndOfStreamException)
+        {
+            throw Damaged(name, "it is cut short");
+        }
+    }
+
+    private static bool ChecksumHolds(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 4 && Crc32.Compute(bytes[..^4]) == BitConverter.ToUInt32(bytes[^4..]);
+
+    private static ReplayFile ReadBody(byte[] compressed, string version, string name)
+    {
+        try
+        {
+            using var deflate = new DeflateStream(new MemoryStream(compressed, writable: false), CompressionMode.Decompress);
+            using var limited = new BoundedStream(deflate, MaxBodyBytes);
+            using var r = new BinaryReader(limited, Encoding.UTF8);
+            int level = r.ReadInt32();
+            int seed = r.ReadInt32();
+            double startTime = r.ReadDouble();
+            int startFrames = r.ReadInt32();
+            FadeCover? cover = null;
+            if (r.ReadBoolean())
+            {
+                float alpha = r.ReadSingle(), damp = r.ReadSingle();
+                cover = new FadeCover(alpha, damp, new Color(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+            }
+            byte[] values = ReadBlock(r);
+            int frames = r.ReadInt32();
+            byte[] tape = ReadBlock(r);
+            var result = (PlayResult)r.ReadByte();
+            var end = new PlayEnd(result, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadUInt64(), r.ReadInt32(), r.ReadDouble());
+            long recorded = r.ReadInt64();
+            if (limited.ReadByte() != -1) throw new InvalidDataException("there is more after the end");
+            if (level < 0 || !LevelCatalogue.Exists(Math.Max(1, level)) || frames < 0 || !Enum.IsDefined(result) || !double.IsFinite(startTime) || startFrames < 0)
+                throw new InvalidDataException("its start or end is out of range");
+            return new ReplayFile
+            {
+                GameVersion = version,
+                Level = level,
+                Seed = seed,
+                StartTime = startTime,
+                StartFrameCount = startFrames,
+                Cover = cover,
+                StartValues = values,
+                Frames = frames,
+                Tape = tape,
+                End = end,
+                RecordedUtc = DateTime.FromBinary(recorded),
+            };
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException)
+        {
+            throw Damaged(name, e is EndOfStreamException ? "it is cut short" : e.Message);
+        }
+    }
+
+    private static byte[] ReadBlock(BinaryReader r)
+    {
+        int n = r.ReadInt32();
+        if (n < 0 || n > MaxBodyBytes) throw new InvalidDataException("a block has an impossible length");
+        byte[] b = r.ReadBytes(n);
+        if (b.Length != n) throw new EndOfStreamException();
+        return b;
+    }
+
+    private static ReplayRefusedException Damaged(string name, string why) => new(ReplayRefusal.Damaged, $"{name} is a damaged replay ({why})");
+
+    private static string Printable(string s)
+    {
+        var sb = new StringBuilder(Math.Min(s.Length, 40) + 2);
+        sb.Append('"');
+        foreach (char ch in s.Length > 40 ? s[..40] : s) sb.Append(char.IsControl(ch) ? '?' : ch);
+        sb.Append('"');
+        return sb.ToString();
+    }
+
+    /// <summary>Reads at most a given number of bytes from a stream (a hostile body cannot inflate without end).</summary>
+    private sealed class BoundedStream(Stream inner, long limit) : Stream
+    {
+        private long _left = limit;
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int n = inner.Read(buffer, offset, (int)Math.Min(count, _left + 1));
+            _left -= n;
+            if (_left < 0) throw new InvalidDataException("it unpacks to more than any replay holds");
+            return n;
+        }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+}
+
+/// <summary>Why a replay file was refused.</summary>
+public enum ReplayRefusal
+{
+    Unreadable,
+    NotAReplay,
+    Damaged,
+    OtherVersion,
+}
+
+/// <summary>A replay file the game will not play, with one line that says why.</summary>
+public sealed class ReplayRefusedException(ReplayRefusal reason, string message) : Exception(message)
+{
+    public ReplayRefusal Reason { get; } = reason;
+}

@@ -1,0 +1,4 @@
+namespace VelmoraPop.Platform;
+
+/// <summary>The kinds of device a player plays with; the one used last decides the prompts and the focus ring.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
