@@ -136,7 +136,7 @@ public sealed class CommandLine
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))
             throw new CommandLineException("--autoplay-all chooses its own levels and runs without a window: it cannot be combined with --level, --scene or --screenshot.");
         if (o.Human && !o.Autoplay && o.AutoplayAll is null) throw new CommandLineException("--human says who autoplays: it needs --autoplay or --autoplay-all.");
-        if (o.Tries is not null && !(o.Human && o.AutoplayAll is not null)) throw new CommandLineException("--tries needs --autoplay-all and --human (the planner plays a level the same way every time).");
+        if (o.Tries is not null && !(o.Human && o.AutoplayAll is not null)) throw new CommandLineException("--tries needs --autoplay-all and --human: it sets how often the human-like player tries each level.");
         if (o.Jobs != 1 && !(o.Human && o.AutoplayAll is not null)) throw new CommandLineException("--jobs needs --autoplay-all and --human.");
         if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
         return o;

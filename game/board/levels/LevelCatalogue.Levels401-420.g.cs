@@ -75,7 +75,7 @@ public static partial class LevelCatalogue
         "..............................."u8 +
         "..............................."u8;
 
-    /// <summary>Level 403: Round fishbone on a sunburst plate, coloured in eight wedges on a ground of rings; 180 balls in 8 colours; difficulty 1.00.</summary>
+    /// <summary>Level 403: Round fishbone on a sunburst plate, coloured in eight wedges on a ground of rings; 180 balls in 8 colours; difficulty 0.96.</summary>
     private static ReadOnlySpan<byte> Level403 =>
         "..............................."u8 +
         "..............................."u8 +
@@ -415,7 +415,7 @@ public static partial class LevelCatalogue
         "..............................."u8 +
         "..............................."u8;
 
-    /// <summary>Level 413: Triangle, coloured in slanting bands; 165 balls in 8 colours; difficulty 1.00.</summary>
+    /// <summary>Level 413: Triangle, coloured in slanting bands; 165 balls in 8 colours; difficulty 0.97.</summary>
     private static ReadOnlySpan<byte> Level413 =>
         "..............................."u8 +
         "..............................."u8 +

@@ -60,9 +60,9 @@ public static class CatalogueBuilder
     /// <summary>
     /// Balls thrown in per turn in most levels (one every three turns), and what a level's
     /// difference from it weighs: more throw-ins ease the board by half the difference, fewer
-    /// make it harder by one and a half times it (a level that rarely throws in was measured easy even so).
+    /// make it harder by the whole of it (a level that rarely throws in was measured easy even so).
     /// </summary>
-    public const double UsualPressure = 1.0 / 3.0, MorePressureWeight = 0.5, LessPressureWeight = 1.5;
+    public const double UsualPressure = 1.0 / 3.0, MorePressureWeight = 0.5, LessPressureWeight = 1.0;
 
     public static double PressureShift(double pressure) =>
         pressure >= UsualPressure ? -MorePressureWeight * (pressure - UsualPressure) : LessPressureWeight * (UsualPressure - pressure);

@@ -44,8 +44,10 @@ public static class Anchors
     }
 
     /// <summary>Breaks up, round by round, the group whose burst would clear the most, until none clears more than the share.</summary>
-    public static void Spread(Sketch sketch, IReadOnlyList<int> palette, double share = MostClearedByOneBurst)
+    /// <param name="allowed">The colours a cell may take (an inlay keeps figure and ground colours apart); the palette when null.</param>
+    public static void Spread(Sketch sketch, IReadOnlyList<int> palette, Func<int, IReadOnlyList<int>>? allowed = null, double share = MostClearedByOneBurst)
     {
+        allowed ??= _ => palette;
         var group = new List<int>();
         var orbit = new List<int>();
         var changed = new HashSet<int>();
@@ -68,7 +70,7 @@ public static class Anchors
                 for (int k = 0; k < n; k++) besideChanged |= changed.Contains(around[k]);
                 if (besideChanged) continue;
                 sketch.Figure.Symmetry.Orbit(cell, orbit);
-                int other = OtherColour(sketch, palette, colour, orbit);
+                int other = OtherColour(sketch, allowed(cell), colour, orbit);
                 if (other <= 0) continue;
                 foreach (int c in orbit)
                     if (sketch.Cells[c] == colour) { sketch.Cells[c] = other; changed.Add(c); }

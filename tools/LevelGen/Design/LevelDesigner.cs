@@ -51,7 +51,7 @@ public static class LevelDesigner
                 allowed = cell => inlay.InFigure(cell) ? figureColours : groundColours;
             }
             ColourBalancer.Balance(sketch, palette, plan.Readiness, rng, allowed);
-            if (plan.Number > CatalogueBuilder.LastLesson && allowed is null) Anchors.Spread(sketch, palette);
+            if (plan.Number > CatalogueBuilder.LastLesson) Anchors.Spread(sketch, palette, allowed);
             var extras = new List<string>();
             if (plan.Stones > 0)
             {
