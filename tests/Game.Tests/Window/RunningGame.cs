@@ -11,7 +11,8 @@ public sealed class RunningGame : IDisposable
     private readonly object _gate = new();
 
     /// <param name="firstPlay">Leave the data folder as it is; otherwise a new one gets a returning player's save.</param>
-    public RunningGame(IEnumerable<string> args, bool firstPlay = false)
+    /// <param name="env">Environment variables for the game, over the test's own.</param>
+    public RunningGame(IEnumerable<string> args, bool firstPlay = false, IDictionary<string, string>? env = null)
     {
         if (!firstPlay) ReturningPlayer.SeedDataDir(args);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -20,6 +21,7 @@ public sealed class RunningGame : IDisposable
         psi.ArgumentList.Add("--feed-endpoint");
         psi.ArgumentList.Add(TestHost.ClosedFeed);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_gate) _output.AppendLine(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_gate) _output.AppendLine(e.Data); };
