@@ -26,7 +26,11 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private DesktopInput? _input;
     private FrameRenderer? _renderer;
     private KeyboardState _previousKeys;
-    private Point _windowedSize;
+    private readonly Task<WindowPlacement?> _storedPlacement;
+    private readonly QuitSignals? _signals;
+    // The window's size and place while neither maximised nor full screen: what the save remembers.
+    private WindowPlacement _windowed;
+    private bool _maximized;
     private int _framesDrawn;
     private bool _screenshotRequested;
 
@@ -36,11 +40,14 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <summary>Whether the last frame of a counted run could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    public HostGame(DesktopHostOptions options, Task<StartedGame> start, Task<TextRenderer> text)
+    public HostGame(DesktopHostOptions options, Task<StartedGame> start, Task<TextRenderer> text, Task<WindowPlacement?> storedPlacement,
+        QuitSignals? signals)
     {
         _start = start;
         _text = text;
         _options = options;
+        _storedPlacement = storedPlacement;
+        _signals = signals;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -49,18 +56,21 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             // Borderless full screen: no display mode change, quick to toggle.
             HardwareModeSwitch = false,
         };
-        _windowedSize = new Point(options.Width, options.Height);
+        _windowed = new WindowPlacement(0, 0, options.Width, options.Height, false, false);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
-        if (options.FullScreen)
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-            _graphics.IsFullScreen = true;
-        }
+    }
+
+    /// <summary>The window's state to remember: its windowed size and place, and whether it is maximised or full screen.</summary>
+    public WindowPlacement Placement => _windowed with { Maximized = _maximized, FullScreen = _graphics.IsFullScreen };
+
+    /// <summary>Writes the window's state into the save (the caller flushes it with the engine).</summary>
+    public void RememberPlacement()
+    {
+        if (_engine is null || !DeviceReady) return;
+        Placement.Write(_engine.Store);
     }
 
     protected override void Initialize()
@@ -69,8 +79,38 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
         else CheckRealDisplay(_sdl.CurrentVideoDriver());
         DeviceReady = true;
+        PlaceWindow();
         base.Initialize();
     }
+
+    /// <summary>
+    /// Before the window is first shown: the remembered size and place, moved onto a monitor that
+    /// exists now, or on a first start a portrait window about 85 % as tall as the monitor's usable area.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        var displays = _sdl?.UsableDisplays() ?? new List<DesktopRect>();
+        if (displays.Count == 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            displays.Add(new DesktopRect(0, 0, mode.Width, mode.Height));
+        }
+        WindowPlacement? stored = null;
+        try { stored = _storedPlacement.GetAwaiter().GetResult(); }
+        catch (Exception) { }
+        var placement = stored?.ClampOnto(displays) ?? WindowPlacement.FirstStart(displays[0], _options.Width, _options.Height);
+        if (_options.WindowSize is { } size)
+            placement = (placement with { Width = size.Width, Height = size.Height, Maximized = false }).ClampOnto(displays);
+        _windowed = placement with { Maximized = false, FullScreen = false };
+        _graphics.PreferredBackBufferWidth = placement.Width;
+        _graphics.PreferredBackBufferHeight = placement.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(placement.X, placement.Y);
+        if (placement.Maximized) _sdl?.Maximize(Window.Handle);
+        _startFullScreen = placement.FullScreen || _options.FullScreen;
+    }
+
+    private bool _startFullScreen;
 
     /// <summary>
     /// When the display in the environment cannot be opened, SDL quietly falls back to drawing
@@ -123,13 +163,23 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             _audio = started.Audio;
             _adOverlay = new AdOverlay(_engine.Ads);
             if (_pointerNote is not null) _engine.Log.Info(_pointerNote);
+            if (_startFullScreen) _engine.Window.FullScreen = true;
         }
+        if (_signals is { Requested: true })
+        {
+            _engine.Log.Info($"Ending on {_signals.Signal}: the save and the window state are written");
+            Exit();
+            return;
+        }
+        TrackWindow();
         var view = CurrentView();
         _engine.SetScreenSize(view.Width, view.Height);
         _engine.HasFocus = IsActive;
 
         var keys = Keyboard.GetState();
-        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();
+        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) _engine.Window.ToggleFullScreen();
+        // F11 and the settings screen both only state the wish; this is the one place that switches.
+        if (_engine.Window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_engine.Window.FullScreen);
         if (IsActive && keys.IsKeyDown(Keys.F12) && !_previousKeys.IsKeyDown(Keys.F12)) _screenshotRequested = true;
         _previousKeys = keys;
 
@@ -188,23 +238,36 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _options.AfterFrame?.Invoke(_engine);
     }
 
-    private void ToggleFullScreen()
+    /// <summary>Follows the window as the player moves, resizes or maximises it (cheap: two reads of SDL's state).</summary>
+    private void TrackWindow()
     {
-        if (_graphics.IsFullScreen)
+        if (_graphics.IsFullScreen) return;
+        _maximized = _sdl?.IsMaximized(Window.Handle) ?? false;
+        if (_maximized) return;
+        var client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0) return;
+        var at = Window.Position;
+        _windowed = new WindowPlacement(at.X, at.Y, client.Width, client.Height, false, false);
+    }
+
+    /// <summary>Borderless full screen on the current monitor, or back to the remembered window.</summary>
+    private void ApplyFullScreen(bool on)
+    {
+        if (on)
         {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-        }
-        else
-        {
-            var client = Window.ClientBounds;
-            if (client.Width > 0 && client.Height > 0) _windowedSize = new Point(client.Width, client.Height);
+            TrackWindow();
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
             _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
+            return;
         }
+        _graphics.IsFullScreen = false;
+        _graphics.PreferredBackBufferWidth = _windowed.Width;
+        _graphics.PreferredBackBufferHeight = _windowed.Height;
         _graphics.ApplyChanges();
+        Window.Position = new Point(_windowed.X, _windowed.Y);
+        if (_maximized) _sdl?.Maximize(Window.Handle);
     }
 }

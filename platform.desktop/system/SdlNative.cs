@@ -17,6 +17,19 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<int*, int*, uint> _getMouseState;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getMouseFocus;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getCurrentVideoDriver;
+    // The window and monitor functions; null where this SDL lacks one.
+    private delegate* unmanaged[Cdecl]<int> _getNumVideoDisplays;
+    private delegate* unmanaged[Cdecl]<int, DisplayRect*, int> _getDisplayUsableBounds;
+    private delegate* unmanaged[Cdecl]<IntPtr, uint> _getWindowFlags;
+    private delegate* unmanaged[Cdecl]<IntPtr, void> _maximizeWindow;
+
+    private const uint WindowMaximized = 0x80;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayRect
+    {
+        public int X, Y, W, H;
+    }
 
     private const uint MouseButtonDownEvent = 0x401;
     /// <summary>Offset of the button number in SDL's mouse button event.</summary>
@@ -66,7 +79,12 @@ internal sealed unsafe class SdlNative
                     continue;
                 if ((((delegate* unmanaged[Cdecl]<uint, uint>)wasInit)(InitVideo) & InitVideo) == 0) continue;
                 NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var addWatch);
-                return new SdlNative(getState, getFocus, getDriver, addWatch);
+                var sdl = new SdlNative(getState, getFocus, getDriver, addWatch);
+                if (NativeLibrary.TryGetExport(lib, "SDL_GetNumVideoDisplays", out var n)) sdl._getNumVideoDisplays = (delegate* unmanaged[Cdecl]<int>)n;
+                if (NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var b)) sdl._getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, DisplayRect*, int>)b;
+                if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowFlags", out var f)) sdl._getWindowFlags = (delegate* unmanaged[Cdecl]<IntPtr, uint>)f;
+                if (NativeLibrary.TryGetExport(lib, "SDL_MaximizeWindow", out var m)) sdl._maximizeWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)m;
+                return sdl;
             }
             problem = "the SDL library MonoGame runs on was not found";
         }
@@ -94,6 +112,27 @@ internal sealed unsafe class SdlNative
         right = (buttons & ButtonRight) != 0;
         middle = (buttons & ButtonMiddle) != 0;
         overWindow = _getMouseFocus() != IntPtr.Zero;
+    }
+
+    /// <summary>The usable area of every monitor (without panels and docks), the primary first; empty when SDL cannot say.</summary>
+    public List<DesktopRect> UsableDisplays()
+    {
+        var result = new List<DesktopRect>();
+        if (_getNumVideoDisplays == null || _getDisplayUsableBounds == null) return result;
+        int count = _getNumVideoDisplays();
+        for (int i = 0; i < count; i++)
+        {
+            DisplayRect r;
+            if (_getDisplayUsableBounds(i, &r) == 0 && r.W > 0 && r.H > 0) result.Add(new DesktopRect(r.X, r.Y, r.W, r.H));
+        }
+        return result;
+    }
+
+    public bool IsMaximized(IntPtr window) => _getWindowFlags != null && window != IntPtr.Zero && (_getWindowFlags(window) & WindowMaximized) != 0;
+
+    public void Maximize(IntPtr window)
+    {
+        if (_maximizeWindow != null && window != IntPtr.Zero) _maximizeWindow(window);
     }
 
     /// <summary>The video driver SDL runs on ("x11", "wayland", "offscreen"...).</summary>
