@@ -115,6 +115,7 @@ public sealed class CommandLine
             throw new CommandLineException("--replay plays the level and input of its file: it cannot be combined with --level, --scene, --autoplay, --autoplay-all or --record.");
         if (o.RecordPath is not null && o.Level is null) throw new CommandLineException("--record needs --level N (the level whose play is recorded).");
         if (o.RecordPath is not null && o.AutoplayAll is not null) throw new CommandLineException("--record writes one play; it cannot be combined with --autoplay-all.");
+        if (o.RecordPath is not null && o.Autoplay && !o.Headless) throw new CommandLineException("--record with --autoplay needs --headless (in the window --record records the player's own play).");
         if (o.RecordPath is not null && o.Headless && !o.Autoplay) throw new CommandLineException("--record with --headless needs --autoplay (without a window only the planner can play).");
         if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
         if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");

@@ -40,7 +40,7 @@ namespace VelmoraPop.App
             try { options = CommandLine.Parse(args); }
             catch (CommandLineException e)
             {
-                Console.Error.WriteLine($"velmorapop: {e.Message}");
+                Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
                 Console.Error.WriteLine();
                 Console.Error.WriteLine(CommandLine.Usage);
                 return 2;
@@ -88,8 +88,19 @@ namespace VelmoraPop.App
                 }
                 finally
                 {
-                    engine.Shutdown();
+                    EndRun(engine);
                 }
+            }
+
+            if (options.ReplayPath is { } replayPath)
+            {
+                try { ReplayTheatre.m_Pending = ReplayFile.Load(replayPath); }
+                catch (ReplayRefusedException e)
+                {
+                    Console.Error.WriteLine($"velmorapop: {e.Message}");
+                    return ReplayCommand.ExitRefused;
+                }
+                ReplayTheatre.m_ReturnScene = SceneNames.MainMenu;
             }
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
@@ -129,7 +140,7 @@ namespace VelmoraPop.App
             finally
             {
                 // However the window ended, the engine (once made) writes its save.
-                try { starting.GetAwaiter().GetResult().Shutdown(); }
+                try { EndRun(starting.GetAwaiter().GetResult()); }
                 catch (Exception) when (!starting.IsCompletedSuccessfully) { }
             }
         }
@@ -149,6 +160,13 @@ namespace VelmoraPop.App
             };
             log.Info($"{GameIdentity.Title} {GameIdentity.Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data folder '{dataDir}'");
             return file;
+        }
+
+        /// <summary>A play still under way is recorded as it stands, then the engine writes its save.</summary>
+        private static void EndRun(Engine engine)
+        {
+            (engine.FrameTap as PlayRecorder)?.Detach();
+            engine.Shutdown();
         }
 
         /// <summary>The planner's headless runs: one level (saved into --data-dir when one is given), or a range with a report.</summary>
@@ -184,7 +202,8 @@ namespace VelmoraPop.App
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
-            string scene = options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
+            string scene = options.ReplayPath is not null ? SceneNames.Replay
+                : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {
                 var known = string.Join(", ", engine.Scenes.Names);
@@ -194,7 +213,26 @@ namespace VelmoraPop.App
             if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(scene);
             if (options.Autoplay) AutoplayFeed.Attach(engine);
+            else ArchivePlays(engine, options.RecordPath, log);
             return engine;
+        }
+
+        /// <summary>
+        /// The player's plays are recorded, kept beside the save and counted; with --record the first
+        /// one is also written where the option says. (The planner's plays in the window are not the
+        /// player's: it steers the pointer inside the frame, past what a recording sees.)
+        /// </summary>
+        private static void ArchivePlays(Engine engine, string? recordPath, Log log)
+        {
+            var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
+            if (recordPath is null) return;
+            bool written = false;
+            recorder.PlayFinished += replay =>
+            {
+                if (written) return;
+                written = true;
+                ReplayCommand.Write(replay, recordPath, Console.Out, Console.Error);
+            };
         }
 
         /// <summary>
@@ -222,7 +260,7 @@ namespace VelmoraPop.App
 
         private static int ReportUnknownScene(UnknownSceneException e)
         {
-            Console.Error.WriteLine($"velmorapop: {e.Message}");
+            Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
             return 2;
         }
     }

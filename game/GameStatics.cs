@@ -67,6 +67,12 @@ public sealed class StaticsSnapshot
         _values = values;
     }
 
+    /// <summary>Takes every field's value again, as it is now.</summary>
+    public void Refresh()
+    {
+        for (int i = 0; i < _fields.Length; i++) _values[i] = _fields[i].GetValue(null);
+    }
+
     /// <summary>Puts every field back as it was taken.</summary>
     public void Restore()
     {

@@ -32,6 +32,11 @@ public sealed class Engine
     public OfflineAdService Ads { get; }
     /// <summary>Sees every frame's time and input as they reach <see cref="Step"/> (replays record here).</summary>
     public IFrameTap? FrameTap { get; set; }
+    /// <summary>
+    /// Another engine whose frame the backend draws first, with this engine's canvases over it (a
+    /// replay being watched, with its controls). Whoever sets it steps it and collects its labels.
+    /// </summary>
+    public Engine? Inset { get; set; }
 
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
@@ -151,7 +156,7 @@ public sealed class Engine
     {
         try { Store.Flush(); }
         catch (Exception e) { Log.Warning($"Could not write the save at quit: {e.Message}"); }
-        Net.Shutdown();
+        Net.Dispose();
         Physics.Dispose();
         if (_current == this) _current = null;
     }

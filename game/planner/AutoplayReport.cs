@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using VelmoraPop.Platform;
@@ -66,6 +67,7 @@ public static class AutoplayReport
     public const string CsvHeader = "level,result,shots,frames,stars,score,balls_left,seconds,working_set_mb,managed_mb,warnings,problem";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly SearchValues<char> CsvSpecial = SearchValues.Create(",\"\n\r");
 
     /// <summary>The report's files for a range: autoplay-FROM-TO.csv and .md.</summary>
     public static (string csv, string markdown) PathsFor(string folder, LevelRange levels)
@@ -124,7 +126,7 @@ public static class AutoplayReport
         }
     }
 
-    private static string Reason(Exception e) => e is PathTooLongException ? "the path is too long for the system." : LogText.Short(e.Message);
+    private static string Reason(Exception e) => e is PathTooLongException ? "the path is too long for the system." : LogText.Shortened(e.Message);
 
     private static bool IsPathTrouble(Exception e)
         => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
@@ -155,7 +157,7 @@ public static class AutoplayReport
     /// <summary>A CSV field: quoted (quotes doubled) when it holds a comma, a quote or a line break.</summary>
     public static string CsvField(string text)
     {
-        if (text.IndexOfAny(new[] { ',', '"', '\n', '\r' }) < 0) return text;
+        if (text.AsSpan().IndexOfAny(CsvSpecial) < 0) return text;
         return "\"" + text.Replace("\"", "\"\"") + "\"";
     }
 

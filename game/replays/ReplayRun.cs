@@ -47,8 +47,12 @@ public sealed class ReplayRun : IFrameTap, IDisposable
     {
         var store = PreferenceStore.FromSnapshot(replay.StartValues, out string why)
             ?? throw new ReplayRefusedException(ReplayRefusal.Damaged, $"the replay's saved values are damaged ({why})");
+        var language = Strings.Current;
         GameStatics.ResetAll();
         var engine = new Engine(replay.Seed, log ?? new Log { MaxKept = 64 }, store);
+        // The settings of the play's start (aim assist, motion, palette...) come from its saved values;
+        // the language stays the watcher's unless the play's own save chose one.
+        GameSettings.Load(engine, language);
         var run = new ReplayRun(replay, engine);
         engine.FrameTap = run;
         engine.Scenes.SceneLoading += run.OnSceneLoading;

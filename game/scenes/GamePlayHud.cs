@@ -28,6 +28,8 @@ public static class GamePlayHud
     // The dialogs.
     private const float TitleFont = 80f;
     private const float PillWidth = 560f, DialogRoundWidth = 136f;
+    /// <summary>The result panels' button that shows the play just ended again.</summary>
+    public const string WatchReplayButton = "ButtonWatchReplay";
 
     /// <summary>Builds the HUD and its manager; the walls and the board must already be in the scene.</summary>
     public static GuiManager Build(GameArt art)
@@ -87,6 +89,7 @@ public static class GamePlayHud
         public void Restart() => Manager.buttonRestart();
         public void MainMenu() => Manager.buttonMainMenu();
         public void Sound() => Manager.buttonSound();
+        public void WatchReplay() => Manager.buttonWatchReplay();
     }
 
     private static void BuildPlayPanel(HudWidgets ui, Transform root, Parts gui)
@@ -191,9 +194,10 @@ public static class GamePlayHud
         gui.TextScoreWIN = score;
 
         ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next).defaultFocus = true;
-        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -415f), DialogRoundWidth, gui.Previous);
-        ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(0f, -415f), DialogRoundWidth, gui.Restart);
-        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -415f), DialogRoundWidth, gui.MainMenu);
+        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-255f, -415f), DialogRoundWidth, gui.Previous);
+        ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(-85f, -415f), DialogRoundWidth, gui.Restart);
+        ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(85f, -415f), DialogRoundWidth, gui.WatchReplay);
+        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(255f, -415f), DialogRoundWidth, gui.MainMenu);
     }
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)
@@ -202,7 +206,8 @@ public static class GamePlayHud
         gui.PanelLose = panel;
         ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
         ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart).defaultFocus = true;
-        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-110f, -225f), DialogRoundWidth, gui.Previous);
-        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(110f, -225f), DialogRoundWidth, gui.MainMenu);
+        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -225f), DialogRoundWidth, gui.Previous);
+        ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(0f, -225f), DialogRoundWidth, gui.WatchReplay);
+        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -225f), DialogRoundWidth, gui.MainMenu);
     }
 }

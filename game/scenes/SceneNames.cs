@@ -6,4 +6,6 @@ public static class SceneNames
     public const string MainMenu = "MainMenu";
     public const string MapSelect = "MapSelect";
     public const string GamePlay = "GamePlay";
+    /// <summary>Where a replay is watched, with its controls.</summary>
+    public const string Replay = "Replay";
 }

@@ -207,6 +207,14 @@ public class GuiManager : Behaviour
 
     public void buttonRestart() => FadeTo(SceneNames.GamePlay);
 
+    /// <summary>Shows the play that just ended again; closing the replay leads to the map.</summary>
+    public void buttonWatchReplay()
+    {
+        if (PlayArchive.m_LastPlay is not { } play) return;
+        PlayClick();
+        ReplayTheatre.Watch(play, SceneNames.MapSelect);
+    }
+
     public void buttonMainMenu()
     {
         PlayClick();

@@ -44,7 +44,7 @@ public class WallBottom : Behaviour
         _ => "AddScoreEffect100",
     };
 
-    private void Catch(Ball ball)
+    private static void Catch(Ball ball)
     {
         var go = ball.gameObject;
         if (go.layer != LayerMask.NameToLayer(PhysicsLayers.BubbleDrop) || ball.Caught) return;

@@ -37,13 +37,31 @@ internal sealed class FrameRenderer : IDisposable
         // SpriteBatch projects onto the viewport, so everything below draws in game-screen pixels and is clipped to the game area.
         _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
-        Begin();
-        _world.Draw(_batch, engine, view);
-        _batch.End();
+        if (engine.Inset is { } inset)
+        {
+            DrawLayers(inset, view, world: true);
+            DrawLayers(engine, view, world: false);
+        }
+        else
+        {
+            DrawLayers(engine, view, world: true);
+        }
+
+        _device.Viewport = full;
+        _textures.EndFrame();
+    }
+
+    private void DrawLayers(Engine engine, in GameView view, bool world)
+    {
+        if (world)
+        {
+            Begin();
+            _world.Draw(_batch, engine, view);
+            _batch.End();
+        }
 
         Begin();
         _ui.DrawCanvases(_batch, engine, view);
-        _ui.DrawFocusRing(_batch, engine, view);
         _batch.End();
 
         if (engine.Ui.Labels.Count > 0)
@@ -52,9 +70,6 @@ internal sealed class FrameRenderer : IDisposable
             _ui.DrawLabels(_batch, engine);
             _batch.End();
         }
-
-        _device.Viewport = full;
-        _textures.EndFrame();
     }
 
     /// <summary>Draws the advert on screen over the frame just drawn (nothing when none is shown).</summary>

@@ -138,15 +138,15 @@ internal sealed class TextureCache : IDisposable
         var pixels = new byte[size * size * 4];
         float c = (size - 1) / 2f, radius = size / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / radius;
-            // Full in the middle, fading over the outer half.
-            float a = Math.Clamp((1f - d) * 2f, 0f, 1f);
-            byte v = (byte)(a * 255f + 0.5f);
-            int i = (y * size + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / radius;
+                // Full in the middle, fading over the outer half.
+                float a = Math.Clamp((1f - d) * 2f, 0f, 1f);
+                byte v = (byte)(a * 255f + 0.5f);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = v;
+            }
         var texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         return texture;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace VelmoraPop.Platform.Desktop;
 
@@ -7,12 +6,15 @@ namespace VelmoraPop.Platform.Desktop;
 /// Opens web and store addresses with the system's opener (xdg-open on Linux, open on macOS, the
 /// shell association on Windows). The address goes to the opener as one argument, never through a
 /// shell, and only web (http, https) and store (market) addresses are opened: anything else could
-/// make the opener run a program or open a local file. Refusals and failures are logged, never thrown.
+/// make the opener run a program or open a local file. A web address is opened as the URI parser
+/// writes it back, not as the text was received; an address with spaces or control characters,
+/// or longer than <see cref="MaxLength"/>, is refused. Refusals and failures are logged, never thrown.
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
     private static readonly string[] AllowedSchemes = { "http", "https", "market" };
-    private const int MaxLoggedLength = 200;
+    /// <summary>The longest address opened, in characters; real web and store addresses are far shorter.</summary>
+    public const int MaxLength = 2048;
 
     private readonly Log _log;
 
@@ -20,31 +22,46 @@ public sealed class SystemUrlOpener : IUrlOpener
 
     public void Open(string url)
     {
-        if (!IsAllowed(url))
+        if (!TryNormalize(url, out string address))
         {
-            _log.Warning($"Refused to open \"{ForLog(url)}\": only http, https and market addresses are opened");
+            _log.Warning($"Refused to open {LogText.Quoted(url ?? "")}: only http, https and market addresses are opened");
             return;
         }
         try
         {
-            using var process = Process.Start(StartInfoFor(url));
-            if (process is null) _log.Warning($"Could not open \"{ForLog(url)}\": the system opener did not start");
+            using var process = Process.Start(StartInfoFor(address));
+            if (process is null) _log.Warning($"Could not open {LogText.Quoted(address)}: the system opener did not start");
         }
         catch (Exception e)
         {
-            _log.Warning($"Could not open \"{ForLog(url)}\": {e.Message}");
+            _log.Warning($"Could not open {LogText.Quoted(address)}: {e.Message}");
         }
     }
 
-    /// <summary>An absolute http, https or market address without spaces or control characters.</summary>
-    internal static bool IsAllowed(string? url)
+    /// <summary>An absolute http, https or market address without spaces or control characters, of at most <see cref="MaxLength"/> characters.</summary>
+    internal static bool IsAllowed(string? url) => TryNormalize(url, out _);
+
+    /// <summary>
+    /// Checks <paramref name="url"/> as <see cref="IsAllowed"/> does and gives the address to open:
+    /// the parsed URI written back in full, with whatever needs escaping escaped.
+    /// </summary>
+    internal static bool TryNormalize(string? url, out string address)
     {
-        if (string.IsNullOrWhiteSpace(url)) return false;
+        address = "";
+        if (string.IsNullOrWhiteSpace(url) || url.Length > MaxLength) return false;
         for (int i = 0; i < url.Length; i++)
             if (char.IsControl(url[i]) || char.IsWhiteSpace(url[i])) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        bool web = uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+        if (web && string.IsNullOrEmpty(uri.Host)) return false;
         for (int i = 0; i < AllowedSchemes.Length; i++)
-            if (string.Equals(uri.Scheme, AllowedSchemes[i], StringComparison.OrdinalIgnoreCase)) return true;
+        {
+            if (!string.Equals(uri.Scheme, AllowedSchemes[i], StringComparison.OrdinalIgnoreCase)) continue;
+            // A store address has no path the parser understands (it would add a slash the store
+            // does not read): it is opened as checked. Web addresses come from outside: written back.
+            address = web ? uri.AbsoluteUri : url;
+            return address.Length <= MaxLength;
+        }
         return false;
     }
 
@@ -55,15 +72,5 @@ public sealed class SystemUrlOpener : IUrlOpener
         var info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
         info.ArgumentList.Add(url);
         return info;
-    }
-
-    /// <summary>The address as it may appear in a log line: one line, not too long.</summary>
-    private static string ForLog(string? url)
-    {
-        if (url is null) return "";
-        var sb = new StringBuilder(Math.Min(url.Length, MaxLoggedLength) + 1);
-        for (int i = 0; i < url.Length && sb.Length < MaxLoggedLength; i++) sb.Append(char.IsControl(url[i]) ? '?' : url[i]);
-        if (url.Length > MaxLoggedLength) sb.Append('…');
-        return sb.ToString();
     }
 }

@@ -36,10 +36,10 @@ public static class LogText
     }
 
     /// <summary><paramref name="text"/> cleaned, cut to <see cref="MaxShown"/> characters, in quotes: a name as a message shows it.</summary>
-    public static string Quoted(string text) => "\"" + Short(text) + "\"";
+    public static string Quoted(string text) => "\"" + Shortened(text) + "\"";
 
     /// <summary><paramref name="text"/> cleaned and cut to <see cref="MaxShown"/> characters: a system message that may repeat a long name.</summary>
-    public static string Short(string text)
+    public static string Shortened(string text)
         => Clean(text.Length > MaxShown ? text[..MaxShown] + $"… ({text.Length} characters)" : text);
 
     private static int FirstControl(string text)

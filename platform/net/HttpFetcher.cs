@@ -10,14 +10,16 @@ namespace VelmoraPop.Platform;
 /// frame, and never in the frame that started the request. Only http and https addresses are
 /// fetched. Every failure (timeout, refused, HTTP status, a body over its cap, a bad picture, a
 /// scheme that is not allowed) ends as <see cref="HttpRequest.error"/>; nothing is thrown at the
-/// game and nothing is logged here.
+/// game and nothing is logged here. Redirects are followed only to the same scheme, host and
+/// port, at most <see cref="MaxRedirects"/> of them: a feed server cannot send the game elsewhere.
 /// </summary>
-public sealed class HttpFetcher
+public sealed class HttpFetcher : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public const int DefaultTextLimitBytes = 16 * 1024;
     public const int DefaultImageLimitBytes = 4 * 1024 * 1024;
     public const int DefaultMaxImageSide = 2048;
+    public const int MaxRedirects = 3;
 
     // One client for the whole process: connections are pooled, and no proxy from the environment
     // sits between the game and the address it asked for.
@@ -84,6 +86,13 @@ public sealed class HttpFetcher
         _shutdown.Cancel();
     }
 
+    /// <summary>Shuts down (if not yet) and lets go of the cancellation source.</summary>
+    public void Dispose()
+    {
+        Shutdown();
+        _shutdown.Dispose();
+    }
+
     private HttpRequest Start(string url, HttpBodyKind kind, TimeSpan? timeout)
     {
         var request = new HttpRequest(url ?? "", kind, _clock.frameCount);
@@ -125,8 +134,13 @@ public sealed class HttpFetcher
         var token = deadline.Token;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await SharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var (response, refusal) = await SendFollowingRedirectsAsync(uri, token).ConfigureAwait(false);
+            using var answered = response;
+            if (refusal is not null)
+            {
+                request.Finish(refusal, "", null);
+                return;
+            }
             if (!response.IsSuccessStatusCode)
             {
                 string reason = string.IsNullOrWhiteSpace(response.ReasonPhrase) ? "" : " " + response.ReasonPhrase;
@@ -176,6 +190,45 @@ public sealed class HttpFetcher
             request.Finish("Request failed: " + e.Message, "", null);
         }
     }
+
+    /// <summary>
+    /// Sends the GET and follows redirects by hand: only to the same scheme, host and port, and at
+    /// most <see cref="MaxRedirects"/>. Returns the last response (the caller disposes it), and a
+    /// refusal when a redirect was not followed.
+    /// </summary>
+    private static async Task<(HttpResponseMessage response, string? refusal)> SendFollowingRedirectsAsync(Uri uri, CancellationToken token)
+    {
+        var current = uri;
+        for (int redirects = 0; ; redirects++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, current);
+            var response = await SharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode)) return (response, null);
+
+            var location = response.Headers.Location;
+            string? refusal = null;
+            Uri? next = null;
+            if (location is null) refusal = $"HTTP {(int)response.StatusCode} redirect without a location";
+            else
+            {
+                next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                if (redirects >= MaxRedirects) refusal = $"Too many redirects (more than {MaxRedirects})";
+                else if (!SameOrigin(current, next)) refusal = $"Redirect to another host not followed: {next.GetLeftPart(UriPartial.Authority)}";
+            }
+            if (refusal is not null) return (response, refusal);
+            response.Dispose();
+            current = next!;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code)
+        => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    internal static bool SameOrigin(Uri from, Uri to)
+        => string.Equals(from.Scheme, to.Scheme, StringComparison.OrdinalIgnoreCase)
+            && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)
+            && from.Port == to.Port;
 
     /// <summary>
     /// Reads the body, never holding more than the cap plus one byte: a body that goes past the cap
@@ -228,8 +281,8 @@ public sealed class HttpFetcher
         {
             UseProxy = false,
             UseCookies = false,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by hand, so that each one can be checked.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             // An abandoned body is not drained: the connection is simply closed.
             MaxResponseDrainSize = 0,

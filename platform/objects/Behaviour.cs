@@ -63,7 +63,7 @@ public abstract class Behaviour : Component
     /// <summary>Runs a routine now up to its first wait; the engine resumes it after Update each frame.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => gameObject.Engine.Routines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? routine) { if (routine is not null) gameObject.Engine.Routines.Stop(routine); }
+    public void StopCoroutine(Coroutine? routine) { if (routine is not null) RoutineRunner.Stop(routine); }
 
     public void StopAllCoroutines() => gameObject.Engine.Routines.StopAll(this);
 

@@ -77,7 +77,7 @@ public abstract class Collider2D : Component
         set
         {
             _material = value;
-            World?.ApplySurface(this);
+            if (World is not null) Physics2DWorld.ApplySurface(this);
         }
     }
 

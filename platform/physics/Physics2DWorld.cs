@@ -575,7 +575,7 @@ public sealed class Physics2DWorld : IDisposable
         _pairsDirty = true;
     }
 
-    internal void ApplySurface(Collider2D col)
+    internal static void ApplySurface(Collider2D col)
     {
         var fixture = col.Fixture;
         if (fixture is null) return;
@@ -584,7 +584,7 @@ public sealed class Physics2DWorld : IDisposable
         fixture.Restitution = material?.bounciness ?? PhysicsMaterial2D.DefaultBounciness;
     }
 
-    internal void ApplySurfaces(Rigidbody2D rb)
+    internal static void ApplySurfaces(Rigidbody2D rb)
     {
         for (int i = 0; i < rb.Colliders.Count; i++) ApplySurface(rb.Colliders[i]);
     }

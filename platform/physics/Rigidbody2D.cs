@@ -116,7 +116,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             _material = value;
-            World?.ApplySurfaces(this);
+            if (World is not null) Physics2DWorld.ApplySurfaces(this);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class Sprite
     {
         if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > page.Width || y + height > page.Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"Sprite '{name}' lies outside its page.");
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         this.name = name;
         Page = page;
         X = x; Y = y; Width = width; Height = height;

@@ -72,7 +72,7 @@ public sealed class SpriteAtlas
 
         public Builder(int pageSize = 2048, int padding = 2)
         {
-            if (pageSize < 16) throw new ArgumentOutOfRangeException(nameof(pageSize));
+            ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
             if (padding < 0 || padding * 4 >= pageSize) throw new ArgumentOutOfRangeException(nameof(padding));
             PageSize = pageSize;
             Padding = padding;
@@ -82,7 +82,7 @@ public sealed class SpriteAtlas
         {
             ArgumentException.ThrowIfNullOrEmpty(name);
             ArgumentNullException.ThrowIfNull(img);
-            if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
             if (img.Width + 2 * Padding > PageSize || img.Height + 2 * Padding > PageSize)
                 throw new ArgumentException($"Picture '{name}' ({img.Width}x{img.Height}) does not fit on a {PageSize} px page.", nameof(img));
             if (!_names.Add(name)) throw new ArgumentException($"The atlas already has a sprite '{name}'.", nameof(name));
@@ -98,7 +98,7 @@ public sealed class SpriteAtlas
         {
             ArgumentException.ThrowIfNullOrEmpty(name);
             if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
-            if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
             if (width + 2 * Padding > PageSize || height + 2 * Padding > PageSize)
                 throw new ArgumentException($"Region '{name}' ({width}x{height}) does not fit on a {PageSize} px page.", nameof(width));
             if (!_names.Add(name)) throw new ArgumentException($"The atlas already has a sprite '{name}'.", nameof(name));

@@ -5,6 +5,7 @@ namespace VelmoraPop.Platform;
 /// caller hands to the engine. A tape that is cut short or holds what no writer writes throws
 /// <see cref="InvalidDataException"/>.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Its reader and writer only wrap a memory stream: nothing to release.")]
 public sealed class InputTapeReader
 {
     private readonly BinaryReader _in;

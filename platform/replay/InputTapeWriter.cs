@@ -12,6 +12,7 @@ namespace VelmoraPop.Platform;
 /// </para>
 /// Appending allocates only when the buffer grows.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Its reader and writer only wrap a memory stream: nothing to release.")]
 public sealed class InputTapeWriter
 {
     private readonly MemoryStream _bytes = new(4096);

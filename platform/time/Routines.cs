@@ -47,7 +47,7 @@ public sealed class RoutineRunner
         return co;
     }
 
-    internal void Stop(Coroutine co) => co.Done = true;
+    internal static void Stop(Coroutine co) => co.Done = true;
 
     internal void StopAll(Behaviour owner)
     {

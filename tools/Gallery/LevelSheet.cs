@@ -56,7 +56,7 @@ public sealed class LevelSheet
         return sheet;
     }
 
-    private void FillBackground(PixelImage sheet)
+    private static void FillBackground(PixelImage sheet)
     {
         for (int y = 0; y < sheet.Height; y++)
         {

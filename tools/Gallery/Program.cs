@@ -1,6 +1,6 @@
 using System.Globalization;
-using VelmoraPop.Game;
 using VelmoraPop.Gallery;
+using VelmoraPop.Game;
 using VelmoraPop.Platform;
 
 // Renders every built-in level onto PNG contact sheets of twenty (levels 1-20 on sheet 01, ...).

@@ -1,5 +1,5 @@
-using VelmoraPop.Game;
 using System.Globalization;
+using VelmoraPop.Game;
 using VelmoraPop.Platform;
 
 namespace VelmoraPop.Tools.StoreSoak;
@@ -74,7 +74,8 @@ internal static class Program
             try { while (Console.In.Read() >= 0) { } }
             catch (IOException) { }
             Environment.Exit(3);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watcher.Start();
     }
 }

@@ -26,7 +26,7 @@ internal sealed class SoundSynth
     /// <param name="noiseSeed">Seed of the noise source, so the same clip comes out sample for sample every run.</param>
     public SoundSynth(float seconds, uint noiseSeed = 0x2545F491u)
     {
-        if (seconds <= 0f) throw new ArgumentOutOfRangeException(nameof(seconds));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(seconds);
         _mix = new float[(int)MathF.Round(seconds * SampleRate)];
         _noise = new XorShift32(noiseSeed);
     }

@@ -48,7 +48,7 @@ public class AdWindowTests
         Assert.True(game.WaitFor("Admob HandleOnInterstitialAdClosed", TimeSpan.FromSeconds(10)), game.Output);
         // The game goes on, and the next advert is loaded in the background.
         Thread.Sleep(3000);
-        Assert.Equal(2, Regex.Matches(game.Output, "Admob HandleOnInterstitialAdLoaded").Count);
+        Assert.Equal(2, Regex.Count(game.Output, "Admob HandleOnInterstitialAdLoaded"));
         Assert.False(game.HasExited);
     }
 }

@@ -35,7 +35,7 @@ public sealed class MoreGamesTests : IDisposable
     }
 
     private string Url(string path) => _server.Url(path);
-    private string Link(int n) => $"https://game{n}.example/play";
+    private static string Link(int n) => $"https://game{n}.example/play";
     private int Hits(string path) => _hits.TryGetValue(path, out int n) ? n : 0;
 
     private void Route(string path, Func<Stream, CancellationToken, Task> respond) =>
@@ -320,6 +320,16 @@ public sealed class MoreGamesTests : IDisposable
             Assert.Equal(0, ShownEntry());
             Assert.Equal(Publisher, PressAndSeeWhatOpens());
         }
+    }
+
+    [Fact]
+    public void A_reason_phrase_with_terminal_escapes_reaches_the_log_escaped()
+    {
+        Route(MyAdsSettings.LIST_PATH, (s, stop) => LoopbackHttpServer.WriteHeadAsync(s, 503, "Busy\u001b]0;owned\u0007\u001b[2J", "text/plain", 0, stop));
+        OpenMenu();
+        Await(() => MyAds.isLoadText, "the list to fail");
+        Assert.Contains("error HTTP 503 Busy\\x1B]0;owned\\x07\\x1B[2J", _host.Log.Lines);
+        Assert.DoesNotContain(_host.Log.Lines, l => l.Any(char.IsControl));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class MyAdsListTests
                 {
                     var field = table[row, column];
                     Assert.NotNull(field);
-                    Assert.True(field.IndexOfAny(new[] { '|', '\n', '\r' }) < 0, $"Case {run}: a field kept a separator.");
+                    Assert.True(field.AsSpan().IndexOfAny('|', '\n', '\r') < 0, $"Case {run}: a field kept a separator.");
                     if (row >= n) Assert.Equal("", field);
                 }
         }

@@ -30,6 +30,26 @@ public class SystemUrlOpenerTests
         Assert.Contains("Refused", line);
     }
 
+    [Theory]
+    [InlineData(SystemUrlOpener.MaxLength, true)]
+    [InlineData(SystemUrlOpener.MaxLength + 1, false)]
+    public void An_address_longer_than_2_KB_is_refused(int length, bool allowed)
+    {
+        const string head = "https://example.com/";
+        Assert.Equal(allowed, SystemUrlOpener.IsAllowed(head + new string('a', length - head.Length)));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/a?x=1;rm&y=$(id)'`", "https://example.com/a?x=1;rm&y=$(id)'%60")]
+    [InlineData("HTTPS://Example.COM:443/a/../b", "https://example.com/b")]
+    [InlineData("http://example.com/p\"q<r>", "http://example.com/p%22q%3Cr%3E")]
+    [InlineData("market://details?id=com.example.velmora", "market://details?id=com.example.velmora")]
+    public void The_opener_gets_the_address_written_back_by_the_parser_not_the_raw_text(string received, string opened)
+    {
+        Assert.True(SystemUrlOpener.TryNormalize(received, out string address));
+        Assert.Equal(opened, address);
+    }
+
     [Fact]
     public void The_address_reaches_the_opener_as_one_argument_without_a_shell()
     {

@@ -1,5 +1,5 @@
-using VelmoraPop.Game;
 using System.Text;
+using VelmoraPop.Game;
 using VelmoraPop.Platform;
 using Xunit;
 

@@ -1,6 +1,6 @@
-using VelmoraPop.Game;
 using System.Diagnostics;
 using System.Globalization;
+using VelmoraPop.Game;
 using VelmoraPop.Platform;
 using Xunit;
 
@@ -85,7 +85,7 @@ public sealed class StoreKillTests : IDisposable
         => "round " + round.ToString(CultureInfo.InvariantCulture) + "\t|\n|\\|é|\U0001F600|" + new string('x', round % 37);
 
     /// <summary>One StoreSoak child: started, watched through its output, killed.</summary>
-    private sealed class SoakWriter
+    private sealed class SoakWriter : IDisposable
     {
         private readonly Process _process;
         private readonly ManualResetEventSlim _ready = new();
@@ -155,7 +155,13 @@ public sealed class StoreKillTests : IDisposable
             catch (InvalidOperationException) { } // already gone
             _process.WaitForExit();
             lock (_gate) Assert.True(_errors.Length == 0, "StoreSoak reported: " + _errors);
+            Dispose();
+        }
+
+        public void Dispose()
+        {
             _process.Dispose();
+            _ready.Dispose();
         }
     }
 }

@@ -81,7 +81,7 @@ public class EngineTests
         var host = new TestHost();
         int built = 0;
         string? loaded = null;
-        host.Engine.Scenes.Register("A", () => { built++; new GameObject("fromA"); });
+        host.Engine.Scenes.Register("A", () => { built++; _ = new GameObject("fromA"); });
         host.Engine.Scenes.SceneLoaded += n => loaded = n;
         host.Step();
         var kept = new GameObject("kept");

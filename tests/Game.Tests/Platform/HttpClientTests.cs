@@ -281,6 +281,55 @@ public sealed class HttpClientTests : IDisposable
         Assert.Equal(0, _fetcher.PendingCount);
     }
 
+    private void Redirect(string path, string location, int status = 302) => _server.Route(path, (stream, stop) =>
+        stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} Moved\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), stop).AsTask());
+
+    public static TheoryData<string, string> ForeignRedirects => new()
+    {
+        { "another host", "http://127.0.0.2:{port}/end" },
+        { "another scheme", "https://127.0.0.1:{port}/end" },
+        { "another port", "http://127.0.0.1:1/end" },
+        { "no location", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignRedirects))]
+    public void A_redirect_away_from_the_scheme_host_and_port_asked_for_is_not_followed(string why, string location)
+    {
+        _server.Serve("/end", "arrived"u8.ToArray(), "text/plain");
+        if (location.Length > 0) Redirect("/start", location.Replace("{port}", _server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        else _server.Route("/start", (stream, stop) => stream.WriteAsync("HTTP/1.1 302 Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray(), stop).AsTask());
+        var request = _fetcher.GetText(_server.Url("/start"));
+        RunUntilDone(request);
+        Assert.False(string.IsNullOrEmpty(request.error), why);
+        Assert.StartsWith(location.Length > 0 ? "Redirect to another host not followed" : "HTTP 302 redirect without a location", request.error);
+        Assert.Equal("", request.text);
+        Assert.Equal(1, _server.Connections);
+    }
+
+    [Theory]
+    [InlineData(1, 301)]
+    [InlineData(3, 302)]
+    [InlineData(3, 307)]
+    [InlineData(4, 302)]
+    public void Redirects_within_the_host_are_followed_up_to_three(int hops, int status)
+    {
+        for (int i = 0; i < hops; i++) Redirect($"/r{i}", i % 2 == 0 ? _server.Url($"/r{i + 1}") : $"/r{i + 1}", status);
+        _server.Serve($"/r{hops}", "arrived"u8.ToArray(), "text/plain");
+        var request = _fetcher.GetText(_server.Url("/r0"));
+        RunUntilDone(request);
+        if (hops <= HttpFetcher.MaxRedirects)
+        {
+            Assert.True(string.IsNullOrEmpty(request.error), request.error);
+            Assert.Equal("arrived", request.text);
+        }
+        else
+        {
+            Assert.Equal($"Too many redirects (more than {HttpFetcher.MaxRedirects})", request.error);
+            Assert.Equal(HttpFetcher.MaxRedirects + 1, _server.Connections);
+        }
+    }
+
     /// <summary>A PNG signature and a header claiming the given size, followed by a little junk.</summary>
     private static byte[] PngHeaderOnly(int width, int height)
     {

@@ -11,7 +11,7 @@ public sealed class ParticleTests : IDisposable
 
     public void Dispose() => _engine.Shutdown();
 
-    private ParticleSystem Burst(string name, int count)
+    private static ParticleSystem Burst(string name, int count)
     {
         var go = new GameObject(name);
         go.SetActive(false);

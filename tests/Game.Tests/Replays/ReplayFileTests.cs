@@ -71,8 +71,15 @@ public class ReplayFileTests
         var r = ReplayFile.Parse(b, "play");
         var other = new ReplayFile
         {
-            GameVersion = version, Level = r.Level, Seed = r.Seed, StartTime = r.StartTime, StartFrameCount = r.StartFrameCount,
-            StartValues = r.StartValues, Frames = r.Frames, Tape = r.Tape, End = r.End,
+            GameVersion = version,
+            Level = r.Level,
+            Seed = r.Seed,
+            StartTime = r.StartTime,
+            StartFrameCount = r.StartFrameCount,
+            StartValues = r.StartValues,
+            Frames = r.Frames,
+            Tape = r.Tape,
+            End = r.End,
         };
         return other.ToBytes();
     }

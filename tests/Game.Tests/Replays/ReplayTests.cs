@@ -61,9 +61,15 @@ public class ReplayTests
         }
         var changed = new ReplayFile
         {
-            GameVersion = replay.GameVersion, Level = replay.Level, Seed = replay.Seed, StartTime = replay.StartTime,
-            StartFrameCount = replay.StartFrameCount, StartValues = replay.StartValues, Frames = writer.Frames,
-            Tape = writer.ToArray(), End = replay.End,
+            GameVersion = replay.GameVersion,
+            Level = replay.Level,
+            Seed = replay.Seed,
+            StartTime = replay.StartTime,
+            StartFrameCount = replay.StartFrameCount,
+            StartValues = replay.StartValues,
+            Frames = writer.Frames,
+            Tape = writer.ToArray(),
+            End = replay.End,
         };
 
         using var run = ReplayRun.Start(changed);

@@ -13,7 +13,7 @@ public class FadeTests
     {
         var host = new TestHost();
         host.Engine.Scenes.Register(From, () => new GameObject("Main Camera").AddComponent<Camera>());
-        host.Engine.Scenes.Register(To, () => new GameObject("Arrived"));
+        host.Engine.Scenes.Register(To, () => _ = new GameObject("Arrived"));
         int loads = 0;
         host.Engine.Scenes.SceneLoaded += name => { if (name == To) loads++; };
         loadsOfTo = () => loads;

@@ -17,7 +17,7 @@ public sealed class Hexagram : Figure
 
     public override int PartCount => 7;
 
-    private bool InTriangle(in HexPoint p, double scale, double apex)
+    private static bool InTriangle(in HexPoint p, double scale, double apex)
     {
         for (int k = 0; k < 3; k++)
         {

@@ -25,7 +25,7 @@ public sealed class Rng
     /// <summary>Uniform in [0, count).</summary>
     public int Next(int count)
     {
-        if (count <= 0) throw new ArgumentOutOfRangeException(nameof(count));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
         return (int)(((NextUInt64() >> 32) * (ulong)count) >> 32);
     }
 

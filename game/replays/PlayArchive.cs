@@ -1,0 +1,44 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// The player's plays over a run: each one is recorded, kept in the replay library, counted in the
+/// statistics, and offered again by the result panels ("Watch replay"). Only the player's own engine
+/// is attached; a replay being watched runs in an engine of its own and is never archived.
+/// </summary>
+public static class PlayArchive
+{
+    /// <summary>The replay library beside the save; null when the save lives in memory.</summary>
+    public static ReplayLibrary? m_Library;
+
+    /// <summary>The play that ended last (what the result panel's "Watch replay" shows).</summary>
+    public static ReplayFile? m_LastPlay;
+
+    public static void ResetStatics()
+    {
+        m_Library = null;
+        m_LastPlay = null;
+    }
+
+    /// <summary>Records the plays of <paramref name="engine"/>, the player's engine, from now on.</summary>
+    public static PlayRecorder Attach(Engine engine, ReplayLibrary? library)
+    {
+        m_Library = library;
+        var recorder = PlayRecorder.Attach(engine);
+        recorder.PlayFinished += replay => Archive(engine, replay);
+        return recorder;
+    }
+
+    /// <summary>True for a play worth keeping: one that reached a result, or fired at least one shot.</summary>
+    public static bool Counts(ReplayFile replay) => replay.End.Result != PlayResult.Unfinished || replay.End.Shots > 0;
+
+    private static void Archive(Engine engine, ReplayFile replay)
+    {
+        if (!Counts(replay)) return;
+        m_LastPlay = replay;
+        m_Library?.Keep(replay);
+        engine.MakeCurrent();
+        PlayStatistics.Load().Record(Math.Max(1, replay.Level), replay.End, PlayTally.m_BallsBurst, PlayTally.m_BallsDropped);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// The replays kept in the data folder, in "replays": the best play of each level
+/// ("best-012.vpreplay") and the last <see cref="RecentKept"/> plays ("play-…-012.vpreplay");
+/// older plays are removed as new ones come. The best play is a win before a loss before an
+/// unfinished play, then the higher score, then the fewer shots. Every file is written whole, in
+/// one atomic replacement; a folder that cannot be written costs the replays, said once in the log,
+/// never the game.
+/// </summary>
+public sealed class ReplayLibrary
+{
+    public const string FolderName = "replays";
+    public const int RecentKept = 20;
+    private const string BestStem = "best-", RecentStem = "play-";
+
+    private readonly Log _log;
+    private bool _warned;
+    private int _sequence;
+
+    public string Folder { get; }
+
+    public ReplayLibrary(string folder, Log log)
+    {
+        Folder = folder;
+        _log = log;
+    }
+
+    /// <summary>The library beside the save of <paramref name="store"/>; null for a store that lives in memory.</summary>
+    public static ReplayLibrary? Beside(PreferenceStore store, Log log)
+    {
+        if (!store.IsDurable || store.FilePath is not { } save) return null;
+        var folder = Path.GetDirectoryName(save);
+        return folder is null ? null : new ReplayLibrary(Path.Combine(folder, FolderName), log);
+    }
+
+    public string BestPath(int level) => Path.Combine(Folder, BestStem + Number(level) + ReplayFile.Extension);
+
+    /// <summary>Keeps <paramref name="replay"/>: among the recent plays, and as its level's best when it beats the one kept.</summary>
+    public void Keep(ReplayFile replay)
+    {
+        int level = Math.Max(1, replay.Level);
+        byte[] bytes = replay.ToBytes();
+        try
+        {
+            string stamp = replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            // The sequence keeps two plays of the same millisecond apart, in their order.
+            string name = $"{RecentStem}{stamp}-{(_sequence++ % 1000).ToString("000", CultureInfo.InvariantCulture)}-{Number(level)}{ReplayFile.Extension}";
+            AtomicFile.Write(Path.Combine(Folder, name), bytes);
+            if (Better(replay.End, Best(level)?.End)) AtomicFile.Write(BestPath(level), bytes);
+            Prune();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_warned) return;
+            _warned = true;
+            _log.Warning($"Could not keep the replay in '{Folder}' ({e.Message.ReplaceLineEndings(" ")}); plays are not kept this run.");
+        }
+    }
+
+    /// <summary>The best play kept for <paramref name="level"/>; null when there is none or it no longer reads.</summary>
+    public ReplayFile? Best(int level)
+    {
+        string path = BestPath(level);
+        if (!File.Exists(path)) return null;
+        try { return ReplayFile.Load(path); }
+        catch (ReplayRefusedException) { return null; }
+    }
+
+    public bool HasBest(int level) => File.Exists(BestPath(level));
+
+    /// <summary>The recent plays' files, oldest first.</summary>
+    public string[] Recent()
+    {
+        if (!Directory.Exists(Folder)) return [];
+        var files = Directory.GetFiles(Folder, RecentStem + "*" + ReplayFile.Extension);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>True when <paramref name="play"/> is a better play of a level than <paramref name="kept"/>.</summary>
+    public static bool Better(in PlayEnd play, PlayEnd? kept)
+    {
+        if (kept is not { } k) return true;
+        int rank = Rank(play.Result), keptRank = Rank(k.Result);
+        if (rank != keptRank) return rank > keptRank;
+        if (play.Score != k.Score) return play.Score > k.Score;
+        return play.Shots < k.Shots;
+    }
+
+    private static int Rank(PlayResult r) => r switch { PlayResult.Won => 2, PlayResult.Lost => 1, _ => 0 };
+
+    private void Prune()
+    {
+        var files = Recent();
+        for (int i = 0; i < files.Length - RecentKept; i++) File.Delete(files[i]);
+    }
+
+    private static string Number(int level) => level.ToString("000", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Reflection;
+using VelmoraPop.Game;
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Tools.Package;
+
+/// <summary>
+/// Lays the desktop's files into a published build: on Linux the desktop entry, the AppStream
+/// metainfo, hicolor icons and the script that adds the entry to the menu; on macOS the bundle's
+/// Info.plist and .icns; for Windows the .ico the executable is built with.
+/// </summary>
+public sealed class PackageLayout
+{
+    private readonly string _version;
+    private readonly string _date;
+    private readonly Dictionary<int, byte[]> _pngs = new();
+
+    /// <param name="version">The version the package carries.</param>
+    /// <param name="date">The release date for the metainfo, yyyy-MM-dd.</param>
+    public PackageLayout(string version, string date)
+    {
+        _version = version;
+        _date = date;
+    }
+
+    public static string LinuxIconPath(int size) => Path.Combine("share", "icons", "hicolor", $"{size}x{size}", "apps", GameIdentity.AppId + ".png");
+    public static string DesktopEntryPath => Path.Combine("share", "applications", GameIdentity.AppId + ".desktop");
+    public static string MetainfoPath => Path.Combine("share", "metainfo", GameIdentity.AppId + ".metainfo.xml");
+    public const string InstallScript = "install-desktop-entry.sh";
+    public static readonly int[] LinuxIconSizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
+
+    /// <summary>The icon as PNG at a size, painted once.</summary>
+    public byte[] Png(int size)
+    {
+        if (!_pngs.TryGetValue(size, out var png)) _pngs[size] = png = PngWriter.Encode(AppIconArt.Paint(size));
+        return png;
+    }
+
+    public void WriteLinux(string dir)
+    {
+        foreach (int size in LinuxIconSizes) Write(dir, LinuxIconPath(size), Png(size));
+        Write(dir, DesktopEntryPath, Fill("app.desktop"));
+        Write(dir, MetainfoPath, Fill("app.metainfo.xml"));
+        var script = Path.Combine(dir, InstallScript);
+        File.WriteAllText(script, Fill("install-desktop-entry.sh"));
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+                | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+    }
+
+    /// <summary>The bundle's own files, around the published build already in <paramref name="bundle"/>/Contents/MacOS.</summary>
+    public void WriteMacBundle(string bundle)
+    {
+        Write(bundle, Path.Combine("Contents", "Info.plist"), Fill("Info.plist"));
+        Write(bundle, Path.Combine("Contents", "Resources", GameIdentity.Name + ".icns"), Icns());
+    }
+
+    public byte[] Ico() => IconFiles.Ico(IconFiles.IcoSizes.Select(s => (s, Png(s))).ToList());
+
+    public byte[] Icns() => IconFiles.Icns(IconFiles.IcnsTypes.Select(t => (t.type, Png(t.size))).ToList());
+
+    /// <summary>A template with the game's names, version and date put in.</summary>
+    public string Fill(string template)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("templates/" + template)
+            ?? throw new ArgumentException($"No template named {template}.", nameof(template));
+        var text = new StreamReader(stream).ReadToEnd();
+        return text.Replace("@TITLE@", GameIdentity.Title, StringComparison.Ordinal)
+            .Replace("@NAME@", GameIdentity.Name, StringComparison.Ordinal)
+            .Replace("@APPID@", GameIdentity.AppId, StringComparison.Ordinal)
+            .Replace("@VERSION@", _version, StringComparison.Ordinal)
+            .Replace("@DATE@", _date, StringComparison.Ordinal)
+            .Replace("@EXEC@", GameIdentity.Name, StringComparison.Ordinal)
+            .Replace("@SIZES@", string.Join(' ', LinuxIconSizes.Select(s => s.ToString(CultureInfo.InvariantCulture))), StringComparison.Ordinal);
+    }
+
+    /// <summary>A zip of a folder's files under one top folder, <paramref name="root"/>.</summary>
+    public static void Zip(string dir, string zipPath, string root)
+    {
+        File.Delete(zipPath);
+        using var zip = ZipFile.Open(zipPath, ZipArchiveMode.Create);
+        foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = root + "/" + Path.GetRelativePath(dir, file).Replace('\\', '/');
+            zip.CreateEntryFromFile(file, name, CompressionLevel.Optimal);
+        }
+    }
+
+    private static void Write(string dir, string relative, byte[] bytes)
+    {
+        var path = Path.Combine(dir, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    private static void Write(string dir, string relative, string text) => Write(dir, relative, System.Text.Encoding.UTF8.GetBytes(text));
+}

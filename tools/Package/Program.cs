@@ -1,0 +1,41 @@
+using System.Globalization;
+using VelmoraPop.Game;
+using VelmoraPop.Tools.Package;
+
+// Build-time step of tools/publish.sh:
+//   Package version                  print the game's version
+//   Package ico FILE                 write the Windows icon the executable is built with
+//   Package linux DIR                add the desktop entry, metainfo, icons and menu script to a Linux build
+//   Package macos BUNDLE             add Info.plist and the .icns to a macOS bundle
+//   Package zip DIR FILE ROOT        zip a folder's files under one top folder
+//   Package icons DIR                write the icon's PNGs at every size (to look at them)
+var date = Environment.GetEnvironmentVariable("SOURCE_DATE_EPOCH") is { } epoch && long.TryParse(epoch, out long seconds)
+    ? DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime
+    : DateTime.UtcNow;
+var layout = new PackageLayout(GameIdentity.Version, date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+switch (args)
+{
+    case ["version"]:
+        Console.WriteLine(GameIdentity.Version);
+        return 0;
+    case ["ico", var file]:
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        File.WriteAllBytes(file, layout.Ico());
+        return 0;
+    case ["linux", var dir]:
+        layout.WriteLinux(dir);
+        return 0;
+    case ["macos", var bundle]:
+        layout.WriteMacBundle(bundle);
+        return 0;
+    case ["zip", var dir, var file, var root]:
+        PackageLayout.Zip(dir, file, root);
+        return 0;
+    case ["icons", var dir]:
+        Directory.CreateDirectory(dir);
+        foreach (int size in AppIconArt.Sizes) File.WriteAllBytes(Path.Combine(dir, $"icon-{size}.png"), layout.Png(size));
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: Package version | ico FILE | linux DIR | macos BUNDLE | zip DIR FILE ROOT | icons DIR");
+        return 2;
+}

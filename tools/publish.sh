@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Makes a self-contained package of the game for one system, on a Linux machine with the .NET SDK:
+#   tools/publish.sh RID        (RID: linux-x64, linux-arm64, win-x64, osx-x64, osx-arm64)
+# The build lands in artifacts/RID/ (macOS: artifacts/RID/VelmoraPop.app) and its archive beside it,
+# artifacts/VelmoraPop-VERSION-RID.tar.gz (.zip for Windows). The runtime, MonoGame's native
+# libraries for the RID, the icon and the desktop files are all inside: a player needs no .NET.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rid=${1:-}
+case "$rid" in
+  linux-x64|linux-arm64|win-x64|osx-x64|osx-arm64) ;;
+  *) echo "usage: tools/publish.sh RID   (RID: linux-x64, linux-arm64, win-x64, osx-x64, osx-arm64)" >&2; exit 2 ;;
+esac
+
+dotnet build tools/Package/Package.csproj -c Release -v q -nologo >/dev/null
+package() { dotnet tools/Package/bin/Release/net10.0/Package.dll "$@"; }
+version=$(package version)
+name=VelmoraPop-$version-$rid
+out=artifacts/$rid
+rm -rf "$out" "artifacts/$name.tar.gz" "artifacts/$name.zip"
+mkdir -p artifacts/obj
+
+source tools/publish-options.sh
+publish=("${publish_options[@]}" -r "$rid")
+case "$rid" in
+  win-*)
+    package ico artifacts/obj/VelmoraPop.ico
+    publish+=(-p:ApplicationIcon="$PWD/artifacts/obj/VelmoraPop.ico")
+    dest=$out ;;
+  osx-*) dest=$out/VelmoraPop.app/Contents/MacOS ;;
+  *) dest=$out ;;
+esac
+echo "publish: $rid, version $version"
+dotnet publish app/VelmoraPop.csproj "${publish[@]}" -o "$dest"
+
+# The window and the sound need MonoGame's native libraries for this RID beside the executable.
+case "$rid" in
+  linux-*) natives=(VelmoraPop libSDL2-2.0.so.0 libopenal.so) ;;
+  win-*) natives=(VelmoraPop.exe SDL2.dll openal.dll) ;;
+  osx-*) natives=(VelmoraPop libSDL2-2.0.0.dylib libopenal.dylib) ;;
+esac
+for f in "${natives[@]}"; do
+  if [ ! -e "$dest/$f" ]; then
+    echo "publish: $dest/$f is missing: MonoGame ships no native library for $rid here" >&2
+    exit 1
+  fi
+done
+
+tarball() { tar -C artifacts --sort=name --owner=0 --group=0 --numeric-owner --transform "s,^$rid,$name," -czf "artifacts/$name.tar.gz" "$rid"; }
+case "$rid" in
+  linux-*)
+    package linux "$out"
+    tarball
+    archive=artifacts/$name.tar.gz ;;
+  osx-*)
+    package macos "$out/VelmoraPop.app"
+    chmod +x "$dest/VelmoraPop"
+    tarball
+    archive=artifacts/$name.tar.gz ;;
+  win-*)
+    package zip "$out" "artifacts/$name.zip" "$name"
+    archive=artifacts/$name.zip ;;
+esac
+echo "publish: $out ($(du -sh "$out" | cut -f1)), $archive ($(du -h "$archive" | cut -f1))"
