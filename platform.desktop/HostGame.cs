@@ -202,9 +202,14 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             _heldSeconds = 0f;
         }
         if (_engine.QuitRequested) Exit();
+        // The game's full-screen switch goes the same way as F11.
+        if (_engine.Window.TakeToggleRequest()) ToggleFullScreen();
+        _engine.Window.CanChange = true;
+        _engine.Window.IsFullScreen = _graphics.IsFullScreen;
 
-        // The sound system starts once the first frame is up, so it never delays it.
+        // The sound system starts once the first frame is up, so it never delays it; music follows.
         if (_framesDrawn == 1) _audio.WarmUp();
+        if (_framesDrawn >= 1) _audio.StreamMusic();
         base.Update(gameTime);
     }
 

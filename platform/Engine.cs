@@ -26,6 +26,8 @@ public sealed class Engine
     public Random Random { get; private set; }
     public IAudioBackend Audio { get; set; }
     public AudioMixer Mixer { get; } = new();
+    public MusicPlayer Music { get; } = new();
+    public WindowControl Window { get; } = new();
     public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
     public PreferenceStore Store { get; private set; }
     public HttpFetcher Net { get; }

@@ -47,6 +47,7 @@ public enum IconKind
     Exit,
     Privacy,
     Hint,
+    Settings,
 }
 
 /// <summary>The looks of a level button: on the map (open, current, locked) and in the paged select (with stars).</summary>

@@ -23,11 +23,14 @@ public static class BallArt
     /// <summary>The core ornament, <paramref name="sizePx"/> square, <see cref="CoreDecorationCells"/> cells across.</summary>
     public static PixelImage PaintCoreDecoration(int sizePx) => PaintCoreDecorationRaster(sizePx).ToImage();
 
-    internal static Raster PaintBallRaster(int number, int sizePx)
+    /// <summary>Ball number 1..10 in one of the palettes, <paramref name="sizePx"/> square.</summary>
+    public static PixelImage PaintBall(BallPalette palette, int number, int sizePx) => PaintBallRaster(number, sizePx, palette).ToImage();
+
+    internal static Raster PaintBallRaster(int number, int sizePx, BallPalette palette = BallPalette.Standard)
     {
         if (sizePx < 8) throw new ArgumentOutOfRangeException(nameof(sizePx), "A ball needs at least 8 pixels.");
         if (number == -9) return PaintCore(sizePx);
-        var baseColour = Palette.BallColour(number); // throws for anything else
+        var baseColour = Palette.BallColour(palette, number); // throws for anything else
         bool stone = number >= 9;
 
         var r = new Raster(sizePx, sizePx);

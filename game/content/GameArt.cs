@@ -117,13 +117,46 @@ public sealed class GameArt
     /// <summary>A prompt glyph: a key cap or a pad button.</summary>
     public Sprite Prompt(PromptFace face) => _prompts[(int)face];
 
-    /// <summary>The ball of colour 1..10.</summary>
-    public Sprite Ball(int number)
-        => number >= 1 && number <= _balls.Length ? _balls[number - 1]
-            : throw new ArgumentOutOfRangeException(nameof(number), number, "Ball colours are numbered 1 to 10.");
+    /// <summary>The ball of colour 1..10, in the palette the player chose.</summary>
+    public Sprite Ball(int number) => Ball(GameSettings.Palette, number);
 
-    /// <summary>The ball picture table: entry n - 1 shows colour n (a fresh array).</summary>
-    public Sprite[] BallSprites => (Sprite[])_balls.Clone();
+    /// <summary>The ball of colour 1..10 in a palette; the colour-blind sets are painted the first time they are asked for.</summary>
+    public Sprite Ball(BallPalette palette, int number)
+    {
+        var set = BallSet(palette);
+        return number >= 1 && number <= set.Length ? set[number - 1]
+            : throw new ArgumentOutOfRangeException(nameof(number), number, "Ball colours are numbered 1 to 10.");
+    }
+
+    /// <summary>The ball picture table, in the palette the player chose: entry n - 1 shows colour n (a fresh array).</summary>
+    public Sprite[] BallSprites => (Sprite[])BallSet(GameSettings.Palette).Clone();
+
+    private readonly Sprite[]?[] _paletteBalls = new Sprite[]?[Enum.GetValues<BallPalette>().Length];
+    private readonly object _paletteGate = new();
+
+    /// <summary>
+    /// The ten balls of a palette. The standard set lives in the main atlas; another set gets a
+    /// small atlas of its own when first wanted, so the first start paints only what it shows.
+    /// </summary>
+    public Sprite[] BallSet(BallPalette palette)
+    {
+        if (palette == BallPalette.Standard) return _balls;
+        lock (_paletteGate)
+        {
+            ref var set = ref _paletteBalls[(int)palette];
+            if (set is null)
+            {
+                var builder = new SpriteAtlas.Builder(pageSize: 512, padding: 2);
+                for (int n = 1; n <= Palette.BallColourCount; n++)
+                    builder.Add(BallName(n), BallArt.PaintBall(palette, n, BallPixels), BallPixelsPerUnit);
+                var atlas = builder.Build();
+                var balls = new Sprite[Palette.BallColourCount];
+                for (int n = 1; n <= balls.Length; n++) balls[n - 1] = atlas.Get(BallName(n));
+                set = balls;
+            }
+            return set;
+        }
+    }
 
     public Sprite CoreBall { get; }
     public Sprite CoreDecoration { get; }
@@ -301,8 +334,9 @@ public sealed class GameArt
         Add(LevelName(LevelButtonLook.ThreeStars), 128, 150, MapSpritePixelsPerUnit, (_, _) => UiArt.LevelButtonWithStars(openDisc.Value, 3));
 
         Add("ui.titlePlate", 500, 180, UiPixelsPerUnit, UiArt.TitlePlate);
-        Add("ui.progressTrack", 400, 44, UiPixelsPerUnit, UiArt.ProgressTrack);
-        Add("ui.progressFill", 400, 44, UiPixelsPerUnit, UiArt.ProgressFill);
+        // 360 wide, drawn a little wider: the atlas page has no room left for more.
+        Add("ui.progressTrack", 360, 44, UiPixelsPerUnit, UiArt.ProgressTrack);
+        Add("ui.progressFill", 360, 44, UiPixelsPerUnit, UiArt.ProgressFill);
         Add("ui.progressMark", 28, 60, UiPixelsPerUnit, UiArt.ProgressMark);
         Add("ui.starFilled", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, true));
         Add("ui.starEmpty", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, false));

@@ -107,6 +107,17 @@ internal static class IconArt
                 var shine = new Arc(c, P(0.4f), P(0.14f), P(0.045f), 280f, 340f);
                 return new Union(bulb.Minus(shine), base1, base2);
             }
+            case IconKind.Settings:
+            {
+                // A gear: a ring with eight teeth round a hole.
+                var parts = new List<Shape> { new Circle(c, c, P(0.27f)) };
+                for (int i = 0; i < 8; i++)
+                {
+                    var (sin, cos) = MathF.SinCos(i * MathF.PI / 4f);
+                    parts.Add(new Capsule(c + cos * P(0.24f), c + sin * P(0.24f), c + cos * P(0.33f), c + sin * P(0.33f), P(0.065f)));
+                }
+                return new Union(parts.ToArray()).Minus(new Circle(c, c, P(0.11f)));
+            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }

@@ -24,6 +24,38 @@ public static class Palette
         Hex(0x726B66), // 10 taupe stone    cracks
     };
 
+    // Sets made for colour-blind players: the eight colours searched so that every pair, and every
+    // colour against the two stones, stays furthest apart as that kind of vision sees them, while
+    // staying apart for everyone else too. The symbols stay as they are.
+    private static readonly Color[] Deuteranopia =
+    {
+        Hex(0x8E0F1B), Hex(0xE83800), Hex(0xFBF119), Hex(0x08FFB4), Hex(0x05FAFF), Hex(0x8491F6), Hex(0x0000FF), Hex(0xFF54A7),
+    };
+
+    private static readonly Color[] Protanopia =
+    {
+        Hex(0x6A0520), Hex(0xC21E00), Hex(0xA88600), Hex(0x00B395), Hex(0x64FFFF), Hex(0x6C43FF), Hex(0xB0ACFD), Hex(0xDAFF1A),
+    };
+
+    private static readonly Color[] Tritanopia =
+    {
+        Hex(0xB10000), Hex(0xFF00CC), Hex(0xE6FF13), Hex(0x1D9B00), Hex(0x00EEFA), Hex(0x55003D), Hex(0xAD9CFF), Hex(0xFAC373),
+    };
+
+    /// <summary>The body colour of ball number 1..10 in a palette (the stones 9 and 10 are the same in all).</summary>
+    public static Color BallColour(BallPalette palette, int number)
+    {
+        var standard = BallColour(number);
+        if (number > 8) return standard;
+        return palette switch
+        {
+            BallPalette.Deuteranopia => Deuteranopia[number - 1],
+            BallPalette.Protanopia => Protanopia[number - 1],
+            BallPalette.Tritanopia => Tritanopia[number - 1],
+            _ => standard,
+        };
+    }
+
     /// <summary>Number of ball colours (1..BallColourCount).</summary>
     public const int BallColourCount = 10;
 

@@ -27,7 +27,7 @@ public static class GamePlayHud
 
     // The dialogs.
     private const float TitleFont = 80f;
-    private const float PillWidth = 560f, DialogRoundWidth = 136f;
+    private const float PillWidth = 560f, DialogRoundWidth = 136f, PauseRoundGap = 95f;
     /// <summary>The result panels' button that shows the play just ended again.</summary>
     public const string WatchReplayButton = "ButtonWatchReplay";
 
@@ -164,9 +164,18 @@ public static class GamePlayHud
         resume.isCancel = true;
         ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.PauseRestart, HudWidgets.Centre, new Vector2(0f, 20f), PillWidth, gui.Restart);
         ui.PillButton("ButtonMainMenu", card, ButtonLook.Danger, TextId.PauseMenu, HudWidgets.Centre, new Vector2(0f, -210f), PillWidth, gui.MainMenu);
-        ui.RoundButton("ButtonSound", card, ButtonLook.RoundSecondary, IconKind.SoundOn, HudWidgets.Centre, new Vector2(0f, -395f),
+        ui.RoundButton("ButtonSound", card, ButtonLook.RoundSecondary, IconKind.SoundOn, HudWidgets.Centre, new Vector2(-PauseRoundGap, -395f),
             DialogRoundWidth, gui.Sound, out var soundIcon);
         gui.ImageSoundOptionPause = soundIcon;
+
+        // The settings open over the paused game, in place of this panel.
+        var settings = panel.transform.parent!.gameObject.AddComponent<PauseSettings>();
+        settings.m_PausePanel = panel;
+        ui.RoundButton("ButtonSettings", card, ButtonLook.RoundSecondary, IconKind.Settings, HudWidgets.Centre, new Vector2(PauseRoundGap, -395f),
+            DialogRoundWidth, settings.Open);
+        var screen = SettingsContent.Build(ui, panel.transform.parent, settings.Close);
+        settings.m_SettingsPanel = screen.gameObject;
+        screen.gameObject.SetActive(false);
     }
 
     private static void BuildWinPanel(HudWidgets ui, Transform root, Parts gui)

@@ -11,6 +11,7 @@ public static class GameScenes
         Register(engine, SceneNames.MainMenu, MainMenuScene.Build);
         Register(engine, SceneNames.MapSelect, MapSelectScene.Build);
         Register(engine, LevelSelectScene.Name, LevelSelectScene.Build);
+        Register(engine, SettingsScene.Name, SettingsScene.Build);
         Register(engine, SceneNames.Replay, ReplayScene.Build);
     }
 

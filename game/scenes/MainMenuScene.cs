@@ -17,7 +17,7 @@ public static class MainMenuScene
     private const float PlayWidth = 640f, LevelsWidth = 560f;
     private static readonly Vector2 RatePlace = new(-232f, -610f), ExitPlace = new(232f, -610f);
     private const float SmallPillWidth = 420f;
-    private const float CornerWidth = 150f, CornerInset = 56f;
+    private const float CornerWidth = 150f, CornerInset = 56f, CornerGap = 28f;
     // The version, small in the upper right corner, out of the way of every button.
     private static readonly Vector2 VersionPlace = new(-36f, -24f), VersionSize = new(360f, 56f);
     private const float VersionFont = 34f;
@@ -68,6 +68,8 @@ public static class MainMenuScene
         ui.RoundButton("ButtonSound", root, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(0f, 0f), new Vector2(CornerInset, CornerInset),
             CornerWidth, menu.ButtonSound, out var soundIcon, new Vector2(0f, 0f));
         menu.m_ImageSoundOption = soundIcon;
+        ui.RoundButton("ButtonSettings", root, ButtonLook.RoundSecondary, IconKind.Settings, new Vector2(0f, 0f),
+            new Vector2(CornerInset + CornerWidth + CornerGap, CornerInset), CornerWidth, menu.ButtonSettings, out _, new Vector2(0f, 0f));
         ui.RoundButton("ButtonPolicy", root, ButtonLook.RoundSecondary, IconKind.Privacy, new Vector2(1f, 0f), new Vector2(-CornerInset, CornerInset),
             CornerWidth, menu.ButtonPolicy, out _, new Vector2(1f, 0f));
 

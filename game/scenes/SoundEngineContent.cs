@@ -26,6 +26,7 @@ public static class SoundEngineContent
     {
         var go = new GameObject("SoundEngine");
         var engine = go.AddComponent<SoundEngine>();
+        go.AddComponent<MusicDirector>();
         engine.m_audioSource = go.AddComponent<AudioSource>();
 
         var pool = new AudioSource[Math.Max(1, poolSize)];

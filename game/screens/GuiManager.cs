@@ -154,6 +154,7 @@ public class GuiManager : Behaviour
     {
         m_isWin = false;
         Char.m_Instance?.playWIN();
+        MusicDirector.DuckForResult();
         yield return new WaitForSeconds(time);
         setWinInfo();
         setActive(m_PanelWin);
@@ -165,6 +166,7 @@ public class GuiManager : Behaviour
     public IEnumerator WaitingLose(float time)
     {
         Char.m_Instance?.playDIE();
+        MusicDirector.DuckForResult();
         yield return new WaitForSeconds(time);
         setActive(m_PanelLose);
         GameManager.m_state = GameManager.STATE.STATE_LOSE_WIN;

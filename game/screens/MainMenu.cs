@@ -83,6 +83,13 @@ public class MainMenu : Behaviour
         setSoundSprite();
     }
 
+    /// <summary>Opens the settings; their back button returns here.</summary>
+    public void ButtonSettings()
+    {
+        ClickSound.Play();
+        SettingsScene.Open(SceneNames.MainMenu);
+    }
+
     public void ButtonPolicy() => Application.OpenURL(PublisherPages.PrivacyPolicyAddress);
 
     public void setSoundSprite()

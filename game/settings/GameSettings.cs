@@ -84,7 +84,14 @@ public static class GameSettings
 
     public static void SetMusicVolume(int volume) => Store(KEY_MUSIC_VOLUME, MusicVolume = Math.Clamp(volume, 0, MaxVolume));
 
-    public static void SetPalette(BallPalette palette) => Store(KEY_PALETTE, (int)(Palette = palette));
+    /// <summary>The balls already on screen change with the palette.</summary>
+    public static void SetPalette(BallPalette palette)
+    {
+        var before = Palette;
+        Palette = palette;
+        if (Engine.HasCurrent) PaletteSwap.Apply(Engine.Current, before, palette);
+        Store(KEY_PALETTE, (int)palette);
+    }
 
     public static void SetReduceMotion(bool on) => Store(KEY_REDUCE_MOTION, (ReduceMotion = on) ? 1 : 0);
 

@@ -23,7 +23,16 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         public int Starts;
     }
 
+    /// <summary>
+    /// Music goes out in blocks of this many samples (46 ms), a few queued ahead: enough to ride
+    /// over a slow frame, few enough that a crossfade follows the game closely.
+    /// </summary>
+    private const int MusicBlock = 1024, MusicBlocksAhead = 4;
+
     private readonly Engine _engine;
+    private DynamicSoundEffectInstance? _music;
+    private readonly float[] _musicMix = new float[MusicBlock];
+    private readonly byte[] _musicBytes = new byte[MusicBlock * 2];
     private readonly Dictionary<AudioClip, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private bool _silent;
     private bool _disposed;
@@ -79,6 +88,45 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         catch (Exception e) { _engine.Log.Warning($"Sound \"{clip.name}\" failed: {e.Message}"); }
     }
 
+    /// <summary>
+    /// Keeps the music stream fed from the engine's music player, once a frame on the game's thread.
+    /// The volume and the master mute act on the stream itself, so they are heard at once; the
+    /// blocks already queued only carry the crossfades.
+    /// </summary>
+    public void StreamMusic()
+    {
+        if (_silent || _disposed) return;
+        var player = _engine.Music;
+        if (_music is null)
+        {
+            if (player.Sounding == 0) return;
+            try { _music = new DynamicSoundEffectInstance(MusicPlayer.SampleRate, AudioChannels.Mono); }
+            catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); return; }
+            catch (Exception e)
+            {
+                _engine.Log.Warning($"Music cannot be played: {e.Message}");
+                _silent = true;
+                return;
+            }
+        }
+        try
+        {
+            _music.Volume = Math.Clamp(_engine.Mixer.MusicGain * player.DuckGain, 0f, 1f);
+            while (_music.PendingBufferCount < MusicBlocksAhead)
+            {
+                player.Render(_musicMix);
+                for (int i = 0; i < _musicMix.Length; i++)
+                {
+                    int v = (int)MathF.Round(Math.Clamp(_musicMix[i], -1f, 1f) * 32767f);
+                    BinaryPrimitives.WriteInt16LittleEndian(_musicBytes.AsSpan(i * 2), (short)v);
+                }
+                _music.SubmitBuffer(_musicBytes);
+            }
+            if (_music.State != SoundState.Playing) _music.Play();
+        }
+        catch (Exception e) when (IsDeviceFailure(e)) { GoSilent(e); }
+    }
+
     private static bool IsDeviceFailure(Exception e) =>
         e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException;
 
@@ -100,6 +148,8 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        try { _music?.Dispose(); }
+        catch (Exception) { }
         foreach (var pair in _voices)
         {
             try { pair.Value.Effect?.Dispose(); }

@@ -33,7 +33,7 @@ public sealed class AudioSource : Component
     {
         if (oneShot is null || mute) return;
         var e = gameObject.Engine;
-        // The clip still counts as playing when the mixer has it silent: a muted click holds the source as a heard one does.
+        // The clip still counts as playing at volume 0: a silent click holds the source as a heard one does.
         float gain = Math.Clamp(volume * volumeScale, 0f, 1f) * e.Mixer.EffectsGain;
         if (gain > 0f) e.Audio.Play(oneShot, gain);
         _endsAt = Math.Max(_endsAt, e.Clock.timeAsDouble + oneShot.length);

@@ -1,8 +1,9 @@
 namespace VelmoraPop.Platform;
 
 /// <summary>
-/// The volumes of the run: one for effects, one for music, and the master mute over both. Effects
-/// take the effects gain when they start; the music player reads the music gain as it mixes.
+/// The volumes of the run: one for effects, one for music, and the master mute. Effects take the
+/// effects volume when they start (the game's sound switch already keeps them from starting while
+/// it is off); the music's output follows the music gain, which the mute silences at once.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -22,9 +23,9 @@ public sealed class AudioMixer
         set => _music = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Silences everything at once, effects and music, without touching the volumes.</summary>
+    /// <summary>Silences the music at once, without touching the volumes (the game holds it on its sound switch).</summary>
     public bool Muted { get; set; }
 
-    public float EffectsGain => Muted ? 0f : _effects;
+    public float EffectsGain => _effects;
     public float MusicGain => Muted ? 0f : _music;
 }

@@ -21,6 +21,11 @@ public sealed class Button : Component
     public bool defaultFocus;
     /// <summary>Escape or the pad's B presses this button while it can be reached (a panel's close or resume).</summary>
     public bool isCancel;
+    /// <summary>
+    /// A control with a value (a slider): while it has the focus, left and right step it by the
+    /// count given (negative to the left) instead of moving the focus.
+    /// </summary>
+    public Action<int>? onAdjust;
     // Whether a default-focus button could be reached last frame: it takes the focus only when it appears.
     internal bool WasReachable;
 

@@ -144,6 +144,11 @@ public sealed class UiFocus
         if (_focused is null) return;
 
         if (up + down + left + right + tab > 0) input.KeysTakenByUi = true;
+        if (_focused.onAdjust is { } adjust && left + right > 0)
+        {
+            adjust(right - left);
+            left = right = 0;
+        }
         for (int i = 0; i < tab; i++) StepInOrder(shift ? -1 : 1, wrap: true);
         for (int i = 0; i < up; i++) MoveTowards(new Vector2(0, 1), -1);
         for (int i = 0; i < down; i++) MoveTowards(new Vector2(0, -1), 1);

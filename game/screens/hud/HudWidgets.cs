@@ -56,11 +56,12 @@ public sealed class HudWidgets
     public static readonly Vector2 TitlePlateSize = new(620f, 223f);
 
     /// <summary>A dialog: the veil, the card rising into place, and the title on its plate.</summary>
-    public (GameObject panel, Transform card) Dialog(Transform root, string name, TextId title, float cardHeight, float titleFont)
+    public (GameObject panel, Transform card) Dialog(Transform root, string name, TextId title, float cardHeight, float titleFont,
+        float cardWidth = DialogWidth)
     {
         var panel = Node(name, root);
         Veil(panel.transform);
-        var card = Picture("Card", panel.transform, _art.Panel, Centre, Vector2.zero, new Vector2(DialogWidth, cardHeight), takesPresses: true);
+        var card = Picture("Card", panel.transform, _art.Panel, Centre, Vector2.zero, new Vector2(cardWidth, cardHeight), takesPresses: true);
         float top = cardHeight * 0.5f;
         Picture("TitlePlate", card.transform, _art.TitlePlate, Centre, new Vector2(0f, top), TitlePlateSize);
         Label("Title", card.transform, title, titleFont, Palette.Text, Centre, new Vector2(0f, top + TitlePlateText),

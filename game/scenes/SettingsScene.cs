@@ -1,0 +1,35 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// The "Settings" scene: the menu's night backdrop with the settings panel over it. Back leads to
+/// the screen it was opened from (the main menu when opened directly).
+/// </summary>
+public static class SettingsScene
+{
+    public const string Name = "Settings";
+    public const int CanvasOrder = 5;
+
+    /// <summary>Where back leads; the screen that opens settings sets it.</summary>
+    public static string ReturnScene = SceneNames.MainMenu;
+
+    public static void ResetStatics() => ReturnScene = SceneNames.MainMenu;
+
+    /// <summary>Opens the settings from <paramref name="from"/>, so back returns there.</summary>
+    public static void Open(string from)
+    {
+        ReturnScene = from;
+        Initiate.Fade(Name, Color.black, 1f);
+    }
+
+    public static void Build()
+    {
+        var art = GameContent.Art;
+        MenuBackdrop.Build(art);
+        var canvasObject = new GameObject("SettingsCanvas");
+        canvasObject.AddComponent<Canvas>().sortingOrder = CanvasOrder;
+        SettingsContent.Build(new HudWidgets(art), canvasObject.transform, static () => Initiate.Fade(ReturnScene, Color.black, 1f));
+        SoundEngineContent.Build();
+    }
+}

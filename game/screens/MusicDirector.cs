@@ -1,0 +1,69 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// Chooses the music: the calm loop on the menus and the map, the lively one in play, crossfading
+/// when the screen changes; lowers it while a level's result comes in; keeps the mixer's mute on
+/// the sound switch. It lives on the sound engine's object, so one runs for the whole game. The
+/// loops are rendered on a worker the first time music is wanted; until they are ready there is
+/// simply no music, and the first frame never waits for them.
+/// </summary>
+public sealed class MusicDirector : Behaviour
+{
+    /// <summary>Length of the crossfade between two screens' loops.</summary>
+    public const float CrossfadeSeconds = 1.5f;
+    /// <summary>The first loop fades in gently rather than starting at full volume.</summary>
+    public const float FirstFadeSeconds = 0.5f;
+    /// <summary>How far the music goes down under a level's result, and for how long.</summary>
+    public const float ResultDuckLevel = 0.3f, ResultDuckSeconds = 2.2f;
+
+    private static Task<GameMusic>? _building;
+
+    public static MusicDirector? instance;
+
+    public static void ResetStatics() => instance = null;
+
+    /// <summary>The loops, rendered once per run on a worker (the task is shared).</summary>
+    public static Task<GameMusic> Loops => _building ??= Task.Run(GameMusic.Build);
+
+    protected override void Start()
+    {
+        if (Exists(instance) && instance != this)
+        {
+            enabled = false;
+            return;
+        }
+        instance = this;
+        _ = Loops;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        var engine = gameObject.Engine;
+        engine.Mixer.Muted = !SoundEngine.isSoundSFX;
+        var player = engine.Music;
+        var loops = Loops;
+        if (loops.IsCompletedSuccessfully)
+        {
+            var wanted = LoopFor(SceneManager.activeScene, loops.Result);
+            if (!ReferenceEquals(wanted, player.Current))
+                player.Play(wanted, player.Current is null ? FirstFadeSeconds : CrossfadeSeconds);
+        }
+        player.Advance(Time.deltaTime);
+    }
+
+    /// <summary>The lively loop in play, the calm one everywhere else.</summary>
+    public static AudioClip LoopFor(string scene, GameMusic music) => scene == SceneNames.GamePlay ? music.Lively : music.Calm;
+
+    /// <summary>A level's result is coming in: the music steps back for it.</summary>
+    public static void DuckForResult()
+    {
+        if (Engine.HasCurrent) Engine.Current.Music.Duck(ResultDuckLevel, ResultDuckSeconds);
+    }
+}
