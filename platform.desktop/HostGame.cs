@@ -163,7 +163,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             _audio = started.Audio;
             _adOverlay = new AdOverlay(_engine.Ads);
             if (_pointerNote is not null) _engine.Log.Info(_pointerNote);
-            if (_startFullScreen) _engine.Window.FullScreen = true;
+            if (_startFullScreen) ApplyFullScreen(true);
         }
         if (_signals is { Requested: true })
         {
@@ -177,9 +177,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _engine.HasFocus = IsActive;
 
         var keys = Keyboard.GetState();
-        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) _engine.Window.ToggleFullScreen();
-        // F11 and the settings screen both only state the wish; this is the one place that switches.
-        if (_engine.Window.FullScreen != _graphics.IsFullScreen) ApplyFullScreen(_engine.Window.FullScreen);
+        // F11 asks as the settings screen does; the request is taken below, after the frame: one way to switch.
+        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) _engine.Window.RequestFullScreenToggle();
         if (IsActive && keys.IsKeyDown(Keys.F12) && !_previousKeys.IsKeyDown(Keys.F12)) _screenshotRequested = true;
         _previousKeys = keys;
 
@@ -203,7 +202,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         }
         if (_engine.QuitRequested) Exit();
         // The game's full-screen switch goes the same way as F11.
-        if (_engine.Window.TakeToggleRequest()) ToggleFullScreen();
+        if (_engine.Window.TakeToggleRequest()) ApplyFullScreen(!_graphics.IsFullScreen);
         _engine.Window.CanChange = true;
         _engine.Window.IsFullScreen = _graphics.IsFullScreen;
 

@@ -47,8 +47,6 @@ public sealed class Engine
     public bool HasFocus { get; set; } = true;
     /// <summary>Set while a host is showing something over the game (an advert): the host skips stepping.</summary>
     public bool Suspended { get; set; }
-    /// <summary>What the game wants of its window (full screen); the desktop host follows it.</summary>
-    public WindowMode Window { get; } = new();
 
     public Engine(int seed = 12345, Log? log = null, PreferenceStore? store = null)
     {
