@@ -65,6 +65,11 @@ public sealed class CommandLine
           --version          print the game's version
           --help             show this help
 
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report
+        could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
+        or a damaged replay file; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        (a crash report is written in the data folder).
+
         Keys: arrows (or A/D) aim, Space/Enter/Up shoot, Esc pause or back, Tab and arrows move between buttons,
         Enter presses, F11 full screen, F12 screenshot, H a hint on the play screen. A gamepad works too.
         """;

@@ -105,7 +105,6 @@ namespace VelmoraPop.App
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
             // while workers paint the pictures and make the engine.
-            if (!(options.Autoplay && options.DataDir is null)) StartJitProfile(dataDir, log);
             GameContent.PrepareInBackground();
             var starting = Task.Run(() =>
             {
@@ -234,29 +233,6 @@ namespace VelmoraPop.App
                 ReplayCommand.Write(replay, recordPath, Console.Out, Console.Error);
             };
         }
-
-        /// <summary>
-        /// Records which methods this start compiles, and compiles those the last start recorded on
-        /// spare cores ahead of need (the runtime's multi-core JIT), so that from the second start on
-        /// the window's thread finds most of its code compiled. A folder that cannot be written only
-        /// means no head start.
-        /// </summary>
-        private static void StartJitProfile(string dataDir, Log log)
-        {
-            try
-            {
-                Directory.CreateDirectory(dataDir);
-                System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
-                System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-            }
-            catch (Exception e)
-            {
-                // Only a head start: the game starts as well without it.
-                log.Info($"No start-up compiler profile this run ({e.GetType().Name}: {e.Message})");
-            }
-        }
-
-        public const string JitProfileName = "startup.jitprofile";
 
         private static int ReportUnknownScene(UnknownSceneException e)
         {

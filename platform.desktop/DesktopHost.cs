@@ -69,7 +69,6 @@ public sealed class DesktopHost
         _ran = true;
         if (!DisplayAvailable(out var reason)) throw new DisplayUnavailableException(reason);
 
-        JitWarmer.Start(GameAssemblies());
         // While SDL and the driver open the window (the main thread waits on them for about 200 ms),
         // workers make the engine, run the first frames and prepare the text renderer and the glyphs those frames show.
         var text = Task.Run(() => new TextRenderer(_options.FontTtf));
@@ -137,22 +136,6 @@ public sealed class DesktopHost
         try { TextRehearsal.Run(engine, text.GetAwaiter().GetResult()); }
         catch (Exception) { }
         return new StartedGame(engine, audio);
-    }
-
-    /// <summary>The game's own assemblies loaded so far (the executable and its VelmoraPop libraries).</summary>
-    private static List<System.Reflection.Assembly> GameAssemblies()
-    {
-        var result = new List<System.Reflection.Assembly>();
-        var skip = new[] { typeof(Engine).Assembly, typeof(DesktopHost).Assembly };
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly.IsDynamic || Array.IndexOf(skip, assembly) >= 0) continue;
-            var name = assembly.GetName().Name;
-            if (name is not null && name.StartsWith("VelmoraPop", StringComparison.Ordinal)) result.Add(assembly);
-        }
-        var entry = System.Reflection.Assembly.GetEntryAssembly();
-        if (entry is not null && !result.Contains(entry) && Array.IndexOf(skip, entry) < 0) result.Add(entry);
-        return result;
     }
 
     private static string WindowFailure(Exception e)

@@ -25,6 +25,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private SdlNative? _sdl;
     private DesktopInput? _input;
     private FrameRenderer? _renderer;
+    private FramePacer? _pacer;
     private KeyboardState _previousKeys;
     private readonly Task<WindowPlacement?> _storedPlacement;
     private readonly QuitSignals? _signals;
@@ -137,6 +138,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Present();
         _renderer = new FrameRenderer(GraphicsDevice, _text.GetAwaiter().GetResult());
         _input = new DesktopInput(Window, _sdl);
+        _pacer = new FramePacer(_sdl?.RefreshRate(Window.Handle) ?? FramePacer.DefaultRefreshHz);
         _previousKeys = Keyboard.GetState();
     }
 
@@ -235,11 +237,12 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    /// <summary>Shows the frame drawn (the swap), then tells whoever waits for it.</summary>
+    /// <summary>Shows the frame drawn (the swap), tells whoever waits for it, then holds the loop if the swap did not wait for the display.</summary>
     protected override void EndDraw()
     {
         base.EndDraw();
         _options.AfterFrame?.Invoke(_engine);
+        _pacer?.FrameShown();
     }
 
     /// <summary>Follows the window as the player moves, resizes or maximises it (cheap: two reads of SDL's state).</summary>

@@ -3,7 +3,7 @@
 # window, alternating runs on one display. Run under a display, e.g.:
 #   xvfb-run -a -s '-screen 0 1280x1024x24' tools/measure-startup.sh 10
 # With --cold as a second argument every game run gets a fresh data folder, as a player's first
-# start does (no start-up JIT profile from an earlier run).
+# start does. tools/measure.py measures CPU and memory too.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-10}

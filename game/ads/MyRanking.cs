@@ -45,7 +45,8 @@ public class MyRanking : Behaviour
         m_isFirstLoadGame = false;
         Load();
 
-        m_PlayTimeCount += 1;
+        // Saturates: a count at the top must not turn negative on the next run.
+        if (m_PlayTimeCount < int.MaxValue) m_PlayTimeCount += 1;
         PlayerPrefs.SetInt(KEY_PLAY_COUNT, m_PlayTimeCount);
         if (m_isPressPlay != 0) return;
 

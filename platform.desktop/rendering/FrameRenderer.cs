@@ -53,12 +53,8 @@ internal sealed class FrameRenderer : IDisposable
 
     private void DrawLayers(Engine engine, in GameView view, bool world)
     {
-        if (world)
-        {
-            Begin();
-            _world.Draw(_batch, engine, view);
-            _batch.End();
-        }
+        // The world makes its own passes: its opaque ground is drawn without blending.
+        if (world) _world.Draw(_batch, engine, view);
 
         Begin();
         _ui.DrawCanvases(_batch, engine, view);
@@ -85,7 +81,11 @@ internal sealed class FrameRenderer : IDisposable
         _device.Viewport = full;
     }
 
-    private void Begin() => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+    private void Begin() => Begin(_batch, BlendState.AlphaBlend);
+
+    /// <summary>A pass in draw order, in game-screen pixels, with the given blending.</summary>
+    public static void Begin(SpriteBatch batch, BlendState blend)
+        => batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
 
     public void Dispose()
     {

@@ -24,12 +24,26 @@ internal sealed class WorldRenderer
         _text = text;
     }
 
+    /// <summary>
+    /// Draws the world in its own passes: what lies opaque at the bottom (the camera's colour, full-screen
+    /// backgrounds, map tiles) without blending, then the rest blended. The camera's colour and opaque
+    /// pictures that a later opaque picture hides completely are not drawn at all: on a software
+    /// renderer every full-screen pass costs as much as the rest of the frame.
+    /// </summary>
     public void Draw(SpriteBatch batch, Engine engine, in GameView view)
     {
+        // The frame is cleared to black: with no camera there is nothing else to draw.
         var camera = engine.Rendering.MainCamera;
-        var background = camera is null ? XnaColor.Black : Premultiplied.Opaque(camera.backgroundColor);
-        batch.Draw(_textures.White, new Rectangle(0, 0, view.Width, view.Height), background);
-        if (camera is null || camera.orthographicSize <= 0f) return;
+        if (camera is null) return;
+        var background = Premultiplied.Opaque(camera.backgroundColor);
+        var drawables = engine.Rendering.SortedDrawables();
+        if (camera.orthographicSize <= 0f)
+        {
+            FrameRenderer.Begin(batch, BlendState.Opaque);
+            batch.Draw(_textures.White, new Rectangle(0, 0, view.Width, view.Height), background);
+            batch.End();
+            return;
+        }
 
         var p = camera.transform.position;
         _cameraX = p.x;
@@ -38,8 +52,18 @@ internal sealed class WorldRenderer
         _halfWidth = view.Width * 0.5f;
         _halfHeight = view.Height * 0.5f;
 
-        var drawables = engine.Rendering.SortedDrawables();
-        for (int i = 0; i < drawables.Count; i++)
+        int opaque = OpaqueGround(drawables, camera, view, out int from);
+        FrameRenderer.Begin(batch, BlendState.Opaque);
+        if (from < 0)
+        {
+            batch.Draw(_textures.White, new Rectangle(0, 0, view.Width, view.Height), background);
+            from = 0;
+        }
+        for (int i = from; i < opaque; i++) DrawSprite(batch, (SpriteRenderer)drawables[i]);
+        batch.End();
+
+        FrameRenderer.Begin(batch, BlendState.AlphaBlend);
+        for (int i = opaque; i < drawables.Count; i++)
         {
             switch (drawables[i])
             {
@@ -49,6 +73,46 @@ internal sealed class WorldRenderer
                 case WorldText text: DrawText(batch, text); break;
             }
         }
+        batch.End();
+    }
+
+    /// <summary>
+    /// The opaque ground of a frame: how many of the first drawables (in drawing order) are opaque
+    /// sprites, and in <paramref name="from"/> the last of those that covers the whole view (what lies
+    /// below it never shows), or -1 when none does and the camera's colour shows through.
+    /// </summary>
+    internal static int OpaqueGround(IReadOnlyList<WorldDrawable> drawables, Camera camera, in GameView view, out int from)
+    {
+        float pixelsPerUnit = PixelsPerUnit(camera, view.Height);
+        var c = camera.transform.position;
+        int opaque = 0;
+        from = -1;
+        while (opaque < drawables.Count && drawables[opaque] is SpriteRenderer { sprite.Opaque: true } renderer && renderer.color.a >= 1f)
+        {
+            if (Covers(renderer, c.x, c.y, pixelsPerUnit, view)) from = opaque;
+            opaque++;
+        }
+        return opaque;
+    }
+
+    /// <summary>Whether a sprite, drawn, fills the whole view (only upright rectangles are looked at).</summary>
+    private static bool Covers(SpriteRenderer renderer, float cameraX, float cameraY, float pixelsPerUnit, in GameView view)
+    {
+        var sprite = renderer.sprite!;
+        var t = renderer.transform;
+        if (!renderer.upright && t.rotation.AngleAboutZ != 0f) return false;
+        var scale = t.lossyScale;
+        float sx = scale.x * renderer.size.x, sy = scale.y * renderer.size.y;
+        float k = pixelsPerUnit / sprite.PixelsPerUnit;
+        float w = MathF.Abs(sx) * k * sprite.Width, h = MathF.Abs(sy) * k * sprite.Height;
+        if (w <= 0f || h <= 0f) return false;
+        var p = t.position;
+        float x = (p.x - cameraX) * pixelsPerUnit + view.Width * 0.5f, y = view.Height * 0.5f - (p.y - cameraY) * pixelsPerUnit;
+        // Mirroring moves the pivot to the other side, as when drawing.
+        float px = renderer.flipX ^ (sx < 0f) ? 1f - sprite.Pivot.x : sprite.Pivot.x;
+        float py = sy < 0f ? sprite.Pivot.y : 1f - sprite.Pivot.y;
+        float left = x - px * w, top = y - py * h;
+        return left <= 0f && top <= 0f && left + w >= view.Width && top + h >= view.Height;
     }
 
     private XnaVector2 ToScreen(float x, float y) => new((x - _cameraX) * _pixelsPerUnit + _halfWidth, _halfHeight - (y - _cameraY) * _pixelsPerUnit);

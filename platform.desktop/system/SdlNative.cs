@@ -17,11 +17,23 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<int*, int*, uint> _getMouseState;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getMouseFocus;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getCurrentVideoDriver;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int> _getWindowDisplayIndex;
+    private readonly delegate* unmanaged[Cdecl]<int, DisplayMode*, int> _getCurrentDisplayMode;
+
+    /// <summary>SDL_DisplayMode.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public IntPtr DriverData;
+    }
+
     // The window and monitor functions; null where this SDL lacks one.
-    private delegate* unmanaged[Cdecl]<int> _getNumVideoDisplays;
-    private delegate* unmanaged[Cdecl]<int, DisplayRect*, int> _getDisplayUsableBounds;
-    private delegate* unmanaged[Cdecl]<IntPtr, uint> _getWindowFlags;
-    private delegate* unmanaged[Cdecl]<IntPtr, void> _maximizeWindow;
+    private readonly delegate* unmanaged[Cdecl]<int> _getNumVideoDisplays;
+    private readonly delegate* unmanaged[Cdecl]<int, DisplayRect*, int> _getDisplayUsableBounds;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, uint> _getWindowFlags;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _maximizeWindow;
 
     private const uint WindowMaximized = 0x80;
 
@@ -42,8 +54,18 @@ internal sealed unsafe class SdlNative
     /// <summary>Set once SDL calls <see cref="OnEvent"/>: one watch for the process.</summary>
     private static int _watching;
 
-    private SdlNative(IntPtr getMouseState, IntPtr getMouseFocus, IntPtr getCurrentVideoDriver, IntPtr addEventWatch)
+    private SdlNative(IntPtr getMouseState, IntPtr getMouseFocus, IntPtr getCurrentVideoDriver, IntPtr addEventWatch, IntPtr lib)
     {
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowDisplayIndex", out var displayIndex)
+            && NativeLibrary.TryGetExport(lib, "SDL_GetCurrentDisplayMode", out var displayMode))
+        {
+            _getWindowDisplayIndex = (delegate* unmanaged[Cdecl]<IntPtr, int>)displayIndex;
+            _getCurrentDisplayMode = (delegate* unmanaged[Cdecl]<int, DisplayMode*, int>)displayMode;
+        }
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetNumVideoDisplays", out var n)) _getNumVideoDisplays = (delegate* unmanaged[Cdecl]<int>)n;
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var b)) _getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, DisplayRect*, int>)b;
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowFlags", out var f)) _getWindowFlags = (delegate* unmanaged[Cdecl]<IntPtr, uint>)f;
+        if (NativeLibrary.TryGetExport(lib, "SDL_MaximizeWindow", out var m)) _maximizeWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)m;
         _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)getMouseState;
         _getMouseFocus = (delegate* unmanaged[Cdecl]<IntPtr>)getMouseFocus;
         _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<IntPtr>)getCurrentVideoDriver;
@@ -79,12 +101,7 @@ internal sealed unsafe class SdlNative
                     continue;
                 if ((((delegate* unmanaged[Cdecl]<uint, uint>)wasInit)(InitVideo) & InitVideo) == 0) continue;
                 NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var addWatch);
-                var sdl = new SdlNative(getState, getFocus, getDriver, addWatch);
-                if (NativeLibrary.TryGetExport(lib, "SDL_GetNumVideoDisplays", out var n)) sdl._getNumVideoDisplays = (delegate* unmanaged[Cdecl]<int>)n;
-                if (NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var b)) sdl._getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, DisplayRect*, int>)b;
-                if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowFlags", out var f)) sdl._getWindowFlags = (delegate* unmanaged[Cdecl]<IntPtr, uint>)f;
-                if (NativeLibrary.TryGetExport(lib, "SDL_MaximizeWindow", out var m)) sdl._maximizeWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)m;
-                return sdl;
+                return new SdlNative(getState, getFocus, getDriver, addWatch, lib);
             }
             problem = "the SDL library MonoGame runs on was not found";
         }
@@ -137,6 +154,17 @@ internal sealed unsafe class SdlNative
 
     /// <summary>The video driver SDL runs on ("x11", "wayland", "offscreen"...).</summary>
     public string CurrentVideoDriver() => Marshal.PtrToStringUTF8(_getCurrentVideoDriver()) ?? "";
+
+    /// <summary>The refresh rate of the display the window is on, in Hz, or null when SDL does not know it.</summary>
+    public double? RefreshRate(IntPtr window)
+    {
+        if (_getCurrentDisplayMode == null || window == IntPtr.Zero) return null;
+        int display = _getWindowDisplayIndex(window);
+        if (display < 0) return null;
+        DisplayMode mode;
+        if (_getCurrentDisplayMode(display, &mode) != 0 || mode.RefreshRate <= 0) return null;
+        return mode.RefreshRate;
+    }
 
     /// <summary>Where MonoGame loads SDL from, in the same order, so the same copy is found.</summary>
     private static IEnumerable<string> CandidatePaths()

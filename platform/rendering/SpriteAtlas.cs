@@ -35,9 +35,28 @@ public sealed class SpriteAtlas
 
     /// <summary>
     /// Fills the gutter of a sprite whose pixels were written into its page after packing (see
-    /// <see cref="Builder.Reserve"/>). Sprites of different names may be sealed from different threads.
+    /// <see cref="Builder.Reserve"/>), and notes whether the picture is opaque. Sprites of different
+    /// names may be sealed from different threads.
     /// </summary>
-    public void SealGutter(string name) => ExtrudeGutter(Get(name), Padding);
+    public void SealGutter(string name) => Seal(Get(name), Padding);
+
+    private static void Seal(Sprite s, int pad)
+    {
+        ExtrudeGutter(s, pad);
+        s.Opaque = AllOpaque(s);
+    }
+
+    private static bool AllOpaque(Sprite s)
+    {
+        var px = s.Page.Pixels;
+        for (int y = s.Y; y < s.Y + s.Height; y++)
+        {
+            int end = (y * s.Page.Width + s.X + s.Width) * 4;
+            for (int i = (y * s.Page.Width + s.X) * 4 + 3; i < end; i += 4)
+                if (px[i] != 255) return false;
+        }
+        return true;
+    }
 
     private static void ExtrudeGutter(Sprite s, int pad)
     {
@@ -167,7 +186,7 @@ public sealed class SpriteAtlas
                 {
                     for (int row = 0; row < e.Height; row++)
                         Buffer.BlockCopy(e.Image.Pixels, row * e.Width * 4, pages[pg].Pixels, ((iy + row) * PageSize + ix) * 4, e.Width * 4);
-                    ExtrudeGutter(sprite, Padding);
+                    Seal(sprite, Padding);
                 }
                 sprites.Add(e.Name, sprite);
             }

@@ -25,6 +25,14 @@ namespace VelmoraPop.Platform;
 /// it was read or first moved aside.
 /// </para>
 /// <para>
+/// Odd saves: only a regular file of a sane size is read; anything else at the save's path (a
+/// named pipe, a device, a folder) is moved aside the same way, or, if it cannot be, the store runs
+/// in memory. A save that is a symbolic link is written through the link: the new file is made in
+/// the target's own folder and renamed over the target, so the link stays and keeps pointing at
+/// the newest save (a dangling link gets its target made). After each rename the folder itself is
+/// flushed, where the system allows it, so that a power cut cannot undo the save.
+/// </para>
+/// <para>
 /// Two copies of the game on one directory: each save takes an exclusive lock file
 /// (<c>prefs.lock</c>), re-reads the file and applies only this store's changed keys on top of it, so
 /// neither copy tears the file or drops the other's keys; for a key both changed, the later save wins.
@@ -43,7 +51,6 @@ public sealed class PreferenceStore
 {
     public const string SaveFileName = "prefs.txt";
     internal const string LockFileName = "prefs.lock";
-    internal const string TempFileName = "prefs.txt.tmp";
     private const string CorruptStem = "prefs.corrupt-";
     private const string CorruptExtension = ".txt";
 
@@ -54,13 +61,15 @@ public sealed class PreferenceStore
     private readonly string? _directory;
     private readonly string? _path;
     private readonly string? _lockPath;
-    private readonly string? _tempPath;
     private bool _durable;
     private bool _failing;
     private long _nextAttemptMs;
 
     /// <summary>How long a save waits for the other copy of the game to release the lock.</summary>
     internal int LockTimeoutMs { get; set; } = 1000;
+
+    /// <summary>The folder last flushed after a save (tests read it); null until a flush was done.</summary>
+    internal string? LastFlushedDirectory { get; private set; }
 
     /// <summary>After a failed save, how long Flush waits before trying again.</summary>
     internal int RetryDelayMs { get; set; } = 2000;
@@ -74,7 +83,6 @@ public sealed class PreferenceStore
         {
             _path = Path.Combine(directory, SaveFileName);
             _lockPath = Path.Combine(directory, LockFileName);
-            _tempPath = Path.Combine(directory, TempFileName);
         }
     }
 
@@ -212,9 +220,10 @@ public sealed class PreferenceStore
         // only ever rename a complete file into place.
         using (lockFile)
         {
-            if (lockFile is not null) TryDelete(_tempPath!); // a save killed half-way; never the live file
+            if (lockFile is not null) TryDeleteTemp(); // a save killed half-way; never the live file
             var loaded = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            switch (ReadDisk(loaded, out var reason))
+            var state = ReadDisk(loaded, out var reason);
+            switch (state)
             {
                 case DiskState.Missing:
                     break;
@@ -225,9 +234,10 @@ public sealed class PreferenceStore
                     GoInMemory($"Cannot read the save file '{_path}' ({reason}); settings are kept in memory for this run only.");
                     return;
                 case DiskState.Damaged:
+                case DiskState.NotAFile:
                     try
                     {
-                        var copy = MoveAside();
+                        var copy = MoveAside(state);
                         _log?.Warning($"Save file '{_path}' could not be read ({reason}); moved it to '{copy}' and started from the defaults.");
                     }
                     catch (Exception e) when (IsIoFailure(e))
@@ -278,7 +288,8 @@ public sealed class PreferenceStore
 
             var merged = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             string? movedTo = null;
-            switch (ReadDisk(merged, out var reason))
+            var state = ReadDisk(merged, out var reason);
+            switch (state)
             {
                 case DiskState.Valid:
                     foreach (var key in _changed)
@@ -291,9 +302,10 @@ public sealed class PreferenceStore
                     merged = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
                     break;
                 case DiskState.Damaged:
-                    // Damaged since we opened it (another program, or a disk fault): keep it, then
-                    // write what this run holds.
-                    movedTo = MoveAside();
+                case DiskState.NotAFile:
+                    // Damaged or replaced since we opened it (another program, or a disk fault):
+                    // keep it, then write what this run holds.
+                    movedTo = MoveAside(state);
                     merged = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
                     break;
                 case DiskState.Unreadable:
@@ -314,7 +326,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (IsIoFailure(e))
         {
-            if (lockFile is not null) TryDelete(_tempPath!); // only the lock holder may touch the temporary file
+            if (lockFile is not null) TryDeleteTemp(); // only the lock holder may touch the temporary file
             NoteFailure(Describe(e));
         }
         finally
@@ -334,22 +346,69 @@ public sealed class PreferenceStore
     private void WriteAtomically(Dictionary<string, PreferenceValue> values)
     {
         var bytes = PreferenceFileFormat.Write(values, _saveName);
-        using (var temp = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+        string target = SaveTarget();
+        string temp = TempFor(target);
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
-            temp.Write(bytes);
-            temp.Flush(flushToDisk: true);
+            file.Write(bytes);
+            file.Flush(flushToDisk: true);
         }
-        File.Move(_tempPath!, _path!, overwrite: true);
+        File.Move(temp, target, overwrite: true);
+        // The rename lives in the folder's own entries: flush those too.
+        string folder = Path.GetDirectoryName(target)!;
+        if (UnixFiles.FlushDirectory(folder)) LastFlushedDirectory = folder;
     }
 
-    private enum DiskState { Missing, Valid, Damaged, Unreadable }
+    /// <summary>
+    /// The file the save really is: the save's path, or, when that is a symbolic link, the link's
+    /// final target (which need not exist yet). Throws <see cref="IOException"/> for a link loop.
+    /// </summary>
+    private string SaveTarget()
+    {
+        try
+        {
+            return File.ResolveLinkTarget(_path!, returnFinalTarget: true)?.FullName ?? _path!;
+        }
+        catch (FileNotFoundException)
+        {
+            return _path!;
+        }
+    }
+
+    /// <summary>The new save is written beside the file it replaces, so the rename stays in one folder.</summary>
+    private static string TempFor(string target)
+        => Path.Combine(Path.GetDirectoryName(target)!, Path.GetFileName(target) + TempSuffix);
+
+    private const string TempSuffix = ".tmp";
+
+    private void TryDeleteTemp()
+    {
+        try { TryDelete(TempFor(SaveTarget())); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Missing, read, damaged (moved aside), not a regular file (moved aside), or unreadable (left alone).</summary>
+    private enum DiskState { Missing, Valid, Damaged, NotAFile, Unreadable }
 
     private DiskState ReadDisk(Dictionary<string, PreferenceValue> into, out string reason)
     {
         byte[] bytes;
         try
         {
-            using var file = new FileStream(_path!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            string target = SaveTarget();
+            // Only a regular file is opened: opening a named pipe would wait for a writer forever.
+            var kind = UnixFiles.KindOf(target);
+            if (kind == FileKind.Missing)
+            {
+                reason = "";
+                return DiskState.Missing;
+            }
+            if (kind is not (FileKind.Regular or FileKind.Unknown))
+            {
+                reason = $"it is {UnixFiles.Describe(kind)}, not a save file";
+                return DiskState.NotAFile;
+            }
+            using var file = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
             if (file.Length > PreferenceFileFormat.MaxFileBytes)
             {
                 reason = $"it is {file.Length} bytes long, too large for a save";
@@ -379,18 +438,26 @@ public sealed class PreferenceStore
         return PreferenceFileFormat.TryRead(bytes, into, _saveName, out reason) ? DiskState.Valid : DiskState.Damaged;
     }
 
-    /// <summary>Renames the damaged save to a name not used yet and returns that path.</summary>
-    private string MoveAside()
+    /// <summary>
+    /// Renames what cannot be read to a name not used yet, in its own folder, and returns that path.
+    /// A damaged file is moved from behind a link (the link stays, and the next save writes
+    /// through it); anything that is not a regular file is never touched: the entry at the save's
+    /// path (the pipe, or the link to it) is moved instead.
+    /// </summary>
+    private string MoveAside(DiskState state)
     {
+        string moved = state == DiskState.NotAFile ? _path! : SaveTarget();
+        string folder = Path.GetDirectoryName(moved)!;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int n = 1; ; n++)
         {
             var name = n == 1 ? $"{CorruptStem}{stamp}{CorruptExtension}" : $"{CorruptStem}{stamp}-{n}{CorruptExtension}";
-            var target = Path.Combine(_directory!, name);
-            if (File.Exists(target)) continue;
+            var target = Path.Combine(folder, name);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                File.Move(_path!, target, overwrite: false);
+                if (Directory.Exists(moved) && state == DiskState.NotAFile && File.ResolveLinkTarget(moved, false) is null) Directory.Move(moved, target);
+                else File.Move(moved, target, overwrite: false);
                 return target;
             }
             catch (IOException) when (File.Exists(target) && n < 1000)

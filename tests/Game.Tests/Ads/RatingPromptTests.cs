@@ -73,6 +73,17 @@ public class RatingPromptTests
         Assert.False(Shown);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_run_count_stops_at_its_largest_value_instead_of_turning_negative(int stored, int counted)
+    {
+        var store = PreferenceStore.InMemory();
+        store.SetInt(MyRanking.KEY_PLAY_COUNT, stored);
+        Run(store, 3, 5).Engine.Shutdown();
+        Assert.Equal(counted, store.GetInt(MyRanking.KEY_PLAY_COUNT, 0));
+    }
+
     [Fact]
     public void Coming_back_to_the_menu_in_the_same_run_neither_counts_nor_asks_again()
     {

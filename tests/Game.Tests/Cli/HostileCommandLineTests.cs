@@ -35,4 +35,15 @@ public class HostileCommandLineTests
         // Nothing was played first.
         Assert.DoesNotContain("level   1", run.Output);
     }
+
+    [Fact]
+    public void A_named_pipe_at_the_saves_path_is_moved_aside_and_the_game_runs()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", dir.File(Platform.PreferenceStore.SaveFileName))) mkfifo.WaitForExit();
+        var run = GameProcess.Run(new[] { "--level", "1", "--frames", "5", "--headless", "--data-dir", dir.Path }, TimeSpan.FromSeconds(30));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("is a named pipe, not a save file", run.Output + run.Error);
+    }
 }

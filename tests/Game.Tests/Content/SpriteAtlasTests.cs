@@ -116,4 +116,28 @@ public class SpriteAtlasTests
         Assert.Throws<KeyNotFoundException>(() => atlas.Get("nope"));
         Assert.False(atlas.TryGet("nope", out _));
     }
+
+    [Theory]
+    [InlineData(-1, true)]     // every pixel opaque
+    [InlineData(0, false)]     // the first pixel a little see-through
+    [InlineData(99, false)]    // the last pixel
+    public void A_picture_is_opaque_only_when_every_pixel_is(int translucentPixel, bool opaque)
+    {
+        var img = Tagged(1, 10, 10);
+        if (translucentPixel >= 0) img.Pixels[translucentPixel * 4 + 3] = 254;
+        var builder = new SpriteAtlas.Builder(64, padding: 2);
+        builder.Add("added", img, 32f);
+        builder.Reserve("painted", 10, 10, 32f);
+        // A neighbour with transparent pixels must not make either look see-through, nor the other way round.
+        builder.Add("clear", new PixelImage(10, 10), 32f);
+        var atlas = builder.Build();
+        var painted = atlas.Get("painted");
+        for (int y = 0; y < 10; y++)
+            Buffer.BlockCopy(img.Pixels, y * 40, painted.Page.Pixels, ((painted.Y + y) * painted.Page.Width + painted.X) * 4, 40);
+        atlas.SealGutter("painted");
+
+        Assert.Equal(opaque, atlas.Get("added").Opaque);
+        Assert.Equal(opaque, painted.Opaque);
+        Assert.False(atlas.Get("clear").Opaque);
+    }
 }

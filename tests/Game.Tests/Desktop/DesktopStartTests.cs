@@ -19,17 +19,6 @@ public class DesktopStartTests
     }
 
     [WindowFact]
-    public void A_window_run_leaves_its_start_up_jit_profile_in_the_data_folder_for_the_next_start()
-    {
-        using var dir = new TempDirectory();
-        var run = GameProcess.Run(new[] { "--level", "1", "--frames", "3", "--data-dir", dir.Path }, TimeSpan.FromSeconds(60));
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
-        Assert.Contains("First frame drawn", run.Output);
-        var profile = new FileInfo(Path.Combine(dir.Path, GameProgram.JitProfileName));
-        Assert.True(profile.Exists && profile.Length > 0, "no start-up profile was written");
-    }
-
-    [WindowFact]
     public void The_first_frame_shown_is_whole_to_the_top_of_the_window()
     {
         using var dir = new TempDirectory();

@@ -1,0 +1,150 @@
+#!/usr/bin/env python3
+"""Measures the game in its real window against an empty MonoGame window (tools/EmptyWindow),
+alternating runs on one display so that a busy machine weighs on both alike. Every figure is
+a median over the pairs, and every ratio is game / empty window.
+
+  frames   CPU per frame (all threads) and frames per second, for the main menu, the map and
+           level 370: the difference of a short and a long run, so start-up cancels.
+  startup  first start (a fresh data folder every run): wall time to the first frame, the whole
+           process's CPU and its peak memory.
+  pacing   300 frames of the main menu against the empty window running for 5 s.
+
+Run it under a display, e.g.
+  xvfb-run -a -s '-screen 0 1280x1024x24' tools/measure.py all --pairs 5
+Add --cores 0,1 to confine every run to those cores (taskset), as on a small machine.
+"""
+import argparse
+import os
+import re
+import shutil
+import statistics
+import subprocess
+import sys
+import tempfile
+import time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+GAME = os.path.join(ROOT, "app/bin/Release/net10.0/VelmoraPop")
+EMPTY = os.path.join(ROOT, "tools/EmptyWindow/bin/Release/net10.0/EmptyWindow")
+FIRST_FRAME = re.compile(r"First frame drawn (\d+) ms")
+SCENES = [("main menu", ["--scene", "MainMenu"]), ("map", ["--scene", "MapSelect"]), ("level 370", ["--level", "370"])]
+
+
+class Run:
+    def __init__(self, wall, cpu, peak_mb, first_frame_ms):
+        self.wall, self.cpu, self.peak_mb, self.first_frame_ms = wall, cpu, peak_mb, first_frame_ms
+
+
+def run(argv, cores):
+    """Runs one process to its end: wall seconds, user + system CPU seconds, peak resident MB."""
+    if cores:
+        argv = ["taskset", "-c", cores] + argv
+    env = dict(os.environ, ALSOFT_DRIVERS="null")
+    start = time.monotonic()
+    proc = subprocess.Popen(argv, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, env=env, text=True)
+    out = proc.stdout.read()
+    _, status, usage = os.wait4(proc.pid, 0)
+    wall = time.monotonic() - start
+    proc.returncode = os.waitstatus_to_exitcode(status)
+    if proc.returncode != 0:
+        sys.exit(f"{argv} exited {proc.returncode}:\n{out}")
+    m = FIRST_FRAME.search(out)
+    return Run(wall, usage.ru_utime + usage.ru_stime, usage.ru_maxrss / 1024.0, int(m.group(1)) if m else None)
+
+
+def game(args, frames, cores, data=None):
+    fresh = data is None
+    data = data or tempfile.mkdtemp(prefix="velmora-measure-")
+    try:
+        return run([GAME, "--frames", str(frames), "--data-dir", data, "--seed", "1"] + args, cores)
+    finally:
+        if fresh:
+            shutil.rmtree(data, ignore_errors=True)
+
+
+def empty(cores, frames=None, seconds=None):
+    return run([EMPTY] + (["--seconds", str(seconds)] if seconds else ["--frames", str(frames)]), cores)
+
+
+def median(values):
+    return statistics.median(values)
+
+
+def spread(values):
+    """Half the range of the values, as a share of their median: how noisy the pairs were."""
+    m = median(values)
+    return (max(values) - min(values)) / 2 / m * 100 if m else 0.0
+
+
+def frames(opts):
+    short, long = opts.short, opts.long
+    n = long - short
+    print(f"CPU per frame in the window: ({short}- and {long}-frame runs, {opts.pairs} pairs, medians)")
+    print(f"{'scene':<10} {'game ms':>8} {'empty ms':>9} {'ratio':>6} {'game fps':>9} {'empty fps':>10}  noise (game/empty)")
+    for name, args in SCENES:
+        g_cpu, e_cpu, g_fps, e_fps = [], [], [], []
+        for _ in range(opts.pairs):
+            e1, g1 = empty(opts.cores, frames=short), game(args, short, opts.cores)
+            e2, g2 = empty(opts.cores, frames=long), game(args, long, opts.cores)
+            g_cpu.append((g2.cpu - g1.cpu) / n * 1000)
+            e_cpu.append((e2.cpu - e1.cpu) / n * 1000)
+            g_fps.append(n / max(1e-6, g2.wall - g1.wall))
+            e_fps.append(n / max(1e-6, e2.wall - e1.wall))
+        g, e = median(g_cpu), median(e_cpu)
+        print(f"{name:<10} {g:8.2f} {e:9.2f} {g / e:5.2f}x {median(g_fps):9.1f} {median(e_fps):10.1f}  "
+              f"±{spread(g_cpu):.0f}% / ±{spread(e_cpu):.0f}%")
+
+
+def startup(opts):
+    print(f"First start to the first frame of the main menu (fresh data folder each run, {opts.pairs} pairs, medians)")
+    g_runs, e_runs = [], []
+    for _ in range(opts.pairs):
+        e_runs.append(empty(opts.cores, frames=3))
+        g_runs.append(game(["--scene", "MainMenu"], 3, opts.cores))
+    rows = [("first frame ms", lambda r: r.first_frame_ms), ("process CPU s", lambda r: r.cpu), ("peak memory MB", lambda r: r.peak_mb)]
+    print(f"{'measure':<15} {'game':>8} {'empty':>8} {'ratio':>6}  runs (game | empty)")
+    for label, pick in rows:
+        gv, ev = [pick(r) for r in g_runs], [pick(r) for r in e_runs]
+        g, e = median(gv), median(ev)
+        fmt = (lambda v: f"{v:.0f}") if label != "process CPU s" else (lambda v: f"{v:.2f}")
+        print(f"{label:<15} {fmt(g):>8} {fmt(e):>8} {g / e:5.2f}x  {' '.join(map(fmt, gv))} | {' '.join(map(fmt, ev))}")
+
+
+def pacing(opts):
+    print(f"300 frames of the main menu against the empty window for 5 s ({opts.pairs} pairs, medians)")
+    walls, ratios = [], []
+    for _ in range(opts.pairs):
+        e = empty(opts.cores, seconds=5)
+        g = game(["--scene", "MainMenu"], 300, opts.cores)
+        walls.append(g.wall)
+        ratios.append(g.cpu / e.cpu)
+        print(f"  game {g.wall:5.2f} s wall, {g.cpu:5.2f} s CPU | empty {e.wall:5.2f} s wall, {e.cpu:5.2f} s CPU")
+    print(f"median: game 300 frames in {median(walls):.2f} s; CPU {median(ratios):.2f}x the empty window's 5 s")
+
+
+def main():
+    p = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    p.add_argument("what", choices=["frames", "startup", "pacing", "all"])
+    p.add_argument("--pairs", type=int, default=5, help="game/empty pairs per figure (default 5)")
+    p.add_argument("--short", type=int, default=60, help="frames of the short run (default 60)")
+    p.add_argument("--long", type=int, default=360, help="frames of the long run (default 360)")
+    p.add_argument("--cores", help="confine every run to these cores (taskset -c), e.g. 0,1")
+    p.add_argument("--no-build", action="store_true", help="measure the binaries as they are")
+    p.add_argument("--game", help="the game executable to measure (default: this clone's Release build; implies --no-build)")
+    opts = p.parse_args()
+    if not os.environ.get("DISPLAY"):
+        sys.exit("measure.py needs a display: run it under xvfb-run")
+    if opts.game:
+        global GAME
+        GAME, opts.no_build = os.path.abspath(opts.game), True
+    if not opts.no_build:
+        for project in ["app/VelmoraPop.csproj", "tools/EmptyWindow/EmptyWindow.csproj"]:
+            subprocess.run(["dotnet", "build", os.path.join(ROOT, project), "-c", "Release", "-v", "q", "-nologo"],
+                           check=True, stdout=subprocess.DEVNULL)
+    for what in (["startup", "frames", "pacing"] if opts.what == "all" else [opts.what]):
+        globals()[what](opts)
+        print()
+
+
+if __name__ == "__main__":
+    main()
