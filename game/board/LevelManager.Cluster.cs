@@ -61,7 +61,9 @@ public partial class LevelManager
             var ball = cell.m_objectBall;
             m_arrayListCellHaveBall.Remove(cell);
             cell.m_objectBall = null;
-            ball?.setAnimPushDestroy();
+            if (ball is null) continue;
+            BurstFeedback.instance?.LeftBoard(ball, burst: true);
+            ball.setAnimPushDestroy();
         }
         list.Clear();
         Cleanm_arrayListCellTempOrgine();
@@ -89,6 +91,7 @@ public partial class LevelManager
             var ball = cell.m_objectBall!;
             have.RemoveAt(i);
             PlayTally.m_BallsDropped++;
+            BurstFeedback.instance?.LeftBoard(ball, burst: false);
             ball.setAnimPushDestroy();
             var home = grid[ball.m_row, ball.m_col];
             if (home is not null) home.m_objectBall = null;

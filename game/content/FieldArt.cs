@@ -111,6 +111,81 @@ internal static class FieldArt
         return r;
     }
 
+    /// <summary>
+    /// The cell a shot would stick in: a bright ring with a dark halo, so it reads on the light
+    /// balls as well as on the night sky.
+    /// </summary>
+    public static Raster CellMark(int size)
+    {
+        var r = new Raster(size, size);
+        float c = size * 0.5f;
+        var ring = new Outline(new Circle(c, c, size * 0.36f), size * 0.07f);
+        r.Fill(ring.Grow(size * 0.06f), new Color(0.03f, 0.02f, 0.12f, 0.7f), feather: size * 0.04f);
+        r.Fill(ring, new Color(1f, 0.93f, 0.45f, 1f), feather: size * 0.01f);
+        r.Fill(new Circle(c, c, size * 0.1f).Grow(size * 0.04f), new Color(0.03f, 0.02f, 0.12f, 0.6f), feather: size * 0.03f);
+        r.Fill(new Circle(c, c, size * 0.1f), new Color(1f, 0.93f, 0.45f, 1f));
+        return r;
+    }
+
+    /// <summary>
+    /// The inner face of a side wall: a thin bright edge at the left of the picture with a glow
+    /// fading into the field (mirror it for the right wall). White: tint it.
+    /// </summary>
+    public static Raster WallEdge(int w, int h)
+    {
+        var r = new Raster(w, h);
+        var glow = new LinearGradient(0, 0, w, 0, new Ramp(
+            (0f, new Color(1f, 1f, 1f, 0.55f)), (0.25f, new Color(1f, 1f, 1f, 0.2f)), (1f, new Color(1f, 1f, 1f, 0f))));
+        r.FillRect(0, 0, w, h, glow);
+        r.FillRect(0, 0, Math.Max(1, w / 10), h, Tint.White);
+        return r;
+    }
+
+    /// <summary>The launcher the current ball sits in: a glowing cradle ring open at the top.</summary>
+    public static Raster Launcher(int w, int h)
+    {
+        var r = new Raster(w, h);
+        float cx = w * 0.5f, cy = h * 0.5f, rad = w * 0.4f;
+        var cradle = new Arc(cx, cy, rad, w * 0.09f, 120f, 240f);
+        var rim = new Arc(cx, cy, rad, w * 0.035f, 60f, 300f);
+        r.Fill(new Circle(cx, cy, rad * 1.15f), new RadialGradient(cx, cy, rad * 1.15f, new Ramp(
+            (0.6f, new Color(0.5f, 0.8f, 1f, 0f)), (0.85f, new Color(0.5f, 0.8f, 1f, 0.28f)), (1f, new Color(0.5f, 0.8f, 1f, 0f)))));
+        r.Fill(rim.Grow(w * 0.02f), new Color(0.05f, 0.04f, 0.2f, 0.5f), feather: w * 0.02f);
+        r.Fill(rim, new Color(0.75f, 0.9f, 1f, 0.9f));
+        r.Fill(cradle.Grow(w * 0.02f), new Color(0.05f, 0.04f, 0.2f, 0.6f), feather: w * 0.02f);
+        r.Fill(cradle, LinearGradient.Vertical(cy, cy + rad * 1.1f, (0f, Tint.Hex(0x9FD8FF)), (1f, Tint.Hex(0x5A6CFF))));
+        return r;
+    }
+
+    /// <summary>A soft chevron pointing right: the queue's "comes next" marks. White: tint it.</summary>
+    public static Raster Chevron(int size)
+    {
+        var r = new Raster(size, size);
+        float c = size * 0.5f;
+        var mark = new Union(
+            new Capsule(size * 0.3f, size * 0.22f, size * 0.68f, c, size * 0.07f),
+            new Capsule(size * 0.3f, size * 0.78f, size * 0.68f, c, size * 0.07f));
+        r.Fill(mark.Grow(size * 0.05f), new Color(0.05f, 0.04f, 0.2f, 0.5f), feather: size * 0.05f);
+        r.Fill(mark, Tint.White);
+        return r;
+    }
+
+    /// <summary>The coach marks' pointer: a round fingertip with a ring, drawn as a soft glove.</summary>
+    public static Raster Fingertip(int size)
+    {
+        var r = new Raster(size, size);
+        float c = size * 0.5f;
+        var finger = new Union(
+            new Capsule(c, size * 0.3f, c, size * 0.78f, size * 0.13f),
+            new Circle(c + size * 0.12f, size * 0.72f, size * 0.16f),
+            new Circle(c - size * 0.1f, size * 0.74f, size * 0.15f));
+        r.Shadow(finger, new Color(0f, 0f, 0.1f, 0.45f), size * 0.05f, size * 0.02f, size * 0.03f);
+        r.Fill(finger.Grow(size * 0.025f), new Color(0.2f, 0.18f, 0.35f, 1f));
+        r.Fill(finger, LinearGradient.Vertical(size * 0.15f, size * 0.9f, (0f, Tint.White), (1f, Tint.Hex(0xDCE4FF))));
+        r.Stroke(new Circle(c, size * 0.2f, size * 0.12f), size * 0.035f, new Color(1f, 0.93f, 0.45f, 0.9f));
+        return r;
+    }
+
     public static Raster WhiteSquare(int size)
     {
         var r = new Raster(size, size);

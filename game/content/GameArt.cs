@@ -46,7 +46,7 @@ public sealed class GameArt
     public static readonly Vector2 MapTileWorldSize = new(10f, 20f);
 
     /// <summary>The mascot's animation states, each with its frames.</summary>
-    public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE" };
+    public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE", "WORRY" };
 
     private static readonly Lazy<GameArt> SharedArt = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -98,6 +98,11 @@ public sealed class GameArt
         Spark = atlas.Get("field.spark");
         TrailDot = atlas.Get("field.trailDot");
         White = atlas.Get("white");
+        CellMark = atlas.Get("field.cellMark");
+        WallEdge = atlas.Get("field.wallEdge");
+        Launcher = atlas.Get("field.launcher");
+        Chevron = atlas.Get("field.chevron");
+        Fingertip = atlas.Get("field.fingertip");
         Panel = atlas.Get("ui.panel");
         PanelWide = atlas.Get("ui.panelWide");
         ProgressTrack = atlas.Get("ui.progressTrack");
@@ -169,6 +174,16 @@ public sealed class GameArt
     public Sprite TrailDot { get; }
     /// <summary>A small white square for solid fills and fades; tint it.</summary>
     public Sprite White { get; }
+    /// <summary>The ring marking the cell a shot would stick in (1 unit).</summary>
+    public Sprite CellMark { get; }
+    /// <summary>A side wall's inner face: the edge at the picture's left, glow to the right (white; stretch it to the size wanted).</summary>
+    public Sprite WallEdge { get; }
+    /// <summary>The cradle under the current ball (1.5 x 1.5 units).</summary>
+    public Sprite Launcher { get; }
+    /// <summary>A chevron pointing right (0.5 units, white).</summary>
+    public Sprite Chevron { get; }
+    /// <summary>The coach marks' pointer, a fingertip pointing up (a UI picture: give it its size).</summary>
+    public Sprite Fingertip { get; }
 
     /// <summary>A tall dialog panel (440 x 520 body, shadow margin <see cref="PanelMargin"/>).</summary>
     public Sprite Panel { get; }
@@ -367,6 +382,12 @@ public sealed class GameArt
         Add("field.spark", 64, 64, 64f, (w, _) => FieldArt.Spark(w));
         Add("field.trailDot", 32, 32, 32f, (w, _) => FieldArt.SoftDot(w, 0.5f));
         Add("white", 8, 8, 8f, (w, _) => FieldArt.WhiteSquare(w));
+        Add("field.cellMark", 72, 72, 72f, (w, _) => FieldArt.CellMark(w));
+        // Drawn stretched to the view's height: a row of pixels is all the picture needs.
+        Add("field.wallEdge", 24, 8, 16f, FieldArt.WallEdge);
+        Add("field.launcher", 128, 128, 64f, FieldArt.Launcher);
+        Add("field.chevron", 40, 40, 80f, (w, _) => FieldArt.Chevron(w));
+        Add("field.fingertip", 96, 96, 76.8f, (w, _) => FieldArt.Fingertip(w));
         return jobs;
     }
 }

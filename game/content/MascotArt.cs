@@ -40,6 +40,12 @@ internal static class MascotArt
             new Pose(Squash: -0.05f, Lift: 0.11f, Lean: 6f, Eyes: Eyes.Happy, Mouth: Mouth.Open, Arms: Arms.Up, Sparkles: true, SparkleTurn: 0.5f),
             new Pose(Squash: 0.05f, Lift: 0.02f, Lean: -4f, Eyes: Eyes.Happy, Mouth: Mouth.Grin, Arms: Arms.Out, Sparkles: true, SparkleTurn: 1f),
         },
+        // A ball near a wall: wide eyes, a small tight frown, arms pulled in, a little tremble.
+        ["WORRY"] = new[]
+        {
+            new Pose(Squash: 0.04f, Lean: -2f, Eyes: Eyes.Wide, Mouth: Mouth.Frown, Arms: Arms.Forward),
+            new Pose(Squash: 0.05f, Lean: 2f, Eyes: Eyes.Wide, Mouth: Mouth.Small, Arms: Arms.Forward),
+        },
         ["DIE"] = new[]
         {
             new Pose(Squash: 0.05f, Eyes: Eyes.Sad, Mouth: Mouth.Frown, Arms: Arms.Droop, Gloomy: true),

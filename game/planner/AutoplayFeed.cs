@@ -28,6 +28,8 @@ public sealed class AutoplayFeed : Behaviour
     public static AutoplayFeed Attach(Engine engine, int holdFrames = WatchableHoldFrames)
     {
         engine.MakeCurrent();
+        // The planner does not read coach marks; kept in the save (an autoplay folder's own), so a recording replays alike.
+        CoachTips.MarkAllShown(engine.Store);
         var go = new GameObject("AutoplayFeed");
         DontDestroyOnLoad(go);
         var feed = go.AddComponent<AutoplayFeed>();

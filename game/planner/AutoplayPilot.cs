@@ -20,6 +20,7 @@ public sealed class AutoplayPilot
     private int _held;
     private Vector2 _point;
     private bool _awaitingShot;
+    private bool _dismissing;
 
     /// <param name="holdFrames">Frames the button is down before the release frame (at least 1: a tap); from 2 on, the aim input also sees the pointer held.</param>
     public AutoplayPilot(int holdFrames = 2)
@@ -64,7 +65,8 @@ public sealed class AutoplayPilot
                 input.MousePosition = _point;
                 input.MouseButtons[0] = false;
                 _phase = Phase.Waiting;
-                _awaitingShot = true;
+                _awaitingShot = !_dismissing;
+                _dismissing = false;
                 return;
         }
 
@@ -75,6 +77,13 @@ public sealed class AutoplayPilot
             _awaitingShot = false;
             if (GameManager.m_state == GameManager.STATE.STATE_WATING_SHOOT) Refused++;
             else Shots++;
+        }
+        // A coach mark covers the field: put it away with a press, as a person would.
+        if (CoachMarks.instance is { IsDestroyed: false, Current: not null } && CoachMarks.HoldsInput)
+        {
+            _dismissing = true;
+            Press(input, new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+            return;
         }
         if (!ReadyToShoot()) return;
 
@@ -91,8 +100,13 @@ public sealed class AutoplayPilot
             _point = up;
         }
         else return;
+        Press(input, _point);
+    }
 
-        input.MousePosition = _point;
+    private void Press(InputSnapshot input, Vector2 point)
+    {
+        _point = point;
+        input.MousePosition = point;
         input.MouseButtons[0] = true;
         _held = 1;
         _phase = _held >= _holdFrames ? Phase.Released : Phase.Holding;

@@ -69,6 +69,8 @@ public static class AutoplaySession
             if (kept.Count < WarningsKept) kept.Add(line);
         };
         var engine = new Engine(seed, log, store ?? PreferenceStore.InMemory());
+        // Nobody reads the coach marks. Kept in the save, so a recording of the play replays without them too.
+        CoachTips.MarkAllShown(engine.Store);
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var pilot = new AutoplayPilot();

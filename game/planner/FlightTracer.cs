@@ -34,6 +34,9 @@ public sealed class FlightTracer
     public int BoundLayer => _boundLayer;
     /// <summary>Balls of the board the last <see cref="Gather"/> found in reach of a shot.</summary>
     public int BallCount => _count;
+    /// <summary>Where the centre of the last traced shot turned at its first and second rebound (valid up to its rebound count).</summary>
+    public Vector2 FirstRebound { get; private set; }
+    public Vector2 SecondRebound { get; private set; }
     public Ball BallAt(int i) => _balls[i];
     public Vector2 CentreAt(int i) => new(_x[i], _y[i]);
 
@@ -145,6 +148,8 @@ public sealed class FlightTracer
 
             p += d * end;
             travel += end;
+            if (bounces == 0) FirstRebound = p;
+            else if (bounces == 1) SecondRebound = p;
             var n = solid.normal;
             d = (d - n * (2f * Vector2.Dot(d, n))).normalized;
             bounces++;

@@ -28,6 +28,10 @@ public struct ShotForecast
     public int StruckRow, StruckCol;
     /// <summary>The cell it is snapped into (0, 0 unless it sticks).</summary>
     public int Row, Col;
+    /// <summary>The shot ball's centre as it leaves the shooter.</summary>
+    public Vector2 Start;
+    /// <summary>Where its centre turns at its first and second rebound (valid up to <see cref="Bounces"/>).</summary>
+    public Vector2 Rebound, SecondRebound;
     /// <summary>The shot ball's centre where it first touches the board.</summary>
     public Vector2 Contact;
     /// <summary>Length of the flight from the shooter to the contact, in world units.</summary>

@@ -4,8 +4,9 @@ namespace VelmoraPop.Game;
 
 /// <summary>
 /// The hint of the play screen: the H key or the hint button shows, for a moment, where the shot
-/// planner would aim the ball in the shooter, as a faint ghost of the aim pointer. Asking for a hint
-/// changes nothing else: the board, the queue, the score and the random source are as before.
+/// planner would aim the ball in the shooter: a faint ghost of the aim pointer, the path the shot
+/// would fly (with its rebound) and the cell it would stick in. Asking for a hint changes nothing
+/// else: the board, the queue, the score and the random source are as before.
 /// </summary>
 public class ShotHint : Behaviour
 {
@@ -18,6 +19,8 @@ public class ShotHint : Behaviour
 
     /// <summary>The ghost pointer (hidden between hints).</summary>
     public SpriteRenderer m_Ghost = null!;
+    /// <summary>The planned path and its cell (hidden between hints).</summary>
+    public ShotPathView m_Path = null!;
 
     private readonly ShotPlanner _planner = new();
     private float _age;
@@ -42,8 +45,11 @@ public class ShotHint : Behaviour
         // Under the real pointer, which takes over as soon as the player aims.
         ghost.sortingOrder = GamePlayLayout.AimPointerOrder - 1;
         ghostObject.SetActive(false);
+        var path = ShotPathView.Create(art, "HintPath");
+        path.transform.SetParent(go.transform, false);
         var hint = go.AddComponent<ShotHint>();
         hint.m_Ghost = ghost;
+        hint.m_Path = path;
         return hint;
     }
 
@@ -56,7 +62,7 @@ public class ShotHint : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.H)) Show();
+        if (Input.GetKeyDown(KeyCode.H) && !CoachMarks.HoldsInput) Show();
         if (!IsShown) return;
 
         // The hint is for the shot about to be taken: it goes when that shot goes, or on a pause.
@@ -74,6 +80,7 @@ public class ShotHint : Behaviour
         float fade = Mathf.Clamp01((ShowSeconds - _age) / FadeSeconds);
         var c = GhostColour;
         m_Ghost.color = new Color(c.r, c.g, c.b, c.a * fade);
+        m_Path.SetOpacity(fade);
     }
 
     /// <summary>
@@ -97,11 +104,13 @@ public class ShotHint : Behaviour
         m_Ghost.color = GhostColour;
         _age = 0f;
         m_Ghost.gameObject.SetActive(true);
+        m_Path.Show(ShotPath.Of(plan, LevelManager.instance));
         return true;
     }
 
     public void Hide()
     {
         if (m_Ghost.gameObject.activeSelf) m_Ghost.gameObject.SetActive(false);
+        m_Path.Hide();
     }
 }

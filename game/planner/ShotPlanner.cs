@@ -250,6 +250,7 @@ public sealed class ShotPlanner
         f.ScreenPoint = point;
         f.Direction = d.normalized;
         f.Colour = _ball.m_numBer;
+        f.Start = _start;
 
         if (!_tracer.Trace(_start, f.Direction, _radius, _start.y, out var struck, out var contact, out var arriving, out int bounces, out float travel))
         {
@@ -260,6 +261,8 @@ public sealed class ShotPlanner
         f.Contact = contact;
         f.Travel = travel;
         f.Bounces = bounces;
+        f.Rebound = _tracer.FirstRebound;
+        f.SecondRebound = _tracer.SecondRebound;
         f.StruckRow = struck!.m_row;
         f.StruckCol = struck.m_col;
         if (!_board.FindSnapCell(struck, new Vector3(contact.x, contact.y, 0f), _snap, out int row, out int col))

@@ -123,6 +123,7 @@ public static class GamePlayHud
         sound.focusable = false;
         gui.ImageSoundOption = soundIcon;
         HintButton.Build(ui, panel.transform).focusable = false;
+        TurnCallout.Build(ui, panel.transform);
     }
 
     /// <summary>The groove, the fill that glides to the value, and a star mark at each star threshold.</summary>

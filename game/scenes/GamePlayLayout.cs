@@ -24,6 +24,11 @@ public static class GamePlayLayout
     public static readonly Vector3 ShooterWaiting2 = new(11.9f, -31.0f, 0f);
     public static readonly Vector3 ShooterSpawn = new(10.2f, -31.6f, 0f);
 
+    /// <summary>The launcher under the current ball (world units across) and the queue's chevrons, under the balls.</summary>
+    public const float LauncherSize = 2f;
+    public const int LauncherOrder = 0;
+    public static readonly Color ChevronColour = new(0.75f, 0.88f, 1f, 0.8f);
+
     /// <summary>Mascot beside the shooter.</summary>
     public static readonly Vector3 Mascot = new(19.6f, -30.2f, 0f);
     /// <summary>Height of the mascot's picture in world units.</summary>

@@ -39,16 +39,19 @@ public static class GamePlayScene
         level.m_PrefabCenterl = BallTemplate(art, "CoreBall", isCore: true);
         level.m_PreFabSupperBall = DecorationTemplate(art);
 
-        BuildWalls();
+        var (wallLeft, wallRight) = BuildWalls();
+        WallWarning.Create(art, wallLeft, wallRight);
+        BurstFeedback.Create(art);
 
         // The state machine comes before the shooter's balls, so a shot resolved in one frame is
         // carried on by the state machine in the next.
         new GameObject("GameManager").AddComponent<GameManager>();
         GamePlayHud.Build(art);
         BuildRing();
-        BuildShooter(level.m_PreFabBall);
+        BuildShooter(art, level.m_PreFabBall);
         BuildAim(art);
         BuildMascot(art);
+        CoachMarks.Build(art);
         FPSDisplay.Create();
     }
 
@@ -154,6 +157,9 @@ public static class GamePlayScene
         var text = score.AddComponent<WorldText>();
         text.sortingOrder = 12;
         text.fontSize = 1.1f;
+        // The pop-up still plays its state, but its number is told by the turn's one call-out:
+        // a big fall's pile of "+300" labels could not be read.
+        text.enabled = false;
         var anim = score.AddComponent<Animator>();
         for (int i = 0; i < popups.Length; i++) anim.AddState(popups[i]);
         score.SetActive(false);
@@ -172,11 +178,11 @@ public static class GamePlayScene
         return go;
     });
 
-    private static void BuildWalls()
+    private static (GameObject left, GameObject right) BuildWalls()
     {
         float cx = GamePlayLayout.BoardCentre.x;
-        BuildSideWall("WallLeft", cx - GamePlayLayout.WallStartOffset);
-        BuildSideWall("WallRight", cx + GamePlayLayout.WallStartOffset);
+        var left = BuildSideWall("WallLeft", cx - GamePlayLayout.WallStartOffset);
+        var right = BuildSideWall("WallRight", cx + GamePlayLayout.WallStartOffset);
 
         var ceiling = new GameObject("Ceiling") { layer = LayerMask.NameToLayer(PhysicsLayers.Wall) };
         ceiling.transform.position = GamePlayLayout.Ceiling;
@@ -197,6 +203,7 @@ public static class GamePlayScene
         kbox.size = GamePlayLayout.CatcherSize;
         kbox.isTrigger = true;
         catcher.AddComponent<WallBottom>().m_isCheckDestroy = true;
+        return (left, right);
     }
 
     /// <summary>A side wall: a solid box that shots rebound from, and over it the area that loses the level.</summary>
@@ -228,8 +235,9 @@ public static class GamePlayScene
     }
 
     /// <summary>The shooter: three balls on their places and the marker where new balls appear.</summary>
-    private static void BuildShooter(Template ballTemplate)
+    private static void BuildShooter(GameArt art, Template ballTemplate)
     {
+        BuildLauncher(art);
         var shooter = new GameObject("BallShooterManager").AddComponent<BallShooterManager>();
         shooter.m_BallCurrent = QueueBall(ballTemplate, "BallCurrent", GamePlayLayout.ShooterCurrent);
         shooter.m_BallWating1 = QueueBall(ballTemplate, "BallWaiting1", GamePlayLayout.ShooterWaiting1);
@@ -237,6 +245,39 @@ public static class GamePlayScene
         var spawn = new GameObject("BallSpawn");
         spawn.transform.position = GamePlayLayout.ShooterSpawn;
         shooter.m_PostionInit = spawn;
+    }
+
+    /// <summary>
+    /// The launcher drawn under the current ball, and chevrons from the waiting balls towards it, so
+    /// the order of the queue reads at a glance: the ball in the cradle fires, the next ones follow.
+    /// </summary>
+    private static void BuildLauncher(GameArt art)
+    {
+        var launcher = new GameObject("Launcher");
+        launcher.transform.position = GamePlayLayout.ShooterCurrent;
+        var sr = launcher.AddComponent<SpriteRenderer>();
+        sr.sprite = art.Launcher;
+        sr.sortingOrder = GamePlayLayout.LauncherOrder;
+        float w = art.Launcher.WorldSize.x;
+        if (w > 0f) sr.size = Vector2.one * (GamePlayLayout.LauncherSize / w);
+        launcher.AddComponent<LauncherLamp>().m_Renderer = sr;
+
+        Chevron(art, GamePlayLayout.ShooterWaiting2, GamePlayLayout.ShooterWaiting1);
+        Chevron(art, GamePlayLayout.ShooterWaiting1, GamePlayLayout.ShooterCurrent);
+    }
+
+    /// <summary>A chevron halfway between two places of the queue, pointing from the first to the second.</summary>
+    private static void Chevron(GameArt art, Vector3 from, Vector3 to)
+    {
+        var go = new GameObject("QueueChevron");
+        var d = (Vector2)(to - from);
+        // Halfway between the balls' rims rather than their centres, so it sits in the gap.
+        go.transform.position = (from + to) * 0.5f;
+        go.transform.rotation = Quaternion.AngleZ(MathF.Atan2(d.y, d.x) * Mathf.Rad2Deg);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = art.Chevron;
+        sr.sortingOrder = GamePlayLayout.LauncherOrder;
+        sr.color = GamePlayLayout.ChevronColour;
     }
 
     private static Ball QueueBall(Template ballTemplate, string name, Vector3 place)
@@ -311,6 +352,7 @@ public static class GamePlayScene
         anim.AddState(new AnimationState(Char.StateWin) { Frames = art.MascotFrames(Char.StateWin), FramesPerSecond = 8f, Loop = true });
         // The defeat ends on its last, slumped frame.
         anim.AddState(new AnimationState(Char.StateDie) { Frames = art.MascotFrames(Char.StateDie), FramesPerSecond = 5f });
+        anim.AddState(new AnimationState(Char.StateWorry) { Frames = art.MascotFrames(Char.StateWorry), FramesPerSecond = 6f, Loop = true });
         anim.defaultState = Char.StateIdle;
         mascot.AddComponent<Char>();
     }

@@ -46,6 +46,8 @@ public static class SoundEngineContent
         engine.m_GameStart = clips.GameStart;
         engine.m_Shoot = clips.Shot;
         engine.m_Explotion = clips.Catch;
+        engine.m_Warning = clips.Warning;
+        engine.m_Locked = clips.Locked;
         return engine;
     }
 }

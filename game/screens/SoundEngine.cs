@@ -24,6 +24,8 @@ public class SoundEngine : Behaviour
     public AudioClip? m_GameStart;
     public AudioClip? m_Shoot;
     public AudioClip? m_Explotion;
+    /// <summary>The cluster nears a wall; a locked level is pressed.</summary>
+    public AudioClip? m_Warning, m_Locked;
 
     /// <summary>All effects on or off; not stored, so every run starts with sound on.</summary>
     public static bool isSoundSFX = true;

@@ -39,6 +39,9 @@ public partial class Arrow : Behaviour
     /// <summary>One step of the aim: press, hold, release, or nothing.</summary>
     public void shoot()
     {
+        // A coach mark on show, and the press, key or button that puts it away, neither aim nor shoot.
+        if (CoachMarks.HoldsInput) return;
+
         // Keys and the pad aim beside the pointer; the pointer's own rules below stay as they are.
         StepKeysAndPad();
 

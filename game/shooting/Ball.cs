@@ -31,6 +31,8 @@ public partial class Ball : Behaviour
     public bool m_isPassBottomBegin;
     /// <summary>Set once the catcher has taken the ball: it is scored and counted off only once.</summary>
     internal bool Caught;
+    /// <summary>The turn in which the ball left the board or, for a missed shot, was fired: its catch is scored in that turn's call-out.</summary>
+    internal int DropTurn;
 
     protected override void Awake()
     {

@@ -8,7 +8,7 @@ namespace VelmoraPop.Game;
 /// </summary>
 public class Char : Behaviour
 {
-    public const string StateIdle = "IDLE", StateShoot = "SHOOT", StateWin = "WIN", StateDie = "DIE";
+    public const string StateIdle = "IDLE", StateShoot = "SHOOT", StateWin = "WIN", StateDie = "DIE", StateWorry = "WORRY";
 
     public static Char? m_Instance;
     public Animator m_anim = null!;
@@ -26,4 +26,15 @@ public class Char : Behaviour
     public void playWIN() => m_anim.Play(StateWin);
 
     public void playDIE() => m_anim.Play(StateDie);
+
+    /// <summary>
+    /// Looks worried while a ball is near a wall, and calm again after. Only the idle gives way to
+    /// the worry (a shot, win or defeat plays on), and a shot returns to idle, so it is asked each frame.
+    /// </summary>
+    public void SetWorried(bool worried)
+    {
+        var now = m_anim.CurrentState;
+        if (worried && now == StateIdle) m_anim.Play(StateWorry);
+        else if (!worried && now == StateWorry) m_anim.Play(StateIdle);
+    }
 }

@@ -58,6 +58,7 @@ public class WallBottom : Behaviour
         int score = ScoreAt(go.transform.position.x);
         ScoreControl.m_CurrentScore += score;
         ball.m_ScoreEffect?.GetComponent<Animator>()?.Play(PopupStateFor(score));
+        TurnCallout.instance?.Caught(ball, score);
 
         // The pooled sources let the pops of a big fall overlap.
         var sound = SoundEngine.instance;
@@ -79,6 +80,7 @@ public class WallBottom : Behaviour
             ball.m_isPassBottomBegin = true;
             return;
         }
+        ball.DropTurn = TurnCallout.Turn;
         ball.setBallToDropStyleWhenColliBottom();
         ball.m_State = Ball.BALL_STATE.STATE_DROP;
         GameManager.m_state = GameManager.STATE.STATE_AUTO_ADD_BALL_TO_CENTER;

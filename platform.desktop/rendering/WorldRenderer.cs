@@ -46,8 +46,9 @@ internal sealed class WorldRenderer
         }
 
         var p = camera.transform.position;
-        _cameraX = p.x;
-        _cameraY = p.y;
+        var shake = engine.Rendering.ViewShake;
+        _cameraX = p.x + shake.x;
+        _cameraY = p.y + shake.y;
         _pixelsPerUnit = PixelsPerUnit(camera, view.Height);
         _halfWidth = view.Width * 0.5f;
         _halfHeight = view.Height * 0.5f;

@@ -70,6 +70,27 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => _current.Keys[(int)k];
     public bool GetKeyDown(KeyCode k) => _current.Keys[(int)k] && !_previous.Keys[(int)k];
     public bool GetKeyUp(KeyCode k) => !_current.Keys[(int)k] && _previous.Keys[(int)k];
+    /// <summary>Whether a key other than <paramref name="except1"/> and <paramref name="except2"/> went down this frame.</summary>
+    public bool AnyKeyDown(KeyCode except1 = KeyCode.None, KeyCode except2 = KeyCode.None)
+    {
+        var now = _current.Keys;
+        var before = _previous.Keys;
+        for (int k = 1; k < now.Length; k++)
+            if (now[k] && !before[k] && k != (int)except1 && k != (int)except2) return true;
+        return false;
+    }
+
+    /// <summary>Whether any key is held this frame.</summary>
+    public bool AnyKey
+    {
+        get
+        {
+            var now = _current.Keys;
+            for (int k = 1; k < now.Length; k++) if (now[k]) return true;
+            return false;
+        }
+    }
+
     public GamePadSnapshot Pad => _current.Pad;
     public bool GetPadButton(PadButtons b) => _current.Pad.IsDown(b);
     public bool GetPadButtonDown(PadButtons b) => _current.Pad.IsDown(b) && !_previous.Pad.IsDown(b);
@@ -94,6 +115,8 @@ public static class Input
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static bool AnyKeyDown(KeyCode except1 = KeyCode.None, KeyCode except2 = KeyCode.None) => S.AnyKeyDown(except1, except2);
+    public static bool anyKey => S.AnyKey;
     public static GamePadSnapshot pad => S.Pad;
     public static bool GetPadButton(PadButtons button) => S.GetPadButton(button);
     public static bool GetPadButtonDown(PadButtons button) => S.GetPadButtonDown(button);

@@ -21,6 +21,12 @@ public sealed class RenderingModel
         return c != 0 ? c : a.CreationIndex.CompareTo(b.CreationIndex);
     };
 
+    /// <summary>
+    /// A shake of the picture only, in world units: the backend draws the world this far off the
+    /// camera, while the camera, the physics and the input keep their places.
+    /// </summary>
+    public Vector2 ViewShake;
+
     public Camera? MainCamera
     {
         get

@@ -80,7 +80,7 @@ public sealed class SpriteAtlas
         }
     }
 
-    /// <summary>Collects pictures, then packs them with shelf packing (tallest first).</summary>
+    /// <summary>Collects pictures, then packs them tallest first, each where it reaches least far down the page.</summary>
     public sealed class Builder
     {
         private readonly List<Entry> _entries = new();
@@ -127,7 +127,7 @@ public sealed class SpriteAtlas
 
         public SpriteAtlas Build()
         {
-            // Tallest first keeps shelves full; the insertion index makes the order (and the layout) stable.
+            // Tallest first lets the short ones fill the gaps beside them; the insertion index makes the order (and the layout) stable.
             var order = _entries.ToArray();
             Array.Sort(order, (a, b) =>
             {
@@ -138,37 +138,25 @@ public sealed class SpriteAtlas
 
             var placements = new (int page, int x, int y)[order.Length];
             var pageHeights = new List<int>();
-            var shelves = new List<Shelf>();
-            int page = -1, nextShelfY = 0;
+            var free = new List<Box>();
+            int page = -1;
 
             for (int i = 0; i < order.Length; i++)
             {
                 int w = order[i].Width + 2 * Padding, h = order[i].Height + 2 * Padding;
-                int shelf = -1;
-                for (int s = 0; s < shelves.Count; s++)
+                int at = page < 0 ? -1 : LowestFit(free, w, h);
+                if (at < 0)
                 {
-                    // The lowest shelf that takes it wastes the least height.
-                    if (shelves[s].Height >= h && shelves[s].X + w <= PageSize && (shelf < 0 || shelves[s].Height < shelves[shelf].Height))
-                        shelf = s;
+                    page++;
+                    pageHeights.Add(0);
+                    free.Clear();
+                    free.Add(new Box(0, 0, PageSize, PageSize));
+                    at = LowestFit(free, w, h);
                 }
-                if (shelf < 0)
-                {
-                    if (page < 0 || nextShelfY + h > PageSize)
-                    {
-                        page++;
-                        pageHeights.Add(0);
-                        shelves.Clear();
-                        nextShelfY = 0;
-                    }
-                    shelves.Add(new Shelf { Y = nextShelfY, Height = h });
-                    nextShelfY += h;
-                    shelf = shelves.Count - 1;
-                }
-                var sh = shelves[shelf];
-                placements[i] = (page, sh.X, sh.Y);
-                sh.X += w;
-                shelves[shelf] = sh;
-                pageHeights[page] = Math.Max(pageHeights[page], sh.Y + h);
+                var spot = new Box(free[at].X, free[at].Y, w, h);
+                Carve(free, spot);
+                placements[i] = (page, spot.X, spot.Y);
+                pageHeights[page] = Math.Max(pageHeights[page], spot.Y + h);
             }
 
             // Pages are as tall as they need to be (rounded up to a multiple of 4), always full width.
@@ -193,9 +181,62 @@ public sealed class SpriteAtlas
             return new SpriteAtlas(pages, sprites, Padding);
         }
 
-        private struct Shelf
+        private readonly record struct Box(int X, int Y, int W, int H)
         {
-            public int Y, Height, X;
+            public int Right => X + W;
+            public int Bottom => Y + H;
+            public bool Overlaps(in Box o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+            public bool Contains(in Box o) => o.X >= X && o.Y >= Y && o.Right <= Right && o.Bottom <= Bottom;
+        }
+
+        /// <summary>The free rectangle where a w × h region reaches least far down the page (then the leftmost); −1 if none takes it.</summary>
+        private static int LowestFit(List<Box> free, int w, int h)
+        {
+            int best = -1, bestBottom = int.MaxValue, bestX = int.MaxValue;
+            for (int i = 0; i < free.Count; i++)
+            {
+                var f = free[i];
+                if (f.W < w || f.H < h) continue;
+                int bottom = f.Y + h;
+                if (bottom < bestBottom || (bottom == bestBottom && f.X < bestX))
+                {
+                    best = i;
+                    bestBottom = bottom;
+                    bestX = f.X;
+                }
+            }
+            return best;
+        }
+
+        /// <summary>
+        /// Takes <paramref name="used"/> out of the free rectangles (maximal rectangles: each free one that
+        /// it overlaps leaves up to four around it), then drops the ones another contains.
+        /// </summary>
+        private static void Carve(List<Box> free, Box used)
+        {
+            int n = free.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var f = free[i];
+                if (!f.Overlaps(used)) continue;
+                if (used.X > f.X) free.Add(new Box(f.X, f.Y, used.X - f.X, f.H));
+                if (used.Right < f.Right) free.Add(new Box(used.Right, f.Y, f.Right - used.Right, f.H));
+                if (used.Y > f.Y) free.Add(new Box(f.X, f.Y, f.W, used.Y - f.Y));
+                if (used.Bottom < f.Bottom) free.Add(new Box(f.X, used.Bottom, f.W, f.Bottom - used.Bottom));
+                free[i] = default;
+            }
+            free.RemoveAll(static b => b.W <= 0 || b.H <= 0);
+            for (int i = free.Count - 1; i >= 0; i--)
+            {
+                for (int j = 0; j < free.Count; j++)
+                {
+                    if (i == j || !free[j].Contains(free[i])) continue;
+                    // Of two equal rectangles keep the first.
+                    if (free[i] == free[j] && i < j) continue;
+                    free.RemoveAt(i);
+                    break;
+                }
+            }
         }
 
         private sealed record Entry(string Name, PixelImage? Image, int Width, int Height, float PixelsPerUnit, Vector2? Pivot, int Index);

@@ -4,7 +4,7 @@ using static VelmoraPop.Game.Pentatonic;
 namespace VelmoraPop.Game;
 
 /// <summary>
-/// The game's eight sound clips, synthesised at start-up: soft bells in C major pentatonic, 44.1 kHz mono.
+/// The game's sound clips, synthesised at start-up: soft bells in C major pentatonic, 44.1 kHz mono.
 /// Build once per run and hand the clips to the sound engine; the result is the same sample for sample
 /// every time.
 /// </summary>
@@ -34,6 +34,10 @@ public sealed class GameSounds
     public AudioClip Lose { get; }
     /// <summary>A game begins: a short rising chime.</summary>
     public AudioClip GameStart { get; }
+    /// <summary>The cluster nears a wall: two soft, low falling notes, a nudge rather than an alarm.</summary>
+    public AudioClip Warning { get; }
+    /// <summary>A locked level pressed: a dull double knock.</summary>
+    public AudioClip Locked { get; }
 
     private GameSounds()
     {
@@ -45,9 +49,27 @@ public sealed class GameSounds
         Win = BuildWin();
         Lose = BuildLose();
         GameStart = BuildGameStart();
+        Warning = BuildWarning();
+        Locked = BuildLocked();
     }
 
-    /// <summary>Synthesises all eight clips (a few milliseconds).</summary>
+    private static AudioClip BuildWarning()
+    {
+        var s = new SoundSynth(0.42f);
+        s.Bell(0f, E5, 0.8f, decay: 0.09f, attack: 0.01f, overtones: 0.15f);
+        s.Bell(0.16f, C5, 0.9f, decay: 0.12f, attack: 0.01f, overtones: 0.15f);
+        return s.ToClip("Warning", -12f);
+    }
+
+    private static AudioClip BuildLocked()
+    {
+        var s = new SoundSynth(0.24f);
+        s.Bell(0f, A4 / 2f, 1.0f, decay: 0.03f, attack: 0.002f, overtones: 0.35f);
+        s.Bell(0.1f, G4 / 2f, 0.9f, decay: 0.035f, attack: 0.002f, overtones: 0.35f);
+        return s.ToClip("Locked", -10f);
+    }
+
+    /// <summary>Synthesises all the clips (a few milliseconds).</summary>
     public static GameSounds Build() => new();
 
     private static AudioClip BuildClick()

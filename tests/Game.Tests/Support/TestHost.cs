@@ -17,12 +17,18 @@ public sealed class TestHost
     public RecordingAudio Audio { get; }
     public RecordingUrlOpener Urls { get; } = new();
 
-    public TestHost(int seed = 1234, int width = 540, int height = 960, PreferenceStore? store = null)
+    /// <param name="firstPlay">A save that has not seen the coach marks; otherwise, without a store of the test's own, a returning player's.</param>
+    public TestHost(int seed = 1234, int width = 540, int height = 960, PreferenceStore? store = null, bool firstPlay = false)
     {
         GameStatics.ResetAll();
         // Tests never look up the publisher's host: the feed points at a closed port on this machine.
         MyAdsSettings.Endpoint = ClosedFeed;
-        Engine = new Engine(seed, new Log(), store ?? PreferenceStore.InMemory());
+        if (store is null)
+        {
+            store = PreferenceStore.InMemory();
+            if (!firstPlay) ReturningPlayer.MarkTipsSeen(store);
+        }
+        Engine = new Engine(seed, new Log(), store);
         Engine.SetScreenSize(width, height);
         Engine.Urls = Urls;
         // The store's settings apply as in the game; the language is English unless the store chose one.
@@ -34,9 +40,9 @@ public sealed class TestHost
     public Log Log => Engine.Log;
 
     /// <summary>A host with the play screen of a level requested (it loads on the first frame).</summary>
-    public static TestHost PlayScreen(int level = 1, int seed = 1234, int width = 540, int height = 960)
+    public static TestHost PlayScreen(int level = 1, int seed = 1234, int width = 540, int height = 960, bool firstPlay = false)
     {
-        var h = new TestHost(seed, width, height);
+        var h = new TestHost(seed, width, height, firstPlay: firstPlay);
         ScoreControl.m_LevelCurrent = level;
         h.Engine.Scenes.Load(SceneNames.GamePlay);
         return h;

@@ -12,8 +12,10 @@ public sealed class GameProcess
     public string Output { get; private set; } = "";
     public string Error { get; private set; } = "";
 
-    public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null)
+    /// <param name="firstPlay">Leave the data folder as it is; otherwise a new one gets a returning player's save.</param>
+    public static GameProcess Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, bool firstPlay = false)
     {
+        if (!firstPlay) ReturningPlayer.SeedDataDir(args);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);

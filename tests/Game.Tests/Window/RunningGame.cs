@@ -12,10 +12,12 @@ public sealed class RunningGame : IDisposable
 
     private readonly string? _display;
 
+    /// <param name="firstPlay">Leave the data folder as it is; otherwise a new one gets a returning player's save.</param>
     /// <param name="display">An X display other than the test run's own (":N"), for the game and for xdotool.</param>
-    public RunningGame(IEnumerable<string> args, string? display = null)
+    public RunningGame(IEnumerable<string> args, bool firstPlay = false, string? display = null)
     {
         _display = display;
+        if (!firstPlay) ReturningPlayer.SeedDataDir(args);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display is not null) psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add(GameProcess.AppDll);
