@@ -57,6 +57,7 @@ public static class LevelSelectScene
 
         ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(CornerInset, -CornerInset),
             CornerWidth, screen.ButbbonBack, out _, new Vector2(0f, 1f));
+        ReplayPick.Build(ui, root, Name, CornerWidth, CornerInset);
 
         var panelImage = ui.Picture("Panel", root, art.Panel, HudWidgets.Centre, PanelPlace, PanelSize, takesPresses: true);
         var panel = panelImage.gameObject.AddComponent<LevelPanelMap>();

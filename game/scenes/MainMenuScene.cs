@@ -76,6 +76,7 @@ public static class MainMenuScene
         // The more-games button (at MoreGamesButtonPlace), the rating prompt and the video offer.
         MainMenuAdsContent.Build(ui);
         menu.m_PanelExitAsk = BuildExitQuestion(ui, menu);
+        StatisticsPanelContent.Build(ui, root, CornerWidth, CornerInset, StatisticsOrder);
 
         SoundEngineContent.Build();
         FPSDisplay.Create();
@@ -97,6 +98,9 @@ public static class MainMenuScene
 
     /// <summary>Above the menu's own dialogs.</summary>
     public const int ExitQuestionOrder = CanvasOrder + 4;
+
+    /// <summary>The statistics panel covers the menu; the exit question stays above it.</summary>
+    public const int StatisticsOrder = CanvasOrder + 3;
 
     public const string GameTitle = GameIdentity.Title;
 

@@ -195,7 +195,7 @@ public static class MapSelectScene
         return marker;
     });
 
-    /// <summary>The back button (top left), the map's name (top), and the recentre button (bottom right).</summary>
+    /// <summary>The back button (top left), the map's name (top), the best-play pick (top right) and the recentre button (bottom right).</summary>
     private static void BuildUi(GameArt art)
     {
         var ui = new HudWidgets(art);
@@ -214,5 +214,8 @@ public static class MapSelectScene
             () => GUIMapSelectScence.instance?.ButtonBack(), out _, new Vector2(0f, 1f)).focusable = false;
         ui.RoundButton("ButtonRecentre", root, ButtonLook.RoundAccent, IconKind.Recentre, new Vector2(1f, 0f), new Vector2(-inset, inset), w,
             () => GUIMapSelectScence.instance?.ontargetMapButtonClick(), out _, new Vector2(1f, 0f)).focusable = false;
+        ReplayPick.Build(ui, root, SceneNames.MapSelect, w, inset);
+        // The keys walk the path here, so the pick has a key of its own too (W, or the pad's X).
+        if (root.Find(ReplayPick.ButtonName)?.gameObject.GetComponent<Button>() is { } watch) watch.focusable = false;
     }
 }

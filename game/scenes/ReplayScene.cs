@@ -4,18 +4,18 @@ namespace VelmoraPop.Game;
 
 /// <summary>
 /// The "Replay" scene: the controls of a replay being watched, over the replay's own frame (which
-/// the desktop draws beneath): a bar along the bottom with close, pause, speed and skip, the
-/// replay's title above it, and the panel shown when the replay is over. Canvas units over the
-/// 1080 × 1920 reference, y up.
+/// the desktop draws beneath): a bar just under the replayed game's own top bar, with close, pause,
+/// speed and skip (the shooter and the board stay in view), the replay's title under it, and the
+/// panel shown when the replay is over. Canvas units over the 1080 × 1920 reference, y up.
 /// </summary>
 public static class ReplayScene
 {
     public const int CanvasOrder = 20;
 
-    private static readonly Vector2 BarPlace = new(0f, 120f), BarSize = new(1040f, 230f);
-    private static readonly Vector2 TitlePlace = new(0f, 290f), TitleSize = new(900f, 70f);
-    private const float TitleFont = 46f, RoundWidth = 150f, ButtonRise = 8f;
-    private static readonly float[] ButtonColumns = { -390f, -130f, 130f, 390f };
+    private static readonly Vector2 BarPlace = new(0f, -385f), BarSize = new(900f, 190f);
+    private static readonly Vector2 TitlePlace = new(0f, -515f), TitleSize = new(900f, 64f);
+    private const float TitleFont = 44f, RoundWidth = 124f, ButtonRise = 6f;
+    private static readonly float[] ButtonColumns = { -330f, -110f, 110f, 330f };
     private const float SpeedFont = 56f;
     private const float OverCardHeight = 700f, OverTitleFont = 76f, OverPillWidth = 520f;
     private static readonly Vector2 StatusPlace = new(0f, 170f), StatusSize = new(740f, 100f);
@@ -33,9 +33,9 @@ public static class ReplayScene
         theatre.m_PauseSprite = art.Icon(IconKind.Pause);
         theatre.m_PlaySprite = art.Icon(IconKind.Play);
 
-        var bottom = new Vector2(0.5f, 0f);
-        var bar = ui.Picture("Bar", root, art.PanelWide, bottom, BarPlace, BarSize, takesPresses: true);
-        theatre.m_Title = ui.Label("Title", root, "", TitleFont, Palette.Text, bottom, TitlePlace, TitleSize);
+        var top = new Vector2(0.5f, 1f);
+        var bar = ui.Picture("Bar", root, art.PanelWide, top, BarPlace, BarSize, takesPresses: true);
+        theatre.m_Title = ui.Label("Title", root, "", TitleFont, Palette.Text, top, TitlePlace, TitleSize);
 
         var barT = bar.transform;
         var close = ui.RoundButton("ButtonClose", barT, ButtonLook.RoundDanger, IconKind.Back, HudWidgets.Centre,

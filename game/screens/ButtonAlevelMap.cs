@@ -81,6 +81,11 @@ public class ButtonAlevelMap : Behaviour
     public void ClickButton()
     {
         if (CameraPanAndZoom.instance is not null && CameraPanAndZoom.instance.isMove) return;
+        if (ReplayPick.TakeLevel(Index + 1))
+        {
+            ClickSound.Play();
+            return;
+        }
         ScoreControl.m_LevelCurrent = Index + 1;
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
         ClickSound.Play();

@@ -7,7 +7,8 @@ namespace VelmoraPop.Game;
 /// (Right/Up or the D-pad forwards, Left/Down back, PageUp/PageDown or the shoulders ten at a time),
 /// the camera glides to keep the focused level in view, the left stick scrolls the map, and Enter,
 /// Space or A start the focused level (a locked one does not start). Home or Y recentre on the
-/// player's level. A panel with buttons of its own takes the keys instead.
+/// player's level; W or X arm the pick of a level's best play. A panel with buttons of its own takes
+/// the keys instead.
 /// </summary>
 public sealed class MapKeyFocus : Behaviour
 {
@@ -77,6 +78,8 @@ public sealed class MapKeyFocus : Behaviour
             _index = Math.Clamp(UnlockedLevel() - 1, 0, path.Buttons.Count - 1);
             CameraPanAndZoom.instance?.CurrentLevelPosition();
         }
+
+        if (Input.GetKeyDown(KeyCode.W) || Input.GetPadButtonDown(PadButtons.X)) ReplayPick.instance?.buttonToggle();
 
         bool press = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetPadButtonDown(PadButtons.A);
         var focused = path.Buttons[_index];

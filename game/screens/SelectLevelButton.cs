@@ -44,6 +44,7 @@ public class SelectLevelButton : Behaviour
     public void ButtonSelect()
     {
         ClickSound.Play();
+        if (ReplayPick.TakeLevel(m_level)) return;
         ScoreControl.m_LevelCurrent = m_level;
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }

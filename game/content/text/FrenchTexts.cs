@@ -98,6 +98,6 @@ internal static class FrenchTexts
         [TextId.StatsLevel] = "Niveau",
         [TextId.StatsBestScore] = "Record",
         [TextId.StatsStars] = "Étoiles",
-        [TextId.StatsFewestShots] = "Moins de tirs",
+        [TextId.StatsFewestShots] = "Min. tirs",
     };
 }

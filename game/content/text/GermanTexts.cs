@@ -98,6 +98,6 @@ internal static class GermanTexts
         [TextId.StatsLevel] = "Level",
         [TextId.StatsBestScore] = "Bestwert",
         [TextId.StatsStars] = "Sterne",
-        [TextId.StatsFewestShots] = "Wenigste Schüsse",
+        [TextId.StatsFewestShots] = "Min. Schüsse",
     };
 }

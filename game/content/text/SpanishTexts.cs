@@ -98,6 +98,6 @@ internal static class SpanishTexts
         [TextId.StatsLevel] = "Nivel",
         [TextId.StatsBestScore] = "Mejor",
         [TextId.StatsStars] = "Estrellas",
-        [TextId.StatsFewestShots] = "Menos tiros",
+        [TextId.StatsFewestShots] = "Mín. tiros",
     };
 }

@@ -1,0 +1,98 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>
+/// The statistics panel's layout on the main menu (hidden until its corner button opens it):
+/// totals at the top, a header and a page of rows of levels, the pager and the close button.
+/// Canvas units over the 1080 × 1920 reference, y up, card centred.
+/// </summary>
+public static class StatisticsPanelContent
+{
+    public const string OpenButton = "ButtonStatistics";
+
+    private const float CardHeight = 1560f, TitleFont = 76f, Font = 38f, SmallFont = 32f;
+    private const float TotalsTop = 590f, LineStep = 60f, LabelX = -330f, ValueX = 300f;
+    private static readonly Vector2 LabelSize = new(460f, 56f), ValueSize = new(320f, 56f);
+    private const float HeaderY = 250f, RowsTop = 180f, RowStep = 64f;
+    private static readonly float[] Columns = { -345f, -185f, 20f, 190f, 330f };
+    private static readonly Vector2 CellSize = new(170f, 56f);
+    private const float StarSize = 40f, StarGap = 42f;
+    private const float PagerY = -400f, PagerGap = 200f, RoundWidth = 120f, CloseY = -570f, CloseWidth = 440f;
+
+    private static readonly TextId[] TotalNames =
+        { TextId.StatsPlays, TextId.StatsWins, TextId.StatsBallsBurst, TextId.StatsBallsDropped, TextId.StatsTimePlayed };
+
+    private static readonly TextId[] Header =
+        { TextId.StatsLevel, TextId.StatsBestScore, TextId.StatsStars, TextId.StatsFewestShots, TextId.StatsWins };
+
+    /// <summary>The panel (hidden) and its opening button in the upper left corner of the menu.</summary>
+    public static StatisticsPanel Build(HudWidgets ui, Transform menuRoot, float cornerWidth, float cornerInset, int order)
+    {
+        var art = ui.Art;
+        var root = new GameObject("StatisticsCanvas");
+        root.AddComponent<Canvas>().sortingOrder = order;
+        var stats = root.AddComponent<StatisticsPanel>();
+        stats.m_StarOn = art.StarFilled;
+        stats.m_StarOff = art.StarEmpty;
+
+        var corner = new Vector2(0f, 1f);
+        ui.RoundButton(OpenButton, menuRoot, ButtonLook.RoundSecondary, IconKind.Star, corner, new Vector2(cornerInset, -cornerInset),
+            cornerWidth, stats.buttonOpen, out _, corner);
+
+        var (panel, card) = ui.Dialog(root.transform, "PanelStatistics", TextId.MenuStatistics, CardHeight, TitleFont);
+        stats.m_Panel = panel;
+
+        var totals = new Text[TotalNames.Length];
+        for (int i = 0; i < TotalNames.Length; i++)
+        {
+            float y = TotalsTop - i * LineStep;
+            ui.Label("Total" + i, card, TotalNames[i], Font, Palette.TextSoft, HudWidgets.Centre, new Vector2(LabelX + LabelSize.x * 0.5f - 100f, y), LabelSize, TextAnchor.MiddleLeft);
+            totals[i] = ui.Label("TotalValue" + i, card, "0", Font, Palette.TextGold, HudWidgets.Centre, new Vector2(ValueX - ValueSize.x * 0.5f + 100f, y), ValueSize, TextAnchor.MiddleRight);
+        }
+        stats.m_Totals = totals;
+
+        for (int c = 0; c < Header.Length; c++)
+            ui.Label("Header" + c, card, Header[c], SmallFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(Columns[c], HeaderY), CellSize);
+
+        var rows = new GameObject[StatisticsPanel.RowsPerPage];
+        var cells = new Text[rows.Length][];
+        var stars = new Image[rows.Length][];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            var row = HudWidgets.Node("Row" + r, card);
+            rows[r] = row;
+            float y = RowsTop - r * RowStep;
+            int[] textColumns = { 0, 1, 3, 4 };
+            cells[r] = new Text[textColumns.Length];
+            for (int k = 0; k < textColumns.Length; k++)
+                cells[r][k] = ui.Label("Cell" + k, row.transform, "", Font, k == 1 ? Palette.TextGold : Palette.Text, HudWidgets.Centre,
+                    new Vector2(Columns[textColumns[k]], y), CellSize);
+            stars[r] = new Image[3];
+            for (int k = 0; k < 3; k++)
+                stars[r][k] = ui.Picture("Star" + k, row.transform, art.StarEmpty, HudWidgets.Centre,
+                    new Vector2(Columns[2] + (k - 1) * StarGap, y), new Vector2(StarSize, StarSize));
+        }
+        stats.m_Rows = rows;
+        stats.m_Cells = cells;
+        stats.m_Stars = stars;
+
+        stats.m_None = ui.Label("None", card, TextId.StatsNone, Font, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, RowsTop - RowStep * 2f),
+            new Vector2(760f, 60f)).gameObject;
+
+        var pager = HudWidgets.Node("Pager", card);
+        stats.m_Pager = pager;
+        ui.RoundButton("ButtonPreviousPage", pager.transform, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre,
+            new Vector2(-PagerGap, PagerY), RoundWidth, stats.buttonPreviousPage);
+        ui.RoundButton("ButtonNextPage", pager.transform, ButtonLook.RoundSecondary, IconKind.Next, HudWidgets.Centre,
+            new Vector2(PagerGap, PagerY), RoundWidth, stats.buttonNextPage);
+        stats.m_Page = ui.Label("Page", pager.transform, "1/1", Font, Palette.Text, HudWidgets.Centre, new Vector2(0f, PagerY), new Vector2(220f, 60f));
+
+        var close = ui.PillButton("ButtonCloseStatistics", card, ButtonLook.Primary, TextId.ReplayClose, HudWidgets.Centre, new Vector2(0f, CloseY),
+            CloseWidth, stats.buttonClose);
+        close.defaultFocus = true;
+        close.isCancel = true;
+        panel.SetActive(false);
+        return stats;
+    }
+}
