@@ -47,6 +47,10 @@ for f in "${natives[@]}"; do
   fi
 done
 
+# The font's licence, and those of the libraries and the runtime that travel with the game.
+runtime_pack=$(grep -o '"runtimepack\.[^"/]*/[^"]*"' "$dest/VelmoraPop.deps.json" | head -n 1 | tr -d '"' | sed 's/^runtimepack\.//')
+package licenses "$dest" app/obj/project.assets.json game/content/fonts/OFL.txt $runtime_pack
+
 tarball() { tar -C artifacts --sort=name --owner=0 --group=0 --numeric-owner --transform "s,^$rid,$name," -czf "artifacts/$name.tar.gz" "$rid"; }
 case "$rid" in
   linux-*)

@@ -9,6 +9,8 @@ using VelmoraPop.Tools.Package;
 //   Package macos BUNDLE             add Info.plist and the .icns to a macOS bundle
 //   Package zip DIR FILE ROOT        zip a folder's files under one top folder
 //   Package icons DIR                write the icon's PNGs at every size (to look at them)
+//   Package licenses DIR ASSETS FONTLICENCE [RUNTIMEPACK]
+//                                    put the licences of the font, the packages and the runtime into DIR/licenses
 var date = Environment.GetEnvironmentVariable("SOURCE_DATE_EPOCH") is { } epoch && long.TryParse(epoch, out long seconds)
     ? DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime
     : DateTime.UtcNow;
@@ -35,7 +37,13 @@ switch (args)
         Directory.CreateDirectory(dir);
         foreach (int size in AppIconArt.Sizes) File.WriteAllBytes(Path.Combine(dir, $"icon-{size}.png"), layout.Png(size));
         return 0;
+    case ["licenses", var dir, var assets, var font]:
+        Licences.Write(dir, assets, font, null);
+        return 0;
+    case ["licenses", var dir, var assets, var font, var runtimePack]:
+        Licences.Write(dir, assets, font, runtimePack);
+        return 0;
     default:
-        Console.Error.WriteLine("usage: Package version | ico FILE | linux DIR | macos BUNDLE | zip DIR FILE ROOT | icons DIR");
+        Console.Error.WriteLine("usage: Package version | ico FILE | linux DIR | macos BUNDLE | zip DIR FILE ROOT | icons DIR | licenses DIR ASSETS FONTLICENCE [RUNTIMEPACK]");
         return 2;
 }
