@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using VelmoraPop.Game;
 using VelmoraPop.Platform;
 
 namespace VelmoraPop.Bench;
@@ -32,6 +33,7 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         _engine = new Engine(1);
+        PhysicsLayers.Define();
         int bubble = LayerMask.NameToLayer("Bubble"), pre = LayerMask.NameToLayer("BubblePre");
         int auto = LayerMask.NameToLayer("BubbleAuto"), drop = LayerMask.NameToLayer("BubbleDrop");
         int wall = LayerMask.NameToLayer("Wall"), bottom = LayerMask.NameToLayer("WallBottom"), box = LayerMask.NameToLayer("Box");

@@ -7,6 +7,8 @@ public static class GameScenes
 {
     public static void Register(Engine engine)
     {
+        PhysicsLayers.Define();
+        engine.Ads.OverlayStyle = AdArt.Style;
         Register(engine, SceneNames.GamePlay, GamePlayScene.Build);
         Register(engine, SceneNames.MainMenu, MainMenuScene.Build);
         Register(engine, SceneNames.MapSelect, MapSelectScene.Build);

@@ -16,6 +16,15 @@ public static class PhysicsLayers
 
     private static readonly string[] All = { Default, Bubble, BubblePre, BubbleAuto, BubbleDrop, Wall, WallBottom, Box };
 
+    /// <summary>The game's own layers, at fixed numbers from the engine's first user layer on.</summary>
+    private static readonly string[] Own = { Bubble, BubblePre, BubbleAuto, BubbleDrop, Wall, WallBottom, Box };
+
+    /// <summary>Names the game's layers in the engine (once per process; again does nothing).</summary>
+    public static void Define()
+    {
+        for (int i = 0; i < Own.Length; i++) LayerMask.DefineLayer(LayerMask.FirstUserLayer + i, Own[i]);
+    }
+
     private static readonly (string a, string b)[] Pairs =
     {
         (BubblePre, Wall), (BubblePre, Bubble), (BubblePre, Box), (BubblePre, WallBottom),
@@ -27,6 +36,7 @@ public static class PhysicsLayers
     /// <summary>Sets the collision matrix of the current engine: only the pairs above collide.</summary>
     public static void Apply()
     {
+        Define();
         for (int i = 0; i < All.Length; i++)
             for (int j = i; j < All.Length; j++)
                 Physics2D.IgnoreLayerCollision(LayerMask.NameToLayer(All[i]), LayerMask.NameToLayer(All[j]), true);

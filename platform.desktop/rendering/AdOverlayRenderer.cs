@@ -6,11 +6,13 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>
-/// Draws the test advertisement over the game in the game's own look: the night-blue to violet
-/// backdrop with a few soft lights, a rounded glass panel with its shadow, the gold "TEST AD"
-/// badge on the panel's top edge, the title and text, the watch bar of a rewarded video, and the
-/// close button, which sinks and darkens while pressed. The rounded shapes are painted here once,
-/// as white masks that are tinted when drawn. Coordinates are pixels of the game's viewport.
+/// Draws the test advertisement over the game in the style its model carries (the game's content
+/// gives the colours, the backdrop's lights and the advertiser's picture): the backdrop, a rounded
+/// glass panel with its shadow, the badge on the panel's top edge, the title, the picture and the
+/// text, the watch bar of a rewarded video, and the close button, which sinks and darkens while
+/// pressed. The rounded shapes are painted here once, as white masks that are tinted when drawn;
+/// the backdrop and the panel are painted again only when the style changes. Coordinates are
+/// pixels of the game's viewport.
 /// </summary>
 internal sealed class AdOverlayRenderer : IDisposable
 {
@@ -18,65 +20,54 @@ internal sealed class AdOverlayRenderer : IDisposable
     private const int MaskRadius = 48;
     private const int ShadowSize = 160;
     private const int ShadowBlur = 16;
-    private const int ArtWidth = 400, ArtHeight = 200;
+    private const float ArtAspect = 2f;
 
-    private static readonly XnaColor BackdropTop = Hex(0x0B1433);
-    private static readonly XnaColor BackdropBottom = Hex(0x3A1C5E);
-    private static readonly XnaColor PanelTop = Hex(0x33327C);
-    private static readonly XnaColor PanelBottom = Hex(0x1D1B4F);
-    private static readonly XnaColor PanelRim = Hex(0x8E8CF0);
-    private static readonly XnaColor ArtSky = Hex(0x3D8BFF);
-    private static readonly XnaColor ArtDeep = Hex(0x7B3FE0);
-    private static readonly XnaColor BadgeFill = Hex(0xFFD54A);
-    private static readonly XnaColor BadgeText = Hex(0x3A2300);
-    private static readonly XnaColor TextColour = Hex(0xFFFFFF);
-    private static readonly XnaColor TextSoft = Hex(0xD8D6FF);
-    private static readonly XnaColor TextOutline = Hex(0x1A1240);
-    private static readonly XnaColor TrackColour = Hex(0x161440);
-    private static readonly XnaColor FillColour = Hex(0x5BE37D);
-    private static readonly XnaColor CloseFill = Hex(0xF0505A);
-    private static readonly XnaColor CloseLip = Hex(0xA82C3C);
-
-    private static readonly XnaColor[] ArtBalls = { Hex(0xFF5A6E), Hex(0xFFD54A), Hex(0x5BE37D) };
-
-    // Soft lights on the backdrop: place (share of width, share of height), radius (share of width), strength.
-    private static readonly (float x, float y, float r, float a)[] Lights =
-    {
-        (0.12f, 0.18f, 0.22f, 0.10f), (0.86f, 0.30f, 0.16f, 0.08f), (0.22f, 0.82f, 0.18f, 0.07f),
-        (0.80f, 0.88f, 0.26f, 0.09f), (0.55f, 0.08f, 0.12f, 0.06f),
-    };
-
+    private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
-    private readonly Texture2D _gradient;
     private readonly Texture2D _rounded;
     private readonly Texture2D _shadow;
-    private readonly Texture2D _panel;
-    private readonly Texture2D _art;
+    private AdOverlayStyle? _painted;
+    private Texture2D? _gradient;
+    private Texture2D? _panel;
 
     public AdOverlayRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
+        _device = device;
         _textures = textures;
         _text = text;
-        _gradient = Gradient(device, 256);
         _rounded = RoundedMask(device, MaskSize, MaskRadius, 0);
         _shadow = RoundedMask(device, ShadowSize, MaskRadius, ShadowBlur);
-        _panel = PanelTexture(device);
-        _art = ArtTexture(device, ArtWidth, ArtHeight);
     }
+
+    /// <summary>The backdrop and panel textures of <paramref name="style"/>, painted when it is new.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_gradient), nameof(_panel))]
+    private void Paint(AdOverlayStyle style)
+    {
+        if (ReferenceEquals(style, _painted) && _gradient is not null && _panel is not null) return;
+        _gradient?.Dispose();
+        _panel?.Dispose();
+        _gradient = Gradient(_device, 256, Xna(style.BackdropTop), Xna(style.BackdropBottom));
+        _panel = PanelTexture(_device, Xna(style.PanelTop), Xna(style.PanelBottom), Xna(style.PanelRim));
+        _painted = style;
+    }
+
+    private static XnaColor Xna(VelmoraPop.Platform.Color c) => new(c.r, c.g, c.b, c.a);
 
     public void Draw(SpriteBatch batch, AdOverlayModel model, in GameView view)
     {
         if (!model.Visible) return;
         int height = view.Height;
+        var style = model.Style;
+        Paint(style);
 
         // The backdrop covers the whole game: nothing of it shows through.
         var back = ToView(model.Backdrop, height);
         batch.Draw(_textures.White, back, XnaColor.Black);
         batch.Draw(_gradient, back, XnaColor.White);
-        for (int i = 0; i < Lights.Length; i++)
+        for (int i = 0; i < style.Lights.Count; i++)
         {
-            var (lx, ly, lr, la) = Lights[i];
+            var (lx, ly, lr, la) = style.Lights[i];
             float r = lr * back.Width;
             var dot = new Rectangle((int)(back.X + lx * back.Width - r), (int)(back.Y + ly * back.Height - r), (int)(2 * r), (int)(2 * r));
             batch.Draw(_textures.Dot, dot, new XnaColor(0.85f * la, 0.8f * la, 1f * la, la));
@@ -95,31 +86,33 @@ internal sealed class AdOverlayRenderer : IDisposable
         float badgeH = unit * 1.5f, badgeW = MathF.Min(panel.W * 0.6f, unit * 7.5f);
         float badgeX = panel.X + (panel.W - badgeW) * 0.5f, badgeY = panel.Y - badgeH * 0.5f;
         Rounded(batch, badgeX, badgeY + unit * 0.14f, badgeW, badgeH, badgeH * 0.5f, new XnaColor(0, 0, 0, 90));
-        Rounded(batch, badgeX, badgeY, badgeW, badgeH, badgeH * 0.5f, BadgeFill);
-        _text.Draw(batch, model.Badge, badgeH * 0.62f, badgeX, badgeY, badgeW, badgeH, TextAnchor.MiddleCenter, false, BadgeText, default);
+        Rounded(batch, badgeX, badgeY, badgeW, badgeH, badgeH * 0.5f, Xna(style.BadgeFill));
+        _text.Draw(batch, model.Badge, badgeH * 0.62f, badgeX, badgeY, badgeW, badgeH, TextAnchor.MiddleCenter, false, Xna(style.BadgeText), default);
 
         // Title, then a picture area standing in for the advertiser's art, then the text.
         float inner = unit * 1.1f;
         float x = panel.X + inner, w = panel.W - 2 * inner;
         float y = panel.Y + badgeH * 0.7f;
         float titleH = unit * 1.6f;
-        _text.Draw(batch, model.Title, unit * 1.05f, x, y, w, titleH, TextAnchor.MiddleCenter, true, TextColour, TextOutline);
+        _text.Draw(batch, model.Title, unit * 1.05f, x, y, w, titleH, TextAnchor.MiddleCenter, true, Xna(style.Text), Xna(style.TextOutline));
         y += titleH + unit * 0.4f;
 
-        float artW = MathF.Min(w, panel.H * 0.36f * ArtWidth / ArtHeight), artH = artW * ArtHeight / ArtWidth;
-        batch.Draw(_art, new Rectangle((int)MathF.Round(x + (w - artW) * 0.5f), (int)MathF.Round(y), (int)MathF.Round(artW), (int)MathF.Round(artH)), XnaColor.White);
+        float aspect = style.Art is { } picture ? picture.Width / (float)picture.Height : ArtAspect;
+        float artW = MathF.Min(w, panel.H * 0.36f * aspect), artH = artW / aspect;
+        if (style.Art is { } art)
+            batch.Draw(_textures.Get(art), new Rectangle((int)MathF.Round(x + (w - artW) * 0.5f), (int)MathF.Round(y), (int)MathF.Round(artW), (int)MathF.Round(artH)), XnaColor.White);
         y += artH + unit * 0.6f;
 
         float bottomSpace = model.ShowsProgress ? unit * 1.8f : unit * 0.8f;
         float bodyH = MathF.Max(0f, panel.Y + panel.H - bottomSpace - y);
-        _text.Draw(batch, model.Body, unit * 0.62f, x, y, w, bodyH, TextAnchor.MiddleCenter, true, TextSoft, default);
+        _text.Draw(batch, model.Body, unit * 0.62f, x, y, w, bodyH, TextAnchor.MiddleCenter, true, Xna(style.TextSoft), default);
 
         if (model.ShowsProgress)
         {
             float barH = unit * 0.55f, barY = panel.Y + panel.H - unit * 1.3f;
-            Rounded(batch, x, barY, w, barH, barH * 0.5f, TrackColour);
+            Rounded(batch, x, barY, w, barH, barH * 0.5f, Xna(style.Track));
             float fill = Math.Clamp(model.Progress, 0f, 1f) * w;
-            if (fill >= barH) Rounded(batch, x, barY, fill, barH, barH * 0.5f, FillColour);
+            if (fill >= barH) Rounded(batch, x, barY, fill, barH, barH * 0.5f, Xna(style.Fill));
         }
 
         DrawClose(batch, model, height);
@@ -131,13 +124,14 @@ internal sealed class AdOverlayRenderer : IDisposable
         float lip = MathF.Max(3f, b.H * 0.1f);
         float sink = model.ClosePressed ? lip * 0.8f : 0f;
         float radius = (b.H - lip) * 0.5f;
-        var face = model.ClosePressed ? Darker(CloseFill, 0.25f) : CloseFill;
-        Rounded(batch, b.X, b.Y + lip, b.W, b.H - lip, radius, CloseLip);
+        var closeFill = Xna(model.Style.CloseFill);
+        var face = model.ClosePressed ? Darker(closeFill, 0.25f) : closeFill;
+        Rounded(batch, b.X, b.Y + lip, b.W, b.H - lip, radius, Xna(model.Style.CloseLip));
         Rounded(batch, b.X, b.Y + sink, b.W, b.H - lip, radius, face);
         if (!model.ClosePressed)
             Rounded(batch, b.X + radius * 0.6f, b.Y + lip * 0.7f, b.W - radius * 1.2f, (b.H - lip) * 0.34f, radius * 0.5f, Faint(0.16f));
         _text.Draw(batch, model.CloseLabel, (b.H - lip) * 0.46f, b.X, b.Y + sink, b.W, b.H - lip, TextAnchor.MiddleCenter, false,
-            TextColour, Darker(CloseFill, 0.55f));
+            Xna(model.Style.Text), Darker(closeFill, 0.55f));
     }
 
     private void Rounded(SpriteBatch batch, float x, float y, float w, float h, float radius, XnaColor colour)
@@ -176,21 +170,19 @@ internal sealed class AdOverlayRenderer : IDisposable
 
     private static RectF ToViewF(Rect r, int viewHeight) => new(r.x, viewHeight - r.y - r.height, r.width, r.height);
 
-    private static XnaColor Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
-
     /// <summary>White at a share of opacity, premultiplied.</summary>
     private static XnaColor Faint(float a) => new(a, a, a, a);
 
     private static XnaColor Darker(XnaColor c, float t) => new((byte)(c.R * (1 - t)), (byte)(c.G * (1 - t)), (byte)(c.B * (1 - t)), c.A);
 
     /// <summary>The night-blue to violet backdrop, darker at the very top and bottom edges (a soft vignette).</summary>
-    private static Texture2D Gradient(GraphicsDevice device, int rows)
+    private static Texture2D Gradient(GraphicsDevice device, int rows, XnaColor top, XnaColor bottom)
     {
         var pixels = new XnaColor[rows];
         for (int i = 0; i < rows; i++)
         {
             float t = i / (rows - 1f);
-            var c = XnaColor.Lerp(BackdropTop, BackdropBottom, t);
+            var c = XnaColor.Lerp(top, bottom, t);
             float edge = MathF.Min(t, 1f - t);
             float shade = 0.78f + 0.22f * MathF.Min(1f, edge * 5f);
             pixels[i] = new XnaColor((byte)(c.R * shade), (byte)(c.G * shade), (byte)(c.B * shade), (byte)255);
@@ -254,14 +246,14 @@ internal sealed class AdOverlayRenderer : IDisposable
         => (a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t);
 
     /// <summary>The glass panel: a rim lit from above, a body darkening downwards, a faint pane of light at the top.</summary>
-    private static Texture2D PanelTexture(GraphicsDevice device)
+    private static Texture2D PanelTexture(GraphicsDevice device, XnaColor panelTop, XnaColor panelBottom, XnaColor panelRim)
     {
         const int size = MaskSize;
         const float rimWidth = 4f;
         var pixels = new XnaColor[size * size];
-        var top = Rgb(PanelTop);
-        var bottom = Rgb(PanelBottom);
-        var rim = Rgb(PanelRim);
+        var top = Rgb(panelTop);
+        var bottom = Rgb(panelBottom);
+        var rim = Rgb(panelRim);
         for (int y = 0; y < size; y++)
         {
             float t = y / (size - 1f);
@@ -281,67 +273,6 @@ internal sealed class AdOverlayRenderer : IDisposable
         return Upload(device, size, size, pixels);
     }
 
-    /// <summary>
-    /// The advertiser's picture of the test advert: an evening sky card with three glossy balls of
-    /// the game's colours standing on it, each with its shadow and highlight.
-    /// </summary>
-    private static Texture2D ArtTexture(GraphicsDevice device, int w, int h)
-    {
-        var pixels = new XnaColor[w * h];
-        var sky = Rgb(ArtSky);
-        var deep = Rgb(ArtDeep);
-        float corner = h * 0.16f;
-        var balls = new (float x, float y, float r, XnaColor colour)[]
-        {
-            (w * 0.3f, h * 0.56f, h * 0.22f, ArtBalls[0]),
-            (w * 0.5f, h * 0.46f, h * 0.25f, ArtBalls[1]),
-            (w * 0.7f, h * 0.56f, h * 0.22f, ArtBalls[2]),
-        };
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                float px = x + 0.5f, py = y + 0.5f;
-                float d = RoundedDistance(px, py, w * 0.5f, h * 0.5f, w * 0.5f, h * 0.5f, corner);
-                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
-                if (coverage <= 0f) continue;
-                var c = Mix(sky, deep, py / h);
-                // A soft glow behind the balls.
-                float gx = (px - w * 0.5f) / (w * 0.45f), gy = (py - h * 0.5f) / (h * 0.6f);
-                c = Mix(c, (1f, 1f, 1f), 0.18f * MathF.Max(0f, 1f - (gx * gx + gy * gy)));
-                for (int i = 0; i < balls.Length; i++)
-                {
-                    var (bx, by, br, colour) = balls[i];
-                    // The ball's shadow on the ground.
-                    float sx = (px - bx) / (br * 1.05f), sy = (py - (by + br * 0.95f)) / (br * 0.25f);
-                    float shadow = Math.Clamp(1f - (sx * sx + sy * sy), 0f, 1f);
-                    c = Mix(c, (0.08f, 0.03f, 0.2f), 0.45f * shadow);
-                }
-                for (int i = 0; i < balls.Length; i++)
-                {
-                    var (bx, by, br, colour) = balls[i];
-                    float dx = px - bx, dy = py - by;
-                    float dist = MathF.Sqrt(dx * dx + dy * dy);
-                    float edge = Math.Clamp(br - dist + 0.5f, 0f, 1f);
-                    if (edge <= 0f) continue;
-                    var baseColour = Rgb(colour);
-                    // Lit from the upper left, deepening to the rim.
-                    float lx = (dx + br * 0.35f) / br, ly = (dy + br * 0.35f) / br;
-                    float light = Math.Clamp(1f - MathF.Sqrt(lx * lx + ly * ly) * 0.6f, 0f, 1f);
-                    var ball = Mix(Mix(baseColour, (0f, 0f, 0f), 0.22f), Mix(baseColour, (1f, 1f, 1f), 0.3f), light);
-                    float rimShade = Math.Clamp((dist / br - 0.82f) / 0.18f, 0f, 1f);
-                    ball = Mix(ball, Mix(baseColour, (0f, 0f, 0f), 0.45f), rimShade * 0.55f);
-                    float hx = (dx + br * 0.38f) / (br * 0.28f), hy = (dy + br * 0.42f) / (br * 0.2f);
-                    float glint = Math.Clamp(1.2f - (hx * hx + hy * hy), 0f, 1f);
-                    ball = Mix(ball, (1f, 1f, 1f), glint * 0.85f);
-                    c = Mix(c, ball, edge);
-                }
-                pixels[y * w + x] = Pre(c.r, c.g, c.b, coverage);
-            }
-        }
-        return Upload(device, w, h, pixels);
-    }
-
     private static float SmoothStep(float edge0, float edge1, float x)
     {
         float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
@@ -350,10 +281,9 @@ internal sealed class AdOverlayRenderer : IDisposable
 
     public void Dispose()
     {
-        _gradient.Dispose();
+        _gradient?.Dispose();
         _rounded.Dispose();
         _shadow.Dispose();
-        _panel.Dispose();
-        _art.Dispose();
+        _panel?.Dispose();
     }
 }

@@ -68,6 +68,7 @@ public sealed class AdOverlay
             Model.Kind = shown.Kind;
             Model.Title = shown.Kind == AdKind.RewardedVideo ? RewardedTitle : InterstitialTitle;
             Model.ShowsProgress = shown.Kind == AdKind.RewardedVideo;
+            Model.Style = _service.OverlayStyle;
             Model.Visible = true;
         }
 

@@ -10,6 +10,8 @@ namespace VelmoraPop.Platform;
 public sealed class AdOverlayModel
 {
     public bool Visible { get; internal set; }
+    /// <summary>Colours and picture to draw with (the advert service's style).</summary>
+    public AdOverlayStyle Style { get; internal set; } = AdOverlayStyle.Plain;
     public AdKind Kind { get; internal set; }
 
     /// <summary>The mark that tells the player this is a test advert.</summary>

@@ -17,6 +17,9 @@ public sealed class OfflineAdService : IAdService
     private const double TimeEpsilon = 1e-6;
 
     private readonly Engine _engine;
+
+    /// <summary>How the adverts look on screen; the game's content sets its own.</summary>
+    public AdOverlayStyle OverlayStyle { get; set; } = AdOverlayStyle.Plain;
     private readonly List<OfflineAd> _loading = new();
     private readonly List<(Action callback, int frame)> _initializing = new();
     private int _lastPumpedFrame = -1;

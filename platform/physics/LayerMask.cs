@@ -1,8 +1,10 @@
 namespace VelmoraPop.Platform;
 
 /// <summary>
-/// Named physics layers (0 to 31) and bit masks over them. The names are shared by every engine of
-/// the process; which layers collide is per engine (<see cref="Physics2D.SetLayerCollision"/>).
+/// Named physics layers (0 to 31) and bit masks over them. The engine names only its built-in
+/// layers (0 to 7); the game's scene content names its own with <see cref="DefineLayer(int, string)"/>.
+/// The names are shared by every engine of the process; which layers collide is per engine
+/// (<see cref="Physics2D.SetLayerCollision"/>).
 /// </summary>
 public struct LayerMask
 {
@@ -19,14 +21,10 @@ public struct LayerMask
         Names[2] = "Ignore Raycast";
         Names[4] = "Water";
         Names[5] = "UI";
-        Names[8] = "Bubble";
-        Names[9] = "BubblePre";
-        Names[10] = "BubbleAuto";
-        Names[11] = "BubbleDrop";
-        Names[12] = "Wall";
-        Names[13] = "WallBottom";
-        Names[14] = "Box";
     }
+
+    /// <summary>The first layer that scene content may name; those below are the engine's.</summary>
+    public const int FirstUserLayer = 8;
 
     public LayerMask(int value) { this.value = value; }
 
@@ -60,15 +58,32 @@ public struct LayerMask
     }
 
     /// <summary>
+    /// Names user layer <paramref name="layer"/> (8 to 31). Naming it again with the same name does
+    /// nothing; a layer or a name already taken otherwise throws, so two parts of the content
+    /// cannot silently share a layer.
+    /// </summary>
+    public static void DefineLayer(int layer, string layerName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(layerName);
+        if (layer < FirstUserLayer || layer >= LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"Scene content names layers {FirstUserLayer} to {LayerCount - 1}.");
+        if (Names[layer] == layerName) return;
+        if (Names[layer] is { } taken) throw new InvalidOperationException($"Physics layer {layer} is already \"{taken}\", not \"{layerName}\".");
+        int existing = NameToLayer(layerName);
+        if (existing >= 0) throw new InvalidOperationException($"\"{layerName}\" is already physics layer {existing}.");
+        Names[layer] = layerName;
+    }
+
+    /// <summary>
     /// Gives a name to the first free user layer (8 and up) and returns its index; a name that is
-    /// already a layer returns that layer. Scene content calls this for layers of its own.
+    /// already a layer returns that layer.
     /// </summary>
     public static int DefineLayer(string layerName)
     {
         ArgumentException.ThrowIfNullOrEmpty(layerName);
         int existing = NameToLayer(layerName);
         if (existing >= 0) return existing;
-        for (int i = 8; i < LayerCount; i++)
+        for (int i = FirstUserLayer; i < LayerCount; i++)
         {
             if (Names[i] is not null) continue;
             Names[i] = layerName;

@@ -11,6 +11,9 @@ public sealed class PhysicsTests : IDisposable
     private readonly InputSnapshot _input = new();
     private readonly PhysicsMaterial2D _bouncy = new("bouncy", bounciness: 1f, friction: 0f);
 
+    // The layers these tests use by name are the game's.
+    public PhysicsTests() => VelmoraPop.Game.PhysicsLayers.Define();
+
     public void Dispose() => _engine.Shutdown();
 
     private readonly record struct Hit(GameObject Other, Collider2D Collider, Collider2D Own, Rigidbody2D? Body,
@@ -586,5 +589,18 @@ public sealed class PhysicsTests : IDisposable
         Run(1);
 
         Assert.Equal(new[] { "a", "b", "c" }, names);
+    }
+
+    [Fact]
+    public void The_games_layers_keep_their_numbers_and_a_layer_cannot_be_named_twice()
+    {
+        string[] game = { "Bubble", "BubblePre", "BubbleAuto", "BubbleDrop", "Wall", "WallBottom", "Box" };
+        for (int i = 0; i < game.Length; i++) Assert.Equal(LayerMask.FirstUserLayer + i, Layer(game[i]));
+
+        LayerMask.DefineLayer(8, "Bubble"); // again, the same: nothing happens
+        Assert.Throws<InvalidOperationException>(() => LayerMask.DefineLayer(8, "Other"));
+        Assert.Throws<InvalidOperationException>(() => LayerMask.DefineLayer(30, "Bubble"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.DefineLayer(3, "Mine"));
+        Assert.Equal("", LayerMask.LayerToName(30));
     }
 }
