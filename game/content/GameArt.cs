@@ -3,7 +3,10 @@ using VelmoraPop.Platform;
 namespace VelmoraPop.Game;
 
 /// <summary>
-/// Every picture of the game, painted once at start-up into one sprite atlas page.
+/// Every picture of the game, painted once at start-up into one sprite atlas of two pages: one with
+/// mipmaps for what may be drawn smaller than painted (balls, the mascot, effects, the interface), one
+/// without for the big pictures always drawn larger than painted (the play-field background, map tiles,
+/// clouds), which draw more cheaply from it.
 ///
 /// Pixels per unit by kind (every pivot is the picture's centre):
 /// <list type="bullet">
@@ -255,7 +258,7 @@ public sealed class GameArt
         // painted straight into its place on the page.
         var jobs = Jobs();
         var builder = new SpriteAtlas.Builder(pageSize: 2048, padding: 2);
-        foreach (var j in jobs) builder.Reserve(j.Name, j.Width, j.Height, j.PixelsPerUnit);
+        foreach (var j in jobs) builder.Reserve(j.Name, j.Width, j.Height, j.PixelsPerUnit, mipmapped: j.Mipmapped);
         var atlas = builder.Build();
 
         void Run(int i)
@@ -278,8 +281,11 @@ public sealed class GameArt
         return new GameArt(atlas);
     }
 
-    /// <summary>One picture to paint. A shared raster is read by other jobs too, so it is not given back.</summary>
-    private sealed record Job(string Name, int Width, int Height, float PixelsPerUnit, Func<int, int, Raster> Paint, bool Shared = false);
+    /// <summary>
+    /// One picture to paint. A shared raster is read by other jobs too, so it is not given back. A picture
+    /// that is not mipmapped goes on the page without smaller levels, which the renderer draws more cheaply.
+    /// </summary>
+    private sealed record Job(string Name, int Width, int Height, float PixelsPerUnit, Func<int, int, Raster> Paint, bool Shared = false, bool Mipmapped = true);
 
     internal static string BallName(int n) => "ball." + n;
     internal static string ButtonName(ButtonLook look, ButtonState state) => "button." + LookNames[(int)look] + "." + StateNames[(int)state];
@@ -294,13 +300,16 @@ public sealed class GameArt
         var jobs = new List<Job>();
         void Add(string name, int w, int h, float ppu, Func<int, int, Raster> paint, bool shared = false)
             => jobs.Add(new Job(name, w, h, ppu, paint, shared));
+        // Always drawn larger than painted: on the page without mipmaps.
+        void AddFlat(string name, int w, int h, float ppu, Func<int, int, Raster> paint, bool shared = false)
+            => jobs.Add(new Job(name, w, h, ppu, paint, shared, Mipmapped: false));
 
         for (int i = 0; i < MapArt.RegionCount; i++)
         {
             int k = i;
-            Add("map.tile" + k, 320, 640, MapTilePixelsPerUnit, (w, h) => MapArt.Tile(k, w, h));
+            AddFlat("map.tile" + k, 320, 640, MapTilePixelsPerUnit, (w, h) => MapArt.Tile(k, w, h));
         }
-        Add("field.background", 270, 480, 12f, FieldArt.Background);
+        AddFlat("field.background", 270, 480, 12f, FieldArt.Background);
         Add("ui.panel", 440 + 2 * PanelMargin, 520 + 2 * PanelMargin, UiPixelsPerUnit, (w, h) => UiArt.Panel(w, h, PanelMargin, PanelCornerRadius));
         Add("ui.panelWide", 472 + 2 * PanelMargin, 102 + 2 * PanelMargin, UiPixelsPerUnit, (w, h) => UiArt.Panel(w, h, PanelMargin, 36));
         Add("ball.coreDecoration", CoreDecorationPixels, CoreDecorationPixels, CoreDecorationPixels / BallArt.CoreDecorationCells,
@@ -371,7 +380,7 @@ public sealed class GameArt
             };
             Add(PromptName(face), gw, gh, UiPixelsPerUnit, (w, h) => PromptArt.Glyph(face, w, h));
         }
-        Add("map.cloud", 320, 160, 32f, MapArt.Cloud);
+        AddFlat("map.cloud", 320, 160, 32f, MapArt.Cloud);
         Add("map.marker", 64, 84, MapSpritePixelsPerUnit, MapArt.Marker);
         Add("map.character", 128, 128, MapSpritePixelsPerUnit, (w, _) => MapArt.CharacterToken(w));
 
@@ -381,7 +390,7 @@ public sealed class GameArt
         Add("field.particle", 64, 64, 64f, (w, _) => FieldArt.SoftDot(w));
         Add("field.spark", 64, 64, 64f, (w, _) => FieldArt.Spark(w));
         Add("field.trailDot", 32, 32, 32f, (w, _) => FieldArt.SoftDot(w, 0.5f));
-        Add("white", 8, 8, 8f, (w, _) => FieldArt.WhiteSquare(w));
+        AddFlat("white", 8, 8, 8f, (w, _) => FieldArt.WhiteSquare(w));
         Add("field.cellMark", 72, 72, 72f, (w, _) => FieldArt.CellMark(w));
         // Drawn stretched to the view's height: a row of pixels is all the picture needs.
         Add("field.wallEdge", 24, 8, 16f, FieldArt.WallEdge);

@@ -60,7 +60,7 @@ internal sealed class TextureCache : IDisposable
             texture.SetData(image.Pixels);
             entry = new Entry { Texture = texture, Uploaded = _frame };
             _pages.Add(image, entry);
-            if (Math.Max(image.Width, image.Height) >= MinMipmappedSize) RequestMips(image, entry);
+            if (image.Mipmapped && Math.Max(image.Width, image.Height) >= MinMipmappedSize) RequestMips(image, entry);
         }
         entry.LastUsed = _frame;
         _lastImage = image;

@@ -11,6 +11,11 @@ public sealed class PixelImage
     public int Height { get; }
     /// <summary>Width * Height * 4 bytes: R, G, B, A, premultiplied.</summary>
     public byte[] Pixels { get; }
+    /// <summary>
+    /// Whether the backend gives the picture smaller levels (mipmaps) so that it stays smooth when
+    /// drawn smaller than painted. Pictures never drawn much smaller need none, and draw more cheaply without.
+    /// </summary>
+    public bool Mipmapped { get; init; } = true;
 
     public PixelImage(int width, int height)
     {

@@ -105,7 +105,7 @@ public sealed class SpriteAtlas
             if (img.Width + 2 * Padding > PageSize || img.Height + 2 * Padding > PageSize)
                 throw new ArgumentException($"Picture '{name}' ({img.Width}x{img.Height}) does not fit on a {PageSize} px page.", nameof(img));
             if (!_names.Add(name)) throw new ArgumentException($"The atlas already has a sprite '{name}'.", nameof(name));
-            _entries.Add(new Entry(name, img, img.Width, img.Height, pixelsPerUnit, pivot, _entries.Count));
+            _entries.Add(new Entry(name, img, img.Width, img.Height, pixelsPerUnit, pivot, _entries.Count, true));
             return this;
         }
 
@@ -113,7 +113,12 @@ public sealed class SpriteAtlas
         /// Keeps a region of the given size for a picture written into the page after <see cref="Build"/>
         /// (painting straight into the page saves a copy); seal it then with <see cref="SpriteAtlas.SealGutter"/>.
         /// </summary>
-        public Builder Reserve(string name, int width, int height, float pixelsPerUnit, Vector2? pivot = null)
+        /// <remarks>
+        /// A region with <paramref name="mipmapped"/> false goes on a page of its own kind, without
+        /// smaller levels: for pictures always drawn larger than painted (backgrounds), which draw more
+        /// cheaply from a texture without mipmaps.
+        /// </remarks>
+        public Builder Reserve(string name, int width, int height, float pixelsPerUnit, Vector2? pivot = null, bool mipmapped = true)
         {
             ArgumentException.ThrowIfNullOrEmpty(name);
             if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
@@ -121,34 +126,38 @@ public sealed class SpriteAtlas
             if (width + 2 * Padding > PageSize || height + 2 * Padding > PageSize)
                 throw new ArgumentException($"Region '{name}' ({width}x{height}) does not fit on a {PageSize} px page.", nameof(width));
             if (!_names.Add(name)) throw new ArgumentException($"The atlas already has a sprite '{name}'.", nameof(name));
-            _entries.Add(new Entry(name, null, width, height, pixelsPerUnit, pivot, _entries.Count));
+            _entries.Add(new Entry(name, null, width, height, pixelsPerUnit, pivot, _entries.Count, mipmapped));
             return this;
         }
 
         public SpriteAtlas Build()
         {
-            // Tallest first lets the short ones fill the gaps beside them; the insertion index makes the order (and the layout) stable.
+            // Pictures without mipmaps first, on pages of their own; then tallest first lets the short
+            // ones fill the gaps beside them; the insertion index makes the order (and the layout) stable.
             var order = _entries.ToArray();
             Array.Sort(order, (a, b) =>
             {
-                int c = b.Height.CompareTo(a.Height);
+                int c = a.Mipmapped.CompareTo(b.Mipmapped);
+                if (c == 0) c = b.Height.CompareTo(a.Height);
                 if (c == 0) c = b.Width.CompareTo(a.Width);
                 return c != 0 ? c : a.Index.CompareTo(b.Index);
             });
 
             var placements = new (int page, int x, int y)[order.Length];
             var pageHeights = new List<int>();
+            var pageMipmapped = new List<bool>();
             var free = new List<Box>();
             int page = -1;
 
             for (int i = 0; i < order.Length; i++)
             {
                 int w = order[i].Width + 2 * Padding, h = order[i].Height + 2 * Padding;
-                int at = page < 0 ? -1 : LowestFit(free, w, h);
+                int at = page < 0 || pageMipmapped[page] != order[i].Mipmapped ? -1 : LowestFit(free, w, h);
                 if (at < 0)
                 {
                     page++;
                     pageHeights.Add(0);
+                    pageMipmapped.Add(order[i].Mipmapped);
                     free.Clear();
                     free.Add(new Box(0, 0, PageSize, PageSize));
                     at = LowestFit(free, w, h);
@@ -161,7 +170,8 @@ public sealed class SpriteAtlas
 
             // Pages are as tall as they need to be (rounded up to a multiple of 4), always full width.
             var pages = new PixelImage[pageHeights.Count];
-            for (int p = 0; p < pages.Length; p++) pages[p] = new PixelImage(PageSize, Math.Max(4, (pageHeights[p] + 3) & ~3));
+            for (int p = 0; p < pages.Length; p++)
+                pages[p] = new PixelImage(PageSize, Math.Max(4, (pageHeights[p] + 3) & ~3)) { Mipmapped = pageMipmapped[p] };
 
             var sprites = new Dictionary<string, Sprite>(order.Length, StringComparer.Ordinal);
             for (int i = 0; i < order.Length; i++)
@@ -239,6 +249,6 @@ public sealed class SpriteAtlas
             }
         }
 
-        private sealed record Entry(string Name, PixelImage? Image, int Width, int Height, float PixelsPerUnit, Vector2? Pivot, int Index);
+        private sealed record Entry(string Name, PixelImage? Image, int Width, int Height, float PixelsPerUnit, Vector2? Pivot, int Index, bool Mipmapped);
     }
 }

@@ -29,12 +29,20 @@ public class GameArtTests
         for (int i = 0; i < art.MapTileCount; i++) sprites.Add(art.MapTile(i));
         foreach (var state in GameArt.MascotStates) sprites.AddRange(art.MascotFrames(state));
 
-        Assert.Single(art.Atlas.Pages);
+        // Two pages: one with mipmaps for what is drawn smaller than painted, one without for the rest.
+        Assert.Equal(2, art.Atlas.Pages.Count);
+        Assert.Single(art.Atlas.Pages, p => p.Mipmapped);
         foreach (var s in sprites)
         {
-            Assert.Same(art.Atlas.Pages[0], s.Page);
+            Assert.Contains(s.Page, art.Atlas.Pages);
             Assert.True(HasPaint(s), $"{s.name} is empty");
         }
+        // Drawn smaller than painted (a 128 px ball in a cell of 20 to 50 px, the HUD's round buttons): smooth only with mipmaps.
+        foreach (var small in new[] { art.Ball(1), art.CoreBall, art.MascotFrames("IDLE")[0], art.Particle, art.LevelButton(LevelButtonLook.Open),
+            art.Button(ButtonLook.RoundPrimary, ButtonState.Normal), art.TitlePlate, art.PanelWide })
+            Assert.True(small.Page.Mipmapped, $"{small.name} is on the page without mipmaps");
+        foreach (var flat in new[] { art.Background, art.MapTile(0), art.Cloud })
+            Assert.False(flat.Page.Mipmapped, $"{flat.name} is on the mipmapped page");
         Assert.Equal(sprites.Count, sprites.Distinct().Count());
         Assert.Same(art.LevelButton(LevelButtonLook.Locked), art.LevelButton(locked: true));
         Assert.Same(art.LevelButton(LevelButtonLook.Open), art.LevelButton(locked: false));

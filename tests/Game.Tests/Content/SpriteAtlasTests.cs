@@ -140,4 +140,23 @@ public class SpriteAtlasTests
         Assert.Equal(opaque, painted.Opaque);
         Assert.False(atlas.Get("clear").Opaque);
     }
+
+    [Fact]
+    public void Pictures_reserved_without_mipmaps_get_pages_of_their_own()
+    {
+        var builder = new SpriteAtlas.Builder(128, padding: 2);
+        for (int i = 0; i < 6; i++) builder.Reserve("flat" + i, 60, 60, 32f, mipmapped: false);
+        for (int i = 0; i < 3; i++) builder.Reserve("small" + i, 20, 20, 32f);
+        var atlas = builder.Build();
+
+        // Four 64 px squares fill a 128 px page: six need two pages, and the small ones a third.
+        Assert.Equal(3, atlas.Pages.Count);
+        for (int i = 0; i < 6; i++) Assert.False(atlas.Get("flat" + i).Page.Mipmapped);
+        for (int i = 0; i < 3; i++)
+        {
+            var small = atlas.Get("small" + i);
+            Assert.True(small.Page.Mipmapped);
+            Assert.Same(atlas.Get("small0").Page, small.Page);
+        }
+    }
 }
