@@ -97,7 +97,7 @@ namespace VelmoraPop.App
                 try { ReplayTheatre.m_Pending = ReplayFile.Load(replayPath); }
                 catch (ReplayRefusedException e)
                 {
-                    Console.Error.WriteLine($"velmorapop: {e.Message}");
+                    Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
                     return ReplayCommand.ExitRefused;
                 }
                 ReplayTheatre.m_ReturnScene = SceneNames.MainMenu;
@@ -133,7 +133,7 @@ namespace VelmoraPop.App
             }
             catch (DisplayUnavailableException e)
             {
-                Console.Error.WriteLine($"velmorapop: {e.Message}: the game needs a window; run with --headless to play without one.");
+                Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}: the game needs a window; run with --headless to play without one.");
                 return 3;
             }
             finally
