@@ -36,6 +36,7 @@ public static class ReplayCommand
             errors.WriteLine($"velmorapop: {path}: {e.Message}");
             return ExitRefused;
         }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             try { end = run.RunToEnd(); }
@@ -51,12 +52,17 @@ public static class ReplayCommand
             GameStatics.ResetAll();
         }
 
+        clock.Stop();
         bool same = end.Matches(replay.End) && end.Frames == replay.End.Frames;
         output.WriteLine(same
-            ? $"Replay of level {Math.Max(1, replay.Level)}: {end.Describe()}, the recorded end"
+            ? $"Replay of level {Math.Max(1, replay.Level)}: {end.Describe()}, the recorded end {Pace(end.Seconds, clock.Elapsed.TotalSeconds)}"
             : $"Replay of level {Math.Max(1, replay.Level)}: {end.Describe()}, NOT the recorded end ({replay.End.Describe()}{Board(end, replay.End)})");
         return same ? ExitSameEnd : ExitDiverged;
     }
+
+    /// <summary>"(25.1 s of play in 0.020 s: 1255x real time)".</summary>
+    private static string Pace(double played, double took) =>
+        string.Create(Inv, $"({played:0.0} s of play in {took:0.000} s: {(took > 0 ? played / took : 0):0}x real time)");
 
     private static string Board(in PlayEnd got, in PlayEnd wanted) =>
         got.BoardHash != wanted.BoardHash ? ", another board" : got.Frames != wanted.Frames ? string.Create(Inv, $", after {got.Frames} of {wanted.Frames} frames") : "";
@@ -76,7 +82,9 @@ public static class ReplayCommand
             errors.WriteLine($"velmorapop: cannot write the replay to {path} ({e.Message.ReplaceLineEndings(" ")})");
             return ExitNotWritten;
         }
-        output.WriteLine(string.Create(Inv, $"Recorded level {Math.Max(1, replay.Level)}: {replay.End.Describe()} ({replay.Frames} frames, {bytes.Length} bytes) in {path}"));
+        double minutes = replay.End.Seconds / 60.0;
+        string perMinute = minutes > 0 ? string.Create(Inv, $", {bytes.Length / minutes:0} bytes per minute of play") : "";
+        output.WriteLine(string.Create(Inv, $"Recorded level {Math.Max(1, replay.Level)}: {replay.End.Describe()} ({replay.Frames} frames, {replay.End.Seconds:0.0} s, {bytes.Length} bytes{perMinute}) in {path}"));
         return 0;
     }
 }
