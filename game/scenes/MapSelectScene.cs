@@ -210,8 +210,10 @@ public static class MapSelectScene
             new Vector2(MapSelectLayout.TitleSize.x * 0.8f, MapSelectLayout.TitleSize.y * 0.6f));
 
         // On the map the keys walk the path (MapKeyFocus); these two have keys of their own (Esc, Home).
-        ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(inset, -inset), w,
-            () => GUIMapSelectScence.instance?.ButtonBack(), out _, new Vector2(0f, 1f)).focusable = false;
+        var back = ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(inset, -inset), w,
+            () => GUIMapSelectScence.instance?.ButtonBack(), out _, new Vector2(0f, 1f));
+        back.focusable = false;
+        ControlPrompt.Attach(ui, back.transform, PromptAction.Back, new Vector2(0.5f, 0f), new Vector2(0f, -40f));
         ui.RoundButton("ButtonRecentre", root, ButtonLook.RoundAccent, IconKind.Recentre, new Vector2(1f, 0f), new Vector2(-inset, inset), w,
             () => GUIMapSelectScence.instance?.ontargetMapButtonClick(), out _, new Vector2(1f, 0f)).focusable = false;
         ReplayPick.Build(ui, root, SceneNames.MapSelect, w, inset);

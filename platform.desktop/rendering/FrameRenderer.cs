@@ -47,6 +47,11 @@ internal sealed class FrameRenderer : IDisposable
             DrawLayers(engine, view, world: true);
         }
 
+        // The keyboard and pad focus is the game's own (a replay shown inside it has none to show).
+        Begin();
+        _ui.DrawFocusRing(_batch, engine, view);
+        _batch.End();
+
         _device.Viewport = full;
         _textures.EndFrame();
     }

@@ -41,6 +41,19 @@ public class KeyboardWindowTests
         game.Xdo("windowfocus", w);
         Thread.Sleep(1500);
 
+        // The first key shows the ring: gold around Levels once Down moved the focus there from Play.
+        game.Key(w, "Down");
+        Thread.Sleep(400);
+        var menu = game.Screenshot(w, dir.Path);
+        int gold = 0;
+        for (int x = 100; x < 145; x++)
+        {
+            int i = (655 * menu.Width + x) * 4;
+            if (menu.Data[i] > 170 && menu.Data[i + 1] > 130 && menu.Data[i] > menu.Data[i + 2] + 80) gold++;
+        }
+        Assert.True(gold > 0, "no focus ring left of the Levels button");
+        game.Key(w, "Up");
+
         // Play has the focus on the menu; on the map the focus stands on the newest level, level 1.
         game.Key(w, "Return");
         Thread.Sleep(3000);
