@@ -70,13 +70,13 @@ public class ButtonAds : Behaviour
             return;
         }
         string link = MyAds.AdsInfoArray[index - 1, MyAdsList.FIELD_LINK] ?? "";
-        if (WebAddress.IsHttp(link))
+        if (WebAddress.TryNormalize(link, out string address))
         {
-            Application.OpenURL(link);
+            Application.OpenURL(address);
             return;
         }
         // Only web pages are opened from the list: a file, a script or another scheme never is.
-        Debug.LogWarning($"MyAds: refused to open \"{WebAddress.AddressForLog(link)}\": not an http or https address; opening the publisher's page");
+        Debug.LogWarning($"MyAds: refused to open \"{WebAddress.AddressForLog(link)}\": not an http or https address of at most {WebAddress.MaxLength} characters; opening the publisher's page");
         Application.OpenURL(MyAdsSettings.PublisherHomePage);
     }
 }

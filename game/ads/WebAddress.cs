@@ -11,15 +11,27 @@ public static class WebAddress
 {
     private const int MaxLoggedLength = 200;
 
-    /// <summary>An absolute http or https address with a host, without spaces or control characters.</summary>
-    public static bool IsHttp(string? address)
+    /// <summary>The longest address taken from outside, in characters: real links are far shorter.</summary>
+    public const int MaxLength = 2048;
+
+    /// <summary>An absolute http or https address with a host, without spaces or control characters, of at most <see cref="MaxLength"/> characters.</summary>
+    public static bool IsHttp(string? address) => TryNormalize(address, out _);
+
+    /// <summary>
+    /// Checks <paramref name="address"/> as <see cref="IsHttp"/> does and gives what to open: the
+    /// address as the URI parser writes it back (escaped where it must be), never the text as received.
+    /// </summary>
+    public static bool TryNormalize(string? address, out string normalized)
     {
-        if (string.IsNullOrEmpty(address)) return false;
+        normalized = "";
+        if (string.IsNullOrEmpty(address) || address.Length > MaxLength) return false;
         for (int i = 0; i < address.Length; i++)
             if (char.IsControl(address[i]) || char.IsWhiteSpace(address[i])) return false;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return false;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
-        return !string.IsNullOrEmpty(uri.Host);
+        if (string.IsNullOrEmpty(uri.Host)) return false;
+        normalized = uri.AbsoluteUri;
+        return normalized.Length <= MaxLength;
     }
 
     /// <summary>

@@ -358,9 +358,8 @@ public sealed class GameArt
         Add(LevelName(LevelButtonLook.ThreeStars), 128, 150, MapSpritePixelsPerUnit, (_, _) => UiArt.LevelButtonWithStars(openDisc.Value, 3));
 
         Add("ui.titlePlate", 500, 180, UiPixelsPerUnit, UiArt.TitlePlate);
-        // 360 wide, drawn a little wider: the atlas page has no room left for more.
-        Add("ui.progressTrack", 360, 44, UiPixelsPerUnit, UiArt.ProgressTrack);
-        Add("ui.progressFill", 360, 44, UiPixelsPerUnit, UiArt.ProgressFill);
+        Add("ui.progressTrack", 400, 44, UiPixelsPerUnit, UiArt.ProgressTrack);
+        Add("ui.progressFill", 400, 44, UiPixelsPerUnit, UiArt.ProgressFill);
         Add("ui.progressMark", 28, 60, UiPixelsPerUnit, UiArt.ProgressMark);
         Add("ui.starFilled", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, true));
         Add("ui.starEmpty", 96, 96, UiPixelsPerUnit, (w, _) => UiArt.Star(w, false));

@@ -134,6 +134,18 @@ public sealed class ShotPlanner
         return Prepare() && Forecast(screenPoint, out forecast);
     }
 
+    /// <summary>
+    /// The forecast for a shot flying along <paramref name="direction"/> (the aim the pointer shows
+    /// now), made as the planner forecasts its own aims.
+    /// </summary>
+    public bool TryForecastAlong(Vector2 direction, out ShotForecast forecast)
+    {
+        forecast = default;
+        if (!Prepare() || !(direction.sqrMagnitude > 0f)) return false;
+        Forecast(_begin + direction.normalized * 100f, direction.normalized, out forecast);
+        return true;
+    }
+
     /// <summary>The screen point (whole pixels) a player would press and release at to aim along a screen direction, if any.</summary>
     public bool TryPressPoint(Vector2 direction, out Vector2 point)
     {
@@ -247,8 +259,15 @@ public sealed class ShotPlanner
         f = default;
         var d = point - _begin;
         if (!Arrow.IsValidAim(d, _width, _height)) return false;
+        Forecast(point, d.normalized, out f);
+        return true;
+    }
+
+    private void Forecast(Vector2 point, Vector2 direction, out ShotForecast f)
+    {
+        f = default;
         f.ScreenPoint = point;
-        f.Direction = d.normalized;
+        f.Direction = direction;
         f.Colour = _ball.m_numBer;
         f.Start = _start;
 
@@ -256,7 +275,7 @@ public sealed class ShotPlanner
         {
             f.Ending = ShotEnding.Misses;
             f.Score = -Wasted;
-            return true;
+            return;
         }
         f.Contact = contact;
         f.Travel = travel;
@@ -269,7 +288,7 @@ public sealed class ShotPlanner
         {
             f.Ending = ShotEnding.NoCell;
             f.Score = -Wasted;
-            return true;
+            return;
         }
         f.Ending = ShotEnding.Sticks;
         f.Row = row;
@@ -296,7 +315,6 @@ public sealed class ShotPlanner
         }
         var (beyond, ring) = _ring.Tally(gone);
         f.Score = Rate(f, _goneOf[at], beyond, ring, risky) - (_throwInIn == 1 ? PerExposedRingBall : PerExposedRingBallLater) * exposed;
-        return true;
     }
 
     /// <summary>

@@ -330,6 +330,20 @@ public static class GamePlayScene
         var laser = guide.AddComponent<TrailLaser>();
         laser.m_LaserHit = marker;
 
+        // The aim assist (off unless the player chose it): the ball's path as a band, the path's line and its cell.
+        var band = new GameObject("AimAssistBand");
+        band.transform.SetParent(guide.transform, false);
+        var bandLine = band.AddComponent<LineRenderer>();
+        bandLine.sortingOrder = AimAssist.BandOrder;
+        bandLine.startColor = bandLine.endColor = AimAssist.BandColour;
+        band.SetActive(false);
+        var assistPath = ShotPathView.Create(art, "AimAssistPath");
+        assistPath.transform.SetParent(guide.transform, true);
+        var assist = guide.AddComponent<AimAssist>();
+        assist.m_Band = bandLine;
+        assist.m_Path = assistPath;
+        assist.m_GuideEnd = marker.transform;
+
         arrow.m_Rotation = turn;
         arrow.m_Arrowrender = pointer;
     }

@@ -13,7 +13,7 @@ public static class SettingsContent
 {
     public static readonly Vector2 CardSize = new(1000f, 1620f);
     public const float TitleFont = 92f;
-    private const float FirstRowY = 640f, RowPitch = 122f;
+    private const float FirstRowY = 640f, RowPitch = 112f;
     private const float LabelLeft = 84f, LabelWidth = 440f, LabelFont = 48f, LabelHeight = 100f;
     private const float ControlX = 232f;
     private static readonly Vector2 TrackSize = new(330f, 44f);
@@ -22,7 +22,7 @@ public static class SettingsContent
     private const float ArrowWidth = 92f, ArrowGap = 146f, ChoiceFont = 40f;
     private static readonly Vector2 ChoiceSize = new(212f, 90f);
     private const float PreviewBall = 84f, PreviewPitch = 104f, PreviewRowGap = 0.78f;
-    private const float BackWidth = 130f, BackY = -700f;
+    private const float BackWidth = 130f, BackY = -712f;
     private const float ConfirmHeight = 760f, ConfirmTitleFont = 62f, ConfirmWidth = 300f;
 
     /// <summary>The panel object (a child of <paramref name="root"/>) and its behaviour; back runs <paramref name="onBack"/>.</summary>
@@ -54,7 +54,8 @@ public static class SettingsContent
         (screen.m_AssistButton, screen.m_AssistState) = SwitchRow(ui, card, "AimAssist", TextId.SettingsAimAssist, Y(row++), screen.ToggleAimAssist);
         (screen.m_AdsButton, screen.m_AdsState) = SwitchRow(ui, card, "Ads", TextId.SettingsAds, Y(row++), screen.ToggleAds);
         screen.m_LanguageName = ChoiceRow(ui, card, "Language", TextId.SettingsLanguage, Y(row++), screen.PreviousLanguage, screen.NextLanguage);
-        screen.m_TipsLabel = ActionRow(ui, card, "Reset", TextId.SettingsResetProgress, TextId.SettingsResetAction, ButtonLook.Danger, Y(row++), screen.AskReset);
+        screen.m_TipsLabel = ActionRow(ui, card, "Tips", TextId.SettingsShowTips, TextId.SettingsShowTipsAction, ButtonLook.Secondary, Y(row++), screen.ShowTipsAgain);
+        screen.m_ResetLabel = ActionRow(ui, card, "Reset", TextId.SettingsResetProgress, TextId.SettingsResetAction, ButtonLook.Danger, Y(row++), screen.AskReset);
 
         screen.m_ResetConfirm = BuildConfirm(ui, panel.transform, screen);
         return screen;

@@ -2,7 +2,7 @@ using VelmoraPop.Platform;
 
 namespace VelmoraPop.Game;
 
-/// <summary>Lets an object float gently up and down about where it was placed (the map's marker).</summary>
+/// <summary>Lets an object float gently up and down about where it was placed (the map's marker); less with reduced motion.</summary>
 public sealed class Bob : Behaviour
 {
     /// <summary>Height of the swing in world units, and its period in seconds.</summary>
@@ -18,6 +18,7 @@ public sealed class Bob : Behaviour
         _clock += Time.deltaTime;
         if (_clock >= m_Period) _clock -= m_Period;
         float phase = _clock / m_Period * 2f * MathF.PI;
-        transform.localPosition = new Vector3(_rest.x, _rest.y + m_Height * 0.5f * (1f - MathF.Cos(phase)), _rest.z);
+        float height = m_Height * Motion.Scale;
+        transform.localPosition = new Vector3(_rest.x, _rest.y + height * 0.5f * (1f - MathF.Cos(phase)), _rest.z);
     }
 }

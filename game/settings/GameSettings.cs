@@ -78,6 +78,8 @@ public static class GameSettings
         engine.Mixer.EffectsVolume = EffectsVolume / (float)MaxVolume;
         engine.Mixer.MusicVolume = MusicVolume / (float)MaxVolume;
         engine.Ads.Settings.AdsEnabled = Ads && !AdsOffForRun;
+        engine.Rendering.ParticleAmount = Motion.Particles;
+        BurstFeedback.ShakeAllowed = !ReduceMotion;
     }
 
     public static void SetEffectsVolume(int volume) => Store(KEY_EFFECTS_VOLUME, EffectsVolume = Math.Clamp(volume, 0, MaxVolume));

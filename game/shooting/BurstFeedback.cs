@@ -151,12 +151,13 @@ public class BurstFeedback : Behaviour
         float t = Mathf.Clamp01(pop.Age / FlashSeconds);
         var flash = pop.Flash;
         flash.gameObject.SetActive(t < 1f);
-        float size = FlashStartSize + (FlashEndSize - FlashStartSize) * (1f - (1f - t) * (1f - t));
+        // Less motion: a smaller, fainter flash and slower sparks.
+        float size = FlashStartSize + (FlashEndSize - FlashStartSize) * Motion.Scale * (1f - (1f - t) * (1f - t));
         float w = flash.sprite!.WorldSize.x;
         flash.size = Vector2.one * (size / w);
         flash.transform.position = pop.Origin;
         var c = Color.Lerp(Color.white, pop.Colour, t * 0.7f);
-        flash.color = c.WithAlpha(1f - t);
+        flash.color = c.WithAlpha((1f - t) * Motion.Flash);
 
         float s = Mathf.Clamp01(pop.Age / SparkSeconds);
         for (int k = 0; k < pop.Sparks.Length; k++)
@@ -164,7 +165,7 @@ public class BurstFeedback : Behaviour
             var spark = pop.Sparks[k];
             float a = (pop.SparkTurn + k * (360f / pop.Sparks.Length)) * Mathf.Deg2Rad;
             float age = pop.Age;
-            float speed = SparkSpeed * (0.75f + 0.25f * (k % 3));
+            float speed = SparkSpeed * Motion.Particles * (0.75f + 0.25f * (k % 3));
             var p = pop.Origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (speed * age) + new Vector2(0f, -0.5f * SparkGravity * age * age);
             spark.transform.position = p;
             float sw = spark.sprite!.WorldSize.x;

@@ -99,7 +99,8 @@ public class WallWarning : Behaviour
         if (Char.m_Instance is { IsDestroyed: false } mascot) mascot.SetWorried(InDanger);
 
         _age += Time.deltaTime;
-        float pulse = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Cos(_age * PulseHz * 2f * MathF.PI));
+        // With less motion the warning glows nearly steady (as bright, hardly pulsing).
+        float pulse = 1f - 0.45f * Motion.Scale * (0.5f - 0.5f * MathF.Cos(_age * PulseHz * 2f * MathF.PI));
         Place(m_EdgeLeft, faceLeft, left: true, _dangerLeft ? DangerColour.WithAlpha(pulse) : CalmColour);
         Place(m_EdgeRight, faceRight, left: false, _dangerRight ? DangerColour.WithAlpha(pulse) : CalmColour);
     }

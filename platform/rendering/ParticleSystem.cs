@@ -63,7 +63,7 @@ public sealed class ParticleSystem : WorldDrawable
     public void Play()
     {
         _playing = true;
-        if (burstCount > 0) Emit(burstCount);
+        if (burstCount > 0) Emit(Math.Max(1, (int)MathF.Round(burstCount * gameObject.Engine.Rendering.ParticleAmount)));
     }
 
     public void Stop() => _playing = false;
@@ -95,12 +95,13 @@ public sealed class ParticleSystem : WorldDrawable
         if (count <= 0) return;
         if (_pool.Length == 0) _pool = Blocks.Rent(_capacity);
         var origin = (Vector2)transform.position;
+        float amount = gameObject.Engine.Rendering.ParticleAmount;
         for (int n = 0; n < count; n++)
         {
             int slot = FreeSlot();
             if (slot < 0) return;
             float ang = _rng.NextUnit() * MathF.PI * 2f;
-            float speed = startSpeedMin + _rng.NextUnit() * (startSpeedMax - startSpeedMin);
+            float speed = (startSpeedMin + _rng.NextUnit() * (startSpeedMax - startSpeedMin)) * amount;
             _pool[slot] = new Particle
             {
                 alive = true,
@@ -127,7 +128,7 @@ public sealed class ParticleSystem : WorldDrawable
     {
         if (_playing && emissionEnabled && rateOverTime > 0 && gameObject.activeInHierarchy)
         {
-            _emitCarry += rateOverTime * dt;
+            _emitCarry += rateOverTime * dt * gameObject.Engine.Rendering.ParticleAmount;
             int n = (int)_emitCarry;
             if (n > 0) { _emitCarry -= n; Emit(n); }
         }

@@ -6,6 +6,17 @@ namespace VelmoraPop.Platform;
 /// </summary>
 public sealed class RenderingModel
 {
+    /// <summary>
+    /// How much the particle emitters send out, 0..1: the share of particles and of their speed
+    /// (a player who asked for less motion gets calmer bursts and trails). 1 is the full effect.
+    /// </summary>
+    public float ParticleAmount
+    {
+        get => _particleAmount;
+        set => _particleAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _particleAmount = 1f;
     internal readonly List<Camera> Cameras = new();
     internal readonly List<ParticleSystem> Particles = new();
     internal readonly ParticleBlocks ParticleBlocks = new();

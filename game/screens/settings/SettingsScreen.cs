@@ -12,7 +12,7 @@ public sealed class SettingsScreen : Behaviour
     public SettingSlider? m_Effects, m_Music;
     public LocalizedText? m_SoundState, m_FullScreenState, m_MotionState, m_AssistState, m_AdsState;
     public Button? m_SoundButton, m_FullScreenButton, m_MotionButton, m_AssistButton, m_AdsButton;
-    public LocalizedText? m_PaletteName, m_LanguageName, m_TipsLabel;
+    public LocalizedText? m_PaletteName, m_LanguageName, m_TipsLabel, m_ResetLabel;
     public Image[] m_Preview = Array.Empty<Image>();
     public GameObject? m_ResetConfirm;
     public Action? m_OnBack;
@@ -86,6 +86,14 @@ public sealed class SettingsScreen : Behaviour
 
     public void PreviousLanguage() => Change(() => GameSettings.SetLanguage(Cycle(Strings.Current, -1)));
 
+    /// <summary>Every coach mark will show again, each at its moment, as on a first play.</summary>
+    public void ShowTipsAgain()
+    {
+        ClickSound.Play();
+        CoachTips.ResetAll();
+        m_TipsLabel?.Show(TextId.SettingsTipsShown);
+    }
+
     /// <summary>The first step of a reset: only asks.</summary>
     public void AskReset()
     {
@@ -99,7 +107,7 @@ public sealed class SettingsScreen : Behaviour
         ClickSound.Play();
         ProgressReset.Run();
         m_ResetConfirm?.SetActive(false);
-        m_TipsLabel?.Show(TextId.SettingsResetDone);
+        m_ResetLabel?.Show(TextId.SettingsResetDone);
     }
 
     public void CancelReset()

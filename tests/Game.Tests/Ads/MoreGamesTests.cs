@@ -355,6 +355,23 @@ public sealed class MoreGamesTests : IDisposable
         Assert.DoesNotContain(_host.Urls.Opened, u => u.Contains("passwd") || u.Contains("script"));
     }
 
+    [Theory]
+    [InlineData("https://game1.example/a?x=1;rm&y=$(id)'`\"<b>", "https://game1.example/a?x=1;rm&y=$(id)'%60%22%3Cb%3E")]
+    [InlineData("HTTPS://Game1.Example:443/a/../play", "https://game1.example/play")]
+    [InlineData("https://game1.example/{long}", null)]
+    public void A_feed_link_opens_as_the_parser_writes_it_back_and_an_overlong_one_opens_the_publisher(string link, string? opened)
+    {
+        link = link.Replace("{long}", new string('a', WebAddress.MaxLength), StringComparison.Ordinal);
+        ServeList($"one|{link}|{Url("/1.png")}");
+        ServePicture("/1.png", 0.9f);
+        OpenMenu();
+        Await(() => MyAds.isLoad[0], "the first picture");
+        _host.RunFrames(2, 0f);
+
+        Assert.Equal(1, ShownEntry());
+        Assert.Equal(opened ?? Publisher, PressAndSeeWhatOpens());
+    }
+
     private static async Task Endless(Stream stream, string type, CancellationToken stop)
     {
         await LoopbackHttpServer.WriteHeadAsync(stream, 200, "OK", type, null, stop);

@@ -9,7 +9,7 @@ namespace VelmoraPop.Tests.Content;
 /// </summary>
 public static class ColourVision
 {
-    public enum Vision { Normal, Deuteranopia, Protanopia }
+    public enum Vision { Normal, Deuteranopia, Protanopia, Tritanopia }
 
     private static readonly float[,] Deuteranopia =
     {
@@ -25,10 +25,17 @@ public static class ColourVision
         { -0.003882f, -0.048116f, 1.051998f },
     };
 
+    private static readonly float[,] Tritanopia =
+    {
+        { 1.255528f, -0.076749f, -0.178779f },
+        { -0.078411f, 0.930809f, 0.147602f },
+        { 0.004733f, 0.691367f, 0.303900f },
+    };
+
     public static (double L, double a, double b) SeenAsLab(Color c, Vision v)
     {
         double[] lin = { ToLinear(c.r), ToLinear(c.g), ToLinear(c.b) };
-        var m = v switch { Vision.Deuteranopia => Deuteranopia, Vision.Protanopia => Protanopia, _ => null };
+        var m = v switch { Vision.Deuteranopia => Deuteranopia, Vision.Protanopia => Protanopia, Vision.Tritanopia => Tritanopia, _ => null };
         if (m is not null)
         {
             var o = new double[3];

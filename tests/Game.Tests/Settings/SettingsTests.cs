@@ -146,6 +146,16 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Show_the_tips_again_brings_every_coach_mark_back()
+    {
+        var host = OpenSettings();
+        Assert.True(CoachTips.StoreKeys.All(k => host.Engine.Store.GetInt(k, 0) == 1));
+        host.Click(host.ButtonNamed("TipsButton"));
+        Assert.True(CoachTips.StoreKeys.All(k => !host.Engine.Store.HasKey(k)));
+        Assert.Equal("The tips will show again", host.Object("TipsLabel").GetComponent<PlatformText>()!.text);
+    }
+
+    [Fact]
     public void Reset_takes_two_steps_and_keeps_the_settings()
     {
         var host = OpenSettings(() =>

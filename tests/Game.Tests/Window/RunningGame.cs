@@ -13,8 +13,9 @@ public sealed class RunningGame : IDisposable
     private readonly string? _display;
 
     /// <param name="firstPlay">Leave the data folder as it is; otherwise a new one gets a returning player's save.</param>
+    /// <param name="env">Environment variables for the game, over the test's own.</param>
     /// <param name="display">An X display other than the test run's own (":N"), for the game and for xdotool.</param>
-    public RunningGame(IEnumerable<string> args, bool firstPlay = false, string? display = null)
+    public RunningGame(IEnumerable<string> args, bool firstPlay = false, IDictionary<string, string>? env = null, string? display = null)
     {
         _display = display;
         if (!firstPlay) ReturningPlayer.SeedDataDir(args);
@@ -25,6 +26,7 @@ public sealed class RunningGame : IDisposable
         psi.ArgumentList.Add("--feed-endpoint");
         psi.ArgumentList.Add(TestHost.ClosedFeed);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_gate) _output.AppendLine(e.Data); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_gate) _output.AppendLine(e.Data); };
