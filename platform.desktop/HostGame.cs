@@ -189,6 +189,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
         // An advert on screen takes the input first; closing it resumes the engine.
         float elapsed = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _adOverlay.KeysInUse = _engine.Input.LastDevice != InputDevice.Pointer;
         _adOverlay.Update(_snapshot, view.Width, view.Height, elapsed);
 
         // While something is shown over the game (an advert), the game stands still and the last frame stays drawn.
