@@ -70,7 +70,7 @@ public class KeyboardWindowTests
         using var screen = VirtualScreen.Start(2560, 1600);
         using var dir = new TempDirectory();
         var args = new[] { "--data-dir", dir.Path, "--no-ads", "--seed", "5" };
-        using (var first = new RunningGame(args, display: screen.Display))
+        using (var first = new RunningGame(args, display: screen.Display, windowAsRemembered: true))
         {
             Assert.True(first.WaitFor("First frame drawn", Start), first.Output);
             var w = first.WindowId(TimeSpan.FromSeconds(20));
@@ -85,7 +85,7 @@ public class KeyboardWindowTests
             Assert.Equal(0, first.ExitCode);
             Assert.Contains("Ending on SIGTERM", first.Output);
         }
-        using var second = new RunningGame(args, display: screen.Display);
+        using var second = new RunningGame(args, display: screen.Display, windowAsRemembered: true);
         Assert.True(second.WaitFor("First frame drawn", Start), second.Output);
         var again = second.WindowId(TimeSpan.FromSeconds(20));
         Assert.Equal((450, 800), second.WindowSize(again));

@@ -15,14 +15,16 @@ public sealed class RunningGame : IDisposable
     /// <param name="firstPlay">Leave the data folder as it is; otherwise a new one gets a returning player's save.</param>
     /// <param name="env">Environment variables for the game, over the test's own.</param>
     /// <param name="display">An X display other than the test run's own (":N"), for the game and for xdotool.</param>
-    public RunningGame(IEnumerable<string> args, bool firstPlay = false, IDictionary<string, string>? env = null, string? display = null)
+    /// <param name="windowAsRemembered">Let the game size its window itself (otherwise it gets the tests' window size).</param>
+    public RunningGame(IEnumerable<string> args, bool firstPlay = false, IDictionary<string, string>? env = null, string? display = null,
+        bool windowAsRemembered = false)
     {
         _display = display;
         if (!firstPlay) ReturningPlayer.SeedDataDir(args);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display is not null) psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add(GameProcess.AppDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in GameProcess.WithTestWindow(args, windowAsRemembered)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--feed-endpoint");
         psi.ArgumentList.Add(TestHost.ClosedFeed);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
