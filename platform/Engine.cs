@@ -24,6 +24,8 @@ public sealed class Engine
     public UiSystem Ui { get; }
     public Log Log { get; }
     public Random Random { get; private set; }
+    /// <summary>The seed <see cref="Random"/> was last made from.</summary>
+    public int Seed { get; private set; }
     public IAudioBackend Audio { get; set; }
     public AudioMixer Mixer { get; } = new();
     public MusicPlayer Music { get; } = new();
@@ -52,6 +54,7 @@ public sealed class Engine
     {
         Log = log ?? new Log();
         Random = new Random(seed);
+        Seed = seed;
         Objects = new ObjectRegistry(this);
         Scenes = new SceneRegistry(this);
         Routines = new RoutineRunner(this);
@@ -78,7 +81,11 @@ public sealed class Engine
         ScreenHeight = Math.Max(1, height);
     }
 
-    public void Reseed(int seed) => Random = new Random(seed);
+    public void Reseed(int seed)
+    {
+        Random = new Random(seed);
+        Seed = seed;
+    }
 
     public void RequestQuit() => QuitRequested = true;
 

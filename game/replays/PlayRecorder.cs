@@ -5,7 +5,7 @@ namespace VelmoraPop.Game;
 /// <summary>
 /// Records every play of a level on the engine it is attached to: from the frame in which the play
 /// screen loads to its result panel (or to leaving the screen, or the end of the run). At the start
-/// it gives the play a seed of its own and notes the clock, the saved values and any clearing fade
+/// it gives the play a seed of its own (the engine's, when the play is the engine's first scene) and notes the clock, the saved values and any clearing fade
 /// cover, which is all a fresh engine needs to play the same game again from the same input.
 /// Each finished play is handed to <see cref="PlayFinished"/>.
 /// </summary>
@@ -68,7 +68,11 @@ public sealed class PlayRecorder : IFrameTap, IDisposable
     {
         Finish();
         if (scene != SceneNames.GamePlay) return;
-        int seed = _engine.Random.Next();
+        // A fresh engine's first scene: nothing has drawn from its random source yet, so the play
+        // keeps the engine's own seed and recording it changes nothing in it. Later plays come
+        // after menus that drew from it, and get a seed of their own.
+        bool untouched = _engine.Clock.frameCount <= 1 && _engine.Scenes.ActiveScene.Length == 0;
+        int seed = untouched ? _engine.Seed : _engine.Random.Next();
         _start = new ReplayStart(ScoreControl.m_LevelCurrent, seed, _timeBefore, _framesBefore, PlayWatch.ClearingCover(_engine), _engine.Store.ExportSnapshot());
         PlayWatch.Begin(_engine, seed);
         _tape = new InputTapeWriter();

@@ -15,7 +15,9 @@ namespace VelmoraPop.Platform;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Its reader and writer only wrap a memory stream: nothing to release.")]
 public sealed class InputTapeWriter
 {
-    private readonly MemoryStream _bytes = new(4096);
+    // Room for about two minutes of a window's frames (each with a new frame time and pointer)
+    // before the buffer first grows.
+    private readonly MemoryStream _bytes = new(64 * 1024);
     private readonly BinaryWriter _out;
     private readonly InputSnapshot _last = new();
     private TapeFrame _lastFrame = InputTapeFields.StartFrame;

@@ -20,6 +20,26 @@ public class IdleFrameAllocationTests
         Assert.True(allocated == 0, $"600 idle frames allocated {allocated} bytes");
     }
 
+    [Fact]
+    public void Recording_a_play_allocates_nothing_per_frame_while_the_pointer_moves()
+    {
+        var host = new TestHost();
+        var recorder = PlayRecorder.Attach(host.Engine);
+        ScoreControl.m_LevelCurrent = 1;
+        host.Engine.Scenes.Load(SceneNames.GamePlay);
+        host.RunFrames(240);
+        Assert.True(recorder.Recording);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            host.Input.MousePosition = new Vector2(100 + i % 300, 200 + i % 7);
+            host.Step(1f / 60f + (i % 5) * 0.0001f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"600 recorded frames allocated {allocated} bytes");
+    }
+
     [Theory]
     [InlineData(1, 55f)]
     [InlineData(1, -30f)]

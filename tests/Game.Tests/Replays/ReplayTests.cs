@@ -46,6 +46,17 @@ public class ReplayTests
         Assert.Equal(replay.End.Seconds, end.Seconds, 9);
     }
 
+    [Theory]
+    [InlineData(12, 15)]
+    [InlineData(40, 2)]
+    public void Recording_a_play_changes_nothing_in_it(int level, int seed)
+    {
+        var plain = AutoplaySession.Play(level, seed);
+        var (replay, recorded) = Record(level, seed);
+        Assert.Equal((plain.Outcome, plain.Score, plain.Shots, plain.Frames), (recorded.Outcome, recorded.Score, recorded.Shots, recorded.Frames));
+        Assert.Equal(seed, replay.Seed);
+    }
+
     [Fact]
     public void A_changed_shot_leads_somewhere_else_and_is_told_apart()
     {
