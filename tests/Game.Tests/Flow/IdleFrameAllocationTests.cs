@@ -40,6 +40,30 @@ public class IdleFrameAllocationTests
         Assert.True(allocated == 0, $"600 recorded frames allocated {allocated} bytes");
     }
 
+    [Fact]
+    public void Aiming_with_a_held_key_and_a_focused_menu_allocate_nothing_per_frame()
+    {
+        var host = TestHost.PlayScreen(level: 1);
+        host.RunFrames(240);
+        host.PressKey(KeyCode.LeftArrow);
+        host.Input.Keys[(int)KeyCode.RightArrow] = true;
+        host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        long aiming = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Input.Keys[(int)KeyCode.RightArrow] = false;
+        Assert.True(aiming == 0, $"120 frames of key aim allocated {aiming} bytes");
+
+        // The focus looks for reachable buttons every frame while a key is in use.
+        var menu = ScreenTestKit.Open(SceneNames.MainMenu);
+        menu.PressKey(KeyCode.Tab);
+        menu.RunFrames(120);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        menu.RunFrames(300);
+        long focused = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(focused == 0, $"300 frames of a focused menu allocated {focused} bytes");
+    }
+
     [Theory]
     [InlineData(1, 55f)]
     [InlineData(1, -30f)]
