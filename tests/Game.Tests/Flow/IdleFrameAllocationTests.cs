@@ -55,13 +55,19 @@ public class IdleFrameAllocationTests
         Assert.True(aiming == 0, $"120 frames of key aim allocated {aiming} bytes");
 
         // The focus looks for reachable buttons every frame while a key is in use.
+        // The menu's more-games feed may answer (a refusal) during these frames, once: any frame the
+        // focus made allocate would show in every frame.
         var menu = ScreenTestKit.Open(SceneNames.MainMenu);
         menu.PressKey(KeyCode.Tab);
         menu.RunFrames(120);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        menu.RunFrames(300);
-        long focused = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(focused == 0, $"300 frames of a focused menu allocated {focused} bytes");
+        int allocatingFrames = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            menu.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocatingFrames++;
+        }
+        Assert.True(allocatingFrames <= 2, $"{allocatingFrames} of 300 frames of a focused menu allocated");
     }
 
     [Theory]
