@@ -117,5 +117,12 @@ internal static class EnglishTexts
         [TextId.CalloutAmazing] = "Amazing!",
         [TextId.CalloutAvalanche] = "Avalanche!",
         [TextId.LevelLocked] = "Finish level {0} first",
+        [TextId.AdBadge] = "TEST AD",
+        [TextId.AdInterstitialTitle] = "Test advertisement",
+        [TextId.AdRewardedTitle] = "Test rewarded video",
+        [TextId.AdClose] = "Close",
+        [TextId.AdInterstitialBody] = "This advert comes from the game's own offline ad service: nothing is downloaded or tracked.\n\nAd unit {0}\n\nPress Close or Esc to go back to the game.",
+        [TextId.AdRewardEarned] = "Reward earned: {0}.\n\nAd unit {1}\n\nPress Close or Esc to collect it.",
+        [TextId.AdRewardWaiting] = "Watch {0} more s to earn {1}.\nClosing now gives no reward.\n\nAd unit {2}",
     };
 }

@@ -117,5 +117,12 @@ internal static class FrenchTexts
         [TextId.CalloutAmazing] = "Incroyable !",
         [TextId.CalloutAvalanche] = "Avalanche !",
         [TextId.LevelLocked] = "Terminez d'abord le niveau {0}",
+        [TextId.AdBadge] = "PUB DE TEST",
+        [TextId.AdInterstitialTitle] = "Publicité de test",
+        [TextId.AdRewardedTitle] = "Vidéo de test récompensée",
+        [TextId.AdClose] = "Fermer",
+        [TextId.AdInterstitialBody] = "Cette publicité vient du service de publicité hors ligne du jeu : rien n'est téléchargé ni suivi.\n\nBloc d'annonces {0}\n\nAppuyez sur Fermer ou Échap pour revenir au jeu.",
+        [TextId.AdRewardEarned] = "Récompense gagnée : {0}.\n\nBloc d'annonces {1}\n\nAppuyez sur Fermer ou Échap pour la récupérer.",
+        [TextId.AdRewardWaiting] = "Regardez encore {0} s pour gagner {1}.\nFermer maintenant ne rapporte rien.\n\nBloc d'annonces {2}",
     };
 }

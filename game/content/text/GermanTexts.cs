@@ -117,5 +117,12 @@ internal static class GermanTexts
         [TextId.CalloutAmazing] = "Fantastisch!",
         [TextId.CalloutAvalanche] = "Lawine!",
         [TextId.LevelLocked] = "Schließe zuerst Level {0} ab",
+        [TextId.AdBadge] = "TESTWERBUNG",
+        [TextId.AdInterstitialTitle] = "Testwerbung",
+        [TextId.AdRewardedTitle] = "Test-Video mit Belohnung",
+        [TextId.AdClose] = "Schließen",
+        [TextId.AdInterstitialBody] = "Diese Werbung kommt vom eigenen Offline-Werbedienst des Spiels: nichts wird heruntergeladen oder verfolgt.\n\nWerbeeinheit {0}\n\nDrücke Schließen oder Esc, um zum Spiel zurückzukehren.",
+        [TextId.AdRewardEarned] = "Belohnung erhalten: {0}.\n\nWerbeeinheit {1}\n\nDrücke Schließen oder Esc, um sie abzuholen.",
+        [TextId.AdRewardWaiting] = "Noch {0} s ansehen für {1}.\nWer jetzt schließt, bekommt nichts.\n\nWerbeeinheit {2}",
     };
 }

@@ -117,5 +117,12 @@ internal static class SpanishTexts
         [TextId.CalloutAmazing] = "¡Increíble!",
         [TextId.CalloutAvalanche] = "¡Avalancha!",
         [TextId.LevelLocked] = "Termina primero el nivel {0}",
+        [TextId.AdBadge] = "ANUNCIO DE PRUEBA",
+        [TextId.AdInterstitialTitle] = "Anuncio de prueba",
+        [TextId.AdRewardedTitle] = "Vídeo de prueba con premio",
+        [TextId.AdClose] = "Cerrar",
+        [TextId.AdInterstitialBody] = "Este anuncio viene del servicio de anuncios sin conexión del propio juego: no se descarga ni se rastrea nada.\n\nUnidad de anuncio {0}\n\nPulsa Cerrar o Esc para volver al juego.",
+        [TextId.AdRewardEarned] = "Premio conseguido: {0}.\n\nUnidad de anuncio {1}\n\nPulsa Cerrar o Esc para recogerlo.",
+        [TextId.AdRewardWaiting] = "Mira {0} s más para ganar {1}.\nSi cierras ahora no hay premio.\n\nUnidad de anuncio {2}",
     };
 }

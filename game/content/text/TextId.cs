@@ -128,4 +128,13 @@ public enum TextId
     CalloutAmazing,
     CalloutAvalanche,
     LevelLocked,
+
+    // The test advert ({0}, {1}, {2} as each text says)
+    AdBadge,
+    AdInterstitialTitle,
+    AdRewardedTitle,
+    AdClose,
+    AdInterstitialBody,
+    AdRewardEarned,
+    AdRewardWaiting,
 }
