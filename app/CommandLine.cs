@@ -36,7 +36,7 @@ public sealed class CommandLine
         Usage: VelmoraPop [options]
 
           --level N          open the play screen on level N (1 to 420)
-          --scene NAME       open a scene by its name (MainMenu, MapSelect, GamePlay)
+          --scene NAME       open a scene by its name (MainMenu, MapSelect, GamePlay, LevelSelect, Settings)
           --frames N         run N frames, then exit 0
           --screenshot PATH  with --frames: save a PNG of the last frame drawn
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,

@@ -17,6 +17,8 @@ public sealed class MusicDirector : Behaviour
     public const float FirstFadeSeconds = 0.5f;
     /// <summary>How far the music goes down under a level's result, and for how long.</summary>
     public const float ResultDuckLevel = 0.3f, ResultDuckSeconds = 2.2f;
+    /// <summary>The loops start rendering once the window shows its first frames, so start-up has the cores to itself.</summary>
+    public const int BuildFromFrame = 3;
 
     private static Task<GameMusic>? _building;
 
@@ -35,7 +37,6 @@ public sealed class MusicDirector : Behaviour
             return;
         }
         instance = this;
-        _ = Loops;
     }
 
     protected override void OnDestroy()
@@ -48,6 +49,7 @@ public sealed class MusicDirector : Behaviour
         var engine = gameObject.Engine;
         engine.Mixer.Muted = !SoundEngine.isSoundSFX;
         var player = engine.Music;
+        if (_building is null && Time.frameCount < BuildFromFrame) return;
         var loops = Loops;
         if (loops.IsCompletedSuccessfully)
         {
