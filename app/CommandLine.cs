@@ -24,6 +24,13 @@ public sealed class CommandLine
     /// <summary>Where the report of <see cref="AutoplayAll"/> is written.</summary>
     public string ReportDir { get; private set; } = DefaultReportDir;
     public bool Help { get; private set; }
+    /// <summary>Autoplay with the human-like player instead of the planner.</summary>
+    public bool Human { get; private set; }
+    /// <summary>How many times <c>--autoplay-all --human</c> plays each level.</summary>
+    public int? Tries { get; private set; }
+    /// <summary>How many processes share the levels of <c>--autoplay-all --human</c>.</summary>
+    public int Jobs { get; private set; } = 1;
+    public const int MaxJobs = 16;
     /// <summary>Where the replay of the opened level's play is written.</summary>
     public string? RecordPath { get; private set; }
     /// <summary>A replay file to play back (in the window, or checked headless).</summary>
@@ -52,6 +59,11 @@ public sealed class CommandLine
                              the shot planner plays levels FROM to TO (default 1-420) headless, one after another,
                              a line per level, then writes a report (CSV and Markdown); exits 1 unless every level
                              ended, won or lost, within its frame cap (--frames N per level, default 72000)
+          --human            with --autoplay or --autoplay-all: a human-like player plays instead of the planner
+                             (aim error, a few careless shots, fewer shots weighed, no hint); --autoplay-all then
+                             writes a difficulty report (CSV, Markdown and a plot) instead of the planner's
+          --tries N          with --autoplay-all --human: play each level N times with different seeds (default 10)
+          --jobs N           with --autoplay-all --human: share the levels among N processes (default 1, at most 16)
           --report-dir DIR   where --autoplay-all writes its report (default: docs)
           --record FILE      with --level: write the replay of that level's play to FILE (in the window, or with
                              --autoplay --headless)
@@ -100,6 +112,9 @@ public sealed class CommandLine
                         : LevelRange.All;
                     break;
                 case "--report-dir": o.ReportDir = Value(); break;
+                case "--human": o.Human = true; break;
+                case "--tries": o.Tries = Int(a, Value(), 1, Game.DifficultySweep.MaxTries); break;
+                case "--jobs": o.Jobs = Int(a, Value(), 1, MaxJobs); break;
                 case "--record": o.RecordPath = FilePath(a, Value()); break;
                 case "--replay": o.ReplayPath = FilePath(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
@@ -120,6 +135,9 @@ public sealed class CommandLine
         if (o.Autoplay && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))
             throw new CommandLineException("--autoplay-all chooses its own levels and runs without a window: it cannot be combined with --level, --scene or --screenshot.");
+        if (o.Human && !o.Autoplay && o.AutoplayAll is null) throw new CommandLineException("--human says who autoplays: it needs --autoplay or --autoplay-all.");
+        if (o.Tries is not null && !(o.Human && o.AutoplayAll is not null)) throw new CommandLineException("--tries needs --autoplay-all and --human: it sets how often the human-like player tries each level.");
+        if (o.Jobs != 1 && !(o.Human && o.AutoplayAll is not null)) throw new CommandLineException("--jobs needs --autoplay-all and --human.");
         if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
         return o;
     }

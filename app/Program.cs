@@ -167,20 +167,25 @@ namespace VelmoraPop.App
             engine.Shutdown();
         }
 
-        /// <summary>The planner's headless runs: one level (saved into --data-dir when one is given), or a range with a report.</summary>
+        /// <summary>
+        /// The headless runs of the planner or, with --human, the human-like player: one level (saved
+        /// into --data-dir when one is given), or a range with a report.
+        /// </summary>
         private static int RunAutoplay(CommandLine options, string[] args)
         {
             int seed = options.SeedGiven ? options.Seed : AutoplayCommand.DefaultSeed;
             int cap = options.Frames ?? AutoplaySession.DefaultFrameCap;
+            if (options.AutoplayAll is not null && options.Human) return DifficultyCommand.Run(options, args, Console.Out, Console.Error);
             if (options.AutoplayAll is { } range)
                 return AutoplayCommand.RunAll(range, seed, cap, options.ReportDir, AutoplayCommand.CommandText(args), Console.Out, Console.Error);
 
             var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine }, GameIdentity.SaveName);
             int level = options.Level ?? LevelRange.FirstLevel;
-            if (options.RecordPath is not { } record) return AutoplayCommand.RunOne(level, seed, cap, store, Console.Out);
+            var human = options.Human ? HumanModel.Typical : null;
+            if (options.RecordPath is not { } record) return AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, human: human);
 
             PlayRecorder? recorder = null;
-            int code = AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, engine => recorder = PlayRecorder.Attach(engine));
+            int code = AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, engine => recorder = PlayRecorder.Attach(engine), human);
             int written = ReplayCommand.Write(recorder?.Last, record, Console.Out, Console.Error);
             return code != 0 ? code : written;
         }

@@ -25,12 +25,13 @@ public static class AutoplayCommand
 
     /// <summary>
     /// Plays one level and prints its line; progress goes to <paramref name="store"/> (in memory when
-    /// null); <paramref name="watch"/> sees the engine (see <see cref="AutoplaySession.Play"/>).
+    /// null); <paramref name="watch"/> sees the engine (see <see cref="AutoplaySession.Play"/>). With
+    /// <paramref name="human"/> the human-like player plays instead of the planner.
     /// Returns 0 when the level ended, 1 when it did not.
     /// </summary>
-    public static int RunOne(int level, int seed, int cap, PreferenceStore? store, TextWriter output, Func<Engine, IDisposable>? watch = null)
+    public static int RunOne(int level, int seed, int cap, PreferenceStore? store, TextWriter output, Func<Engine, IDisposable>? watch = null, HumanModel? human = null)
     {
-        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap, store, watch);
+        var r = AutoplaySession.Play(level, SeedFor(seed, level), cap, store, watch, human);
         output.WriteLine(Line(r, 1, 1, null));
         if (r.Problem is not null) output.WriteLine($"  {r.Problem}");
         return r.Ended ? ExitEnded : ExitNotEnded;

@@ -16,6 +16,7 @@ public sealed class AutoplayPilot
     private enum Phase { Waiting, Holding, Released }
 
     private readonly int _holdFrames;
+    private readonly HumanPlayer? _human;
     private Phase _phase;
     private int _held;
     private Vector2 _point;
@@ -23,10 +24,15 @@ public sealed class AutoplayPilot
     private bool _dismissing;
 
     /// <param name="holdFrames">Frames the button is down before the release frame (at least 1: a tap); from 2 on, the aim input also sees the pointer held.</param>
-    public AutoplayPilot(int holdFrames = 2)
+    /// <param name="human">Who chooses the shots: a human-like player, or (null) the planner itself.</param>
+    public AutoplayPilot(int holdFrames = 2, HumanPlayer? human = null)
     {
         _holdFrames = Math.Max(1, holdFrames);
+        _human = human;
     }
+
+    /// <summary>The human-like player choosing the shots, if it is not the planner.</summary>
+    public HumanPlayer? Human => _human;
 
     public ShotPlanner Planner { get; } = new();
 
@@ -87,7 +93,13 @@ public sealed class AutoplayPilot
         }
         if (!ReadyToShoot()) return;
 
-        if (Planner.TryPlan(out var plan))
+        if (_human is not null && _human.TryAim(out var aimed))
+        {
+            LastPlan = default;
+            LastWasPlanned = false;
+            _point = aimed;
+        }
+        else if (_human is null && Planner.TryPlan(out var plan))
         {
             LastPlan = plan;
             LastWasPlanned = true;

@@ -50,12 +50,14 @@ public static class AutoplaySession
     private const int WarningsKept = 3;
 
     /// <summary>
-    /// Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>. The
-    /// progress goes to <paramref name="store"/> (written when the session ends), or nowhere when it is null.
-    /// <paramref name="watch"/>, when given, is called with the engine before its first frame; what it
-    /// returns is disposed after the last frame, before the engine shuts down (a recorder of the play).
+    /// Plays <paramref name="level"/> with the random source seeded by <paramref name="seed"/>: by
+    /// the planner, or with <paramref name="human"/> by a human-like player whose own source the
+    /// same seed starts. The progress goes to <paramref name="store"/> (written when the session
+    /// ends), or nowhere when it is null. <paramref name="watch"/>, when given, is called with the
+    /// engine before its first frame; what it returns is disposed after the last frame, before the
+    /// engine shuts down (a recorder of the play).
     /// </summary>
-    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, Func<Engine, IDisposable>? watch = null)
+    public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, Func<Engine, IDisposable>? watch = null, HumanModel? human = null)
     {
         if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
         GameStatics.ResetAll();
@@ -73,7 +75,7 @@ public static class AutoplaySession
         CoachTips.MarkAllShown(engine.Store);
         var clock = Stopwatch.StartNew();
         int frames = 0;
-        var pilot = new AutoplayPilot();
+        var pilot = new AutoplayPilot(human: human is null ? null : new HumanPlayer(human, unchecked((uint)seed)));
         IDisposable? watcher = null;
         try
         {

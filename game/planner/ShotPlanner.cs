@@ -45,6 +45,8 @@ public sealed class ShotPlanner
     private const int Cells = LevelManager.GridSize * LevelManager.GridSize;
     private static readonly int Steps = (int)MathF.Round(MaxDegrees / StepDegrees);
 
+    private readonly int _coarseEvery, _refinedRuns;
+    private readonly bool _foreseesTurns;
     private readonly FlightTracer _tracer = new();
     private readonly TypeInfoCell[] _snap = { new(), new(), new(), new(), new(), new() };
     private readonly List<CellGrid> _group = new();
@@ -84,6 +86,24 @@ public sealed class ShotPlanner
     private int _throwInIn;
     private int _width, _height;
 
+    /// <summary>The planner's own sweep: every <see cref="CoarseEvery"/>-th aim, then the best <see cref="RefinedRuns"/> runs finely.</summary>
+    public ShotPlanner() : this(CoarseEvery, RefinedRuns, foreseesTurns: true) { }
+
+    /// <summary>
+    /// A narrower look: every <paramref name="coarseEvery"/>-th fine aim, then the best
+    /// <paramref name="refinedRuns"/> runs finely (0: the first sweep is all it looks at). Without
+    /// <paramref name="foreseesTurns"/> a shot is judged by what it bursts and drops and where the
+    /// ball stays, not by the turn it gives the board nor by where balls thrown in later would land.
+    /// </summary>
+    public ShotPlanner(int coarseEvery, int refinedRuns, bool foreseesTurns)
+    {
+        _foreseesTurns = foreseesTurns;
+        ArgumentOutOfRangeException.ThrowIfLessThan(coarseEvery, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(refinedRuns);
+        _coarseEvery = coarseEvery;
+        _refinedRuns = refinedRuns;
+    }
+
     /// <summary>The tracer the planner follows flights with.</summary>
     public FlightTracer Tracer => _tracer;
 
@@ -116,12 +136,12 @@ public sealed class ShotPlanner
         if (!Prepare()) return false;
 
         // Coarse: every few aims across the whole range.
-        for (int i = 0; i < _aims.Length; i += CoarseEvery) Look(i);
+        for (int i = 0; i < _aims.Length; i += _coarseEvery) Look(i);
         // Fine: around the best runs of the coarse sweep, out to the differing coarse aims on either side.
         int runs = CoarseRuns();
-        for (int r = 0; r < runs && r < RefinedRuns; r++)
+        for (int r = 0; r < runs && r < _refinedRuns; r++)
         {
-            int from = Math.Max(0, _runFirst[r] - CoarseEvery + 1), to = Math.Min(_aims.Length - 1, _runLast[r] + CoarseEvery - 1);
+            int from = Math.Max(0, _runFirst[r] - _coarseEvery + 1), to = Math.Min(_aims.Length - 1, _runLast[r] + _coarseEvery - 1);
             for (int i = from; i <= to; i++) Look(i);
         }
         return Choose(out best);
@@ -305,7 +325,7 @@ public sealed class ShotPlanner
         // The turn matters only when some ball would stand where a turn can bring it to a wall, or
         // where a ball thrown in soon would land at one.
         bool stays = f.Bursts == 0 && f.Radius > _ring.SafeReach - OuterRing.Depth;
-        if (_ring.BeyondCount > 0 || (stays && f.Radius > _ring.SafeReach) || (_throwInIn > 0 && (_ring.Count > 0 || stays)))
+        if (_foreseesTurns && (_ring.BeyondCount > 0 || (stays && f.Radius > _ring.SafeReach) || (_throwInIn > 0 && (_ring.Count > 0 || stays))))
         {
             f.Spin = SpinOf(contact, arriving);
             var offset = (Vector2)_board.CellAt(row, col)!.transform.position - _centre;
@@ -427,15 +447,15 @@ public sealed class ShotPlanner
         int i = 0;
         while (i < _aims.Length)
         {
-            if (!_aimValid[i] || _aimStamp[i] != _stamp) { i += CoarseEvery; continue; }
+            if (!_aimValid[i] || _aimStamp[i] != _stamp) { i += _coarseEvery; continue; }
             int last = i;
             float worst = _aims[i].Score;
-            int j = i + CoarseEvery;
+            int j = i + _coarseEvery;
             while (j < _aims.Length && _aimStamp[j] == _stamp && _aimValid[j] && SameEnd(_aims[i], _aims[j]))
             {
                 worst = MathF.Min(worst, _aims[j].Score);
                 last = j;
-                j += CoarseEvery;
+                j += _coarseEvery;
             }
             // Insertion into the list kept best first.
             int at = count;

@@ -111,16 +111,8 @@ public sealed class LevelSheet
     private void DrawNumber(PixelImage sheet, int number, int centreX, int centreY)
     {
         string text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        int scale = Math.Max(1, _label / (DigitFont.Height + 4));
-        int x0 = centreX - DigitFont.TextWidth(text) * scale / 2, y0 = centreY - DigitFont.Height * scale / 2;
-        for (int i = 0; i < text.Length; i++)
-            for (int y = 0; y < DigitFont.Height; y++)
-                for (int x = 0; x < DigitFont.Width; x++)
-                {
-                    if (!DigitFont.Pixel(text[i], x, y)) continue;
-                    for (int dy = 0; dy < scale; dy++)
-                        for (int dx = 0; dx < scale; dx++)
-                            sheet.SetPixel(x0 + (i * (DigitFont.Width + 1) + x) * scale + dx, y0 + y * scale + dy, 0.95f, 0.93f, 1f, 1f);
-                }
+        int scale = Math.Max(1, _label / (PixelFont.Height + 4));
+        int x0 = centreX - PixelFont.TextWidth(text) * scale / 2, y0 = centreY - PixelFont.Height * scale / 2;
+        PixelFont.Write(text, x0, y0, scale, (x, y) => sheet.SetPixel(x, y, 0.95f, 0.93f, 1f, 1f));
     }
 }

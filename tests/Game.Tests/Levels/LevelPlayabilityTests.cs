@@ -64,7 +64,7 @@ public class LevelPlayabilityTests
     [Fact]
     public void Levels_grow_harder_from_page_to_page()
     {
-        // Pages of twenty levels, as the level select shows them: first four pages against the last four.
+        // Pages of twenty levels, as the level select shows them.
         static (double Balls, double Colours, double Ready, double Reach) Page(int first)
         {
             var levels = Enumerable.Range(first, 20).Select(n => LevelGrids.Of(n).m_Arrays).ToList();
@@ -73,13 +73,20 @@ public class LevelPlayabilityTests
                     levels.Average(LevelGrids.ReadyShare),
                     levels.Average(g => LevelGrids.Balls(g).Max(b => LevelGrids.DistanceFromCentre(b.Row, b.Column))));
         }
-        var early = Enumerable.Range(0, 4).Select(p => Page(1 + 20 * p)).ToList();
+        // The first page teaches; from the second the curve climbs from where players still win
+        // nearly always, so pages two to five are already well above the first.
+        var teaching = Page(1);
+        var next = Enumerable.Range(1, 4).Select(p => Page(1 + 20 * p)).ToList();
         var late = Enumerable.Range(17, 4).Select(p => Page(1 + 20 * p)).ToList();
 
-        Assert.True(late.Average(p => p.Balls) > early.Average(p => p.Balls) + 60, "more balls");
-        Assert.True(late.Average(p => p.Colours) > early.Average(p => p.Colours) + 2.5, "more colours");
-        Assert.True(late.Average(p => p.Ready) < early.Average(p => p.Ready) - 0.2, "fewer ready-made groups");
-        Assert.True(late.Average(p => p.Reach) > early.Average(p => p.Reach) + 1.5, "a wider cluster");
+        Assert.True(late.Average(p => p.Balls) > teaching.Balls + 60, "more balls");
+        Assert.True(late.Average(p => p.Colours) > teaching.Colours + 2.5, "more colours");
+        Assert.True(late.Average(p => p.Ready) < teaching.Ready - 0.2, "fewer ready-made groups");
+        Assert.True(late.Average(p => p.Reach) > teaching.Reach + 1.5, "a wider cluster");
+        Assert.True(late.Average(p => p.Balls) > next.Average(p => p.Balls) + 25, "more balls than pages two to five");
+        Assert.True(late.Average(p => p.Colours) > next.Average(p => p.Colours) + 1, "more colours than pages two to five");
+        Assert.True(late.Average(p => p.Ready) < next.Average(p => p.Ready) - 0.08, "fewer ready-made groups than pages two to five");
+        Assert.True(late.Average(p => p.Reach) > next.Average(p => p.Reach) + 0.3, "a wider cluster than pages two to five");
     }
 
     [Fact]
@@ -96,5 +103,59 @@ public class LevelPlayabilityTests
             .ToList();
 
         Assert.True(missing.Count == 0, "no breather at levels " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void After_the_first_twenty_no_level_falls_apart_at_its_first_burst()
+    {
+        // A group of two or more that a shot can reach (it touches an empty cell open to the edge
+        // of the grid) bursts with one ball of its colour; with what it leaves hanging, it must not
+        // take more than three balls in ten.
+        var fragile = new List<string>();
+        foreach (int n in LevelGrids.Numbers.Where(n => n > 20))
+        {
+            var grid = LevelGrids.Of(n).m_Arrays;
+            int balls = LevelGrids.Balls(grid).Count(), held = CountHeld(grid);
+            var open = OpenCells(grid);
+            var seen = new bool[31, 31];
+            foreach (var ball in LevelGrids.Balls(grid).Where(b => b.Value <= 8))
+            {
+                if (seen[ball.Row, ball.Column]) continue;
+                var group = new List<(int Row, int Column)> { (ball.Row, ball.Column) };
+                seen[ball.Row, ball.Column] = true;
+                for (int i = 0; i < group.Count; i++)
+                    foreach (var c in LevelGrids.Neighbours(group[i].Row, group[i].Column))
+                        if (!seen[c.Row, c.Column] && grid[c.Row, c.Column] == ball.Value) { seen[c.Row, c.Column] = true; group.Add(c); }
+                if (group.Count < 2 || !group.Any(g => LevelGrids.Neighbours(g.Row, g.Column).Any(c => open[c.Row, c.Column]))) continue;
+                var after = (int[,])grid.Clone();
+                foreach (var g in group) after[g.Row, g.Column] = 0;
+                int cleared = held - CountHeld(after);
+                if (cleared > balls * 0.3) fragile.Add($"level {n}: the group of {group.Count} at ({ball.Row},{ball.Column}) clears {cleared} of {balls}");
+            }
+        }
+
+        Assert.True(fragile.Count == 0, string.Join(Environment.NewLine, fragile.Take(20)));
+    }
+
+    private static int CountHeld(int[,] grid)
+    {
+        var held = LevelGrids.HeldByCore(grid);
+        return LevelGrids.Balls(grid).Count(b => held[b.Row, b.Column]);
+    }
+
+    private static bool[,] OpenCells(int[,] grid)
+    {
+        var open = new bool[31, 31];
+        var queue = new Queue<(int Row, int Column)>();
+        for (int row = 0; row < 31; row++)
+            for (int column = 0; column < 31; column++)
+                if (grid[row, column] == 0 && (row == 0 || column == 0 || row == 30 || column == 30)) { open[row, column] = true; queue.Enqueue((row, column)); }
+        while (queue.Count > 0)
+        {
+            var (row, column) = queue.Dequeue();
+            foreach (var c in LevelGrids.Neighbours(row, column))
+                if (!open[c.Row, c.Column] && grid[c.Row, c.Column] == 0) { open[c.Row, c.Column] = true; queue.Enqueue(c); }
+        }
+        return open;
     }
 }

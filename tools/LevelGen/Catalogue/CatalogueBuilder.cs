@@ -10,33 +10,98 @@ namespace VelmoraPop.LevelGen.Catalogue;
 /// </summary>
 public static class CatalogueBuilder
 {
-    private static readonly double[] Wave = [-0.12, -0.05, -0.03, -0.01, 0.0, 0.01, 0.02, 0.03, 0.05, 0.08];
+    /// <summary>
+    /// Where each of the ten levels of a decade stands against the curve: the first of each ten
+    /// follows the hardest of the ten before it and is a pause, the rest climb to the ninth.
+    /// </summary>
+    private static readonly double[] Wave = [-0.12, -0.05, -0.03, -0.01, 0.0, 0.01, 0.02, 0.03, 0.05, 0.04];
+
+    /// <summary>
+    /// The first levels teach one thing at a time, each a quick win: matching with three colours,
+    /// then balls thrown in (level 4, the fixed tables' first), stones (6), a fourth colour (7),
+    /// iron (10), a fifth colour (11), throw-ins every other turn (14), two balls at a time (17),
+    /// a sixth colour (18). Balls, colours and the share of balls already in groups of three.
+    /// </summary>
+    private static readonly (int Balls, int Colours, double Readiness)[] Lessons =
+    [
+        (0, 0, 0), (0, 0, 0), // no level 0; level 1 is fixed
+        (40, 3, 0.95), (48, 3, 0.95), (42, 3, 0.95), (40, 3, 0.95), (48, 3, 0.92), (52, 4, 0.92), (60, 4, 0.9), (60, 4, 0.9),
+        (60, 4, 0.9), (54, 5, 0.9), (64, 5, 0.88), (76, 5, 0.88), (62, 5, 0.9), (68, 5, 0.88), (74, 5, 0.86), (64, 5, 0.88),
+        (72, 6, 0.88), (70, 6, 0.86), (80, 6, 0.85),
+    ];
+
+    /// <summary>The last of the teaching levels; from the next one the curve climbs.</summary>
+    public const int LastLesson = 20;
+
+    /// <summary>After the lessons a board has at most this many balls more than the last lesson's, per level.</summary>
+    public const int GrowthAfterLessons = 4;
+
+    /// <summary>
+    /// The curve's difficulty of level n from 21 on, before the decade's wave: it starts where the
+    /// human-like player still wins nearly always and climbs fast at first (where more balls and
+    /// colours barely cost a try), then ever more slowly, so the win rate falls about evenly to
+    /// the last level. Shaped on the difficulty report's measurements.
+    /// </summary>
+    public static double Curve(int n)
+    {
+        double t = (n - LastLesson - 1) / (double)(FixedTables.LevelCount - LastLesson - 1);
+        return CurveStart + (CurveEnd - CurveStart) * Math.Pow(Math.Clamp(t, 0.0, 1.0), CurveBend);
+    }
+
+    /// <summary>
+    /// Balls far out a level of difficulty d may have. The human-like player's losses grow with
+    /// them faster than with anything else the generator sets; more than about fifty make a level
+    /// a wall whatever its neighbours are like.
+    /// </summary>
+    public static int OuterAllowance(double d) => (int)Math.Round(12 + 28 * d);
+
+    public const double CurveStart = 0.5, CurveEnd = 0.92, CurveBend = 0.7;
+
+    /// <summary>
+    /// Balls thrown in per turn in most levels (one every three turns), and what a level's
+    /// difference from it weighs: more throw-ins ease the board by half the difference, fewer
+    /// make it harder by the whole of it (a level that rarely throws in was measured easy even so).
+    /// </summary>
+    public const double UsualPressure = 1.0 / 3.0, MorePressureWeight = 0.5, LessPressureWeight = 1.0;
+
+    public static double PressureShift(double pressure) =>
+        pressure >= UsualPressure ? -MorePressureWeight * (pressure - UsualPressure) : LessPressureWeight * (UsualPressure - pressure);
 
     public static LevelPlan Plan(int n)
     {
         var rng = Rng.ForLevel(n, stream: 1);
-        double t = (n - 1) / (double)(FixedTables.LevelCount - 1);
         int pos = (n - 1) % 10;
-        // Levels ending in 1 follow the hardest of each ten; levels that never throw in balls are gentler too.
-        bool breather = (pos == 0 && n > 1) || (FixedTables.WhenBallGenk(n) == 0 && n > 13);
-        double d = Math.Clamp(t * (1.3 - 0.3 * t) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0), 0.0, 1.0);
         int when = FixedTables.WhenBallGenk(n), count = FixedTables.CountBallGenk(n);
         double pressure = when == 0 ? 0.0 : count / (double)when;
-        int balls = (int)Math.Round(52 + 135 * d + rng.Range(-6, 6) - 10 * (pressure - 0.3));
-        if (breather) balls = (int)Math.Round(balls * 0.8);
-        if (n == FixedTables.LevelCount) balls = LevelRules.MaxBalls;
-        balls = Math.Clamp(balls, 36, LevelRules.MaxBalls);
-        int colours = Math.Clamp((int)Math.Round(3.6 + 5.0 * d), 3, 8);
-        if (n <= 4) colours = 3;
-        if (breather && n > 20) colours = Math.Max(4, colours - 1);
-        double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
-        double readiness = Math.Clamp(0.88 - 0.42 * d + (breather ? 0.08 : 0.0), 0.3, 0.95);
         int stones = FixedTables.HasStones(n) ? 2 + n / 10 : 0;
         int irons = FixedTables.HasIron(n) ? (n < 20 ? 3 : 6) : 0;
         int islands = FixedTables.HasIslands(n)
             ? (n == FixedTables.RingOfIslandsLevel ? FixedTables.RingOfIslandsBalls : 12 + n / 18)
             : 0;
-        return new LevelPlan(n, d, breather, balls, colours, reach, readiness, stones, irons, islands);
+        if (n <= LastLesson)
+        {
+            var (lessonBalls, lessonColours, lessonReady) = Lessons[n];
+            double easy = (n - 1) / (double)LastLesson * CurveStart;
+            double lessonReach = Math.Min(LevelRules.MaxReach, Math.Sqrt((lessonBalls / 0.7 + 7) * 0.87 / Math.PI) + 0.3);
+            return new LevelPlan(n, easy, false, lessonBalls, lessonColours, lessonReach, lessonReady, stones, irons, islands, OuterAllowance(easy));
+        }
+
+        // Levels ending in 1 follow the hardest of each ten; levels that never throw in balls are gentler too.
+        bool breather = pos == 0 || when == 0;
+        // Balls thrown in often crowd the walls: the fixed tables make some levels harder by that
+        // alone, so the rest of such a level gives way (and a level of rare throw-ins takes more).
+        double d = Math.Clamp(Curve(n) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0) + (when == 0 ? 0.0 : PressureShift(pressure)), 0.0, 1.0);
+        int balls = (int)Math.Round(52 + 130 * d + rng.Range(-6, 6));
+        if (breather) balls = (int)Math.Round(balls * 0.9);
+        // Out of the lessons the boards grow a few balls a level, not at one step.
+        balls = Math.Min(balls, Lessons[LastLesson].Balls + GrowthAfterLessons * (n - LastLesson));
+        if (n == FixedTables.LevelCount) balls = LevelRules.MaxBalls;
+        balls = Math.Clamp(balls, 36, LevelRules.MaxBalls);
+        int colours = Math.Clamp((int)Math.Round(3.6 + 5.0 * d), 3, 8);
+        if (breather) colours = Math.Max(4, colours - 1);
+        double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
+        double readiness = Math.Clamp(0.90 - 0.50 * d + (breather ? 0.08 : 0.0), 0.42, 0.95);
+        return new LevelPlan(n, d, breather, balls, colours, reach, readiness, stones, irons, islands, OuterAllowance(d));
     }
 
     /// <summary>Designs every level; with a list for the problems it reports them there instead of stopping at the first.</summary>

@@ -34,6 +34,13 @@ public static class LevelDesigner
                 drawn = new Inlay(figure, inner.Scale, inner.Variant, plate);
                 sketch = FigureFitter.Fit(drawn, reach, plan.TargetBalls, drawn.Variants - 1, LevelRules.MinBalls, LevelRules.MaxBalls);
             }
+            // Balls far out are the ones a turn of the board brings to a wall: past the plan's share
+            // of them, the figure is drawn a little smaller.
+            if (!islands && OuterBalls(sketch) > plan.OuterAllowance && attempt < MaxShrinks)
+            {
+                reach -= ShrinkStep;
+                continue;
+            }
             var scheme = SchemeChooser.Choose(rng, plan.Difficulty, drawn, palette.Count, sketch.BallCount, previousScheme, out string kind);
             if (drawn is Inlay) scheme = new InlayColours(scheme);
             scheme.Paint(sketch, palette, rng);
@@ -44,6 +51,7 @@ public static class LevelDesigner
                 allowed = cell => inlay.InFigure(cell) ? figureColours : groundColours;
             }
             ColourBalancer.Balance(sketch, palette, plan.Readiness, rng, allowed);
+            if (plan.Number > CatalogueBuilder.LastLesson) Anchors.Spread(sketch, palette, allowed);
             var extras = new List<string>();
             if (plan.Stones > 0)
             {
@@ -70,6 +78,19 @@ public static class LevelDesigner
             var level = new GeneratedLevel(plan.Number, sketch.Cells, FixedTables.WhenBallGenk(plan.Number), FixedTables.CountBallGenk(plan.Number), description);
             return (level, kind);
         }
+    }
+
+    /// <summary>A ball whose centre lies farther than this from the centre cell counts as far out.</summary>
+    public const double OuterRing = 6.5;
+    private const int MaxShrinks = 12;
+    private const double ShrinkStep = 0.15;
+
+    public static int OuterBalls(Sketch sketch)
+    {
+        int count = 0;
+        foreach (int i in sketch.Balls())
+            if (Board.DistanceFromCentre(i / Board.Size, i % Board.Size) > OuterRing) count++;
+        return count;
     }
 
     /// <summary>

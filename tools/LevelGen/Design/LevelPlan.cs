@@ -7,6 +7,7 @@ namespace VelmoraPop.LevelGen.Design;
 /// <param name="Difficulty">0 (gentlest) to 1 (hardest).</param>
 /// <param name="Reach">Largest distance of a ball's centre from the centre cell, in world units.</param>
 /// <param name="Readiness">Share of ordinary balls that should already sit in groups of three or more.</param>
+/// <param name="OuterAllowance">At most this many balls lie beyond <see cref="LevelDesigner.OuterRing"/> from the centre.</param>
 public sealed record LevelPlan(
     int Number,
     double Difficulty,
@@ -17,4 +18,5 @@ public sealed record LevelPlan(
     double Readiness,
     int Stones,
     int Irons,
-    int IslandBalls);
+    int IslandBalls,
+    int OuterAllowance);
