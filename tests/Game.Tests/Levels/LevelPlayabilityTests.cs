@@ -90,6 +90,37 @@ public class LevelPlayabilityTests
     }
 
     [Fact]
+    public void The_teaching_levels_bring_in_one_new_thing_at_a_time()
+    {
+        // From level 2 (level 1 is the game's fixed showpiece): a colour more than any level so far,
+        // the first balls thrown in, throw-ins more often or more at a time than before, the first
+        // stones, the first iron. Never two of them in one level.
+        int colours = 0, when = int.MaxValue, count = 0;
+        bool stones = false, iron = false;
+        var crowded = new List<string>();
+        for (int n = 2; n <= 20; n++)
+        {
+            var level = LevelGrids.Of(n);
+            var balls = LevelGrids.Balls(level.m_Arrays).ToList();
+            int c = balls.Where(b => b.Value <= 8).Select(b => b.Value).Distinct().Count();
+            var news = new List<string>();
+            if (n > 2 && c > colours) news.Add($"{c} colours");
+            if (level.m_WhenBallGenk > 0 && level.m_WhenBallGenk < when) news.Add($"balls thrown in every {level.m_WhenBallGenk} turns");
+            if (level.m_WhenBallGenk > 0 && level.m_CountBallGenk > Math.Max(count, 1)) news.Add($"{level.m_CountBallGenk} balls at a time");
+            if (!stones && balls.Any(b => b.Value == 9)) news.Add("stones");
+            if (!iron && balls.Any(b => b.Value == 10)) news.Add("iron");
+            if (news.Count > 1) crowded.Add($"level {n}: " + string.Join(", ", news));
+            colours = Math.Max(colours, c);
+            if (level.m_WhenBallGenk > 0) { when = Math.Min(when, level.m_WhenBallGenk); count = Math.Max(count, level.m_CountBallGenk); }
+            stones |= balls.Any(b => b.Value == 9);
+            iron |= balls.Any(b => b.Value == 10);
+        }
+
+        Assert.True(crowded.Count == 0, string.Join(Environment.NewLine, crowded));
+        Assert.True(colours <= 6, $"{colours} colours by level 20");
+    }
+
+    [Fact]
     public void A_breather_follows_the_hardest_level_of_every_ten()
     {
         // Levels 11, 21, ... start with fewer balls or fewer colours than the level before them.
