@@ -101,6 +101,10 @@ public sealed class ReplayFile
         {
             var info = new FileInfo(path);
             if (!info.Exists) throw new ReplayRefusedException(ReplayRefusal.Unreadable, $"{path}: no such file");
+            // Opening a named pipe waits for a writer forever, and a device never ends: only files are read.
+            var kind = UnixFiles.KindOf(path);
+            if (kind is not (FileKind.Regular or FileKind.Unknown))
+                throw new ReplayRefusedException(ReplayRefusal.Unreadable, $"{path} cannot be read (it is {UnixFiles.Describe(kind)}, not a file)");
             if (info.Length > MaxFileBytes) throw new ReplayRefusedException(ReplayRefusal.NotAReplay, $"{path} is not a replay (too large)");
             bytes = File.ReadAllBytes(path);
         }

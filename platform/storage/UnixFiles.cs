@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace VelmoraPop.Platform;
 
 /// <summary>What a path names, following symbolic links.</summary>
-internal enum FileKind { Missing, Regular, Directory, Pipe, Device, Socket, Other, Unknown }
+public enum FileKind { Missing, Regular, Directory, Pipe, Device, Socket, Other, Unknown }
 
 /// <summary>
 /// The few file-system facts .NET does not give: the type of a file (a named pipe looks like an
@@ -11,7 +11,7 @@ internal enum FileKind { Missing, Regular, Directory, Pipe, Device, Socket, Othe
 /// a rename in it survives a power cut. Both go through the runtime's own native layer, which every
 /// .NET on Linux and macOS ships; elsewhere the answers are <see cref="FileKind.Unknown"/> and no flush.
 /// </summary>
-internal static class UnixFiles
+public static class UnixFiles
 {
     private const string Native = "libSystem.Native";
     // The runtime's portable stat record starts with two 32-bit fields, flags then mode; it is
@@ -65,7 +65,7 @@ internal static class UnixFiles
     /// Flushes <paramref name="directory"/>'s entries to the disk (after a rename in it); true when
     /// that was done, false where the system does not allow it.
     /// </summary>
-    public static bool FlushDirectory(string directory)
+    internal static bool FlushDirectory(string directory)
     {
         if (!Supported) return false;
         try

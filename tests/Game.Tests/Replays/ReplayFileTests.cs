@@ -58,6 +58,23 @@ public class ReplayFileTests
         Assert.DoesNotContain("Exception", error);
     }
 
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("/dev/zero")]
+    public async Task A_pipe_or_a_device_given_as_the_replay_is_refused_at_once(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        string path = what == "/dev/zero" ? what : dir.File("pipe" + ReplayFile.Extension);
+        if (what == "named pipe")
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+        var error = new StringWriter();
+        var running = Task.Run(() => ReplayCommand.RunHeadless(path, new StringWriter(), error));
+        Assert.True(await Task.WhenAny(running, Task.Delay(TimeSpan.FromSeconds(10))) == running, $"{what}: still reading after 10 s");
+        Assert.Equal(ReplayCommand.ExitRefused, await running);
+        Assert.Contains("cannot be read", error.ToString());
+    }
+
     private static byte[] Flip(byte[] b, int at)
     {
         var c = (byte[])b.Clone();
