@@ -36,6 +36,8 @@ public sealed class CommandLine
     /// <summary>A replay file to play back (in the window, or checked headless).</summary>
     public string? ReplayPath { get; private set; }
     public bool ShowVersion { get; private set; }
+    /// <summary>The window's size for this run (instead of the remembered one).</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -70,6 +72,8 @@ public sealed class CommandLine
           --replay FILE      play a replay file back in the window; with --headless run it to its end as fast as it
                              goes and print how it ended: exit 0 when that is the recorded end, 1 when it is not,
                              2 when the file is damaged, of another version or not a replay
+          --window WxH       open the window at W x H pixels this run (160x240 and up); by default the window
+                             opens as it was left (the first start: a portrait window 85 % of the screen's height)
           --version          print the game's version
           --help             show this help
 
@@ -78,7 +82,8 @@ public sealed class CommandLine
         or a damaged replay file; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
         (a crash report is written in the data folder).
 
-        Keys: F11 full screen, F12 screenshot, H a hint on the play screen.
+        Keys: arrows (or A/D) aim, Space/Enter/Up shoot, Esc pause or back, Tab and arrows move between buttons,
+        Enter presses, F11 full screen, F12 screenshot, H a hint on the play screen. A gamepad works too.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a clear message on anything wrong.</summary>
@@ -119,10 +124,12 @@ public sealed class CommandLine
                 case "--replay": o.ReplayPath = FilePath(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
+                case "--window": o.WindowSize = Size(a, Value()); break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
+        if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
         if (o.ReplayPath is not null && (o.Level is not null || o.Scene is not null || o.Autoplay || o.AutoplayAll is not null || o.RecordPath is not null))
             throw new CommandLineException("--replay plays the level and input of its file: it cannot be combined with --level, --scene, --autoplay, --autoplay-all or --record.");
@@ -175,6 +182,14 @@ public sealed class CommandLine
 
     private static LevelRange Range(string option, string value)
         => LevelRange.TryParse(value, out var range, out string problem) ? range : throw new CommandLineException($"Option {option} {problem}");
+
+    /// <summary>A window size "WIDTHxHEIGHT" in pixels.</summary>
+    private static (int, int) Size(string option, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2) throw new CommandLineException($"Option {option} needs a size like 540x960, not \"{value}\".");
+        return (Int(option, parts[0], 160, 16384), Int(option, parts[1], 240, 16384));
+    }
 
     private static int Int(string option, string value, int min, int max)
     {

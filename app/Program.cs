@@ -83,7 +83,8 @@ namespace VelmoraPop.App
                 catch (UnknownSceneException e) { return ReportUnknownScene(e); }
                 try
                 {
-                    new HeadlessHost(engine).Run(options.Frames!.Value);
+                    using var signals = QuitSignals.Listen();
+                    new HeadlessHost(engine) { Signals = signals }.Run(options.Frames!.Value);
                     return 0;
                 }
                 finally
@@ -121,6 +122,7 @@ namespace VelmoraPop.App
                     Frames = options.Frames,
                     ScreenshotPath = options.ScreenshotPath,
                     ScreenshotFolder = dataDir,
+                    WindowSize = options.WindowSize,
                     AfterFrame = LogFirstFrame,
                     Prologue = StartPlay,
                 });

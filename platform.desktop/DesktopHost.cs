@@ -72,13 +72,15 @@ public sealed class DesktopHost
         // While SDL and the driver open the window (the main thread waits on them for about 200 ms),
         // workers make the engine, run the first frames and prepare the text renderer and the glyphs those frames show.
         var text = Task.Run(() => new TextRenderer(_options.FontTtf));
-        var start = Task.Run(() => Start(text));
+        var placement = new TaskCompletionSource<WindowPlacement?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var start = Task.Run(() => Start(text, placement));
+        using var signals = QuitSignals.Listen();
         HostGame? game = null;
         try
         {
             try
             {
-                game = new HostGame(_options, start, text);
+                game = new HostGame(_options, start, text, placement.Task, signals);
             }
             catch (Exception e)
             {
@@ -89,6 +91,7 @@ public sealed class DesktopHost
             try
             {
                 game.Run();
+                game.RememberPlacement();
             }
             catch (DisplayUnavailableException)
             {
@@ -113,9 +116,18 @@ public sealed class DesktopHost
     }
 
     /// <summary>Runs on a worker while the window opens; nothing else touches the engine meanwhile.</summary>
-    private StartedGame Start(Task<TextRenderer> text)
+    private StartedGame Start(Task<TextRenderer> text, TaskCompletionSource<WindowPlacement?> placement)
     {
-        var engine = _engine.GetAwaiter().GetResult();
+        Engine engine;
+        try { engine = _engine.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            placement.TrySetException(e);
+            throw;
+        }
+        // Read first, before any frame runs: the window waits for it to place itself, and the store is the worker's until then.
+        try { placement.TrySetResult(WindowPlacement.Read(engine.Store)); }
+        catch (Exception e) { placement.TrySetException(e); }
         var audio = new MonoGameAudio(engine);
         engine.Audio = audio;
         _options.Prologue?.Invoke(engine);

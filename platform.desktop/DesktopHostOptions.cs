@@ -6,7 +6,7 @@ public sealed class DesktopHostOptions
     /// <summary>The window title: the game's name.</summary>
     public string Title { get; set; } = "Velmora Pop";
 
-    /// <summary>Window size in pixels at start; the game keeps this aspect when the window is resized.</summary>
+    /// <summary>The game's own size: its aspect is kept in any window (the window's size is remembered in the save).</summary>
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
 
@@ -21,6 +21,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Where F12 saves timestamped screenshots.</summary>
     public string ScreenshotFolder { get; set; } = Directory.GetCurrentDirectory();
+
+    /// <summary>Open the window at this size for this run, instead of the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
 
     /// <summary>Start in full screen (F11 toggles it at any time).</summary>
     public bool FullScreen { get; set; }

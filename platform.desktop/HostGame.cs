@@ -27,7 +27,11 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private FrameRenderer? _renderer;
     private FramePacer? _pacer;
     private KeyboardState _previousKeys;
-    private Point _windowedSize;
+    private readonly Task<WindowPlacement?> _storedPlacement;
+    private readonly QuitSignals? _signals;
+    // The window's size and place while neither maximised nor full screen: what the save remembers.
+    private WindowPlacement _windowed;
+    private bool _maximized;
     private int _framesDrawn;
     private bool _screenshotRequested;
 
@@ -37,11 +41,14 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     /// <summary>Whether the last frame of a counted run could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    public HostGame(DesktopHostOptions options, Task<StartedGame> start, Task<TextRenderer> text)
+    public HostGame(DesktopHostOptions options, Task<StartedGame> start, Task<TextRenderer> text, Task<WindowPlacement?> storedPlacement,
+        QuitSignals? signals)
     {
         _start = start;
         _text = text;
         _options = options;
+        _storedPlacement = storedPlacement;
+        _signals = signals;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -50,18 +57,21 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             // Borderless full screen: no display mode change, quick to toggle.
             HardwareModeSwitch = false,
         };
-        _windowedSize = new Point(options.Width, options.Height);
+        _windowed = new WindowPlacement(0, 0, options.Width, options.Height, false, false);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
-        if (options.FullScreen)
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-            _graphics.IsFullScreen = true;
-        }
+    }
+
+    /// <summary>The window's state to remember: its windowed size and place, and whether it is maximised or full screen.</summary>
+    public WindowPlacement Placement => _windowed with { Maximized = _maximized, FullScreen = _graphics.IsFullScreen };
+
+    /// <summary>Writes the window's state into the save (the caller flushes it with the engine).</summary>
+    public void RememberPlacement()
+    {
+        if (_engine is null || !DeviceReady) return;
+        Placement.Write(_engine.Store);
     }
 
     protected override void Initialize()
@@ -70,8 +80,38 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
         else CheckRealDisplay(_sdl.CurrentVideoDriver());
         DeviceReady = true;
+        PlaceWindow();
         base.Initialize();
     }
+
+    /// <summary>
+    /// Before the window is first shown: the remembered size and place, moved onto a monitor that
+    /// exists now, or on a first start a portrait window about 85 % as tall as the monitor's usable area.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        var displays = _sdl?.UsableDisplays() ?? new List<DesktopRect>();
+        if (displays.Count == 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            displays.Add(new DesktopRect(0, 0, mode.Width, mode.Height));
+        }
+        WindowPlacement? stored = null;
+        try { stored = _storedPlacement.GetAwaiter().GetResult(); }
+        catch (Exception) { }
+        var placement = stored?.ClampOnto(displays) ?? WindowPlacement.FirstStart(displays[0], _options.Width, _options.Height);
+        if (_options.WindowSize is { } size)
+            placement = (placement with { Width = size.Width, Height = size.Height, Maximized = false }).ClampOnto(displays);
+        _windowed = placement with { Maximized = false, FullScreen = false };
+        _graphics.PreferredBackBufferWidth = placement.Width;
+        _graphics.PreferredBackBufferHeight = placement.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(placement.X, placement.Y);
+        if (placement.Maximized) _sdl?.Maximize(Window.Handle);
+        _startFullScreen = placement.FullScreen || _options.FullScreen;
+    }
+
+    private bool _startFullScreen;
 
     /// <summary>
     /// When the display in the environment cannot be opened, SDL quietly falls back to drawing
@@ -125,13 +165,22 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             _audio = started.Audio;
             _adOverlay = new AdOverlay(_engine.Ads);
             if (_pointerNote is not null) _engine.Log.Info(_pointerNote);
+            if (_startFullScreen) ApplyFullScreen(true);
         }
+        if (_signals is { Requested: true })
+        {
+            _engine.Log.Info($"Ending on {_signals.Signal}: the save and the window state are written");
+            Exit();
+            return;
+        }
+        TrackWindow();
         var view = CurrentView();
         _engine.SetScreenSize(view.Width, view.Height);
         _engine.HasFocus = IsActive;
 
         var keys = Keyboard.GetState();
-        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) ToggleFullScreen();
+        // F11 asks as the settings screen does; the request is taken below, after the frame: one way to switch.
+        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) _engine.Window.RequestFullScreenToggle();
         if (IsActive && keys.IsKeyDown(Keys.F12) && !_previousKeys.IsKeyDown(Keys.F12)) _screenshotRequested = true;
         _previousKeys = keys;
 
@@ -140,6 +189,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
         // An advert on screen takes the input first; closing it resumes the engine.
         float elapsed = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _adOverlay.KeysInUse = _engine.Input.LastDevice != InputDevice.Pointer;
         _adOverlay.Update(_snapshot, view.Width, view.Height, elapsed);
 
         // While something is shown over the game (an advert), the game stands still and the last frame stays drawn.
@@ -155,7 +205,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         }
         if (_engine.QuitRequested) Exit();
         // The game's full-screen switch goes the same way as F11.
-        if (_engine.Window.TakeToggleRequest()) ToggleFullScreen();
+        if (_engine.Window.TakeToggleRequest()) ApplyFullScreen(!_graphics.IsFullScreen);
         _engine.Window.CanChange = true;
         _engine.Window.IsFullScreen = _graphics.IsFullScreen;
 
@@ -196,23 +246,36 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _pacer?.FrameShown();
     }
 
-    private void ToggleFullScreen()
+    /// <summary>Follows the window as the player moves, resizes or maximises it (cheap: two reads of SDL's state).</summary>
+    private void TrackWindow()
     {
-        if (_graphics.IsFullScreen)
+        if (_graphics.IsFullScreen) return;
+        _maximized = _sdl?.IsMaximized(Window.Handle) ?? false;
+        if (_maximized) return;
+        var client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0) return;
+        var at = Window.Position;
+        _windowed = new WindowPlacement(at.X, at.Y, client.Width, client.Height, false, false);
+    }
+
+    /// <summary>Borderless full screen on the current monitor, or back to the remembered window.</summary>
+    private void ApplyFullScreen(bool on)
+    {
+        if (on)
         {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-        }
-        else
-        {
-            var client = Window.ClientBounds;
-            if (client.Width > 0 && client.Height > 0) _windowedSize = new Point(client.Width, client.Height);
+            TrackWindow();
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
             _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
+            return;
         }
+        _graphics.IsFullScreen = false;
+        _graphics.PreferredBackBufferWidth = _windowed.Width;
+        _graphics.PreferredBackBufferHeight = _windowed.Height;
         _graphics.ApplyChanges();
+        Window.Position = new Point(_windowed.X, _windowed.Y);
+        if (_maximized) _sdl?.Maximize(Window.Handle);
     }
 }

@@ -11,6 +11,8 @@ public sealed class HeadlessHost
 
     public Action<Engine>? BeforeFrame { get; set; }
     public Action<Engine>? AfterFrame { get; set; }
+    /// <summary>When set, SIGTERM or SIGINT ends the run after the frame in progress, as the game's own exit would.</summary>
+    public QuitSignals? Signals { get; set; }
 
     /// <summary>Steps up to <paramref name="frames"/> frames (stops early when the game quits); returns the frames run.</summary>
     public int Run(int frames)
@@ -18,6 +20,11 @@ public sealed class HeadlessHost
         int n = 0;
         while (n < frames && !_engine.QuitRequested)
         {
+            if (Signals is { Requested: true })
+            {
+                _engine.Log.Info($"Ending on {Signals.Signal}: the save is written");
+                break;
+            }
             // Nobody is there to close an advert: close it at once, as a player would.
             if (_engine.Ads.CurrentlyShowing is not null) _engine.Ads.CloseShownAd();
             BeforeFrame?.Invoke(_engine);

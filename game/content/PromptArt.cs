@@ -27,10 +27,10 @@ internal static class PromptArt
     public static Raster FocusRing(int w, int h)
     {
         var r = new Raster(w, h);
-        var ring = RoundRect.FromEdges(5f, 5f, w - 5f, h - 5f, 12f);
-        r.Stroke(ring, 7f, Tint.Alpha(Palette.TextGold, 0.35f), feather: 3f);
-        r.Stroke(ring, 3.5f, Palette.TextGold);
-        r.Stroke(ring.Grow(-1.5f), 1f, new Color(1f, 1f, 1f, 0.8f));
+        var ring = RoundRect.FromEdges(4.5f, 4.5f, w - 4.5f, h - 4.5f, 15f);
+        r.Stroke(ring, 8f, Tint.Alpha(Palette.TextGold, 0.4f), feather: 2.5f);
+        r.Stroke(ring, 5f, Palette.TextGold);
+        r.Stroke(ring.Grow(-2f), 1f, new Color(1f, 1f, 1f, 0.85f));
         return r;
     }
 

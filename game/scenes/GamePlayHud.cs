@@ -118,11 +118,13 @@ public static class GamePlayHud
         var pause = ui.RoundButton("ButtonPause", barT, ButtonLook.RoundSecondary, IconKind.Pause, new Vector2(1f, 0.5f),
             new Vector2(-BarButtonInset, BarButtonRise), RoundWidth, gui.Pause, out _, new Vector2(1f, 0.5f));
         pause.focusable = false;
+        ControlPrompt.Attach(ui, pause.transform, PromptAction.Pause, new Vector2(0.5f, 0f), new Vector2(0f, -40f));
         var sound = ui.RoundButton("ButtonSound", barT, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(1f, 0.5f),
             new Vector2(-BarButtonInset - RoundWidth - BarButtonGap, BarButtonRise), RoundWidth, gui.Sound, out var soundIcon, new Vector2(1f, 0.5f));
         sound.focusable = false;
         gui.ImageSoundOption = soundIcon;
         HintButton.Build(ui, panel.transform).focusable = false;
+        ControlPrompt.Attach(ui, panel.transform, PromptAction.Shoot, new Vector2(0.5f, 0f), new Vector2(0f, 56f));
         TurnCallout.Build(ui, panel.transform);
     }
 
@@ -163,6 +165,7 @@ public static class GamePlayHud
         var resume = ui.PillButton("ButtonResume", card, ButtonLook.Primary, TextId.PauseResume, HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
         resume.defaultFocus = true;
         resume.isCancel = true;
+        ControlPrompt.Attach(ui, resume.transform, PromptAction.Back, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
         ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.PauseRestart, HudWidgets.Centre, new Vector2(0f, 20f), PillWidth, gui.Restart);
         ui.PillButton("ButtonMainMenu", card, ButtonLook.Danger, TextId.PauseMenu, HudWidgets.Centre, new Vector2(0f, -210f), PillWidth, gui.MainMenu);
         ui.RoundButton("ButtonSound", card, ButtonLook.RoundSecondary, IconKind.SoundOn, HudWidgets.Centre, new Vector2(-PauseRoundGap, -395f),
@@ -203,7 +206,9 @@ public static class GamePlayHud
         score.gameObject.AddComponent<ScoreCounter>().m_RollSeconds = 1f;
         gui.TextScoreWIN = score;
 
-        ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next).defaultFocus = true;
+        var next = ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next);
+        next.defaultFocus = true;
+        ControlPrompt.Attach(ui, next.transform, PromptAction.Press, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
         ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-255f, -415f), DialogRoundWidth, gui.Previous);
         ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(-85f, -415f), DialogRoundWidth, gui.Restart);
         ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(85f, -415f), DialogRoundWidth, gui.WatchReplay);
@@ -215,7 +220,9 @@ public static class GamePlayHud
         var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, 820f, TitleFont);
         gui.PanelLose = panel;
         ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
-        ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart).defaultFocus = true;
+        var again = ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);
+        again.defaultFocus = true;
+        ControlPrompt.Attach(ui, again.transform, PromptAction.Press, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
         ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -225f), DialogRoundWidth, gui.Previous);
         ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(0f, -225f), DialogRoundWidth, gui.WatchReplay);
         ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -225f), DialogRoundWidth, gui.MainMenu);

@@ -64,6 +64,7 @@ public static class GamePlayScene
         sr.sprite = art.Background;
         sr.sortingOrder = GamePlayLayout.BackgroundOrder;
         bg.AddComponent<FitToView>();
+        Engine.Current.Rendering.Backdrop = sr;
     }
 
     public static Template CellTemplate() => new("Cell", () =>

@@ -55,8 +55,9 @@ public static class LevelSelectScene
         ui.Label("Title", plate.transform, TextId.LevelSelectTitle, TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, TitleTextRise),
             new Vector2(TitleSize.x * 0.8f, TitleSize.y * 0.6f));
 
-        ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(CornerInset, -CornerInset),
+        var backButton = ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(CornerInset, -CornerInset),
             CornerWidth, screen.ButbbonBack, out _, new Vector2(0f, 1f));
+        ControlPrompt.Attach(ui, backButton.transform, PromptAction.Back, new Vector2(0.5f, 0f), new Vector2(0f, -40f));
         ReplayPick.Build(ui, root, Name, CornerWidth, CornerInset);
 
         var panelImage = ui.Picture("Panel", root, art.Panel, HudWidgets.Centre, PanelPlace, PanelSize, takesPresses: true);
@@ -64,10 +65,12 @@ public static class LevelSelectScene
         panel.m_buttonArray = BuildButtons(ui, panelImage.transform, screen);
         screen.m_panelMap1 = panel;
 
-        ui.RoundButton("ButtonLeft", root, ButtonLook.RoundSecondary, IconKind.Previous, new Vector2(0.5f, 0f), new Vector2(-PagerGap, PagerY),
+        var leftButton = ui.RoundButton("ButtonLeft", root, ButtonLook.RoundSecondary, IconKind.Previous, new Vector2(0.5f, 0f), new Vector2(-PagerGap, PagerY),
             PagerWidth, screen.ButbbonLeft);
-        ui.RoundButton("ButtonRight", root, ButtonLook.RoundSecondary, IconKind.Next, new Vector2(0.5f, 0f), new Vector2(PagerGap, PagerY),
+        ControlPrompt.Attach(ui, leftButton.transform, PromptAction.PagePrevious, new Vector2(0.5f, 0f), new Vector2(0f, -40f));
+        var rightButton = ui.RoundButton("ButtonRight", root, ButtonLook.RoundSecondary, IconKind.Next, new Vector2(0.5f, 0f), new Vector2(PagerGap, PagerY),
             PagerWidth, screen.ButbbonRight);
+        ControlPrompt.Attach(ui, rightButton.transform, PromptAction.PageNext, new Vector2(0.5f, 0f), new Vector2(0f, -40f));
         screen.m_TextPage = ui.Label("TextPage", root, "1/21", PageFont, Palette.Text, new Vector2(0.5f, 0f), new Vector2(0f, PagerY),
             new Vector2(PagerGap * 2f - PagerWidth, 110f));
 

@@ -70,8 +70,9 @@ public static class MainMenuAdsContent
         }
         ui.PillButton("ButtonRatingRate", card, ButtonLook.Primary, TextId.RatingRateNow, HudWidgets.Centre, new Vector2(0f, -110f), PillWidth, prompt.PressRate)
             .defaultFocus = true;
-        ui.PillButton("ButtonRatingNo", card, ButtonLook.Secondary, TextId.RatingNotNow, HudWidgets.Centre, new Vector2(0f, -340f), PillWidth, prompt.PressNo)
-            .isCancel = true;
+        var notNow = ui.PillButton("ButtonRatingNo", card, ButtonLook.Secondary, TextId.RatingNotNow, HudWidgets.Centre, new Vector2(0f, -340f), PillWidth, prompt.PressNo);
+        notNow.isCancel = true;
+        ControlPrompt.Attach(ui, notNow.transform, PromptAction.Back, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
         prompt.m_panel = panel;
         panel.SetActive(false);
     }
@@ -88,8 +89,9 @@ public static class MainMenuAdsContent
         ui.Label("Message", have.transform, TextId.VideoOffer, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(740f, 150f));
         ui.PillButton("ButtonVideoYes", have.transform, ButtonLook.Primary, TextId.VideoWatch, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, dialog.PressYes)
             .defaultFocus = true;
-        ui.PillButton("ButtonVideoNo", have.transform, ButtonLook.Secondary, TextId.VideoNoThanks, HudWidgets.Centre, new Vector2(0f, -220f), PillWidth, dialog.PressNo)
-            .isCancel = true;
+        var noThanks = ui.PillButton("ButtonVideoNo", have.transform, ButtonLook.Secondary, TextId.VideoNoThanks, HudWidgets.Centre, new Vector2(0f, -220f), PillWidth, dialog.PressNo);
+        noThanks.isCancel = true;
+        ControlPrompt.Attach(ui, noThanks.transform, PromptAction.Back, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
 
         var none = HudWidgets.Node("SubNoAds", card);
         ui.Label("Message", none.transform, TextId.VideoNone, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 130f), new Vector2(740f, 150f));

@@ -63,7 +63,8 @@ public static class MainMenuScene
         ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay).defaultFocus = true;
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
-        ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
+        var exit = ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
+        ControlPrompt.Attach(ui, exit.transform, PromptAction.Back, new Vector2(0.5f, 0f), new Vector2(0f, -36f));
 
         ui.RoundButton("ButtonSound", root, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(0f, 0f), new Vector2(CornerInset, CornerInset),
             CornerWidth, menu.ButtonSound, out var soundIcon, new Vector2(0f, 0f));
@@ -92,6 +93,7 @@ public static class MainMenuScene
         var stay = ui.PillButton("ButtonExitStay", card, ButtonLook.Primary, TextId.ExitAskStay, HudWidgets.Centre, new Vector2(0f, -170f), 520f, menu.ButtonStay);
         stay.defaultFocus = true;
         stay.isCancel = true;
+        ControlPrompt.Attach(ui, stay.transform, PromptAction.Back, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
         panel.SetActive(false);
         return panel;
     }

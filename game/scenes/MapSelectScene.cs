@@ -39,6 +39,9 @@ public static class MapSelectScene
         var regions = BuildRegions(art);
         var path = BuildPath(art, waypoints);
 
+        var keys = new GameObject("MapKeyFocus").AddComponent<MapKeyFocus>();
+        keys.m_DiscOffset = MapSelectLayout.DiscOffset;
+        keys.m_RingRadius = MapSelectLayout.HitRadius;
         var pointer = new GameObject("MapButtonPointer").AddComponent<MapButtonPointer>();
         pointer.m_DiscOffset = MapSelectLayout.DiscOffset;
         pointer.m_HitRadius = MapSelectLayout.HitRadius;
@@ -206,10 +209,15 @@ public static class MapSelectScene
         ui.Label("Title", plate.transform, TextId.MapTitle, MapSelectLayout.TitleFont, Palette.Text, HudWidgets.Centre, new Vector2(0f, 14f),
             new Vector2(MapSelectLayout.TitleSize.x * 0.8f, MapSelectLayout.TitleSize.y * 0.6f));
 
-        ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(inset, -inset), w,
+        // On the map the keys walk the path (MapKeyFocus); these two have keys of their own (Esc, Home).
+        var back = ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(inset, -inset), w,
             () => GUIMapSelectScence.instance?.ButtonBack(), out _, new Vector2(0f, 1f));
+        back.focusable = false;
+        ControlPrompt.Attach(ui, back.transform, PromptAction.Back, new Vector2(0.5f, 0f), new Vector2(0f, -40f));
         ui.RoundButton("ButtonRecentre", root, ButtonLook.RoundAccent, IconKind.Recentre, new Vector2(1f, 0f), new Vector2(-inset, inset), w,
-            () => GUIMapSelectScence.instance?.ontargetMapButtonClick(), out _, new Vector2(1f, 0f));
+            () => GUIMapSelectScence.instance?.ontargetMapButtonClick(), out _, new Vector2(1f, 0f)).focusable = false;
         ReplayPick.Build(ui, root, SceneNames.MapSelect, w, inset);
+        // The keys walk the path here, so the pick has a key of its own too (W, or the pad's X).
+        if (root.Find(ReplayPick.ButtonName)?.gameObject.GetComponent<Button>() is { } watch) watch.focusable = false;
     }
 }

@@ -23,6 +23,7 @@ public static class MenuBackdrop
         sr.sprite = art.Background;
         sr.sortingOrder = GamePlayLayout.BackgroundOrder;
         bg.AddComponent<FitToView>();
+        Engine.Current.Rendering.Backdrop = sr;
         return cam;
     }
 }

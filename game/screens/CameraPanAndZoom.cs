@@ -171,9 +171,12 @@ public class CameraPanAndZoom : Behaviour
     }
 
     /// <summary>Glides back to the position reached at start (the player's level) in one second.</summary>
-    public void CurrentLevelPosition()
+    public void CurrentLevelPosition() => GlideTo(m_CurrentPosittion, RECENTRE_SECONDS);
+
+    /// <summary>Glides to a place (kept inside the limits as it goes); taking hold of the map stops it.</summary>
+    public void GlideTo(Vector3 position, float seconds)
     {
         _recentre?.Kill();
-        _recentre = gameObject.Engine.Tweens.MoveTo(transform, m_CurrentPosittion, RECENTRE_SECONDS, Ease.Default);
+        _recentre = gameObject.Engine.Tweens.MoveTo(transform, position, seconds, Ease.Default);
     }
 }

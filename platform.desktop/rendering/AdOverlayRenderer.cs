@@ -132,6 +132,16 @@ internal sealed class AdOverlayRenderer : IDisposable
             Rounded(batch, b.X + radius * 0.6f, b.Y + lip * 0.7f, b.W - radius * 1.2f, (b.H - lip) * 0.34f, radius * 0.5f, Faint(0.16f));
         _text.Draw(batch, model.CloseLabel, (b.H - lip) * 0.46f, b.X, b.Y + sink, b.W, b.H - lip, TextAnchor.MiddleCenter, false,
             Xna(model.Style.Text), Darker(closeFill, 0.55f));
+        if (model.CloseFocused)
+        {
+            // The keyboard and pad focus: a gold ring around the only button the advert has.
+            float m = MathF.Max(3f, b.H * 0.12f), t = MathF.Max(2f, b.H * 0.07f);
+            var gold = new XnaColor(255, 213, 74, 255);
+            Rounded(batch, b.X - m, b.Y - m, b.W + 2 * m, t, t * 0.5f, gold);
+            Rounded(batch, b.X - m, b.Y + b.H + m - t, b.W + 2 * m, t, t * 0.5f, gold);
+            Rounded(batch, b.X - m, b.Y - m, t, b.H + 2 * m, t * 0.5f, gold);
+            Rounded(batch, b.X + b.W + m - t, b.Y - m, t, b.H + 2 * m, t * 0.5f, gold);
+        }
     }
 
     private void Rounded(SpriteBatch batch, float x, float y, float w, float h, float radius, XnaColor colour)

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -34,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);
+        DrawBeyondView(engine, view, full);
         // SpriteBatch projects onto the viewport, so everything below draws in game-screen pixels and is clipped to the game area.
         _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
@@ -47,9 +49,46 @@ internal sealed class FrameRenderer : IDisposable
             DrawLayers(engine, view, world: true);
         }
 
+        // The keyboard and pad focus is the game's own (a replay shown inside it has none to show).
+        Begin();
+        _ui.DrawFocusRing(_batch, engine, view);
+        _batch.End();
+
         _device.Viewport = full;
         _textures.EndFrame();
     }
+
+    /// <summary>
+    /// A window wider (or taller) than the game: the backdrop's edge columns (rows) carry on to the
+    /// window's edges, so the game sits in its own sky rather than between black bars. Without a
+    /// backdrop the bars take the camera's background colour.
+    /// </summary>
+    private void DrawBeyondView(Engine engine, in GameView view, Viewport full)
+    {
+        int right = full.Width - view.X - view.Width, bottom = full.Height - view.Y - view.Height;
+        if (view.X <= 0 && right <= 0 && view.Y <= 0 && bottom <= 0) return;
+        var backdrop = engine.Rendering.Backdrop;
+        var sprite = backdrop is not null && !backdrop.IsDestroyed && backdrop.gameObject.activeInHierarchy ? backdrop.sprite : null;
+        if (sprite is null)
+        {
+            var cam = engine.Rendering.MainCamera;
+            if (cam is not null) _device.Clear(Premultiplied.Opaque(cam.backgroundColor));
+            return;
+        }
+        var texture = _textures.Get(sprite.Page);
+        var tint = Premultiplied.From(backdrop!.color);
+        Begin(_batch, BlendState.Opaque);
+        if (view.X > 0) Stretch(texture, new Rectangle(sprite.X, sprite.Y, 1, sprite.Height), new Rectangle(0, view.Y, view.X, view.Height), tint);
+        if (right > 0)
+            Stretch(texture, new Rectangle(sprite.X + sprite.Width - 1, sprite.Y, 1, sprite.Height), new Rectangle(view.X + view.Width, view.Y, right, view.Height), tint);
+        if (view.Y > 0) Stretch(texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, 1), new Rectangle(view.X, 0, view.Width, view.Y), tint);
+        if (bottom > 0)
+            Stretch(texture, new Rectangle(sprite.X, sprite.Y + sprite.Height - 1, sprite.Width, 1), new Rectangle(view.X, view.Y + view.Height, view.Width, bottom), tint);
+        _batch.End();
+    }
+
+    private void Stretch(Texture2D texture, Rectangle source, Rectangle destination, XnaColor tint)
+        => _batch.Draw(texture, destination, source, tint);
 
     private void DrawLayers(Engine engine, in GameView view, bool world)
     {

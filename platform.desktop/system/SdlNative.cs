@@ -29,6 +29,20 @@ internal sealed unsafe class SdlNative
         public IntPtr DriverData;
     }
 
+    // The window and monitor functions; null where this SDL lacks one.
+    private readonly delegate* unmanaged[Cdecl]<int> _getNumVideoDisplays;
+    private readonly delegate* unmanaged[Cdecl]<int, DisplayRect*, int> _getDisplayUsableBounds;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, uint> _getWindowFlags;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _maximizeWindow;
+
+    private const uint WindowMaximized = 0x80;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayRect
+    {
+        public int X, Y, W, H;
+    }
+
     private const uint MouseButtonDownEvent = 0x401;
     /// <summary>Offset of the button number in SDL's mouse button event.</summary>
     private const int EventButtonOffset = 16;
@@ -48,6 +62,10 @@ internal sealed unsafe class SdlNative
             _getWindowDisplayIndex = (delegate* unmanaged[Cdecl]<IntPtr, int>)displayIndex;
             _getCurrentDisplayMode = (delegate* unmanaged[Cdecl]<int, DisplayMode*, int>)displayMode;
         }
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetNumVideoDisplays", out var n)) _getNumVideoDisplays = (delegate* unmanaged[Cdecl]<int>)n;
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var b)) _getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, DisplayRect*, int>)b;
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowFlags", out var f)) _getWindowFlags = (delegate* unmanaged[Cdecl]<IntPtr, uint>)f;
+        if (NativeLibrary.TryGetExport(lib, "SDL_MaximizeWindow", out var m)) _maximizeWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)m;
         _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)getMouseState;
         _getMouseFocus = (delegate* unmanaged[Cdecl]<IntPtr>)getMouseFocus;
         _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<IntPtr>)getCurrentVideoDriver;
@@ -111,6 +129,27 @@ internal sealed unsafe class SdlNative
         right = (buttons & ButtonRight) != 0;
         middle = (buttons & ButtonMiddle) != 0;
         overWindow = _getMouseFocus() != IntPtr.Zero;
+    }
+
+    /// <summary>The usable area of every monitor (without panels and docks), the primary first; empty when SDL cannot say.</summary>
+    public List<DesktopRect> UsableDisplays()
+    {
+        var result = new List<DesktopRect>();
+        if (_getNumVideoDisplays == null || _getDisplayUsableBounds == null) return result;
+        int count = _getNumVideoDisplays();
+        for (int i = 0; i < count; i++)
+        {
+            DisplayRect r;
+            if (_getDisplayUsableBounds(i, &r) == 0 && r.W > 0 && r.H > 0) result.Add(new DesktopRect(r.X, r.Y, r.W, r.H));
+        }
+        return result;
+    }
+
+    public bool IsMaximized(IntPtr window) => _getWindowFlags != null && window != IntPtr.Zero && (_getWindowFlags(window) & WindowMaximized) != 0;
+
+    public void Maximize(IntPtr window)
+    {
+        if (_maximizeWindow != null && window != IntPtr.Zero) _maximizeWindow(window);
     }
 
     /// <summary>The video driver SDL runs on ("x11", "wayland", "offscreen"...).</summary>

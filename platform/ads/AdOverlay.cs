@@ -3,7 +3,8 @@ namespace VelmoraPop.Platform;
 /// <summary>
 /// Runs the test advertisement on screen for a host: lays it out, counts how long a rewarded
 /// video has been watched, and closes the advert when the player presses its close button (press
-/// and release on it, mouse or touch) or Esc. A press on the advert itself counts as a click on
+/// and release on it, mouse or touch), or Esc, or from the keyboard and pad: the close button has
+/// their focus, so Enter, Space, the pad's A or B close it too. A press on the advert itself counts as a click on
 /// it. The host calls <see cref="Update"/> every tick, before it steps the engine, and draws
 /// <see cref="Model"/> over the game while the model is visible.
 /// </summary>
@@ -24,6 +25,15 @@ public sealed class AdOverlay
     // The key or button that closed the advert is kept from the game until it is let go.
     private bool _holdEscape;
     private bool _holdButton;
+    private bool _holdEnter, _holdSpace;
+    private PadButtons _holdPad;
+    private bool _previousKeyClose;
+    private PadButtons _previousPad;
+
+    /// <summary>Set by the host: the player was using a key or a pad when the advert came (the close button shows their focus).</summary>
+    public bool KeysInUse { get; set; }
+
+    private const PadButtons PadClose = PadButtons.A | PadButtons.B;
 
     public AdOverlay(OfflineAdService service)
     {
@@ -55,6 +65,8 @@ public sealed class AdOverlay
 
         bool down = input.MousePresent && input.MouseButtons[0];
         bool escape = input.Keys[(int)KeyCode.Escape];
+        bool keyClose = input.Keys[(int)KeyCode.Return] || input.Keys[(int)KeyCode.Space];
+        var pad = input.Pad.Connected ? input.Pad.Buttons & PadClose : PadButtons.None;
         if (!ReferenceEquals(shown, _current))
         {
             // A new advert: a button or key already held when it appeared is not a press on it.
@@ -64,6 +76,9 @@ public sealed class AdOverlay
             _closeArmed = _clickArmed = false;
             _previousDown = down;
             _previousEscape = escape;
+            _previousKeyClose = keyClose;
+            _previousPad = pad;
+            Model.CloseFocused = KeysInUse;
             _width = _height = 0;
             Model.Kind = shown.Kind;
             Model.Title = shown.Kind == AdKind.RewardedVideo ? RewardedTitle : InterstitialTitle;
@@ -77,6 +92,12 @@ public sealed class AdOverlay
 
         bool close = escape && !_previousEscape;
         _previousEscape = escape;
+        bool focusedPress = (keyClose && !_previousKeyClose) || (pad & ~_previousPad) != 0;
+        _previousKeyClose = keyClose;
+        _previousPad = pad;
+        if (focusedPress) Model.CloseFocused = true;
+        if (down && !_previousDown) Model.CloseFocused = false;
+        close |= focusedPress;
 
         if (input.MousePresent)
         {
@@ -101,6 +122,9 @@ public sealed class AdOverlay
             _current = null;
             _holdEscape = escape;
             _holdButton = down;
+            _holdEnter = input.Keys[(int)KeyCode.Return];
+            _holdSpace = input.Keys[(int)KeyCode.Space];
+            _holdPad = pad;
             _service.CloseShownAd();
             HoldBackClosingPress(input);
         }
@@ -114,6 +138,15 @@ public sealed class AdOverlay
         ref bool button = ref input.MouseButtons[0];
         if (_holdButton && button) button = false;
         else _holdButton = false;
+        ref bool enter = ref input.Keys[(int)KeyCode.Return];
+        if (_holdEnter && enter) enter = false;
+        else _holdEnter = false;
+        ref bool space = ref input.Keys[(int)KeyCode.Space];
+        if (_holdSpace && space) space = false;
+        else _holdSpace = false;
+        // Pad buttons stay held back each while it is down, so the game never sees the closing press as its own.
+        _holdPad &= input.Pad.Buttons;
+        input.Pad.Buttons &= ~_holdPad;
     }
 
     private void Press(Vector2 at)

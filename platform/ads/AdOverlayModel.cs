@@ -26,6 +26,8 @@ public sealed class AdOverlayModel
     public Rect Panel { get; internal set; }
     public Rect CloseButton { get; internal set; }
     public bool ClosePressed { get; internal set; }
+    /// <summary>The close button has the keyboard and pad focus (a ring around it): a key or the pad is in use.</summary>
+    public bool CloseFocused { get; internal set; }
 
     /// <summary>Rewarded videos show how much has been watched.</summary>
     public bool ShowsProgress { get; internal set; }

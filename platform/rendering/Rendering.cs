@@ -17,6 +17,12 @@ public sealed class RenderingModel
     }
 
     private float _particleAmount = 1f;
+
+    /// <summary>
+    /// The scene's backdrop picture (a background fitted to the view): in a window wider or taller
+    /// than the game, the backend carries its edges on past the game's view instead of black bars.
+    /// </summary>
+    public SpriteRenderer? Backdrop { get; set; }
     internal readonly List<Camera> Cameras = new();
     internal readonly List<ParticleSystem> Particles = new();
     internal readonly ParticleBlocks ParticleBlocks = new();

@@ -38,9 +38,9 @@ public sealed class UiFocus
     public Sprite? RingSprite { get; set; }
     public Color RingColor { get; set; } = Color.white;
     /// <summary>How far the ring stands outside the button, as a share of the screen's height.</summary>
-    public float RingMargin { get; set; } = 0.008f;
+    public float RingMargin { get; set; } = 0.01f;
     /// <summary>The ring picture's corners are drawn this tall, as a share of the screen's height.</summary>
-    public float RingBorderShare { get; set; } = 0.014f;
+    public float RingBorderShare { get; set; } = 0.02f;
     /// <summary>The ring breathes (its opacity swings gently) so the eye finds it.</summary>
     public const float RingPulseSeconds = 1.2f;
 

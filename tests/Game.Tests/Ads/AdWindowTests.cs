@@ -19,7 +19,7 @@ public class AdWindowTests
     public void A_HUD_restart_shows_the_test_advert_over_the_real_window_and_its_close_button_brings_the_game_back()
     {
         using var dir = new TempDirectory();
-        using var game = new RunningGame(new[] { "--level", "1", "--data-dir", dir.Path, "--seed", "5" });
+        using var game = new RunningGame(new[] { "--level", "1", "--data-dir", dir.Path, "--seed", "5", "--window", "540x960" });
         Assert.True(game.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), game.Output);
         var window = game.WindowId(TimeSpan.FromSeconds(20));
         Thread.Sleep(800);

@@ -40,6 +40,36 @@ public class IdleFrameAllocationTests
         Assert.True(allocated == 0, $"600 recorded frames allocated {allocated} bytes");
     }
 
+    [Fact]
+    public void Aiming_with_a_held_key_and_a_focused_menu_allocate_nothing_per_frame()
+    {
+        var host = TestHost.PlayScreen(level: 1);
+        host.RunFrames(240);
+        host.PressKey(KeyCode.LeftArrow);
+        host.Input.Keys[(int)KeyCode.RightArrow] = true;
+        host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        long aiming = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Input.Keys[(int)KeyCode.RightArrow] = false;
+        Assert.True(aiming == 0, $"120 frames of key aim allocated {aiming} bytes");
+
+        // The focus looks for reachable buttons every frame while a key is in use.
+        // The menu's more-games feed may answer (a refusal) during these frames, once: any frame the
+        // focus made allocate would show in every frame.
+        var menu = ScreenTestKit.Open(SceneNames.MainMenu);
+        menu.PressKey(KeyCode.Tab);
+        menu.RunFrames(120);
+        int allocatingFrames = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            menu.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocatingFrames++;
+        }
+        Assert.True(allocatingFrames <= 2, $"{allocatingFrames} of 300 frames of a focused menu allocated");
+    }
+
     [Theory]
     [InlineData(1, 55f)]
     [InlineData(1, -30f)]

@@ -337,4 +337,37 @@ public sealed class AdServiceTests : IDisposable
         Tick(overlay);
         Assert.Equal(new[] { "loaded", "opening", "reward 10 coins", "closed" }, _events);
     }
+
+    [Theory]
+    [InlineData(KeyCode.Return, PadButtons.None)]
+    [InlineData(KeyCode.Space, PadButtons.None)]
+    [InlineData(KeyCode.None, PadButtons.A)]
+    [InlineData(KeyCode.None, PadButtons.B)]
+    public void The_close_button_has_the_keys_focus_and_the_closing_press_never_reaches_the_game(KeyCode key, PadButtons button)
+    {
+        var (_, overlay) = ShownWithOverlay();
+        overlay.KeysInUse = true;
+        _input.Pad = new GamePadSnapshot { Connected = true };
+        Tick(overlay);
+        Assert.True(overlay.Model.CloseFocused);
+
+        if (key != KeyCode.None) _input.Keys[(int)key] = true;
+        _input.Pad.Buttons = button;
+        Tick(overlay);
+        Assert.False(_engine.Suspended);
+        Assert.Equal("closed", _events[^1]);
+        // Still held on the next ticks: the game must not take it for a shot or a press of its own.
+        Tick(overlay);
+        if (key != KeyCode.None) Assert.False(_input.Keys[(int)key]);
+        Assert.Equal(PadButtons.None, _input.Pad.Buttons);
+
+        if (key != KeyCode.None) _input.Keys[(int)key] = false;
+        _input.Pad.Buttons = PadButtons.None;
+        Tick(overlay);
+        if (key != KeyCode.None) _input.Keys[(int)key] = true;
+        _input.Pad.Buttons = button;
+        Tick(overlay);
+        if (key != KeyCode.None) Assert.True(_input.Keys[(int)key]);
+        Assert.Equal(button, _input.Pad.Buttons);
+    }
 }

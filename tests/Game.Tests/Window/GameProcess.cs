@@ -18,7 +18,7 @@ public sealed class GameProcess
         if (!firstPlay) ReturningPlayer.SeedDataDir(args);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(AppDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in WithTestWindow(args)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--feed-endpoint");
         psi.ArgumentList.Add(TestHost.ClosedFeed);
         psi.Environment.TryAdd("ALSOFT_DRIVERS", "null");
@@ -32,6 +32,20 @@ public sealed class GameProcess
             throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.");
         }
         return new GameProcess { ExitCode = p.ExitCode, Output = stdout.Result, Error = stderr.Result };
+    }
+
+    /// <summary>The window size the tests' window pixels are measured in, unless a test names its own.</summary>
+    public const string TestWindow = "540x960";
+
+    /// <summary>
+    /// The game remembers its window and opens the first one at the screen's size: tests that
+    /// measure in window pixels get the same window every time.
+    /// </summary>
+    public static IEnumerable<string> WithTestWindow(IEnumerable<string> args, bool asRemembered = false)
+    {
+        var list = args.ToList();
+        if (!asRemembered && !list.Contains("--window") && !list.Contains("--headless")) list.AddRange(new[] { "--window", TestWindow });
+        return list;
     }
 
     /// <summary>Decodes a PNG into straight RGBA rows (row 0 at the top).</summary>

@@ -10,14 +10,21 @@ public sealed class RunningGame : IDisposable
     private readonly StringBuilder _output = new();
     private readonly object _gate = new();
 
+    private readonly string? _display;
+
     /// <param name="firstPlay">Leave the data folder as it is; otherwise a new one gets a returning player's save.</param>
     /// <param name="env">Environment variables for the game, over the test's own.</param>
-    public RunningGame(IEnumerable<string> args, bool firstPlay = false, IDictionary<string, string>? env = null)
+    /// <param name="display">An X display other than the test run's own (":N"), for the game and for xdotool.</param>
+    /// <param name="windowAsRemembered">Let the game size its window itself (otherwise it gets the tests' window size).</param>
+    public RunningGame(IEnumerable<string> args, bool firstPlay = false, IDictionary<string, string>? env = null, string? display = null,
+        bool windowAsRemembered = false)
     {
+        _display = display;
         if (!firstPlay) ReturningPlayer.SeedDataDir(args);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display is not null) psi.Environment["DISPLAY"] = display;
         psi.ArgumentList.Add(GameProcess.AppDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in GameProcess.WithTestWindow(args, windowAsRemembered)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--feed-endpoint");
         psi.ArgumentList.Add(TestHost.ClosedFeed);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
@@ -46,6 +53,34 @@ public sealed class RunningGame : IDisposable
     }
 
     public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit((int)timeout.TotalMilliseconds);
+
+    /// <summary>Sends the game a signal, as a desktop session logging out (SIGTERM) or Ctrl+C (SIGINT) would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, _process.Id.ToString() }, UseShellExecute = false })!;
+        kill.WaitForExit(5000);
+    }
+
+    /// <summary>Presses a key in the window and holds it long enough for a frame to see it.</summary>
+    public void Key(string window, string key, int holdMilliseconds = 90)
+    {
+        Xdo("keydown", "--window", window, key);
+        Thread.Sleep(holdMilliseconds);
+        Xdo("keyup", "--window", window, key);
+        Thread.Sleep(70);
+    }
+
+    /// <summary>xdotool on the game's display.</summary>
+    public (int code, string output) Xdo(params string[] args) => XdoTool(_display, args);
+
+    /// <summary>The window's size in pixels, as X sees it.</summary>
+    public (int width, int height) WindowSize(string window)
+    {
+        var (_, text) = Xdo("getwindowgeometry", window);
+        var line = text.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal));
+        var parts = line.Split(':')[1].Trim().Split('x');
+        return (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
     public int ExitCode => _process.ExitCode;
 
     /// <summary>The game's window id, once it is shown.</summary>
@@ -54,7 +89,7 @@ public sealed class RunningGame : IDisposable
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < timeout)
         {
-            var (code, text) = XdoTool("search", "--onlyvisible", "--name", "Velmora Pop");
+            var (code, text) = Xdo("search", "--onlyvisible", "--name", "Velmora Pop");
             var id = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (code == 0 && id is not null) return id.Trim();
             Thread.Sleep(100);
@@ -107,9 +142,12 @@ public sealed class RunningGame : IDisposable
         throw new TimeoutException("F12 saved no screenshot.\n" + Output);
     }
 
-    public static (int code, string output) XdoTool(params string[] args)
+    public static (int code, string output) XdoTool(params string[] args) => XdoTool(null, args);
+
+    private static (int code, string output) XdoTool(string? display, string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display is not null) psi.Environment["DISPLAY"] = display;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string text = p.StandardOutput.ReadToEnd();

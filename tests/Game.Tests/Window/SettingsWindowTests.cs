@@ -15,7 +15,7 @@ public class SettingsWindowTests
     {
         using var dir = new TempDirectory();
         string shot = dir.File("settings.png");
-        var run = GameProcess.Run(new[] { "--scene", "Settings", "--frames", "90", "--screenshot", shot, "--data-dir", dir.Path },
+        var run = GameProcess.Run(new[] { "--scene", "Settings", "--frames", "90", "--screenshot", shot, "--data-dir", dir.Path, "--window", "540x960" },
             TimeSpan.FromSeconds(90), new Dictionary<string, string> { ["LC_ALL"] = "en_GB.UTF-8" });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         var img = GameProcess.LoadPng(shot);
@@ -33,7 +33,7 @@ public class SettingsWindowTests
     {
         string shot = dir.File(lang + ".png");
         var env = new Dictionary<string, string> { ["LANG"] = lang, ["LC_ALL"] = "", ["LC_MESSAGES"] = "" };
-        var run = GameProcess.Run(new[] { "--frames", "60", "--screenshot", shot, "--data-dir", dir.File("data-" + lang), "--no-ads" },
+        var run = GameProcess.Run(new[] { "--frames", "60", "--screenshot", shot, "--data-dir", dir.File("data-" + lang), "--no-ads", "--window", "540x960" },
             TimeSpan.FromSeconds(90), env);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         return GameProcess.LoadPng(shot);
@@ -116,7 +116,7 @@ public class SettingsWindowTests
         string wav = dir.File("mix.wav"), conf = dir.File("alsoft.ini");
         File.WriteAllText(conf, "[general]\ndrivers = wave\nsample-type = int16\nchannels = mono\nfrequency = 44100\n\n[wave]\nfile = " + wav + "\n");
         var env = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf };
-        using var game = new RunningGame(new[] { "--data-dir", dir.File("data"), "--no-ads" }, env: env);
+        using var game = new RunningGame(new[] { "--data-dir", dir.File("data"), "--no-ads", "--window", "540x960" }, env: env);
         Assert.True(game.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), game.Output);
         var w = game.WindowId(TimeSpan.FromSeconds(20));
 

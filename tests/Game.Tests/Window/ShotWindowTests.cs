@@ -10,7 +10,7 @@ public class ShotWindowTests
     public void A_click_above_the_shooter_fires_a_ball_in_the_real_window(bool quickTap)
     {
         using var dir = new TempDirectory();
-        using var game = new RunningGame(new[] { "--level", "1", "--data-dir", dir.Path, "--seed", "3" });
+        using var game = new RunningGame(new[] { "--level", "1", "--data-dir", dir.Path, "--seed", "3", "--window", "540x960" });
         Assert.True(game.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), game.Output);
         var window = game.WindowId(TimeSpan.FromSeconds(20));
         // Let the board build and the queue settle, then click well above the shooter, a little left of centre.

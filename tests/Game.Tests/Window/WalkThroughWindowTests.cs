@@ -27,7 +27,7 @@ public class WalkThroughWindowTests
     public void Main_menu_to_map_to_level_1_then_pause_and_back_to_the_main_menu_by_mouse()
     {
         using var dir = new TempDirectory();
-        using var game = new RunningGame(new[] { "--data-dir", dir.Path, "--no-ads", "--seed", "11" });
+        using var game = new RunningGame(new[] { "--data-dir", dir.Path, "--no-ads", "--seed", "11", "--window", "540x960" });
         Assert.True(game.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), game.Output);
         var w = game.WindowId(TimeSpan.FromSeconds(20));
         Thread.Sleep(1500);

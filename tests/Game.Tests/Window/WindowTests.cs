@@ -52,6 +52,8 @@ public class WindowTests
     [InlineData("--level", "421")]
     [InlineData("--frames")]
     [InlineData("--headless")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "100x100")]
     public void A_malformed_option_prints_the_problem_and_the_usage_and_exits_2(params string[] args)
     {
         var run = GameProcess.Run(args, TimeSpan.FromSeconds(60));

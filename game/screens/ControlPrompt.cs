@@ -1,0 +1,90 @@
+using VelmoraPop.Platform;
+
+namespace VelmoraPop.Game;
+
+/// <summary>The actions a prompt can name.</summary>
+public enum PromptAction { Shoot, Pause, Back, Press, PagePrevious, PageNext }
+
+/// <summary>
+/// A small key or pad-button glyph beside one of a screen's main actions, naming how to do it with
+/// the device used last: a key cap while the keyboard is in use, the pad's button while the pad is.
+/// With the pointer in use it hides (the buttons are there to press). The picture and the label
+/// change only when the device does.
+/// </summary>
+public sealed class ControlPrompt : Behaviour
+{
+    /// <summary>Sizes in canvas units: a key cap for a word, a pad's face button, a pad's small button.</summary>
+    public static readonly Vector2 KeySize = new(132f, 66f), PadButtonSize = new(66f, 66f), PadPillSize = new(120f, 60f);
+    public const float LabelShare = 0.5f;
+
+    public PromptAction m_Action;
+    public Image m_Face = null!;
+    public Text m_Label = null!;
+    private InputDevice? _shown;
+
+    /// <summary>A prompt placed at an anchor of <paramref name="parent"/> (a button: (1, 0.5) is its right edge).</summary>
+    public static ControlPrompt Attach(HudWidgets ui, Transform parent, PromptAction action, Vector2 anchor, Vector2 offset)
+    {
+        var face = ui.Picture("Prompt" + action, parent, null, anchor, offset, KeySize);
+        face.preserveAspect = true;
+        var label = ui.Label("Label", face.transform, "", KeySize.y * LabelShare, Palette.TextOutline, HudWidgets.Centre, Vector2.zero, KeySize);
+        label.outlineColor = Color.clear;
+        label.Stretch();
+        var prompt = face.gameObject.AddComponent<ControlPrompt>();
+        prompt.m_Action = action;
+        prompt.m_Face = face;
+        prompt.m_Label = label;
+        face.gameObject.SetActive(true);
+        prompt.Show(InputDevice.Pointer);
+        return prompt;
+    }
+
+    protected override void Update()
+    {
+        var device = Input.lastDevice;
+        if (device != _shown) Show(device);
+    }
+
+    private void Show(InputDevice device)
+    {
+        _shown = device;
+        bool visible = device != InputDevice.Pointer;
+        m_Face.color = visible ? Color.white : Color.clear;
+        m_Label.color = visible ? LabelColour(device) : Color.clear;
+        if (!visible) return;
+        var (face, text) = Glyph(m_Action, device);
+        var art = GameContent.Art;
+        m_Face.sprite = art.Prompt(face);
+        m_Face.sizeDelta = face switch
+        {
+            PromptFace.KeyWide or PromptFace.KeyArrows => KeySize,
+            PromptFace.PadPill => PadPillSize,
+            _ => PadButtonSize,
+        };
+        LocalizedText.Attach(m_Label, text);
+    }
+
+    private static Color LabelColour(InputDevice device) => device == InputDevice.Gamepad ? Palette.Text : Palette.TextOutline;
+
+    /// <summary>Which glyph and which name stand for an action on a device.</summary>
+    public static (PromptFace face, TextId text) Glyph(PromptAction action, InputDevice device)
+    {
+        if (device == InputDevice.Gamepad)
+            return action switch
+            {
+                PromptAction.Shoot or PromptAction.Press => (PromptFace.PadA, TextId.PromptPadA),
+                PromptAction.Pause => (PromptFace.PadPill, TextId.PromptPadStart),
+                PromptAction.Back => (PromptFace.PadB, TextId.PromptPadB),
+                PromptAction.PagePrevious => (PromptFace.PadPill, TextId.PromptPadLeftShoulder),
+                _ => (PromptFace.PadPill, TextId.PromptPadRightShoulder),
+            };
+        return action switch
+        {
+            PromptAction.Shoot => (PromptFace.KeyWide, TextId.PromptKeySpace),
+            PromptAction.Press => (PromptFace.KeyWide, TextId.PromptKeyEnter),
+            PromptAction.Pause or PromptAction.Back => (PromptFace.KeyWide, TextId.PromptKeyEsc),
+            PromptAction.PagePrevious => (PromptFace.KeyWide, TextId.PromptKeyPageUp),
+            _ => (PromptFace.KeyWide, TextId.PromptKeyPageDown),
+        };
+    }
+}
