@@ -20,7 +20,7 @@ public sealed class ReplayFile
 {
     public const string Extension = ".vpreplay";
     private static readonly byte[] Magic = "VPREPLAY"u8.ToArray();
-    private const byte Format = 1;
+    private const byte Format = 2;
     /// <summary>No replay the game writes comes near this; anything larger is refused before it is read.</summary>
     public const int MaxFileBytes = 32 << 20;
     private const int MaxBodyBytes = 256 << 20;

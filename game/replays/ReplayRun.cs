@@ -15,6 +15,7 @@ public sealed class ReplayRun : IFrameTap, IDisposable
     private readonly InputSnapshot _input = new();
     private readonly double _startTime;
     private bool _ended;
+    private bool _begun;
 
     public ReplayFile Replay { get; }
     public Engine Engine { get; }
@@ -95,8 +96,6 @@ public sealed class ReplayRun : IFrameTap, IDisposable
     {
         if (PlayWatch.ResultShown) _ended = true;
     }
-
-    private bool _begun;
 
     private void OnSceneLoading(string scene)
     {

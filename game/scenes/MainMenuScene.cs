@@ -77,7 +77,8 @@ public static class MainMenuScene
         // The more-games button (at MoreGamesButtonPlace), the rating prompt and the video offer.
         MainMenuAdsContent.Build(ui);
         menu.m_PanelExitAsk = BuildExitQuestion(ui, menu);
-        StatisticsPanelContent.Build(ui, root, CornerWidth, CornerInset, StatisticsOrder);
+        // The statistics button sits beside the policy button, as the settings button sits beside the sound button.
+        StatisticsPanelContent.Build(ui, root, new Vector2(-(CornerInset + CornerWidth + CornerGap), CornerInset), CornerWidth, StatisticsOrder);
 
         SoundEngineContent.Build();
         FPSDisplay.Create();

@@ -12,7 +12,8 @@ public static class StatisticsPanelContent
     public const string OpenButton = "ButtonStatistics";
 
     private const float CardHeight = 1560f, TitleFont = 76f, Font = 38f, SmallFont = 32f;
-    private const float TotalsTop = 590f, LineStep = 60f, LabelX = -330f, ValueX = 300f;
+    // Totals: names from the card's left margin, values up to its right margin.
+    private const float TotalsTop = 590f, LineStep = 60f, LeftMargin = -370f, RightMargin = 370f;
     private static readonly Vector2 LabelSize = new(460f, 56f), ValueSize = new(320f, 56f);
     private const float HeaderY = 250f, RowsTop = 180f, RowStep = 64f;
     private static readonly float[] Columns = { -345f, -185f, 20f, 190f, 330f };
@@ -26,8 +27,8 @@ public static class StatisticsPanelContent
     private static readonly TextId[] Header =
         { TextId.StatsLevel, TextId.StatsBestScore, TextId.StatsStars, TextId.StatsFewestShots, TextId.StatsWins };
 
-    /// <summary>The panel (hidden) and its opening button in the upper left corner of the menu.</summary>
-    public static StatisticsPanel Build(HudWidgets ui, Transform menuRoot, float cornerWidth, float cornerInset, int order)
+    /// <summary>The panel (hidden) and its opening button, placed from the menu's lower right corner at <paramref name="buttonPlace"/>.</summary>
+    public static StatisticsPanel Build(HudWidgets ui, Transform menuRoot, Vector2 buttonPlace, float buttonWidth, int order)
     {
         var art = ui.Art;
         var root = new GameObject("StatisticsCanvas");
@@ -36,9 +37,8 @@ public static class StatisticsPanelContent
         stats.m_StarOn = art.StarFilled;
         stats.m_StarOff = art.StarEmpty;
 
-        var corner = new Vector2(0f, 1f);
-        ui.RoundButton(OpenButton, menuRoot, ButtonLook.RoundSecondary, IconKind.Star, corner, new Vector2(cornerInset, -cornerInset),
-            cornerWidth, stats.buttonOpen, out _, corner);
+        var corner = new Vector2(1f, 0f);
+        ui.RoundButton(OpenButton, menuRoot, ButtonLook.RoundSecondary, IconKind.Star, corner, buttonPlace, buttonWidth, stats.buttonOpen, out _, corner);
 
         var (panel, card) = ui.Dialog(root.transform, "PanelStatistics", TextId.MenuStatistics, CardHeight, TitleFont);
         stats.m_Panel = panel;
@@ -47,8 +47,8 @@ public static class StatisticsPanelContent
         for (int i = 0; i < TotalNames.Length; i++)
         {
             float y = TotalsTop - i * LineStep;
-            ui.Label("Total" + i, card, TotalNames[i], Font, Palette.TextSoft, HudWidgets.Centre, new Vector2(LabelX + LabelSize.x * 0.5f - 100f, y), LabelSize, TextAnchor.MiddleLeft);
-            totals[i] = ui.Label("TotalValue" + i, card, "0", Font, Palette.TextGold, HudWidgets.Centre, new Vector2(ValueX - ValueSize.x * 0.5f + 100f, y), ValueSize, TextAnchor.MiddleRight);
+            ui.Label("Total" + i, card, TotalNames[i], Font, Palette.TextSoft, HudWidgets.Centre, new Vector2(LeftMargin + LabelSize.x * 0.5f, y), LabelSize, TextAnchor.MiddleLeft);
+            totals[i] = ui.Label("TotalValue" + i, card, "0", Font, Palette.TextGold, HudWidgets.Centre, new Vector2(RightMargin - ValueSize.x * 0.5f, y), ValueSize, TextAnchor.MiddleRight);
         }
         stats.m_Totals = totals;
 

@@ -16,6 +16,30 @@ internal static class InputTapeFields
 
     public static readonly TapeFrame StartFrame = new() { HasFocus = true };
 
+    /// <summary>Kinds of a written pointer position.</summary>
+    public const byte PositionExact = 0, PositionStep = 1;
+
+    /// <summary>Steps beyond this are written exactly (no screen is this large).</summary>
+    private const float MaxStep = 1 << 20;
+
+    /// <summary>True when both positions are whole pixels (not -0) a moderate step apart: the step is then exact.</summary>
+    public static bool WholeStep(Vector2 p, Vector2 last, out int dx, out int dy)
+    {
+        dx = dy = 0;
+        if (!Whole(p.x) || !Whole(p.y) || !Whole(last.x) || !Whole(last.y)) return false;
+        float fx = p.x - last.x, fy = p.y - last.y;
+        if (MathF.Abs(fx) > MaxStep || MathF.Abs(fy) > MaxStep) return false;
+        dx = (int)fx;
+        dy = (int)fy;
+        return true;
+    }
+
+    // Whole and small enough that float arithmetic on it is exact; -0 keeps its sign bit only when written exactly.
+    private static bool Whole(float v) => MathF.Abs(v) <= MaxStep * 4 && v == MathF.Floor(v) && !(v == 0 && float.IsNegative(v));
+
+    public static int ZigZag(int v) => (v << 1) ^ (v >> 31);
+    public static int UnZigZag(int z) => (int)((uint)z >> 1) ^ -(z & 1);
+
     /// <summary>The fields of <paramref name="frame"/> that differ from the previous frame; 0 when it repeats it exactly.</summary>
     public static int Changed(in TapeFrame lastFrame, InputSnapshot last, in TapeFrame frame, InputSnapshot input)
     {

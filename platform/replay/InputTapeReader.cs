@@ -65,7 +65,7 @@ public sealed class InputTapeReader
         }
         var s = _current;
         if ((fields & InputTapeFields.Seconds) != 0) _frame.Seconds = _in.ReadSingle();
-        if ((fields & InputTapeFields.MousePosition) != 0) s.MousePosition = new Vector2(_in.ReadSingle(), _in.ReadSingle());
+        if ((fields & InputTapeFields.MousePosition) != 0) s.MousePosition = ReadPosition(s.MousePosition);
         if ((fields & InputTapeFields.MouseButtons) != 0)
         {
             byte b = _in.ReadByte();
@@ -83,6 +83,18 @@ public sealed class InputTapeReader
             _frame.HasFocus = _in.ReadBoolean();
             if (_frame.ScreenWidth <= 0 || _frame.ScreenHeight <= 0) throw new InvalidDataException("a frame has an empty screen");
         }
+    }
+
+    private Vector2 ReadPosition(Vector2 last)
+    {
+        byte kind = _in.ReadByte();
+        if (kind == InputTapeFields.PositionExact) return new Vector2(_in.ReadSingle(), _in.ReadSingle());
+        if (kind != InputTapeFields.PositionStep) throw new InvalidDataException("a pointer position is of an unknown kind");
+        int dx = InputTapeFields.UnZigZag(_in.Read7BitEncodedInt());
+        int dy = InputTapeFields.UnZigZag(_in.Read7BitEncodedInt());
+        if (!InputTapeFields.WholeStep(new Vector2(last.x + dx, last.y + dy), last, out int cx, out int cy) || cx != dx || cy != dy)
+            throw new InvalidDataException("a pointer step leaves whole pixels");
+        return new Vector2(last.x + dx, last.y + dy);
     }
 
     private void ReadTouches(InputSnapshot s)

@@ -7,7 +7,8 @@ namespace VelmoraPop.Platform;
 /// <para>
 /// Layout of one entry: a tag byte. Tag 0 is followed by a 7-bit-encoded count of repeated frames.
 /// Any other tag is a set of <see cref="InputTapeFields"/> bits, followed by the fields it names, in
-/// the order of the bits. The first frame is compared with an empty snapshot, a zero frame time and
+/// the order of the bits. A pointer position is a kind byte and then either the step from the
+/// last position in whole pixels or the exact floats. The first frame is compared with an empty snapshot, a zero frame time and
 /// a 0 × 0 screen with focus, so it names everything it has.
 /// </para>
 /// Appending allocates only when the buffer grows.
@@ -40,7 +41,7 @@ public sealed class InputTapeWriter
         WriteRepeats();
         _out.Write((byte)fields);
         if ((fields & InputTapeFields.Seconds) != 0) _out.Write(frame.Seconds);
-        if ((fields & InputTapeFields.MousePosition) != 0) { _out.Write(input.MousePosition.x); _out.Write(input.MousePosition.y); }
+        if ((fields & InputTapeFields.MousePosition) != 0) WritePosition(input.MousePosition, _last.MousePosition);
         if ((fields & InputTapeFields.MouseButtons) != 0) _out.Write(InputTapeFields.PackButtons(input));
         if ((fields & InputTapeFields.Scroll) != 0) _out.Write(input.ScrollWheel);
         if ((fields & InputTapeFields.Touches) != 0) WriteTouches(input);
@@ -70,6 +71,24 @@ public sealed class InputTapeWriter
         _out.Write((byte)0);
         _out.Write7BitEncodedInt(_repeats);
         _repeats = 0;
+    }
+
+    /// <summary>
+    /// A window's pointer sits on whole pixels: then the step from the last position is written as
+    /// two small whole numbers (a byte or two each); anything else as the two floats themselves.
+    /// </summary>
+    private void WritePosition(Vector2 p, Vector2 last)
+    {
+        if (InputTapeFields.WholeStep(p, last, out int dx, out int dy))
+        {
+            _out.Write(InputTapeFields.PositionStep);
+            _out.Write7BitEncodedInt(InputTapeFields.ZigZag(dx));
+            _out.Write7BitEncodedInt(InputTapeFields.ZigZag(dy));
+            return;
+        }
+        _out.Write(InputTapeFields.PositionExact);
+        _out.Write(p.x);
+        _out.Write(p.y);
     }
 
     private void WriteTouches(InputSnapshot input)

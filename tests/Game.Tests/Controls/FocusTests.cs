@@ -51,7 +51,7 @@ public class FocusTests
             seen.Add(FocusedName(host));
         }
         // Play had the focus first; Tab went on from it, row by row, and came back round.
-        Assert.Equal(new[] { "ButtonLevels", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", "ButtonPolicy", StatisticsPanelContent.OpenButton, "ButtonPlay", "ButtonLevels" }, seen);
+        Assert.Equal(new[] { "ButtonLevels", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
     }
 
     [Fact]

@@ -21,6 +21,12 @@ public class InputTapeTests
             list.Add((f, copy));
         }
         Add(Screen());
+        // Whole pixels, as a window's pointer gives them: written as steps, back to zero, far and negative.
+        foreach (var (x, y) in new[] { (270f, 480f), (271f, 478f), (0f, 0f), (-5f, 3000f), (1920f, -1f), (1920.5f, 4f), (7f, 4f) })
+        {
+            s.MousePosition = new Vector2(x, y);
+            Add(Screen());
+        }
         s.MousePosition = new Vector2(120.5f, 300.25f);
         s.MouseButtons[0] = true;
         Add(Screen(0.0166f));
@@ -73,6 +79,20 @@ public class InputTapeTests
     }
 
     [Fact]
+    public void A_pointer_on_whole_pixels_costs_a_few_bytes_a_frame()
+    {
+        var w = new InputTapeWriter();
+        var s = new InputSnapshot();
+        for (int i = 0; i < 600; i++)
+        {
+            s.MousePosition = new Vector2(200 + i % 40, 300 - i % 25);
+            w.Append(Screen(), s);
+        }
+        // A tag, a kind and two one-byte steps.
+        Assert.InRange(w.ToArray().Length, 600 * 3, 600 * 4 + 16);
+    }
+
+    [Fact]
     public void An_hour_of_frames_that_repeat_costs_a_few_bytes()
     {
         var w = new InputTapeWriter();
@@ -92,6 +112,8 @@ public class InputTapeTests
         { "eleven touches", new byte[] { 0b10000, 11 }, 1 },
         { "a key the game does not have", new byte[] { 0b100000, 1, 250 }, 1 },
         { "an empty screen", new byte[] { 0b10000000, 0, 0, 1 }, 1 },
+        { "a pointer position of no known kind", new byte[] { 0b10, 7, 0, 0 }, 1 },
+        { "a pointer step past whole pixels", new byte[] { 0b10, 1, 0xFE, 0xFF, 0xFF, 0xFF, 0x0F, 0 }, 1 },
     };
 
     [Theory]
