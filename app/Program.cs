@@ -217,7 +217,7 @@ namespace VelmoraPop.App
             }
             if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(scene);
-            if (options.Autoplay) AutoplayFeed.Attach(engine);
+            if (options.Autoplay) AutoplayFeed.Attach(engine, human: options.Human ? new HumanPlayer(HumanModel.Typical, unchecked((uint)options.Seed)) : null);
             else ArchivePlays(engine, options.RecordPath, log);
             return engine;
         }

@@ -25,7 +25,8 @@ public sealed class AutoplayFeed : Behaviour
     /// Starts autoplay on <paramref name="engine"/>. Call before its first frame, so the feed comes
     /// before every behaviour of the scenes it loads.
     /// </summary>
-    public static AutoplayFeed Attach(Engine engine, int holdFrames = WatchableHoldFrames)
+    /// <param name="human">A human-like player to choose the shots instead of the planner.</param>
+    public static AutoplayFeed Attach(Engine engine, int holdFrames = WatchableHoldFrames, HumanPlayer? human = null)
     {
         engine.MakeCurrent();
         // The planner does not read coach marks; kept in the save (an autoplay folder's own), so a recording replays alike.
@@ -33,7 +34,7 @@ public sealed class AutoplayFeed : Behaviour
         var go = new GameObject("AutoplayFeed");
         DontDestroyOnLoad(go);
         var feed = go.AddComponent<AutoplayFeed>();
-        feed._pilot = new AutoplayPilot(holdFrames);
+        feed._pilot = new AutoplayPilot(holdFrames, human);
         return feed;
     }
 

@@ -62,6 +62,22 @@ public class HumanPlayerTests
         Assert.NotEqual((first.Shots, first.Frames), (other.Shots, other.Frames));
     }
 
+    [Fact]
+    public void In_the_window_s_feed_the_human_like_player_plays_the_level_to_its_end()
+    {
+        var host = new TestHost(seed: 8);
+        ScoreControl.m_LevelCurrent = 2;
+        host.Engine.Scenes.Load(SceneNames.GamePlay);
+        var feed = AutoplayFeed.Attach(host.Engine, holdFrames: 3, new HumanPlayer(HumanModel.Typical, seed: 8));
+
+        host.RunUntil(() => feed.Done, 30000, "the human-like player to finish level 2");
+
+        Assert.NotNull(feed.Pilot.Human);
+        Assert.False(feed.Pilot.LastWasPlanned);
+        Assert.True(feed.Pilot.Shots > 0);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("Autoplay: level 2 ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(-0.5, 0.05)]
     [InlineData(double.NaN, 0.05)]
