@@ -70,7 +70,7 @@ public class ReplayLibraryTests
     }
 
     [Fact]
-    public void Armed_on_the_level_select_a_played_level_shows_its_best_play_and_an_unplayed_one_does_nothing()
+    public void Armed_on_the_level_select_a_played_level_shows_its_best_play_and_an_unplayed_one_keeps_the_screen()
     {
         var played = ReplayTests.Record(2, 5).replay;
         using var dir = new TempDirectory();
