@@ -65,6 +65,9 @@ namespace VelmoraPop.App
 
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
             var log = new Log { Sink = Console.WriteLine };
+            // The log file stays open until the crash report, if any, has said its line into it.
+            // The planner's games leave the player's folder alone, unless one was named for them.
+            using var logFile = options.Autoplay && options.DataDir is null ? null : OpenLogFile(log, dataDir);
             return CrashReport.Guard(() => RunGame(options, log, dataDir), () => dataDir, () => log, Console.Error);
         }
 
@@ -73,8 +76,6 @@ namespace VelmoraPop.App
 
         private static int RunGame(CommandLine options, Log log, string dataDir)
         {
-            // The planner's games leave the player's folder alone, unless one was named for them.
-            using var logFile = options.Autoplay && options.DataDir is null ? null : OpenLogFile(log, dataDir);
             if (options.Headless)
             {
                 Engine engine;

@@ -4,7 +4,8 @@
 # ReadyToRun), alternate runs, medians. Run under a display, e.g.:
 #   xvfb-run -a -s '-screen 0 1280x1024x24' tools/measure-package-startup.sh 7
 # (--no-publish as a second argument measures the package already in artifacts/linux-x64.)
-# Both run as a player's would: no .NET on PATH, nothing of the SDK in the environment.
+# Both run as a player's would: no .NET on PATH, nothing of the SDK in the environment; the game's
+# window is given the empty window's size (its own first window follows the screen).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
@@ -20,7 +21,7 @@ player() { env -i DISPLAY="$DISPLAY" ${XAUTHORITY:+XAUTHORITY="$XAUTHORITY"} HOM
 for i in $(seq 1 "$runs"); do
   mkdir -p "$scratch/empty-$i" "$scratch/game-$i"
   echo "empty $(player "$scratch/empty-$i" "$empty/EmptyWindow" 2>/dev/null | first_frame)"
-  echo "game $(player "$scratch/game-$i" "artifacts/$rid/VelmoraPop" --frames 3 2>/dev/null | first_frame)"
+  echo "game $(player "$scratch/game-$i" "artifacts/$rid/VelmoraPop" --window 540x960 --frames 3 2>/dev/null | first_frame)"
 done | awk '{v[$1]=v[$1] " " $2; x[$1, ++n[$1]]=$2}
   function median(k,   i, j, t, m) { m = n[k]; for (i = 1; i <= m; i++) a[i] = x[k, i];
     for (i = 1; i <= m; i++) for (j = i + 1; j <= m; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }

@@ -52,11 +52,24 @@ def run(argv, cores):
     return Run(wall, usage.ru_utime + usage.ru_stime, usage.ru_maxrss / 1024.0, int(m.group(1)) if m else None)
 
 
+_window_args = None
+
+
+def window_args():
+    """The empty window's size for the game too (a game that sizes its first window to the screen would
+    otherwise fill fewer or more pixels than its reference); builds without --window get none."""
+    global _window_args
+    if _window_args is None:
+        usage = subprocess.run([GAME, "--help"], capture_output=True, text=True).stdout
+        _window_args = ["--window", "540x960"] if "--window" in usage else []
+    return _window_args
+
+
 def game(args, frames, cores, data=None):
     fresh = data is None
     data = data or tempfile.mkdtemp(prefix="velmora-measure-")
     try:
-        return run([GAME, "--frames", str(frames), "--data-dir", data, "--seed", "1"] + args, cores)
+        return run([GAME, "--frames", str(frames), "--data-dir", data, "--seed", "1"] + window_args() + args, cores)
     finally:
         if fresh:
             shutil.rmtree(data, ignore_errors=True)

@@ -78,6 +78,7 @@ public static class GameSettings
         engine.Mixer.EffectsVolume = EffectsVolume / (float)MaxVolume;
         engine.Mixer.MusicVolume = MusicVolume / (float)MaxVolume;
         engine.Ads.Settings.AdsEnabled = Ads && !AdsOffForRun;
+        engine.Ads.OverlayWords = AdvertWords.For(Strings.Current);
         engine.Rendering.ParticleAmount = Motion.Particles;
         BurstFeedback.ShakeAllowed = !ReduceMotion;
     }

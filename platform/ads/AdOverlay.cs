@@ -81,7 +81,10 @@ public sealed class AdOverlay
             Model.CloseFocused = KeysInUse;
             _width = _height = 0;
             Model.Kind = shown.Kind;
-            Model.Title = shown.Kind == AdKind.RewardedVideo ? RewardedTitle : InterstitialTitle;
+            var words = _service.OverlayWords;
+            Model.Title = shown.Kind == AdKind.RewardedVideo ? words.RewardedTitle : words.InterstitialTitle;
+            Model.Badge = words.Badge;
+            Model.CloseLabel = words.Close;
             Model.ShowsProgress = shown.Kind == AdKind.RewardedVideo;
             Model.Style = _service.OverlayStyle;
             Model.Visible = true;
@@ -173,8 +176,7 @@ public sealed class AdOverlay
             if (_remainingShown != 0)
             {
                 _remainingShown = 0;
-                Model.Body = "This advert comes from the game's own offline ad service: nothing is downloaded or tracked.\n\n"
-                    + "Ad unit " + shown.AdUnitId + "\n\nPress Close or Esc to go back to the game.";
+                Model.Body = AdOverlayWords.Fill(_service.OverlayWords.InterstitialBody, shown.AdUnitId);
             }
             return;
         }
@@ -189,9 +191,10 @@ public sealed class AdOverlay
         if (remaining == _remainingShown) return; // the text changes once a second, not every tick
         _remainingShown = remaining;
         string reward = $"{settings.RewardAmount} {settings.RewardType}";
+        var words = _service.OverlayWords;
         Model.Body = remaining == 0
-            ? $"Reward earned: {reward}.\n\nAd unit {shown.AdUnitId}\n\nPress Close or Esc to collect it."
-            : $"Watch {remaining} more s to earn {reward}.\nClosing now gives no reward.\n\nAd unit {shown.AdUnitId}";
+            ? AdOverlayWords.Fill(words.RewardEarned, reward, shown.AdUnitId)
+            : AdOverlayWords.Fill(words.RewardWaiting, remaining, reward, shown.AdUnitId);
     }
 
     private void Layout(int width, int height)

@@ -20,6 +20,8 @@ public sealed class OfflineAdService : IAdService
 
     /// <summary>How the adverts look on screen; the game's content sets its own.</summary>
     public AdOverlayStyle OverlayStyle { get; set; } = AdOverlayStyle.Plain;
+    /// <summary>The words on the test advert (the game gives them in the player's language).</summary>
+    public AdOverlayWords OverlayWords { get; set; } = AdOverlayWords.English;
     private readonly List<OfflineAd> _loading = new();
     private readonly List<(Action callback, int frame)> _initializing = new();
     private int _lastPumpedFrame = -1;

@@ -110,4 +110,28 @@ public enum TextId
     StatsBestScore,
     StatsStars,
     StatsFewestShots,
+
+    // Coach marks
+    CoachPrompt,
+    CoachAim,
+    CoachRelease,
+    CoachMatch,
+    CoachFall,
+    CoachWalls,
+    CoachThrowIn,
+    CoachNearWall,
+
+    // The words of a big turn
+    TurnGreat,
+    TurnAmazing,
+    TurnAvalanche,
+
+    // The test advert ({0}, {1}, {2} as each text says)
+    AdBadge,
+    AdInterstitialTitle,
+    AdRewardedTitle,
+    AdClose,
+    AdInterstitialBody,
+    AdRewardEarned,
+    AdRewardWaiting,
 }

@@ -138,7 +138,7 @@ public class CoachMarks : Behaviour
         _tip = tip;
         _shown = true;
         _age = 0f;
-        m_Text.text = CoachWords.For(tip);
+        LocalizedText.Attach(m_Text, CoachWords.IdFor(tip));
         m_Root.SetActive(true);
         Animate(0f);
     }

@@ -36,9 +36,9 @@ public sealed class TurnTally
     /// <summary>The word a turn of <paramref name="balls"/> caught balls earns, if any.</summary>
     public static string? WordFor(int balls) => balls switch
     {
-        >= AvalancheFrom => "Avalanche!",
-        >= AmazingFrom => "Amazing!",
-        >= GreatFrom => "Great!",
+        >= AvalancheFrom => Strings.Get(TextId.TurnAvalanche),
+        >= AmazingFrom => Strings.Get(TextId.TurnAmazing),
+        >= GreatFrom => Strings.Get(TextId.TurnGreat),
         _ => null,
     };
 }

@@ -64,6 +64,17 @@ public class StringTableTests
     }
 
     [Fact]
+    public void The_test_advert_and_the_turn_words_follow_the_language()
+    {
+        var host = new TestHost();
+        GameSettings.SetLanguage(Language.German);
+        Assert.Equal("Schließen", host.Engine.Ads.OverlayWords.Close);
+        Assert.Equal("Lawine!", TurnTally.WordFor(99));
+        GameSettings.SetLanguage(Language.English);
+        Assert.Equal("Close", host.Engine.Ads.OverlayWords.Close);
+    }
+
+    [Fact]
     public void Labels_on_screen_change_language_with_the_setting()
     {
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
@@ -108,6 +119,29 @@ public class StringTableTests
                 faults.Add($"{localized.m_Id} \"{text.text.Replace("\n", "\\n")}\": {widest:0} x {height:0} in {box.width:0} x {box.height:0}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The coach marks share one label: each mark's text, in every language, fits it.</summary>
+    [Theory]
+    [MemberData(nameof(EveryLanguage))]
+    public void Every_coach_mark_fits_the_coach_card(Language language)
+    {
+        using var measure = new TextRenderer(GameFont.LoadTtf());
+        var host = new TestHost(firstPlay: true);
+        GameSettings.SetLanguage(language);
+        ScoreControl.m_LevelCurrent = 1;
+        host.Engine.Scenes.Load(SceneNames.GamePlay);
+        host.RunFrames(3);
+        var label = CoachMarks.instance!.m_Text;
+        float scale = label.Canvas?.ScaleFactor ?? 1f;
+        var box = label.ScreenRect();
+        foreach (var tip in Enum.GetValues<CoachTip>())
+        {
+            var text = CoachWords.For(tip);
+            var (widest, height) = measure.Measure(text, label.fontSize * scale, box.width);
+            Assert.True(widest <= box.width + 0.5f && height <= box.height * TextBoxSlack,
+                $"{tip} \"{text.Replace("\n", "\\n")}\": {widest:0} x {height:0} in {box.width:0} x {box.height:0}");
+        }
     }
 
     /// <summary>A line's height includes the font's gap below the last line, which draws nothing.</summary>

@@ -258,6 +258,17 @@ public sealed class AdServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_overlay_speaks_the_words_it_is_given()
+    {
+        _ads.OverlayWords = new AdOverlayWords { Badge = "PUB DE TEST", Close = "Fermer", InterstitialTitle = "Publicité de test", InterstitialBody = "Bloc {0}" };
+        var (_, overlay) = ShownWithOverlay();
+        Tick(overlay);
+        var model = overlay.Model;
+        Assert.Equal(("PUB DE TEST", "Fermer", "Publicité de test"), (model.Badge, model.CloseLabel, model.Title));
+        Assert.Equal("Bloc " + AdSettings.SampleInterstitialAdUnitId, model.Body);
+    }
+
+    [Fact]
     public void The_overlay_closes_the_advert_on_a_press_and_release_of_its_close_button()
     {
         var (_, overlay) = ShownWithOverlay();
