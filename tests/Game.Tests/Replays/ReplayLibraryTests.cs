@@ -7,9 +7,9 @@ namespace VelmoraPop.Tests;
 /// <summary>The replays kept beside the save: the best play of each level and the last twenty plays.</summary>
 public class ReplayLibraryTests
 {
-    private static ReplayFile Play(int level, PlayResult result, int score, int shots, int minute) => new()
+    internal static ReplayFile Play(int level, PlayResult result, int score, int shots, int minute, string? version = null) => new()
     {
-        GameVersion = ReplayFile.CurrentVersion,
+        GameVersion = version ?? ReplayFile.CurrentVersion,
         Level = level,
         Seed = 1,
         StartTime = 0,

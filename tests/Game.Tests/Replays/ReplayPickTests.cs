@@ -9,18 +9,7 @@ public class ReplayPickTests
 {
     private const int Unlock = 30;
 
-    private static ReplayFile Kept(int level, string version) => new()
-    {
-        GameVersion = version,
-        Level = level,
-        Seed = 1,
-        StartTime = 0,
-        StartFrameCount = 0,
-        StartValues = PreferenceStore.InMemory().ExportSnapshot(),
-        Frames = 0,
-        Tape = [],
-        End = new PlayEnd(PlayResult.Won, 100, 5, 2, 0, 0, 0),
-    };
+    private static ReplayFile Kept(int level, string version) => ReplayLibraryTests.Play(level, PlayResult.Won, 100, 5, 0, version);
 
     /// <summary>A screen opened on a save whose replay library holds what <paramref name="fill"/> puts there.</summary>
     private static (TestHost host, TempDirectory dir) Open(string scene, Action<ReplayLibrary> fill)
