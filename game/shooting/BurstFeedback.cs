@@ -85,7 +85,8 @@ public class BurstFeedback : Behaviour
         ball.DropTurn = TurnCallout.Turn;
         _leftThisFrame++;
         if (!burst) return;
-        var colour = ball.m_numBer >= 1 && ball.m_numBer <= Palette.BallColourCount ? Palette.BallColour(ball.m_numBer) : Color.white;
+        // The flash takes the colour the ball shows, in the palette the player chose.
+        var colour = ball.m_numBer >= 1 && ball.m_numBer <= Palette.BallColourCount ? Palette.BallColour(GameSettings.Palette, ball.m_numBer) : Color.white;
         Launch(NextPop(), ball.transform.position, colour);
     }
 
