@@ -62,15 +62,47 @@ public sealed class ReplayLibrary
     }
 
     /// <summary>The best play kept for <paramref name="level"/>; null when there is none or it no longer reads.</summary>
-    public ReplayFile? Best(int level)
+    public ReplayFile? Best(int level) => Best(level, out _);
+
+    /// <summary>
+    /// The best play kept for <paramref name="level"/>; null when there is none (<paramref name="refused"/>
+    /// null too) or when the kept one cannot be played (<paramref name="refused"/> says why).
+    /// </summary>
+    public ReplayFile? Best(int level, out ReplayRefusal? refused)
     {
+        refused = null;
         string path = BestPath(level);
         if (!File.Exists(path)) return null;
         try { return ReplayFile.Load(path); }
-        catch (ReplayRefusedException) { return null; }
+        catch (ReplayRefusedException e)
+        {
+            refused = e.Reason;
+            return null;
+        }
     }
 
     public bool HasBest(int level) => File.Exists(BestPath(level));
+
+    /// <summary>The levels that have a best play kept, from one look at the folder (a file there may still not play).</summary>
+    public HashSet<int> LevelsWithBest()
+    {
+        var levels = new HashSet<int>();
+        if (!Directory.Exists(Folder)) return levels;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(Folder, BestStem + "*" + ReplayFile.Extension))
+            {
+                var name = Path.GetFileName(file.AsSpan());
+                var number = name[BestStem.Length..^ReplayFile.Extension.Length];
+                if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int level)) levels.Add(level);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder marks nothing; pressing a level still says what is there.
+        }
+        return levels;
+    }
 
     /// <summary>The recent plays' files, oldest first.</summary>
     public string[] Recent()

@@ -26,6 +26,8 @@ public class ButtonAlevelMap : Behaviour
     public SpriteRenderer? m_Image;
     /// <summary>Whether the button can be pressed (locked levels cannot).</summary>
     public bool interactable = true;
+    /// <summary>The mark of a kept best play (made when first shown, see <see cref="ReplayMark"/>).</summary>
+    public GameObject? m_ReplayMark;
 
     /// <summary>The level this button starts.</summary>
     public int Level => Index + 1;
@@ -63,6 +65,9 @@ public class ButtonAlevelMap : Behaviour
         // The look is fixed while the map is shown: the button leaves the frame loop.
         enabled = false;
     }
+
+    /// <summary>Wears the mark of a kept best play while the pick is armed (a locked level's never: it cannot be pressed).</summary>
+    public void ShowReplayMark() => ReplayMark.ShowInWorld(transform, ref m_ReplayMark, ReplayPick.Marks(Level) && interactable);
 
     private void SetPicture(Sprite? sprite)
     {

@@ -4,22 +4,30 @@ namespace VelmoraPop.Game;
 
 /// <summary>
 /// The level screens' way to watch the best play of a level: a round button in the upper right
-/// corner arms the pick (a line says so), and then a level button shows that level's best kept
-/// play instead of starting it. A level without a kept play does nothing while armed. One per
-/// level screen, registered as <see cref="instance"/>.
+/// corner arms the pick (a line says so, and the levels with a kept play wear a small mark), and
+/// then a level button shows that level's best kept play instead of starting it. A level without
+/// one, or whose kept play cannot be shown, says so on the line for a few seconds. One per level
+/// screen, registered as <see cref="instance"/>.
 /// </summary>
 public sealed class ReplayPick : Behaviour
 {
     public const string ButtonName = "ButtonWatchBest";
     private const float HintFont = 40f, HintDrop = 24f;
     private static readonly Vector2 HintSize = new(760f, 60f);
+    /// <summary>How long the line shows why a pressed level has nothing to watch.</summary>
+    public const float NoteSeconds = 3f;
 
     public static ReplayPick? instance;
 
     public bool m_Armed;
     public GameObject? m_Hint;
+    public LocalizedText? m_HintText;
     /// <summary>Where closing a replay started here returns.</summary>
     public string m_ReturnScene = SceneNames.MapSelect;
+
+    // The levels with a kept best play, read when the pick is armed; null while it is not.
+    private HashSet<int>? _kept;
+    private float _noteLeft;
 
     public static void ResetStatics() => instance = null;
 
@@ -34,18 +42,64 @@ public sealed class ReplayPick : Behaviour
     {
         ClickSound.Play();
         m_Armed = !m_Armed;
+        _kept = m_Armed ? PlayArchive.m_Library?.LevelsWithBest() ?? [] : null;
+        EndNote();
         if (m_Hint is not null) m_Hint.SetActive(m_Armed);
+        ShowMarks();
+    }
+
+    /// <summary>True when <paramref name="level"/>'s button should wear the mark of a kept best play.</summary>
+    public static bool Marks(int level) => instance is { m_Armed: true, _kept: { } kept } && kept.Contains(level);
+
+    protected override void Update()
+    {
+        if (_noteLeft <= 0f) return;
+        _noteLeft -= Time.unscaledDeltaTime;
+        if (_noteLeft <= 0f) EndNote();
+    }
+
+    // The screen's level buttons, whichever of the two screens this is.
+    private static void ShowMarks()
+    {
+        if (SelectLevelScene.instance?.m_panelMap1 is { } panel)
+            foreach (var button in panel.m_buttonArray) button.ShowReplayMark();
+        if (PathButton.m_Instance is { } path)
+            foreach (var button in path.Buttons) button.ShowReplayMark();
+    }
+
+    private void Note(TextId text, int level)
+    {
+        m_HintText?.Show(text, level);
+        _noteLeft = NoteSeconds;
+    }
+
+    private void EndNote()
+    {
+        _noteLeft = 0f;
+        m_HintText?.Show(TextId.ReplayPickHint);
     }
 
     /// <summary>
     /// A level button was pressed: when the pick is armed the press is the pick's (the level's best
-    /// play is shown, if one is kept) and true is returned; otherwise the level starts as usual.
+    /// play is shown, or the line says why there is none to show) and true is returned; otherwise the
+    /// level starts as usual.
     /// </summary>
     public static bool TakeLevel(int level)
     {
         var pick = instance;
         if (pick is null || !pick.m_Armed) return false;
-        if (PlayArchive.m_Library?.Best(level) is { } best) ReplayTheatre.Watch(best, pick.m_ReturnScene);
+        ReplayRefusal? refused = null;
+        if (PlayArchive.m_Library?.Best(level, out refused) is { } best)
+        {
+            ReplayTheatre.Watch(best, pick.m_ReturnScene);
+            return true;
+        }
+        pick.Note(refused switch
+        {
+            null => TextId.ReplayNoneYet,
+            ReplayRefusal.OtherVersion => TextId.ReplayOtherVersion,
+            _ => TextId.ReplayUnplayable,
+        }, level);
         return true;
     }
 
@@ -62,6 +116,7 @@ public sealed class ReplayPick : Behaviour
             TextAnchor.UpperRight);
         hint.pivot = corner;
         pick.m_Hint = hint.gameObject;
+        pick.m_HintText = hint.gameObject.GetComponent<LocalizedText>();
         pick.m_Hint.SetActive(false);
         return pick;
     }

@@ -8,6 +8,8 @@ public class SelectLevelButton : Behaviour
     public int m_level = 1;
     public Text? m_Text;
     public Image? m_Image;
+    /// <summary>The mark of a kept best play (made when first shown, see <see cref="ReplayMark"/>).</summary>
+    public GameObject? m_ReplayMark;
 
     /// <summary>Where the number stands on an open level's disc, and below the padlock of a locked one (dimmer there).</summary>
     public Vector2 m_TextOnDisc, m_TextUnderLock;
@@ -39,7 +41,12 @@ public class SelectLevelButton : Behaviour
         if (m_Image is not null) m_Image.sprite = picture;
         var button = PressSwitch;
         if (button is not null) button.interactable = pressable;
+        ShowReplayMark();
     }
+
+    /// <summary>Wears the mark of a kept best play while the pick is armed (a locked level's never: it cannot be pressed).</summary>
+    public void ShowReplayMark() =>
+        ReplayMark.ShowOnCanvas(transform, ref m_ReplayMark, ReplayPick.Marks(m_level) && PressSwitch?.interactable != false);
 
     public void ButtonSelect()
     {

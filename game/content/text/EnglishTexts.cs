@@ -88,6 +88,8 @@ internal static class EnglishTexts
         [TextId.ReplayClose] = "Close",
         [TextId.ReplayUnplayable] = "This replay cannot be played.",
         [TextId.ReplayPickHint] = "Choose a level to watch its best play",
+        [TextId.ReplayNoneYet] = "No replay of level {0} yet",
+        [TextId.ReplayOtherVersion] = "Level {0}: the replay is from another version",
         [TextId.MenuStatistics] = "Statistics",
         [TextId.StatsPlays] = "Plays",
         [TextId.StatsWins] = "Wins",

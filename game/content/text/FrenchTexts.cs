@@ -88,6 +88,8 @@ internal static class FrenchTexts
         [TextId.ReplayClose] = "Fermer",
         [TextId.ReplayUnplayable] = "Cette rediffusion ne peut pas être lue.",
         [TextId.ReplayPickHint] = "Choisis un niveau pour revoir ta meilleure partie",
+        [TextId.ReplayNoneYet] = "Pas encore de rediffusion du niveau {0}",
+        [TextId.ReplayOtherVersion] = "Niveau {0} : la rediffusion vient d'une autre version",
         [TextId.MenuStatistics] = "Statistiques",
         [TextId.StatsPlays] = "Parties",
         [TextId.StatsWins] = "Victoires",

@@ -88,6 +88,8 @@ internal static class GermanTexts
         [TextId.ReplayClose] = "Schließen",
         [TextId.ReplayUnplayable] = "Diese Wiederholung lässt sich nicht abspielen.",
         [TextId.ReplayPickHint] = "Wähle ein Level, um dein bestes Spiel anzusehen",
+        [TextId.ReplayNoneYet] = "Noch keine Wiederholung von Level {0}",
+        [TextId.ReplayOtherVersion] = "Level {0}: Die Wiederholung stammt aus einer anderen Version",
         [TextId.MenuStatistics] = "Statistik",
         [TextId.StatsPlays] = "Spiele",
         [TextId.StatsWins] = "Siege",

@@ -88,6 +88,8 @@ internal static class SpanishTexts
         [TextId.ReplayClose] = "Cerrar",
         [TextId.ReplayUnplayable] = "Esta repetición no se puede ver.",
         [TextId.ReplayPickHint] = "Elige un nivel para ver tu mejor partida",
+        [TextId.ReplayNoneYet] = "Aún no hay repetición del nivel {0}",
+        [TextId.ReplayOtherVersion] = "Nivel {0}: la repetición es de otra versión",
         [TextId.MenuStatistics] = "Estadísticas",
         [TextId.StatsPlays] = "Partidas",
         [TextId.StatsWins] = "Victorias",

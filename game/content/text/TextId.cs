@@ -97,6 +97,8 @@ public enum TextId
     ReplayClose,
     ReplayUnplayable,
     ReplayPickHint,
+    ReplayNoneYet,
+    ReplayOtherVersion,
     MenuStatistics,
     StatsPlays,
     StatsWins,

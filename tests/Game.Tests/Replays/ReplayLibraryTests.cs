@@ -7,9 +7,9 @@ namespace VelmoraPop.Tests;
 /// <summary>The replays kept beside the save: the best play of each level and the last twenty plays.</summary>
 public class ReplayLibraryTests
 {
-    private static ReplayFile Play(int level, PlayResult result, int score, int shots, int minute) => new()
+    internal static ReplayFile Play(int level, PlayResult result, int score, int shots, int minute, string? version = null) => new()
     {
-        GameVersion = ReplayFile.CurrentVersion,
+        GameVersion = version ?? ReplayFile.CurrentVersion,
         Level = level,
         Seed = 1,
         StartTime = 0,
@@ -70,7 +70,7 @@ public class ReplayLibraryTests
     }
 
     [Fact]
-    public void Armed_on_the_level_select_a_played_level_shows_its_best_play_and_an_unplayed_one_does_nothing()
+    public void Armed_on_the_level_select_a_played_level_shows_its_best_play_and_an_unplayed_one_keeps_the_screen()
     {
         var played = ReplayTests.Record(2, 5).replay;
         using var dir = new TempDirectory();
