@@ -11,8 +11,6 @@ public sealed class PauseSettings : Behaviour
     public GameObject? m_PausePanel;
     public GameObject? m_SettingsPanel;
 
-    public bool IsOpen => m_SettingsPanel is not null && m_SettingsPanel.activeSelf;
-
     public void Open()
     {
         ClickSound.Play();

@@ -22,7 +22,6 @@ public sealed class SettingSlider : Behaviour
     private static readonly string[] Numbers = BuildNumbers();
 
     public int Value => _value;
-    public bool IsDragging => _dragging;
 
     /// <summary>Shows a value without handing it on (the stored one, when the screen opens).</summary>
     public void Show(int value)

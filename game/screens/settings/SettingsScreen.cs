@@ -44,8 +44,6 @@ public sealed class SettingsScreen : Behaviour
             Refresh();
     }
 
-    public bool IsConfirming => m_ResetConfirm is not null && m_ResetConfirm.activeSelf;
-
     // ---- What the controls do ------------------------------------------------------------------
 
     public void EffectsChanged(int volume)
