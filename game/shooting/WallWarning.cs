@@ -102,8 +102,10 @@ public class WallWarning : Behaviour
         _age += Time.deltaTime;
         // With less motion the warning glows nearly steady (as bright, hardly pulsing).
         float pulse = 1f - 0.45f * Motion.Scale * (0.5f - 0.5f * MathF.Cos(_age * PulseHz * 2f * MathF.PI));
-        Place(m_EdgeLeft, faceLeft, left: true, _dangerLeft ? DangerColour.WithAlpha(pulse) : CalmColour);
-        Place(m_EdgeRight, faceRight, left: false, _dangerRight ? DangerColour.WithAlpha(pulse) : CalmColour);
+        var cam = Camera.main;
+        if (cam is null) return;
+        Place(cam, m_EdgeLeft, faceLeft, left: true, _dangerLeft ? DangerColour.WithAlpha(pulse) : CalmColour);
+        Place(cam, m_EdgeRight, faceRight, left: false, _dangerRight ? DangerColour.WithAlpha(pulse) : CalmColour);
     }
 
     /// <summary>Looks at every ball of the board for each side; an approach holds until every ball is clearly back.</summary>
@@ -132,10 +134,8 @@ public class WallWarning : Behaviour
     }
 
     /// <summary>Stands an edge on the field's side of a wall, as tall as the view; where the face is just off the screen, at the screen's edge.</summary>
-    private static void Place(SpriteRenderer edge, float face, bool left, Color colour)
+    private static void Place(Camera cam, SpriteRenderer edge, float face, bool left, Color colour)
     {
-        var cam = Camera.main;
-        if (cam is null) return;
         float half = cam.orthographicSize * cam.aspect;
         var c = cam.transform.position;
         float x = left ? MathF.Max(face, c.x - half) : MathF.Min(face, c.x + half);
