@@ -12,10 +12,12 @@ internal static class MascotArt
     public enum Mouth { Smile, Grin, Open, Small, Frown }
     public enum Arms { Down, Up, Out, Forward, Droop }
 
+    // A pose's every default is its zero value, so `new Pose()` (a struct's own empty constructor,
+    // which skips the defaults below) is the plain standing pose too: no tear unless one is asked for.
     public readonly record struct Pose(
         float Squash = 0f, float Lift = 0f, float Lean = 0f,
         Eyes Eyes = Eyes.Open, Mouth Mouth = Mouth.Smile, Arms Arms = Arms.Down,
-        bool Sparkles = false, float SparkleTurn = 0f, float Tear = -1f, bool Gloomy = false);
+        bool Sparkles = false, float SparkleTurn = 0f, float? Tear = null, bool Gloomy = false);
 
     /// <summary>Frames of each animation state, in play order.</summary>
     public static readonly IReadOnlyDictionary<string, Pose[]> States = new Dictionary<string, Pose[]>(StringComparer.Ordinal)
@@ -122,9 +124,9 @@ internal static class MascotArt
         PaintEye(r, p.Eyes, X(cx + eyeDx), Y(eyeY), s, 1, Lean, body);
         PaintMouth(r, p.Mouth, X(cx), Y(eyeY + 0.1f), s, Lean);
 
-        if (p.Tear >= 0f)
+        if (p.Tear is float tear)
         {
-            float tx = X(cx - eyeDx - 0.02f), ty = Y(eyeY + 0.06f + p.Tear * 0.08f);
+            float tx = X(cx - eyeDx - 0.02f), ty = Y(eyeY + 0.06f + tear * 0.08f);
             var drop = Lean(new Circle(tx, ty + s * 0.018f, s * 0.02f).Union(
                 new Polygon((tx, ty - s * 0.02f), (tx + s * 0.017f, ty + s * 0.012f), (tx - s * 0.017f, ty + s * 0.012f))));
             r.Fill(drop, LinearGradient.Vertical(ty - s * 0.02f, ty + s * 0.04f, (0f, Tint.Hex(0xDDF6FF)), (1f, Tint.Hex(0x6CC8FF))));

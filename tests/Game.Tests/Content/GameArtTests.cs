@@ -89,6 +89,18 @@ public class GameArtTests
     }
 
     [Fact]
+    public void Only_the_defeat_sheds_a_tear()
+    {
+        // Paint every pose again with its tear taken away: only the poses that ask for one may change.
+        var crying = new List<string>();
+        foreach (var (state, poses) in MascotArt.States)
+            for (int i = 0; i < poses.Length; i++)
+                if (!MascotArt.Frame(48, poses[i]).ToImage().Pixels.SequenceEqual(MascotArt.Frame(48, poses[i] with { Tear = null }).ToImage().Pixels))
+                    crying.Add(state + "." + i);
+        Assert.Equal(new[] { "DIE.1", "DIE.2" }, crying);
+    }
+
+    [Fact]
     public void An_unknown_mascot_state_is_refused()
         => Assert.Throws<ArgumentException>(() => Art.MascotFrames("DANCE"));
 

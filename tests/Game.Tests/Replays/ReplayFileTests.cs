@@ -83,21 +83,5 @@ public class ReplayFileTests
     }
 
     /// <summary>The same replay as a build of another version would have written it (a whole, checksummed file).</summary>
-    private static byte[] Rewrap(byte[] b, string version)
-    {
-        var r = ReplayFile.Parse(b, "play");
-        var other = new ReplayFile
-        {
-            GameVersion = version,
-            Level = r.Level,
-            Seed = r.Seed,
-            StartTime = r.StartTime,
-            StartFrameCount = r.StartFrameCount,
-            StartValues = r.StartValues,
-            Frames = r.Frames,
-            Tape = r.Tape,
-            End = r.End,
-        };
-        return other.ToBytes();
-    }
+    private static byte[] Rewrap(byte[] b, string version) => ReplayTests.Copy(ReplayFile.Parse(b, "play"), version: version).ToBytes();
 }

@@ -15,6 +15,22 @@ public class ReplayTests
         return (recorder!.Last!, result);
     }
 
+    /// <summary>The same replay with another version or tape; all else as it was recorded.</summary>
+    internal static ReplayFile Copy(ReplayFile replay, string? version = null, int? frames = null, byte[]? tape = null) => new()
+    {
+        GameVersion = version ?? replay.GameVersion,
+        Level = replay.Level,
+        Seed = replay.Seed,
+        StartTime = replay.StartTime,
+        StartFrameCount = replay.StartFrameCount,
+        Cover = replay.Cover,
+        StartValues = replay.StartValues,
+        Frames = frames ?? replay.Frames,
+        Tape = tape ?? replay.Tape,
+        End = replay.End,
+        RecordedUtc = replay.RecordedUtc,
+    };
+
     internal static PlayEnd Replay(ReplayFile replay)
     {
         using var run = ReplayRun.Start(replay);
@@ -70,18 +86,7 @@ public class ReplayTests
             input.MousePosition = new Vector2(input.MousePosition.x + 9f, input.MousePosition.y);
             writer.Append(frame, input);
         }
-        var changed = new ReplayFile
-        {
-            GameVersion = replay.GameVersion,
-            Level = replay.Level,
-            Seed = replay.Seed,
-            StartTime = replay.StartTime,
-            StartFrameCount = replay.StartFrameCount,
-            StartValues = replay.StartValues,
-            Frames = writer.Frames,
-            Tape = writer.ToArray(),
-            End = replay.End,
-        };
+        var changed = Copy(replay, frames: writer.Frames, tape: writer.ToArray());
 
         using var run = ReplayRun.Start(changed);
         try

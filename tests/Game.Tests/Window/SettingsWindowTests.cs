@@ -127,7 +127,8 @@ public class SettingsWindowTests
         // The sound switch, in the lower left corner.
         game.ClickAt(w, 65, 890);
         Thread.Sleep(500);
-        double clickedAt = (File.ReadAllBytes(wav).Length - FindData(File.ReadAllBytes(wav))) / (2.0 * 44100);
+        var sofar = File.ReadAllBytes(wav);
+        double clickedAt = (sofar.Length - FindData(sofar)) / (2.0 * 44100);
         var after = WaitForSeconds(wav, clickedAt + 2.0, game);
         double silence = RmsDb(after, clickedAt + 0.5, clickedAt + 2.0);
         Assert.True(silence < -70, $"with the sound off the mix is at {silence:0.0} dBFS");
