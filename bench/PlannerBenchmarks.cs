@@ -5,24 +5,10 @@ namespace VelmoraPop.Bench;
 
 /// <summary>The shot planner choosing one shot at the start of a level: every aim swept, traced and rated.</summary>
 [MemoryDiagnoser]
-public class PlannerBenchmarks
+public class PlannerBenchmarks : PlannerLevelBenchmark
 {
-    public static IEnumerable<int> Levels => new[] { 1, PlayScreenFixture.FullestLevel };
-
-    [ParamsSource(nameof(Levels))]
-    public int Level { get; set; }
-
-    private PlayScreenFixture _screen = null!;
-    private readonly ShotPlanner _planner = new();
-
-    [GlobalSetup]
-    public void Setup() => _screen = new PlayScreenFixture(Level);
-
-    [GlobalCleanup]
-    public void Cleanup() => _screen.Dispose();
-
     [Benchmark]
-    public bool ChooseOneShot() => _planner.TryPlan(out _);
+    public bool ChooseOneShot() => Planner.TryPlan(out _);
 }
 
 /// <summary>

@@ -47,22 +47,8 @@ public class MusicMixBenchmarks
 /// and on the fullest level.
 /// </summary>
 [MemoryDiagnoser]
-public class AimAssistBenchmarks
+public class AimAssistBenchmarks : PlannerLevelBenchmark
 {
-    public static IEnumerable<int> Levels => new[] { 1, PlayScreenFixture.FullestLevel };
-
-    [ParamsSource(nameof(Levels))]
-    public int Level { get; set; }
-
-    private PlayScreenFixture _screen = null!;
-    private readonly ShotPlanner _planner = new();
-
-    [GlobalSetup]
-    public void Setup() => _screen = new PlayScreenFixture(Level);
-
-    [GlobalCleanup]
-    public void Cleanup() => _screen.Dispose();
-
     [Benchmark]
-    public bool ForecastTheShownAim() => _planner.TryForecastAlong(new Vector2(0.2f, 1f).normalized, out _);
+    public bool ForecastTheShownAim() => Planner.TryForecastAlong(new Vector2(0.2f, 1f).normalized, out _);
 }

@@ -53,7 +53,7 @@ public static class ReplayCommand
         }
 
         clock.Stop();
-        bool same = end.Matches(replay.End) && end.Frames == replay.End.Frames;
+        bool same = run.Matches;
         output.WriteLine(same
             ? $"Replay of level {Math.Max(1, replay.Level)}: {end.Describe()}, the recorded end {Pace(end.Seconds, clock.Elapsed.TotalSeconds)}"
             : $"Replay of level {Math.Max(1, replay.Level)}: {end.Describe()}, NOT the recorded end ({replay.End.Describe()}{Board(end, replay.End)})");

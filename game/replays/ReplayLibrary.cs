@@ -81,8 +81,6 @@ public sealed class ReplayLibrary
         }
     }
 
-    public bool HasBest(int level) => File.Exists(BestPath(level));
-
     /// <summary>The levels that have a best play kept, from one look at the folder (a file there may still not play).</summary>
     public HashSet<int> LevelsWithBest()
     {
