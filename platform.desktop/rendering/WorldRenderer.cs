@@ -36,7 +36,6 @@ internal sealed class WorldRenderer
         var camera = engine.Rendering.MainCamera;
         if (camera is null) return;
         var background = Premultiplied.Opaque(camera.backgroundColor);
-        var drawables = engine.Rendering.SortedDrawables();
         if (camera.orthographicSize <= 0f)
         {
             FrameRenderer.Begin(batch, BlendState.Opaque);
@@ -53,7 +52,8 @@ internal sealed class WorldRenderer
         _halfWidth = view.Width * 0.5f;
         _halfHeight = view.Height * 0.5f;
 
-        int opaque = OpaqueGround(drawables, camera, view, out int from);
+        var drawables = engine.Rendering.SortedDrawables();
+        int opaque = OpaqueGround(drawables, camera, view, out int from, shake);
         FrameRenderer.Begin(batch, BlendState.Opaque);
         if (from < 0)
         {
@@ -80,12 +80,13 @@ internal sealed class WorldRenderer
     /// <summary>
     /// The opaque ground of a frame: how many of the first drawables (in drawing order) are opaque
     /// sprites, and in <paramref name="from"/> the last of those that covers the whole view (what lies
-    /// below it never shows), or -1 when none does and the camera's colour shows through.
+    /// below it never shows), or -1 when none does and the camera's colour shows through. The view is
+    /// where the world is drawn from: the camera moved by <paramref name="shake"/>.
     /// </summary>
-    internal static int OpaqueGround(IReadOnlyList<WorldDrawable> drawables, Camera camera, in GameView view, out int from)
+    internal static int OpaqueGround(IReadOnlyList<WorldDrawable> drawables, Camera camera, in GameView view, out int from, Vector2 shake = default)
     {
         float pixelsPerUnit = PixelsPerUnit(camera, view.Height);
-        var c = camera.transform.position;
+        var c = (Vector2)camera.transform.position + shake;
         int opaque = 0;
         from = -1;
         while (opaque < drawables.Count && drawables[opaque] is SpriteRenderer { sprite.Opaque: true } renderer && renderer.color.a >= 1f)

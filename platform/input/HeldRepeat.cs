@@ -20,9 +20,6 @@ public struct HeldRepeat
         _down = false;
     }
 
-    /// <summary>How long the control has been held (0 when it is up).</summary>
-    public readonly float HeldFor => _down ? _heldFor : 0f;
-
     /// <summary>Advances by a frame; returns how many steps the frame gives (0 or more).</summary>
     public int Step(bool held, float dt)
     {

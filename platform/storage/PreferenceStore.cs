@@ -347,13 +347,7 @@ public sealed class PreferenceStore
     {
         var bytes = PreferenceFileFormat.Write(values, _saveName);
         string target = SaveTarget();
-        string temp = TempFor(target);
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-        {
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-        File.Move(temp, target, overwrite: true);
+        AtomicFile.Write(target, bytes);
         // The rename lives in the folder's own entries: flush those too.
         string folder = Path.GetDirectoryName(target)!;
         if (UnixFiles.FlushDirectory(folder)) LastFlushedDirectory = folder;

@@ -10,13 +10,13 @@ namespace VelmoraPop.Platform;
 public sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = new();
-    private int _received;
+    private string? _signal;
 
     /// <summary>True once a quit signal arrived (read from the game's thread; set from the signal's).</summary>
-    public bool Requested => Volatile.Read(ref _received) > 0;
+    public bool Requested => Signal is not null;
 
-    /// <summary>The signal's name, for the log line.</summary>
-    public string? Signal { get; private set; }
+    /// <summary>The signal's name, for the log line; set before <see cref="Requested"/> turns true.</summary>
+    public string? Signal => Volatile.Read(ref _signal);
 
     public static QuitSignals Listen()
     {
@@ -29,10 +29,10 @@ public sealed class QuitSignals : IDisposable
         return q;
     }
 
-    private void OnSignal(PosixSignalContext context)
+    internal void OnSignal(PosixSignalContext context)
     {
-        if (Interlocked.Increment(ref _received) > 1) return;
-        Signal = context.Signal.ToString();
+        // The name and the request are one write: the game's thread never sees a request without its name.
+        if (Interlocked.CompareExchange(ref _signal, context.Signal.ToString(), null) is not null) return;
         context.Cancel = true;
     }
 

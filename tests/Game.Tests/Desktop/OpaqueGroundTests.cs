@@ -60,4 +60,17 @@ public class OpaqueGroundTests
         Assert.Equal(-1, from);
         Assert.True(opaque >= 1, "the background is still opaque, so still drawn without blending");
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, -1f)]
+    public void A_view_shaken_past_the_background_edge_keeps_the_camera_colour(float dx, float dy)
+    {
+        // The world is drawn from the shaken camera: what covers the view must be judged from there too.
+        var (_, drawables, camera, view) = Scene(SceneNames.GamePlay);
+        WorldRenderer.OpaqueGround(drawables, camera, view, out int still);
+        WorldRenderer.OpaqueGround(drawables, camera, view, out int shaken, new Vector2(dx, dy));
+        Assert.True(still >= 0);
+        Assert.Equal(-1, shaken);
+    }
 }
