@@ -6,7 +6,8 @@ a median over the pairs, and every ratio is game / empty window.
   frames   CPU per frame (all threads) and frames per second, for the main menu, the map and
            level 370: the difference of a short and a long run, so start-up cancels.
   startup  first start (a fresh data folder every run): wall time to the first frame, the whole
-           process's CPU and its peak memory.
+           process's CPU and its peak memory; beside them the floor, the empty window made to upload
+           and draw pages of the art's sizes (what any game showing that much art pays).
   pacing   300 frames of the main menu against the empty window running for 5 s.
 
 Run it under a display, e.g.
@@ -75,8 +76,9 @@ def game(args, frames, cores, data=None):
             shutil.rmtree(data, ignore_errors=True)
 
 
-def empty(cores, frames=None, seconds=None):
-    return run([EMPTY] + (["--seconds", str(seconds)] if seconds else ["--frames", str(frames)]), cores)
+def empty(cores, frames=None, seconds=None, pages=None):
+    return run([EMPTY] + (["--seconds", str(seconds)] if seconds else ["--frames", str(frames)])
+               + (["--pages", pages] if pages else []), cores)
 
 
 def median(values):
@@ -110,17 +112,20 @@ def frames(opts):
 
 def startup(opts):
     print(f"First start to the first frame of the main menu (fresh data folder each run, {opts.pairs} pairs, medians)")
-    g_runs, e_runs = [], []
+    print(f"floor: the empty window uploading and drawing plain pages of the art's sizes ({opts.floor_pages}), nothing painted")
+    g_runs, e_runs, f_runs = [], [], []
     for _ in range(opts.pairs):
         e_runs.append(empty(opts.cores, frames=3))
         g_runs.append(game(["--scene", "MainMenu"], 3, opts.cores))
+        f_runs.append(empty(opts.cores, frames=3, pages=opts.floor_pages))
     rows = [("first frame ms", lambda r: r.first_frame_ms), ("process CPU s", lambda r: r.cpu), ("peak memory MB", lambda r: r.peak_mb)]
-    print(f"{'measure':<15} {'game':>8} {'empty':>8} {'ratio':>6}  runs (game | empty)")
+    print(f"{'measure':<15} {'game':>8} {'empty':>8} {'ratio':>6} {'floor':>8} {'ratio':>6}  runs (game | empty | floor)")
     for label, pick in rows:
-        gv, ev = [pick(r) for r in g_runs], [pick(r) for r in e_runs]
-        g, e = median(gv), median(ev)
+        gv, ev, fv = [pick(r) for r in g_runs], [pick(r) for r in e_runs], [pick(r) for r in f_runs]
+        g, e, f = median(gv), median(ev), median(fv)
         fmt = (lambda v: f"{v:.0f}") if label != "process CPU s" else (lambda v: f"{v:.2f}")
-        print(f"{label:<15} {fmt(g):>8} {fmt(e):>8} {g / e:5.2f}x  {' '.join(map(fmt, gv))} | {' '.join(map(fmt, ev))}")
+        print(f"{label:<15} {fmt(g):>8} {fmt(e):>8} {g / e:5.2f}x {fmt(f):>8} {f / e:5.2f}x  "
+              f"{' '.join(map(fmt, gv))} | {' '.join(map(fmt, ev))} | {' '.join(map(fmt, fv))}")
 
 
 def pacing(opts):
@@ -142,6 +147,8 @@ def main():
     p.add_argument("--short", type=int, default=60, help="frames of the short run (default 60)")
     p.add_argument("--long", type=int, default=360, help="frames of the long run (default 360)")
     p.add_argument("--cores", help="confine every run to these cores (taskset -c), e.g. 0,1")
+    p.add_argument("--floor-pages", default="2048x1252,2048x644",
+                   help="startup's floor: the sizes of the art's atlas pages the first frame uploads (default: the game's two pages)")
     p.add_argument("--no-build", action="store_true", help="measure the binaries as they are")
     p.add_argument("--game", help="the game executable to measure (default: this clone's Release build; implies --no-build)")
     opts = p.parse_args()
