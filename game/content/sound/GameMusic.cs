@@ -46,7 +46,7 @@ public sealed class GameMusic
         Lively = BuildLively();
     }
 
-    /// <summary>Renders both loops: a few hundred milliseconds of work, for a worker thread.</summary>
+    /// <summary>Renders both loops: some 80 ms of one core, for a worker thread.</summary>
     public static GameMusic Build() => new();
 
     private static AudioClip BuildCalm()

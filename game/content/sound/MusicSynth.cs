@@ -29,33 +29,57 @@ internal sealed class MusicSynth
     {
         int attackSamples = Math.Max(1, (int)(attack * SampleRate));
         int count = attackSamples + (int)(decay * SampleRate * -MathF.Log(SilentEnvelope));
-        double k1 = Math.Exp(-1.0 / (decay * SampleRate)), k2 = k1 * k1, k3 = k2 * k1;
-        double e1 = 1.0, e2 = overtones, e3 = overtones * 0.35;
-        Tone(start, count, hz, i =>
-        {
-            double shape = i < attackSamples ? 0.5 - 0.5 * Math.Cos(Math.PI * i / attackSamples) : 1.0;
-            var amp = (gain * shape * e1, gain * shape * e2, gain * shape * e3);
-            e1 *= k1; e2 *= k2; e3 *= k3;
-            return amp;
-        });
+        double k1 = Math.Exp(-1.0 / (decay * SampleRate));
+        var envelope = new BellEnvelope(gain, attackSamples, k1, overtones);
+        Tone(start, count, hz, ref envelope);
     }
 
     /// <summary>A held tone (the pad): swells in over <paramref name="attack"/>, holds, and fades over <paramref name="release"/>.</summary>
     public void Pad(int start, int length, float hz, float gain, float attack, float release)
     {
         int a = Math.Max(1, (int)(attack * SampleRate)), r = Math.Max(1, (int)(release * SampleRate));
-        int count = length + r;
-        Tone(start, count, hz, i =>
-        {
-            double shape = i < a ? 0.5 - 0.5 * Math.Cos(Math.PI * i / a)
-                : i < length ? 1.0
-                : 0.5 + 0.5 * Math.Cos(Math.PI * (i - length) / r);
-            return (gain * shape, gain * shape * 0.18, gain * shape * 0.05);
-        });
+        var envelope = new PadEnvelope(gain, a, length, r);
+        Tone(start, length + r, hz, ref envelope);
     }
 
-    /// <summary>One oscillator (a unit phasor turned each sample) with its fundamental and harmonics 2 and 3.</summary>
-    private void Tone(int start, int count, float hz, Func<int, (double a1, double a2, double a3)> envelope)
+    /// <summary>The loudness of a tone's fundamental and of its harmonics 2 and 3, sample by sample from its start.</summary>
+    private interface IEnvelope
+    {
+        (double a1, double a2, double a3) Next(int i);
+    }
+
+    /// <summary>Each harmonic decays faster than the one below it, as a struck bar's do.</summary>
+    private struct BellEnvelope(float gain, int attackSamples, double k1, float overtones) : IEnvelope
+    {
+        private readonly double _k2 = k1 * k1, _k3 = k1 * k1 * k1;
+        private double _e1 = 1.0, _e2 = overtones, _e3 = overtones * 0.35;
+
+        public (double a1, double a2, double a3) Next(int i)
+        {
+            double shape = i < attackSamples ? 0.5 - 0.5 * Math.Cos(Math.PI * i / attackSamples) : 1.0;
+            var amp = (gain * shape * _e1, gain * shape * _e2, gain * shape * _e3);
+            _e1 *= k1; _e2 *= _k2; _e3 *= _k3;
+            return amp;
+        }
+    }
+
+    private readonly struct PadEnvelope(float gain, int attack, int length, int release) : IEnvelope
+    {
+        public (double a1, double a2, double a3) Next(int i)
+        {
+            double shape = i < attack ? 0.5 - 0.5 * Math.Cos(Math.PI * i / attack)
+                : i < length ? 1.0
+                : 0.5 + 0.5 * Math.Cos(Math.PI * (i - length) / release);
+            return (gain * shape, gain * shape * 0.18, gain * shape * 0.05);
+        }
+    }
+
+    /// <summary>
+    /// One oscillator (a unit phasor turned each sample) with its fundamental and harmonics 2 and 3.
+    /// Generic over the envelope's type, so each kind of tone gets its own loop with the envelope
+    /// inlined: a call through a delegate for every sample made the music cost a core for 150 ms at start-up.
+    /// </summary>
+    private void Tone<TEnvelope>(int start, int count, float hz, ref TEnvelope envelope) where TEnvelope : struct, IEnvelope
     {
         int n = _mix.Length;
         int at = ((start % n) + n) % n;
@@ -63,7 +87,7 @@ internal sealed class MusicSynth
         var (stepSin, stepCos) = Math.SinCos(TwoPi * hz / SampleRate);
         for (int i = 0; i < count; i++)
         {
-            var (a1, a2, a3) = envelope(i);
+            var (a1, a2, a3) = envelope.Next(i);
             double h2 = 2.0 * s * c, h3 = s * (3.0 - 4.0 * s * s);
             _mix[at] += (float)(a1 * s + a2 * h2 + a3 * h3);
             if (++at == n) at = 0;
