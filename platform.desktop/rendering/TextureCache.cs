@@ -9,6 +9,9 @@ namespace VelmoraPop.Platform.Desktop;
 /// painted stay smooth) are computed on a worker thread and swapped in when ready, so the upload
 /// never delays a frame by more than the copy. A page nothing has drawn for a long while (a
 /// replaced download, a scene left long ago) is released. Pages are taken as unchanging once drawn.
+/// The full-size texture stays beside the mipmapped one: pictures drawn at about their painted size
+/// or larger are drawn from it (<see cref="Get(PixelImage, float)"/>), since a software renderer
+/// samples a texture with smaller levels at several times the cost of one without.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -16,10 +19,17 @@ internal sealed class TextureCache : IDisposable
     private const int ReleaseAfterUnusedFrames = 3600;
     /// <summary>Pages smaller than this are never drawn much smaller than painted; they get no mipmaps.</summary>
     private const int MinMipmappedSize = 32;
+    /// <summary>
+    /// Drawn at least this share of its painted size, a picture is sampled from its full-size level
+    /// alone: a mipmapped sampling there blends in at most 15 % of the next level, which does not show.
+    /// </summary>
+    public const float MinScaleWithoutMips = 0.9f;
 
     private sealed class Entry
     {
         public required Texture2D Texture;
+        /// <summary>Once the mipmapped texture is in: the full-size level alone (the first upload, kept).</summary>
+        public Texture2D? Plain;
         public int LastUsed;
         /// <summary>The frame that uploaded the page: its mipmaps wait until a later one.</summary>
         public int Uploaded;
@@ -68,6 +78,16 @@ internal sealed class TextureCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>
+    /// The texture to draw <paramref name="image"/> from at <paramref name="scale"/> screen pixels per
+    /// painted pixel (along the axis drawn smallest): the one without smaller levels where they would not show.
+    /// </summary>
+    public Texture2D Get(PixelImage image, float scale)
+    {
+        var texture = Get(image);
+        return scale >= MinScaleWithoutMips && _lastEntry!.Plain is { } plain ? plain : texture;
+    }
+
     private void RequestMips(PixelImage image, Entry entry)
     {
         _awaitingMips.Add((image, entry));
@@ -89,6 +109,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (_frame - pair.Value.LastUsed < ReleaseAfterUnusedFrames) continue;
             pair.Value.Texture.Dispose();
+            pair.Value.Plain?.Dispose();
             _pages.Remove(pair.Key);
             RemoveAwaiting(pair.Value);
         }
@@ -111,7 +132,7 @@ internal sealed class TextureCache : IDisposable
             texture.SetData(0, null, image.Pixels, 0, image.Pixels.Length);
             for (int level = 0; level < levels.Length; level++)
                 texture.SetData(level + 1, null, levels[level], 0, levels[level].Length);
-            entry.Texture.Dispose();
+            entry.Plain = entry.Texture;
             entry.Texture = texture;
         }
     }
@@ -126,7 +147,11 @@ internal sealed class TextureCache : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var pair in _pages) pair.Value.Texture.Dispose();
+        foreach (var pair in _pages)
+        {
+            pair.Value.Texture.Dispose();
+            pair.Value.Plain?.Dispose();
+        }
         _pages.Clear();
         _awaitingMips.Clear();
         White.Dispose();

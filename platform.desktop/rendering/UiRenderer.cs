@@ -50,7 +50,7 @@ internal sealed class UiRenderer
             DrawClipped(batch, _textures.White, x + r.width - t, y, t, r.height, white, float.MaxValue, colour);
             return;
         }
-        DrawNineSlice(batch, _textures.Get(sprite.Page), sprite, x, y, r.width, r.height, focus.RingBorderShare * view.Height, float.MaxValue, colour);
+        DrawNineSlice(batch, _textures, sprite, x, y, r.width, r.height, focus.RingBorderShare * view.Height, float.MaxValue, colour);
     }
 
     public void DrawLabels(SpriteBatch batch, Engine engine)
@@ -82,11 +82,10 @@ internal sealed class UiRenderer
             DrawClipped(batch, _textures.White, x, y, w, h, new Rectangle(0, 0, 1, 1), clipRight, colour);
             return;
         }
-        var texture = _textures.Get(sprite.Page);
         if (sprite.Border > 0)
         {
             float scaleFactor = image.Canvas?.ScaleFactor ?? 1f;
-            DrawNineSlice(batch, texture, sprite, x, y, w, h, sprite.Border * scaleFactor, clipRight, colour);
+            DrawNineSlice(batch, _textures, sprite, x, y, w, h, sprite.Border * scaleFactor, clipRight, colour);
             return;
         }
         if (image.preserveAspect)
@@ -101,6 +100,7 @@ internal sealed class UiRenderer
             h = fh;
             clipRight = x + w * fill;
         }
+        var texture = _textures.Get(sprite.Page, MathF.Min(w / sprite.Width, h / sprite.Height));
         DrawClipped(batch, texture, x, y, w, h, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), clipRight, colour);
     }
 
@@ -108,11 +108,12 @@ internal sealed class UiRenderer
     /// Nine-slice: the corners keep their size, the edges stretch one way, the middle both ways.
     /// A border pixel of the picture is one canvas unit; borders shrink when the rectangle is too small for them.
     /// </summary>
-    private static void DrawNineSlice(SpriteBatch batch, Texture2D texture, Sprite sprite, float x, float y, float w, float h,
+    private static void DrawNineSlice(SpriteBatch batch, TextureCache textures, Sprite sprite, float x, float y, float w, float h,
         float border, float clipRight, XnaColor colour)
     {
         int sb = Math.Min(sprite.Border, Math.Min(sprite.Width, sprite.Height) / 2);
         float bx = MathF.Min(border, w * 0.5f), by = MathF.Min(border, h * 0.5f);
+        var texture = textures.Get(sprite.Page, NineSliceScale(sprite.Width, sprite.Height, sb, w, h, bx, by));
         int sx0 = sprite.X, sx1 = sprite.X + sb, sx2 = sprite.X + sprite.Width - sb, sx3 = sprite.X + sprite.Width;
         int sy0 = sprite.Y, sy1 = sprite.Y + sb, sy2 = sprite.Y + sprite.Height - sb, sy3 = sprite.Y + sprite.Height;
         float dx0 = x, dx1 = x + bx, dx2 = x + w - bx, dx3 = x + w;
@@ -130,6 +131,20 @@ internal sealed class UiRenderer
                 DrawClipped(batch, texture, dxA, dyA, dxB - dxA, dyB - dyA, new Rectangle(sxA, syA, sxB - sxA, syB - syA), clipRight, colour);
             }
         }
+    }
+
+    /// <summary>
+    /// The smallest share of its painted size a nine-slice picture (<paramref name="width"/> x
+    /// <paramref name="height"/>, borders of <paramref name="border"/> pixels) is drawn at over a
+    /// rectangle <paramref name="w"/> x <paramref name="h"/> with borders <paramref name="bx"/>,
+    /// <paramref name="by"/>: the corners', or the middle's where the rectangle is narrower than the picture.
+    /// </summary>
+    internal static float NineSliceScale(int width, int height, int border, float w, float h, float bx, float by)
+    {
+        float smallest = border > 0 ? MathF.Min(bx, by) / border : float.MaxValue;
+        if (width > 2 * border) smallest = MathF.Min(smallest, (w - 2f * bx) / (width - 2 * border));
+        if (height > 2 * border) smallest = MathF.Min(smallest, (h - 2f * by) / (height - 2 * border));
+        return smallest;
     }
 
     /// <summary>Draws a source region stretched over a rectangle, cut off at <paramref name="clipRight"/> (for partial fills).</summary>

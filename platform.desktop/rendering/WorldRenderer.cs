@@ -28,7 +28,6 @@ internal sealed class WorldRenderer : IDisposable
         _ground = new GroundCache(device, textures.White);
     }
 
-    internal GroundCache Ground => _ground;
 
     /// <summary>
     /// Looks at the frame's world before anything is drawn: which of its first drawables make the
@@ -161,8 +160,9 @@ internal sealed class WorldRenderer : IDisposable
             (flipX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * sprite.Width,
             (flipY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * sprite.Height);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        draw = new SpriteDraw(_textures.Get(sprite.Page), ToScreen(position.x, position.y), new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height),
-            Premultiplied.From(renderer.color), -angle * DegreesToRadians, origin, new XnaVector2(MathF.Abs(sx) * k, MathF.Abs(sy) * k), effects);
+        var drawnScale = new XnaVector2(MathF.Abs(sx) * k, MathF.Abs(sy) * k);
+        draw = new SpriteDraw(_textures.Get(sprite.Page, MathF.Min(drawnScale.X, drawnScale.Y)), ToScreen(position.x, position.y),
+            new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), Premultiplied.From(renderer.color), -angle * DegreesToRadians, origin, drawnScale, effects);
         return true;
     }
 
@@ -212,7 +212,8 @@ internal sealed class WorldRenderer : IDisposable
     {
         float spacing = MathF.Max(line.spacing, total / MaxRepeatsPerLine);
         if (spacing <= 1e-4f) return;
-        var texture = _textures.Get(sprite.Page);
+        float smallest = MathF.Min(line.startWidth, line.endWidth) * _pixelsPerUnit / sprite.Height;
+        var texture = _textures.Get(sprite.Page, smallest);
         var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         var origin = new XnaVector2(sprite.Pivot.x * sprite.Width, (1f - sprite.Pivot.y) * sprite.Height);
         float d = line.scroll % spacing;
@@ -258,10 +259,10 @@ internal sealed class WorldRenderer : IDisposable
         float extent;
         if (sprite is not null)
         {
-            texture = _textures.Get(sprite.Page);
+            extent = Math.Max(sprite.Width, sprite.Height);
+            texture = _textures.Get(sprite.Page, SmallestParticle(system) * _pixelsPerUnit / extent);
             source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
             origin = new XnaVector2(sprite.Pivot.x * sprite.Width, (1f - sprite.Pivot.y) * sprite.Height);
-            extent = Math.Max(sprite.Width, sprite.Height);
         }
         else
         {
@@ -284,6 +285,21 @@ internal sealed class WorldRenderer : IDisposable
             batch.Draw(texture, ToScreen(p.position.x, p.position.y), source, Premultiplied.From(colour), -p.rotation,
                 origin, new XnaVector2(k, k), SpriteEffects.None, 0f);
         }
+    }
+
+    /// <summary>The size of the smallest live particle, in world units (one texture serves the whole system).</summary>
+    private static float SmallestParticle(ParticleSystem system)
+    {
+        float smallest = float.MaxValue;
+        var particles = system.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (!p.alive) continue;
+            float t = p.lifetime > 0f ? p.age / p.lifetime : 1f;
+            smallest = MathF.Min(smallest, p.size * (1f + (system.endSizeFactor - 1f) * t));
+        }
+        return smallest;
     }
 
     /// <summary>Screen pixels per world unit through a camera, for a view <paramref name="viewHeight"/> pixels tall.</summary>
