@@ -25,12 +25,18 @@ import subprocess
 import sys
 import tempfile
 import time
+import zlib
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 GAME = os.path.join(ROOT, "app/bin/Release/net10.0/VelmoraPop")
 EMPTY = os.path.join(ROOT, "tools/EmptyWindow/bin/Release/net10.0/EmptyWindow")
 FIRST_FRAME = re.compile(r"First frame drawn (\d+) ms")
-SCENES = [("main menu", ["--scene", "MainMenu"]), ("map", ["--scene", "MapSelect"]), ("level 370", ["--level", "370"])]
+# Level 370 twice: from a fresh data folder (its first-visit coach mark dims the whole screen) and as a
+# player who got that far sees it, with every coach mark seen.
+SCENES = [("main menu", ["--scene", "MainMenu"], False), ("map", ["--scene", "MapSelect"], False),
+          ("level 370", ["--level", "370"], False), ("370, tips seen", ["--level", "370"], True)]
+# The store keys of the coach marks (game/screens/coach/CoachTips.cs).
+TIP_KEYS = ["TipShownAim", "TipShownRelease", "TipShownMatch", "TipShownFall", "TipShownWalls", "TipShownThrowIn", "TipShownNearWall"]
 
 
 class Run:
@@ -68,11 +74,20 @@ def window_args():
     return _window_args
 
 
-def game(args, frames, cores, data=None):
+def seed_tips_seen(folder):
+    """Writes a save that has seen every coach mark (prefs.txt: one line per key, sorted, then the count and CRC-32)."""
+    body = ("VelmoraPop save 1\n" + "".join(f"i\t{k}\t1\n" for k in sorted(TIP_KEYS))).encode()
+    with open(os.path.join(folder, "prefs.txt"), "wb") as f:
+        f.write(body + f"end {len(TIP_KEYS)} {zlib.crc32(body):08x}\n".encode())
+
+
+def game(args, frames, cores, data=None, tips_seen=False, exe=None):
     fresh = data is None
     data = data or tempfile.mkdtemp(prefix="velmora-measure-")
+    if tips_seen:
+        seed_tips_seen(data)
     try:
-        return run([GAME, "--frames", str(frames), "--data-dir", data, "--seed", "1"] + window_args() + args, cores)
+        return run([exe or GAME, "--frames", str(frames), "--data-dir", data, "--seed", "1"] + window_args() + args, cores)
     finally:
         if fresh:
             shutil.rmtree(data, ignore_errors=True)
@@ -97,19 +112,27 @@ def frames(opts):
     short, long = opts.short, opts.long
     n = long - short
     print(f"CPU per frame in the window: ({short}- and {long}-frame runs, {opts.pairs} pairs, medians)")
-    print(f"{'scene':<10} {'game ms':>8} {'empty ms':>9} {'ratio':>6} {'game fps':>9} {'empty fps':>10}  noise (game/empty)")
-    for name, args in SCENES:
-        g_cpu, e_cpu, g_fps, e_fps = [], [], [], []
+    print(f"{'scene':<14} {'game ms':>8} {'empty ms':>9} {'ratio':>6} {'game fps':>9} {'empty fps':>10}  noise (game/empty)")
+    for name, args, tips_seen in SCENES:
+        g_cpu, e_cpu, b_cpu, g_fps, e_fps = [], [], [], [], []
         for _ in range(opts.pairs):
-            e1, g1 = empty(opts.cores, frames=short), game(args, short, opts.cores)
-            e2, g2 = empty(opts.cores, frames=long), game(args, long, opts.cores)
+            e1, g1 = empty(opts.cores, frames=short), game(args, short, opts.cores, tips_seen=tips_seen)
+            b1 = opts.before and game(args, short, opts.cores, tips_seen=tips_seen, exe=opts.before)
+            e2, g2 = empty(opts.cores, frames=long), game(args, long, opts.cores, tips_seen=tips_seen)
+            b2 = opts.before and game(args, long, opts.cores, tips_seen=tips_seen, exe=opts.before)
             g_cpu.append((g2.cpu - g1.cpu) / n * 1000)
             e_cpu.append((e2.cpu - e1.cpu) / n * 1000)
+            if opts.before:
+                b_cpu.append((b2.cpu - b1.cpu) / n * 1000)
             g_fps.append(n / max(1e-6, g2.wall - g1.wall))
             e_fps.append(n / max(1e-6, e2.wall - e1.wall))
         g, e = median(g_cpu), median(e_cpu)
-        print(f"{name:<10} {g:8.2f} {e:9.2f} {g / e:5.2f}x {median(g_fps):9.1f} {median(e_fps):10.1f}  "
-              f"±{spread(g_cpu):.0f}% / ±{spread(e_cpu):.0f}%")
+        line = (f"{name:<14} {g:8.2f} {e:9.2f} {g / e:5.2f}x {median(g_fps):9.1f} {median(e_fps):10.1f}  "
+                f"±{spread(g_cpu):.0f}% / ±{spread(e_cpu):.0f}%")
+        if opts.before:
+            b = median(b_cpu)
+            line += f"  before {b:.2f} ms {b / e:.2f}x ±{spread(b_cpu):.0f}%, game/before {g / b:.3f}"
+        print(line)
 
 
 def warm_game(args, frames, cores, cache):
@@ -172,6 +195,7 @@ def main():
     p.add_argument("--floor-pages", default="2048x1252,2048x644",
                    help="startup's floor: the sizes of the art's atlas pages the first frame uploads (default: the game's two pages)")
     p.add_argument("--no-build", action="store_true", help="measure the binaries as they are")
+    p.add_argument("--before", help="frames: another build of the game, run alternately with it in every pair (e.g. the trunk before a change)")
     p.add_argument("--game", help="the game executable to measure (default: this clone's Release build; implies --no-build)")
     opts = p.parse_args()
     if not os.environ.get("DISPLAY"):
@@ -179,6 +203,8 @@ def main():
     if opts.game:
         global GAME
         GAME, opts.no_build = os.path.abspath(opts.game), True
+    if opts.before:
+        opts.before = os.path.abspath(opts.before)
     if not opts.no_build:
         for project in ["app/VelmoraPop.csproj", "tools/EmptyWindow/EmptyWindow.csproj"]:
             subprocess.run(["dotnet", "build", os.path.join(ROOT, project), "-c", "Release", "-v", "q", "-nologo"],
