@@ -117,7 +117,7 @@ public static class DifficultyCommand
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run as "dotnet VelmoraPop.dll": the worker needs the assembly too.
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(DifficultyCommand).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(DifficultyCommand).Assembly.GetName().Name + ".dll"));
         foreach (string a in new[]
                  {
                      "--autoplay-all", band.ToString(), "--human", "--tries", tries.ToString(Inv), "--seed", seed.ToString(Inv),

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace VelmoraPop.Game;
@@ -31,6 +32,11 @@ public static class GameStatics
 
     private static FieldInfo[]? _fields;
 
+    // Every type of this assembly, with its members, is kept in a trimmed or natively compiled
+    // package (TrimmerRootAssembly in the app's project), so these look-ups see them all.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game assembly is kept whole in every package.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "The game assembly is kept whole in every package.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game assembly is kept whole in every package.")]
     private static FieldInfo[] FindFields()
     {
         var list = new List<FieldInfo>();
@@ -43,6 +49,9 @@ public static class GameStatics
         return list.ToArray();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game assembly is kept whole in every package.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "The game assembly is kept whole in every package.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game assembly is kept whole in every package.")]
     private static Action[] FindResets()
     {
         var list = new List<Action>();

@@ -1,16 +1,33 @@
 #!/usr/bin/env bash
 # Makes a self-contained package of the game for one system, on a Linux machine with the .NET SDK:
-#   tools/publish.sh RID        (RID: linux-x64, linux-arm64, win-x64, osx-x64, osx-arm64)
+#   tools/publish.sh RID [native|readytorun]   (RID: linux-x64, linux-arm64, win-x64, osx-x64, osx-arm64)
+# linux-x64 is compiled natively (native AOT) on an x86-64 Linux machine, every other RID ReadyToRun
+# (tools/publish-options.sh says why); the second argument asks for one of the two.
 # The build lands in artifacts/RID/ (macOS: artifacts/RID/VelmoraPop.app) and its archive beside it,
 # artifacts/VelmoraPop-VERSION-RID.tar.gz (.zip for Windows). The runtime, MonoGame's native
 # libraries for the RID, the icon and the desktop files are all inside: a player needs no .NET.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
+usage() { echo "usage: tools/publish.sh RID [native|readytorun]   (RID: linux-x64, linux-arm64, win-x64, osx-x64, osx-arm64)" >&2; exit 2; }
+[ $# -le 2 ] || usage
 rid=${1:-}
 case "$rid" in
   linux-x64|linux-arm64|win-x64|osx-x64|osx-arm64) ;;
-  *) echo "usage: tools/publish.sh RID   (RID: linux-x64, linux-arm64, win-x64, osx-x64, osx-arm64)" >&2; exit 2 ;;
+  *) usage ;;
+esac
+source tools/publish-options.sh
+build=${2:-$(publish_build "$rid")}
+case "$build" in
+  native)
+    if [ "$(publish_build "$rid")" != native ]; then
+      echo "publish: native AOT cannot build $rid on this machine ($(uname -s) $(uname -m)); use readytorun" >&2
+      exit 2
+    fi
+    publish_check_native
+    publish=("${publish_native[@]}" -r "$rid") ;;
+  readytorun) publish=("${publish_readytorun[@]}" -r "$rid") ;;
+  *) usage ;;
 esac
 
 dotnet build tools/Package/Package.csproj -c Release -v q -nologo >/dev/null
@@ -21,8 +38,6 @@ out=artifacts/$rid
 rm -rf "$out" "artifacts/$name.tar.gz" "artifacts/$name.zip"
 mkdir -p artifacts/obj
 
-source tools/publish-options.sh
-publish=("${publish_options[@]}" -r "$rid")
 case "$rid" in
   win-*)
     package ico artifacts/obj/VelmoraPop.ico
@@ -31,7 +46,7 @@ case "$rid" in
   osx-*) dest=$out/VelmoraPop.app/Contents/MacOS ;;
   *) dest=$out ;;
 esac
-echo "publish: $rid, version $version"
+echo "publish: $rid, version $version, $build"
 dotnet publish app/VelmoraPop.csproj "${publish[@]}" -o "$dest"
 
 # The window and the sound need MonoGame's native libraries for this RID beside the executable.
@@ -47,8 +62,14 @@ for f in "${natives[@]}"; do
   fi
 done
 
-# The font's licence, and those of the libraries and the runtime that travel with the game.
-runtime_pack=$(grep -o '"runtimepack\.[^"/]*/[^"]*"' "$dest/VelmoraPop.deps.json" | head -n 1 | tr -d '"' | sed 's/^runtimepack\.//')
+# The font's licence, and those of the libraries and the runtime that travel with the game (a
+# native build has the runtime compiled in: its pack is the one the compiler was given).
+if [ "$build" = native ]; then
+  runtime_pack=$(grep -m 1 -o 'microsoft\.netcore\.app\.runtime\.nativeaot\.[^/]*/[^/]*' "app/obj/Release/net10.0/$rid/native/VelmoraPop.ilc.rsp" \
+    | sed "s,^microsoft\.netcore\.app\.runtime\.nativeaot\.[^/]*/,Microsoft.NETCore.App.Runtime.NativeAOT.$rid/,")
+else
+  runtime_pack=$(grep -o '"runtimepack\.[^"/]*/[^"]*"' "$dest/VelmoraPop.deps.json" | head -n 1 | tr -d '"' | sed 's/^runtimepack\.//')
+fi
 package licenses "$dest" app/obj/project.assets.json game/content/fonts/OFL.txt $runtime_pack
 
 tarball() { tar -C artifacts --sort=name --owner=0 --group=0 --numeric-owner --transform "s,^$rid,$name," -czf "artifacts/$name.tar.gz" "$rid"; }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -174,19 +173,11 @@ internal sealed unsafe class SdlNative
             : "libSDL2-2.0.so.0";
         string rid = (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")
             + "-" + RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var dir in new[] { AssemblyDirectory(typeof(Microsoft.Xna.Framework.Game).Assembly), AppContext.BaseDirectory })
-        {
-            if (string.IsNullOrEmpty(dir)) continue;
-            foreach (var p in new[] { Path.Combine(dir, "runtimes", rid, "native", name), Path.Combine(dir, name) })
-                if (File.Exists(p) && seen.Add(p)) yield return p;
-        }
+        // The executable's own folder: where a package keeps MonoGame's libraries, and where a build
+        // copies them (an assembly's location is empty in a natively compiled package).
+        string dir = AppContext.BaseDirectory;
+        foreach (var p in new[] { Path.Combine(dir, "runtimes", rid, "native", name), Path.Combine(dir, name) })
+            if (File.Exists(p)) yield return p;
         yield return name;
-    }
-
-    private static string? AssemblyDirectory(Assembly assembly)
-    {
-        var location = assembly.Location;
-        return string.IsNullOrEmpty(location) ? null : Path.GetDirectoryName(location);
     }
 }

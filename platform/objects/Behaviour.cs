@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace VelmoraPop.Platform;
 
@@ -25,6 +26,9 @@ namespace VelmoraPop.Platform;
 /// Anything may be created or destroyed inside any of these; new objects join the frame loop at the
 /// next frame, destroyed ones are skipped from the moment they are destroyed.
 /// </summary>
+// The engine asks each class once which hooks it overrides; this keeps the protected hooks of every
+// derived class visible to that question in a trimmed or natively compiled build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;

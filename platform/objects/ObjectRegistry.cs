@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
 namespace VelmoraPop.Platform;
 
 /// <summary>
@@ -34,14 +37,23 @@ public sealed class ObjectRegistry
     internal List<Behaviour> LateUpdaters => _lateUpdaters;
 
     /// <summary>Whether a behaviour's class overrides Start, Update and LateUpdate (looked up once per class).</summary>
-    private static (bool start, bool update, bool late) HooksOf(Type type)
+    /// <remarks>
+    /// The hooks are protected, so only non-public methods are asked for: <see cref="Behaviour"/>
+    /// keeps those of every class derived from it through a trimmed or natively compiled build.
+    /// </remarks>
+    private static (bool start, bool update, bool late) HooksOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         if (Hooks.TryGetValue(type, out var hooks)) return hooks;
-        const System.Reflection.BindingFlags any = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        bool Overrides(string hook) => type.GetMethod(hook, any, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
-        hooks = (Overrides("Start"), Overrides("Update"), Overrides("LateUpdate"));
+        hooks = (Overrides(type, "Start"), Overrides(type, "Update"), Overrides(type, "LateUpdate"));
         Hooks[type] = hooks;
         return hooks;
+    }
+
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string hook)
+    {
+        var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} has no {hook} hook to look up.");
+        return method.DeclaringType != typeof(Behaviour);
     }
 
     internal void Register(GameObject go) => _objects.Add(go);
