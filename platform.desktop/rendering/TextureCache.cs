@@ -7,8 +7,8 @@ namespace VelmoraPop.Platform.Desktop;
 /// reference. The pixels are premultiplied already, so they go up as they are. A page is drawn at
 /// once from its full-size texture; its smaller levels (mipmaps, so that pictures drawn smaller than
 /// painted stay smooth) are computed on a worker thread and swapped in when ready, so the upload
-/// never delays a frame by more than the copy; a page that brings its levels (made ahead, or kept
-/// in the art cache) goes up once, whole. Once uploaded, a page whose owner can bring its pixels
+/// never delays a frame by more than the copy; a page that brings its levels (kept in the art
+/// cache) goes up once, whole. Once uploaded, a page whose owner can bring its pixels
 /// back lets go of its memory copy. A page nothing has drawn for a long while (a replaced
 /// download, a scene left long ago) is released. Pages are taken as unchanging once drawn.
 /// </summary>
@@ -63,7 +63,7 @@ internal sealed class TextureCache : IDisposable
             bool mipmapped = image.Mipmapped && Math.Max(image.Width, image.Height) >= MinMipmappedSize;
             if (mipmapped && image.Levels is { } levels && MipChain.Fits(levels, image.Width, image.Height))
             {
-                // Levels made ahead (or kept in a cache): one texture with its whole chain at once.
+                // Levels kept with the pixels (the art cache): one texture with its whole chain at once.
                 entry = new Entry { Texture = WithLevels(pixels, levels, image.Width, image.Height), Uploaded = _frame };
                 image.Uploaded();
             }

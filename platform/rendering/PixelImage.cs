@@ -35,21 +35,11 @@ public sealed class PixelImage
     public byte[] Canvas => _pixels ?? Pixels;
 
     /// <summary>
-    /// The smaller levels (<see cref="MipChain"/>), when made ahead of the upload (<see cref="PrepareLevels"/>)
-    /// or brought from a cache: the backend then uploads the whole chain at once. Null otherwise.
+    /// The smaller levels (<see cref="MipChain"/>), when they came with the pixels (from a cache): the
+    /// backend then uploads the whole chain at once instead of making it. Null otherwise, and once uploaded.
     /// </summary>
     public byte[][]? Levels => _levels;
     private volatile byte[][]? _levels;
-
-    /// <summary>Makes the smaller levels of a mipmapped, painted picture ahead of its upload (on a worker: it reads every pixel).</summary>
-    public void PrepareLevels()
-    {
-        if (!Mipmapped || _levels is not null) return;
-        var levels = MipChain.Build(Pixels, Width, Height);
-        // Too late for an upload that already made its own: not kept.
-        lock (_gate)
-            if (!_uploaded) _levels = levels;
-    }
 
     /// <summary>Takes smaller levels read from elsewhere (a cache); they must be the full chain of this size.</summary>
     internal void TakeLevels(byte[][] levels)

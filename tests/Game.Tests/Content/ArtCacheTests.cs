@@ -198,4 +198,19 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(7, image.Canvas[5]);
         Assert.Equal(1, reloads);
     }
+
+    [Fact]
+    public async Task The_cache_is_written_only_once_the_first_frame_is_out_of_the_way()
+    {
+        var firstFrame = new TaskCompletionSource();
+        var art = GameArt.Start(new AtlasCache(CachePath, _log), threads: 4, GameArt.Jobs(), writeAfter: firstFrame.Task);
+        await art.Painted.WaitAsync(Patience);
+        await Task.Delay(100);
+        Assert.False(art.CacheWritten.IsCompleted);
+        Assert.False(File.Exists(CachePath));
+
+        firstFrame.SetResult();
+        await art.CacheWritten.WaitAsync(Patience);
+        Assert.True((await Start()).LoadedFromCache);
+    }
 }
