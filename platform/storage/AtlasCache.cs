@@ -148,7 +148,7 @@ public sealed class AtlasCache
                 Span<byte> sum = stackalloc byte[HashBytes];
                 BinaryPrimitives.WriteUInt64LittleEndian(sum, hash.GetCurrentHashAsUInt64());
                 stream.Write(sum);
-            });
+            }, durable: false); // the checksum catches a file a power cut left short
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
