@@ -8,8 +8,7 @@ namespace VelmoraPop.Platform.Desktop;
 /// once from its full-size texture; its smaller levels (mipmaps, so that pictures drawn smaller than
 /// painted stay smooth) are computed on a worker thread and swapped in when ready, so the upload
 /// never delays a frame by more than the copy; a page that brings its levels (kept in the art
-/// cache) goes up once, whole. Once uploaded, a page whose owner can bring its pixels
-/// back lets go of its memory copy. A page nothing has drawn for a long while (a replaced
+/// cache) goes up once, whole. A page nothing has drawn for a long while (a replaced
 /// download, a scene left long ago) is released. Pages are taken as unchanging once drawn.
 /// </summary>
 internal sealed class TextureCache : IDisposable

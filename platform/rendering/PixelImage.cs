@@ -9,30 +9,29 @@ public sealed class PixelImage
 {
     public int Width { get; }
     public int Height { get; }
-    /// <summary>Null while the pixels live only in the backend's texture (see <see cref="LetGoAfterUpload"/>).</summary>
-    private volatile byte[]? _pixels;
+    private readonly byte[] _pixels;
     /// <summary>Null for a picture made with its pixels; else completed once its painters are done.</summary>
     private readonly TaskCompletionSource? _painting;
-    private readonly object _gate = new();
-    private Func<byte[]>? _reload;
-    private bool _uploaded;
 
     /// <summary>
     /// Width * Height * 4 bytes: R, G, B, A, premultiplied. A page still being painted (see
     /// <see cref="Painted"/>) is waited for first, and a painting that failed throws its failure here.
-    /// Pixels let go after their upload are brought back first.
     /// </summary>
+    /// <remarks>
+    /// The pixels stay after the upload: dropping them measured as nothing (the runtime keeps the
+    /// memory for its heap), and the tools and a texture released after long unused read them again.
+    /// </remarks>
     public byte[] Pixels
     {
         get
         {
             if (!IsPainted) WaitPainted();
-            return _pixels ?? Reload();
+            return _pixels;
         }
     }
 
-    /// <summary>The pixels as they are, painted yet or not: for the painters that fill the page and the writers that keep it.</summary>
-    public byte[] Canvas => _pixels ?? Pixels;
+    /// <summary>The pixels as they are, painted yet or not: for the painters that fill the page, and only them.</summary>
+    public byte[] Canvas => _pixels;
 
     /// <summary>
     /// The smaller levels (<see cref="MipChain"/>), when they came with the pixels (from a cache): the
@@ -48,45 +47,8 @@ public sealed class PixelImage
         _levels = levels;
     }
 
-    /// <summary>Whether the pixels are in memory (false once let go after their upload, until read again).</summary>
-    public bool HoldsPixels => _pixels is not null;
-
-    /// <summary>
-    /// The owner can make the pixels again with <paramref name="reload"/> (a cache, the painters): once
-    /// the backend has uploaded them, the memory copy is let go, and a later read brings it back.
-    /// </summary>
-    public void LetGoAfterUpload(Func<byte[]> reload)
-    {
-        ArgumentNullException.ThrowIfNull(reload);
-        lock (_gate)
-        {
-            _reload = reload;
-            if (_uploaded) _pixels = null;
-        }
-    }
-
-    /// <summary>The backend has the pixels now, smaller levels and all: the memory copy may go, if its owner said so.</summary>
-    internal void Uploaded()
-    {
-        _levels = null;
-        lock (_gate)
-        {
-            _uploaded = true;
-            if (_reload is not null) _pixels = null;
-        }
-    }
-
-    private byte[] Reload()
-    {
-        lock (_gate)
-        {
-            if (_pixels is { } kept) return kept;
-            var pixels = _reload!();
-            if (pixels.Length != Width * Height * 4) throw new InvalidOperationException("The pixels brought back do not match the picture's size.");
-            _uploaded = false;
-            return _pixels = pixels;
-        }
-    }
+    /// <summary>The backend has uploaded the picture with its smaller levels: it needs them no more.</summary>
+    internal void Uploaded() => _levels = null;
 
     /// <summary>Completes when every picture on the page has been painted (at once for a picture made with its pixels).</summary>
     public Task Painted => _painting?.Task ?? Task.CompletedTask;

@@ -148,57 +148,6 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir.Path));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task A_page_let_go_after_its_upload_comes_back_the_same_from_the_cache_or_the_painters(bool cacheKept)
-    {
-        var painted = GameArt.Build(threads: 4);
-        var art = await Start();
-        await art.PagesLetGo.WaitAsync(Patience);
-        if (!cacheKept) File.Delete(CachePath);
-
-        var page = art.Atlas.Pages[0];
-        page.Uploaded();
-        Assert.False(page.HoldsPixels);
-        Assert.Null(page.Levels);
-
-        // Read again (a texture released after long unused and drawn again): the same pixels.
-        Assert.Equal(painted.Atlas.Pages[0].Pixels, page.Pixels);
-        Assert.True(page.HoldsPixels);
-        Assert.True(art.Atlas.Pages[1].HoldsPixels);
-        Assert.Empty(_log.Lines);
-    }
-
-    [Theory]
-    [InlineData(false)] // uploaded, then the owner says it can bring them back
-    [InlineData(true)]  // the other way round
-    public void Pixels_go_only_once_uploaded_and_when_their_owner_can_bring_them_back(bool ownerFirst)
-    {
-        var image = new PixelImage(4, 4);
-        image.Pixels[5] = 7;
-        int reloads = 0;
-        byte[] Reload()
-        {
-            reloads++;
-            var px = new byte[4 * 4 * 4];
-            px[5] = 7;
-            return px;
-        }
-
-        if (ownerFirst) image.LetGoAfterUpload(Reload);
-        else image.Uploaded();
-        // One of the two is not enough: a downloaded picture, or a page still being written to the cache, keeps its pixels.
-        Assert.True(image.HoldsPixels);
-        if (ownerFirst) image.Uploaded();
-        else image.LetGoAfterUpload(Reload);
-        Assert.False(image.HoldsPixels);
-
-        Assert.Equal(7, image.Pixels[5]);
-        Assert.Equal(7, image.Canvas[5]);
-        Assert.Equal(1, reloads);
-    }
-
     [Fact]
     public async Task The_cache_is_written_only_once_the_first_frame_is_out_of_the_way()
     {
