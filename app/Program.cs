@@ -76,6 +76,8 @@ namespace VelmoraPop.App
 
         private static int RunGame(CommandLine options, Log log, string dataDir)
         {
+            // The planner's runs in memory keep nothing, painted pictures included.
+            if (!(options.Autoplay && options.DataDir is null)) GameContent.KeepArtIn(dataDir, log);
             if (options.Headless)
             {
                 Engine engine;
@@ -167,6 +169,7 @@ namespace VelmoraPop.App
         {
             (engine.FrameTap as PlayRecorder)?.Detach();
             engine.Shutdown();
+            GameArt.LetCacheFinish(TimeSpan.FromSeconds(2));
         }
 
         /// <summary>

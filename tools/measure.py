@@ -7,7 +7,9 @@ a median over the pairs, and every ratio is game / empty window.
            level 370: the difference of a short and a long run, so start-up cancels.
   startup  first start (a fresh data folder every run): wall time to the first frame, the whole
            process's CPU and its peak memory; beside them the floor, the empty window made to upload
-           and draw pages of the art's sizes (what any game showing that much art pays).
+           and draw pages of the art's sizes (what any game showing that much art pays). With --warm,
+           a second start instead: every run's fresh folder holds only the painted pictures
+           (art.cache) an earlier start left.
   pacing   300 frames of the main menu against the empty window running for 5 s.
 
 Run it under a display, e.g.
@@ -110,14 +112,33 @@ def frames(opts):
               f"±{spread(g_cpu):.0f}% / ±{spread(e_cpu):.0f}%")
 
 
+def warm_game(args, frames, cores, cache):
+    """A run in a fresh data folder that holds nothing but the art cache."""
+    data = tempfile.mkdtemp(prefix="velmora-measure-")
+    try:
+        shutil.copy(cache, os.path.join(data, "art.cache"))
+        return game(args, frames, cores, data)
+    finally:
+        shutil.rmtree(data, ignore_errors=True)
+
+
 def startup(opts):
-    print(f"First start to the first frame of the main menu (fresh data folder each run, {opts.pairs} pairs, medians)")
+    kind = "second start (fresh data folder with the art cache)" if opts.warm else "first start (fresh data folder each run)"
+    print(f"{kind.capitalize()} to the first frame of the main menu ({opts.pairs} pairs, medians)")
     print(f"floor: the empty window uploading and drawing plain pages of the art's sizes ({opts.floor_pages}), nothing painted")
     g_runs, e_runs, f_runs = [], [], []
+    cache_dir = tempfile.mkdtemp(prefix="velmora-cache-") if opts.warm else None
+    if opts.warm:
+        game(["--scene", "MainMenu"], 3, opts.cores, cache_dir)
+        cache = os.path.join(cache_dir, "art.cache")
+        if not os.path.isfile(cache):
+            sys.exit("the game left no art.cache in its data folder")
     for _ in range(opts.pairs):
         e_runs.append(empty(opts.cores, frames=3))
-        g_runs.append(game(["--scene", "MainMenu"], 3, opts.cores))
+        g_runs.append(warm_game(["--scene", "MainMenu"], 3, opts.cores, cache) if opts.warm else game(["--scene", "MainMenu"], 3, opts.cores))
         f_runs.append(empty(opts.cores, frames=3, pages=opts.floor_pages))
+    if cache_dir:
+        shutil.rmtree(cache_dir, ignore_errors=True)
     rows = [("first frame ms", lambda r: r.first_frame_ms), ("process CPU s", lambda r: r.cpu), ("peak memory MB", lambda r: r.peak_mb)]
     print(f"{'measure':<15} {'game':>8} {'empty':>8} {'ratio':>6} {'floor':>8} {'ratio':>6}  runs (game | empty | floor)")
     for label, pick in rows:
@@ -146,6 +167,7 @@ def main():
     p.add_argument("--pairs", type=int, default=5, help="game/empty pairs per figure (default 5)")
     p.add_argument("--short", type=int, default=60, help="frames of the short run (default 60)")
     p.add_argument("--long", type=int, default=360, help="frames of the long run (default 360)")
+    p.add_argument("--warm", action="store_true", help="startup: a second start, with the art cache an earlier start wrote")
     p.add_argument("--cores", help="confine every run to these cores (taskset -c), e.g. 0,1")
     p.add_argument("--floor-pages", default="2048x1252,2048x644",
                    help="startup's floor: the sizes of the art's atlas pages the first frame uploads (default: the game's two pages)")

@@ -51,7 +51,8 @@ public sealed class GameArt
     /// <summary>The mascot's animation states, each with its frames.</summary>
     public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE", "WORRY" };
 
-    private static readonly Lazy<GameArt> SharedArt = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<GameArt> SharedArt = new(() => Start(_sharedCache, Painters), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static AtlasCache? _sharedCache;
 
     private readonly Sprite[] _balls;
     // Sprites looked up by enum value: arrays indexed by the value (all enums count from 0).
@@ -67,8 +68,58 @@ public sealed class GameArt
 
     public SpriteAtlas Atlas { get; }
 
-    /// <summary>One set for the whole run, painted on first use (the art never changes).</summary>
-    public static GameArt Shared => SharedArt.Value;
+    /// <summary>
+    /// One set for the whole run, made on first use (the art never changes). Its sprites are ready at
+    /// once; their pixels are painted (or loaded from the cache) in the background, and whatever reads
+    /// them waits for their page (<see cref="PixelImage.Painted"/>).
+    /// </summary>
+    public static GameArt Shared => _sharedForTest ?? SharedArt.Value;
+    private static GameArt? _sharedForTest;
+
+    /// <summary>Makes <paramref name="art"/> the shared set until disposed: for tests that need a set still being painted.</summary>
+    internal static IDisposable ShareForTest(GameArt art)
+    {
+        _sharedForTest = art;
+        return new Restore();
+    }
+
+    private sealed class Restore : IDisposable
+    {
+        public void Dispose() => _sharedForTest = null;
+    }
+
+    /// <summary>The name of the painted pages' file in the data folder.</summary>
+    public const string CacheFileName = "art.cache";
+
+    /// <summary>
+    /// Keeps the shared set's painted pages in <paramref name="dataFolder"/>, to load on the next start
+    /// instead of painting. Only before the set's first use; false (and nothing changes) after it.
+    /// </summary>
+    public static bool KeepPaintedIn(string dataFolder, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        if (SharedArt.IsValueCreated) return false;
+        _sharedCache = new AtlasCache(Path.Combine(dataFolder, CacheFileName), log);
+        return true;
+    }
+
+    /// <summary>Whether the pages came from the cache rather than the painters (known once painted).</summary>
+    internal bool LoadedFromCache { get; private set; }
+
+    /// <summary>Completes when every page is painted; fails with the painter's failure.</summary>
+    public Task Painted => Atlas.Painted;
+
+    /// <summary>Completes when the painted pages have been written to the cache (at once when there is none to write).</summary>
+    internal Task CacheWritten { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Before the process ends: lets a cache write under way finish (a short run would otherwise cut it
+    /// off, and every start would paint again), for at most <paramref name="patience"/>.
+    /// </summary>
+    public static void LetCacheFinish(TimeSpan patience)
+    {
+        if (SharedArt.IsValueCreated) Task.WaitAny([SharedArt.Value.CacheWritten], patience);
+    }
 
     private GameArt(SpriteAtlas atlas)
     {
@@ -242,50 +293,84 @@ public sealed class GameArt
     /// </summary>
     public const int MaxPainters = 4;
 
-    /// <summary>Paints the whole set, using up to <see cref="MaxPainters"/> of the machine's cores.</summary>
-    public static GameArt Build() => Build(Math.Min(Environment.ProcessorCount, MaxPainters));
+    private static int Painters => Math.Min(Environment.ProcessorCount, MaxPainters);
 
-    /// <summary>
-    /// Starts painting on the thread pool, so it can overlap the window's start-up; await it (or read
-    /// <c>Result</c>) before the first frame needs a sprite.
-    /// </summary>
-    public static Task<GameArt> BuildAsync() => Task.Run(Build);
+    /// <summary>The painters' code: a cache written by other code is never loaded.</summary>
+    internal static string PainterVersion => typeof(GameArt).Assembly.ManifestModule.ModuleVersionId.ToString();
 
-    /// <summary>Paints the whole set on at most <paramref name="threads"/> threads; the result is the same for any count.</summary>
+    /// <summary>Paints the whole set on at most <paramref name="threads"/> threads and waits for it; the result is the same for any count.</summary>
     internal static GameArt Build(int threads)
     {
-        // Every size is known up front, so the atlas is packed first and each picture is
-        // painted straight into its place on the page.
-        var jobs = Jobs();
+        var art = Start(cache: null, threads);
+        art.Painted.GetAwaiter().GetResult();
+        return art;
+    }
+
+    /// <summary>
+    /// Packs the atlas (every size is known up front) and returns the set at once; the pixels are then
+    /// loaded from <paramref name="cache"/> or painted straight into their places on the pages, in the
+    /// background, and a fresh painting is written to the cache after.
+    /// </summary>
+    internal static GameArt Start(AtlasCache? cache, int threads) => Start(cache, threads, Jobs());
+
+    internal static GameArt Start(AtlasCache? cache, int threads, List<Job> jobs)
+    {
         var builder = new SpriteAtlas.Builder(pageSize: 2048, padding: 2);
         foreach (var j in jobs) builder.Reserve(j.Name, j.Width, j.Height, j.PixelsPerUnit, mipmapped: j.Mipmapped);
-        var atlas = builder.Build();
+        var art = new GameArt(builder.Build());
+        var painting = Task.Run(() => art.Fill(cache, threads, jobs));
+        if (cache is not null)
+            // Off the way to the first frame: the painters are done, the file is written on a spare thread.
+            art.CacheWritten = painting.ContinueWith(t => { if (t.Result && art.Atlas.Painted.IsCompletedSuccessfully) cache.Save(art.Atlas, PainterVersion); },
+                TaskScheduler.Default);
+        return art;
+    }
 
-        void Run(int i)
+    /// <summary>Fills the pages; true when they were painted (not loaded) and so are worth keeping.</summary>
+    private bool Fill(AtlasCache? cache, int threads, List<Job> jobs)
+    {
+        var atlas = Atlas;
+        try
         {
-            var job = jobs[i];
-            var raster = job.Paint(job.Width, job.Height);
-            if (raster.Width != job.Width || raster.Height != job.Height)
-                throw new InvalidOperationException($"'{job.Name}' was painted at {raster.Width}x{raster.Height}, not {job.Width}x{job.Height}.");
-            var sprite = atlas.Get(job.Name);
-            raster.WriteTo(sprite.Page, sprite.X, sprite.Y);
-            atlas.SealGutter(job.Name);
-            if (!job.Shared) raster.Release();
-        }
+            if (cache is not null && cache.TryRestore(atlas, PainterVersion))
+            {
+                LoadedFromCache = true;
+                return false;
+            }
 
-        if (threads <= 1)
-            for (int i = 0; i < jobs.Count; i++) Run(i);
-        else
-            Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, Run);
-        RasterPool.Trim();
-        return new GameArt(atlas);
+            void Run(int i)
+            {
+                var job = jobs[i];
+                var raster = job.Paint(job.Width, job.Height);
+                if (raster.Width != job.Width || raster.Height != job.Height)
+                    throw new InvalidOperationException($"'{job.Name}' was painted at {raster.Width}x{raster.Height}, not {job.Width}x{job.Height}.");
+                var sprite = atlas.Get(job.Name);
+                raster.WriteTo(sprite.Page, sprite.X, sprite.Y);
+                atlas.SealGutter(job.Name);
+                if (!job.Shared) raster.Release();
+            }
+
+            if (threads <= 1)
+                for (int i = 0; i < jobs.Count; i++) Run(i);
+            else
+                Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, Run);
+            RasterPool.Trim();
+            atlas.EndPainting();
+            return true;
+        }
+        catch (Exception e)
+        {
+            // Whoever waits for a page sees the painter's own failure.
+            atlas.FailPainting(e);
+            return false;
+        }
     }
 
     /// <summary>
     /// One picture to paint. A shared raster is read by other jobs too, so it is not given back. A picture
     /// that is not mipmapped goes on the page without smaller levels, which the renderer draws more cheaply.
     /// </summary>
-    private sealed record Job(string Name, int Width, int Height, float PixelsPerUnit, Func<int, int, Raster> Paint, bool Shared = false, bool Mipmapped = true);
+    internal sealed record Job(string Name, int Width, int Height, float PixelsPerUnit, Func<int, int, Raster> Paint, bool Shared = false, bool Mipmapped = true);
 
     internal static string BallName(int n) => "ball." + n;
     internal static string ButtonName(ButtonLook look, ButtonState state) => "button." + LookNames[(int)look] + "." + StateNames[(int)state];
@@ -295,7 +380,7 @@ public sealed class GameArt
     internal static string MascotName(string state, int i) => "mascot." + state + "." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Every picture to paint, the big ones first so they start early on the pool.</summary>
-    private static List<Job> Jobs()
+    internal static List<Job> Jobs()
     {
         var jobs = new List<Job>();
         void Add(string name, int w, int h, float ppu, Func<int, int, Raster> paint, bool shared = false)

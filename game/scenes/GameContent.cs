@@ -8,16 +8,24 @@ public static class GameContent
     public static GameArt Art => GameArt.Shared;
 
     /// <summary>
-    /// Starts painting the pictures and synthesising the sounds on a spare core. The window opens
-    /// meanwhile (about 200 ms in which the main thread waits on the display); the first scene then
-    /// finds them ready, or waits for the rest. Both are made behind thread-safe lazy values.
+    /// Keeps the painted pictures in the data folder, loaded on the next start instead of painted;
+    /// to say before the pictures' first use (a run without a data folder of its own says nothing).
+    /// </summary>
+    public static void KeepArtIn(string dataFolder, Log log) => GameArt.KeepPaintedIn(dataFolder, log);
+
+    /// <summary>
+    /// Starts making the pictures and synthesising the sounds on a spare core. The window opens
+    /// meanwhile (about 200 ms in which the main thread waits on the display). The pictures' places are
+    /// known at once, so the first scene is built without waiting for their pixels; only the first
+    /// upload of a page waits for it. Both are made behind thread-safe lazy values.
     /// </summary>
     public static void PrepareInBackground()
     {
         var thread = new Thread(static () =>
         {
-            _ = SoundEngineContent.Sounds;
+            // The atlas first: packing it is quick, and starts the painters.
             _ = GameArt.Shared;
+            _ = SoundEngineContent.Sounds;
         })
         { IsBackground = true, Name = "Content" };
         thread.Start();

@@ -9,8 +9,33 @@ public sealed class PixelImage
 {
     public int Width { get; }
     public int Height { get; }
-    /// <summary>Width * Height * 4 bytes: R, G, B, A, premultiplied.</summary>
-    public byte[] Pixels { get; }
+    private readonly byte[] _pixels;
+    /// <summary>Null for a picture made with its pixels; else completed once its painters are done.</summary>
+    private readonly TaskCompletionSource? _painting;
+
+    /// <summary>
+    /// Width * Height * 4 bytes: R, G, B, A, premultiplied. A page still being painted (see
+    /// <see cref="Painted"/>) is waited for first, and a painting that failed throws its failure here.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (!IsPainted) WaitPainted();
+            return _pixels;
+        }
+    }
+
+    /// <summary>The pixels as they are, painted yet or not: for the painters that fill the page, and only them.</summary>
+    public byte[] Canvas => _pixels;
+
+    /// <summary>Completes when every picture on the page has been painted (at once for a picture made with its pixels).</summary>
+    public Task Painted => _painting?.Task ?? Task.CompletedTask;
+
+    public bool IsPainted => _painting is null || _painting.Task.IsCompletedSuccessfully;
+
+    /// <summary>Blocks until the page is painted; rethrows the painter's failure if it failed.</summary>
+    public void WaitPainted() => _painting?.Task.GetAwaiter().GetResult();
     /// <summary>
     /// Whether the backend gives the picture smaller levels (mipmaps) so that it stays smooth when
     /// drawn smaller than painted. Pictures never drawn much smaller need none, and draw more cheaply without.
@@ -22,15 +47,27 @@ public sealed class PixelImage
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs at least one pixel.");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
+
+    /// <summary>A blank page whose pixels its painters write later; <see cref="MarkPainted"/> says when they are done.</summary>
+    internal static PixelImage Unpainted(int width, int height, bool mipmapped) => new(width, height, painting: true) { Mipmapped = mipmapped };
+
+    private PixelImage(int width, int height, bool painting) : this(width, height)
+    {
+        if (painting) _painting = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    internal void MarkPainted() => _painting?.TrySetResult();
+
+    internal void MarkFailed(IEnumerable<Exception> failure) => _painting?.TrySetException(failure);
 
     public PixelImage(int width, int height, byte[] premultipliedRgba)
     {
         if (premultipliedRgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
         Width = width;
         Height = height;
-        Pixels = premultipliedRgba;
+        _pixels = premultipliedRgba;
     }
 
     /// <summary>Writes a straight (not premultiplied) colour with 0..1 channels.</summary>
@@ -38,10 +75,11 @@ public sealed class PixelImage
     {
         int i = (y * Width + x) * 4;
         a = Math.Clamp(a, 0f, 1f);
-        Pixels[i] = ToByte(r * a);
-        Pixels[i + 1] = ToByte(g * a);
-        Pixels[i + 2] = ToByte(b * a);
-        Pixels[i + 3] = ToByte(a);
+        var px = Pixels;
+        px[i] = ToByte(r * a);
+        px[i + 1] = ToByte(g * a);
+        px[i + 2] = ToByte(b * a);
+        px[i + 3] = ToByte(a);
     }
 
     /// <summary>Composites a straight colour over what is there (source-over).</summary>

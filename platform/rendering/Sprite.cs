@@ -18,10 +18,23 @@ public sealed class Sprite
     /// <summary>Pixels at each edge that keep their size when the sprite is stretched (nine-slice); 0 stretches the whole picture.</summary>
     public int Border { get; init; }
     /// <summary>
-    /// Every pixel of the picture is fully opaque (known once its atlas has sealed it): drawn untinted
-    /// by alpha it hides what is below, so a renderer may draw it without blending and skip what it covers.
+    /// Every pixel of the picture is fully opaque (known once its atlas has sealed it; waits for its
+    /// page to be painted): drawn untinted by alpha it hides what is below, so a renderer may draw it
+    /// without blending and skip what it covers.
     /// </summary>
-    public bool Opaque { get; internal set; }
+    public bool Opaque
+    {
+        get
+        {
+            if (!Page.IsPainted) Page.WaitPainted();
+            return _opaque;
+        }
+        internal set => _opaque = value;
+    }
+    private bool _opaque;
+
+    /// <summary>Set once the atlas has sealed the picture painted into its reserved region.</summary>
+    internal int Sealed;
 
     public Sprite(string name, PixelImage page, int x, int y, int width, int height, float pixelsPerUnit, Vector2? pivot = null)
     {

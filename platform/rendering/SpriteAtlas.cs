@@ -5,23 +5,39 @@ namespace VelmoraPop.Platform;
 /// and batches its draws. Every picture sits in a gutter of <see cref="Builder.Padding"/> pixels
 /// filled with copies of its own border pixels, so filtering at its edge never pulls in a neighbour.
 /// </summary>
+/// <remarks>
+/// Regions reserved for pictures painted later make their page unpainted until the last of them is
+/// sealed (<see cref="PixelImage.Painted"/>): the sprites' places are known at once, their pixels then.
+/// </remarks>
 public sealed class SpriteAtlas
 {
     private readonly Dictionary<string, Sprite> _sprites;
+    private readonly Sprite[] _layout;
+    /// <summary>Per page, the reserved regions not sealed yet.</summary>
+    private readonly int[] _unsealed;
 
     public IReadOnlyList<PixelImage> Pages { get; }
     /// <summary>Width of the gutter around every sprite, in pixels.</summary>
     public int Padding { get; }
 
-    private SpriteAtlas(IReadOnlyList<PixelImage> pages, Dictionary<string, Sprite> sprites, int padding)
+    private SpriteAtlas(PixelImage[] pages, Sprite[] layout, int[] unsealed, int padding)
     {
         Pages = pages;
-        _sprites = sprites;
+        _layout = layout;
+        _unsealed = unsealed;
+        _sprites = new Dictionary<string, Sprite>(layout.Length, StringComparer.Ordinal);
+        foreach (var s in layout) _sprites.Add(s.name, s);
         Padding = padding;
+        for (int p = 0; p < pages.Length; p++)
+            if (unsealed[p] == 0) pages[p].MarkPainted();
     }
 
     public int Count => _sprites.Count;
-    public IEnumerable<Sprite> Sprites => _sprites.Values;
+    /// <summary>Every sprite, in packing order (the same for the same pictures added in the same order).</summary>
+    public IReadOnlyList<Sprite> Sprites => _layout;
+
+    /// <summary>Completes when every page is painted, or fails with the first painter's failure.</summary>
+    public Task Painted => Task.WhenAll(Pages.Select(p => p.Painted));
 
     public Sprite Get(string name)
         => _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"The atlas has no sprite '{name}'.");
@@ -38,7 +54,59 @@ public sealed class SpriteAtlas
     /// <see cref="Builder.Reserve"/>), and notes whether the picture is opaque. Sprites of different
     /// names may be sealed from different threads.
     /// </summary>
-    public void SealGutter(string name) => Seal(Get(name), Padding);
+    public void SealGutter(string name)
+    {
+        var s = Get(name);
+        Seal(s, Padding);
+        if (Interlocked.Exchange(ref s.Sealed, 1) != 0) return;
+        int page = PageIndex(s);
+        if (Interlocked.Decrement(ref _unsealed[page]) == 0) Pages[page].MarkPainted();
+    }
+
+    /// <summary>Fails every page not painted yet with the painter's failure: whoever waits for one sees it.</summary>
+    public void FailPainting(Exception failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        var inner = failure is AggregateException all ? all.Flatten().InnerExceptions : (IEnumerable<Exception>)new[] { failure };
+        foreach (var page in Pages) page.MarkFailed(inner);
+    }
+
+    /// <summary>
+    /// Called when the painters are done: a page with a region nobody sealed would never be painted,
+    /// so it fails, naming the regions, rather than leave a reader waiting.
+    /// </summary>
+    public void EndPainting()
+    {
+        var missing = _layout.Where(s => !s.Page.IsPainted && Volatile.Read(ref s.Sealed) == 0).Select(s => s.name).ToList();
+        if (missing.Count > 0)
+            FailPainting(new InvalidOperationException($"The atlas was left with regions never painted: {string.Join(", ", missing)}."));
+    }
+
+    /// <summary>
+    /// Marks every page painted with pixels written into it from elsewhere (a cache of an earlier
+    /// painting of the same layout), with each sprite's opaque flag, in <see cref="Sprites"/> order.
+    /// </summary>
+    internal void MarkRestored(ReadOnlySpan<bool> opaque)
+    {
+        if (opaque.Length != _layout.Length) throw new ArgumentException("One flag per sprite.", nameof(opaque));
+        for (int i = 0; i < _layout.Length; i++)
+        {
+            _layout[i].Opaque = opaque[i];
+            Volatile.Write(ref _layout[i].Sealed, 1);
+        }
+        for (int p = 0; p < Pages.Count; p++)
+        {
+            Volatile.Write(ref _unsealed[p], 0);
+            Pages[p].MarkPainted();
+        }
+    }
+
+    internal int PageIndex(Sprite s)
+    {
+        for (int p = 0; p < Pages.Count; p++)
+            if (ReferenceEquals(Pages[p], s.Page)) return p;
+        throw new ArgumentException($"Sprite '{s.name}' is not on this atlas's pages.", nameof(s));
+    }
 
     private static void Seal(Sprite s, int pad)
     {
@@ -48,7 +116,7 @@ public sealed class SpriteAtlas
 
     private static bool AllOpaque(Sprite s)
     {
-        var px = s.Page.Pixels;
+        var px = s.Page.Canvas;
         for (int y = s.Y; y < s.Y + s.Height; y++)
         {
             int end = (y * s.Page.Width + s.X + s.Width) * 4;
@@ -61,7 +129,7 @@ public sealed class SpriteAtlas
     private static void ExtrudeGutter(Sprite s, int pad)
     {
         if (pad == 0) return;
-        var px = s.Page.Pixels;
+        var px = s.Page.Canvas;
         int stride = s.Page.Width * 4;
         for (int y = s.Y; y < s.Y + s.Height; y++)
         {
@@ -170,10 +238,13 @@ public sealed class SpriteAtlas
 
             // Pages are as tall as they need to be (rounded up to a multiple of 4), always full width.
             var pages = new PixelImage[pageHeights.Count];
+            var unsealed = new int[pages.Length];
+            for (int i = 0; i < order.Length; i++)
+                if (order[i].Image is null) unsealed[placements[i].page]++;
             for (int p = 0; p < pages.Length; p++)
-                pages[p] = new PixelImage(PageSize, Math.Max(4, (pageHeights[p] + 3) & ~3)) { Mipmapped = pageMipmapped[p] };
+                pages[p] = PixelImage.Unpainted(PageSize, Math.Max(4, (pageHeights[p] + 3) & ~3), pageMipmapped[p]);
 
-            var sprites = new Dictionary<string, Sprite>(order.Length, StringComparer.Ordinal);
+            var sprites = new Sprite[order.Length];
             for (int i = 0; i < order.Length; i++)
             {
                 var e = order[i];
@@ -183,12 +254,13 @@ public sealed class SpriteAtlas
                 if (e.Image is not null)
                 {
                     for (int row = 0; row < e.Height; row++)
-                        Buffer.BlockCopy(e.Image.Pixels, row * e.Width * 4, pages[pg].Pixels, ((iy + row) * PageSize + ix) * 4, e.Width * 4);
+                        Buffer.BlockCopy(e.Image.Pixels, row * e.Width * 4, pages[pg].Canvas, ((iy + row) * PageSize + ix) * 4, e.Width * 4);
                     Seal(sprite, Padding);
+                    sprite.Sealed = 1;
                 }
-                sprites.Add(e.Name, sprite);
+                sprites[i] = sprite;
             }
-            return new SpriteAtlas(pages, sprites, Padding);
+            return new SpriteAtlas(pages, sprites, unsealed, Padding);
         }
 
         private readonly record struct Box(int X, int Y, int W, int H)

@@ -10,23 +10,62 @@ public static class AtomicFile
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temp = full + ".tmp";
-        try
+        using var file = new PendingFile(path);
+        file.Stream.Write(bytes);
+        file.Commit();
+    }
+
+    /// <summary>
+    /// As <see cref="Write(string, ReadOnlySpan{byte})"/>, for a file written piece by piece, so that a
+    /// large one need not exist whole in memory first. A throw from <paramref name="write"/> leaves the old file.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        using var file = new PendingFile(path);
+        write(file.Stream);
+        file.Commit();
+    }
+
+    /// <summary>The temporary file: renamed over the target by <see cref="Commit"/>, removed if disposed before.</summary>
+    private sealed class PendingFile : IDisposable
+    {
+        private readonly string _full, _temp;
+        private bool _committed;
+
+        public FileStream Stream { get; }
+
+        public PendingFile(string path)
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            _full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(_full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            _temp = _full + ".tmp";
+            try { Stream = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1); }
+            catch
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RemoveTemp();
+                throw;
             }
-            File.Move(temp, full, overwrite: true);
         }
-        catch
+
+        public void Commit()
         {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
+            Stream.Flush(flushToDisk: true);
+            Stream.Dispose();
+            File.Move(_temp, _full, overwrite: true);
+            _committed = true;
+        }
+
+        public void Dispose()
+        {
+            Stream.Dispose();
+            if (!_committed) RemoveTemp();
+        }
+
+        private void RemoveTemp()
+        {
+            try { File.Delete(_temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

@@ -326,7 +326,7 @@ internal sealed class Raster
             throw new ArgumentOutOfRangeException(nameof(tx), "The picture does not fit there.");
         // Unchecked access: this loop runs over every pixel of the whole picture set at start-up.
         ref float src = ref MemoryMarshal.GetArrayDataReference(Data);
-        ref byte dst = ref MemoryMarshal.GetArrayDataReference(target.Pixels);
+        ref byte dst = ref MemoryMarshal.GetArrayDataReference(target.Canvas);
         for (int y = 0; y < Height; y++)
         {
             int o = ((ty + y) * target.Width + tx) * 4;

@@ -99,7 +99,7 @@ public class SpriteAtlasTests
         var s = atlas.Get("late");
         var src = Tagged(42, 6, 5);
         for (int y = 0; y < 5; y++)
-            Buffer.BlockCopy(src.Pixels, y * 24, s.Page.Pixels, ((s.Y + y) * s.Page.Width + s.X) * 4, 24);
+            Buffer.BlockCopy(src.Pixels, y * 24, s.Page.Canvas, ((s.Y + y) * s.Page.Width + s.X) * 4, 24);
         atlas.SealGutter("late");
         Assert.Equal(42, s.Page.Pixels[((s.Y - 2) * s.Page.Width + s.X - 2) * 4]);
         Assert.Equal(10f, s.PixelsPerUnit);
@@ -133,7 +133,7 @@ public class SpriteAtlasTests
         var atlas = builder.Build();
         var painted = atlas.Get("painted");
         for (int y = 0; y < 10; y++)
-            Buffer.BlockCopy(img.Pixels, y * 40, painted.Page.Pixels, ((painted.Y + y) * painted.Page.Width + painted.X) * 4, 40);
+            Buffer.BlockCopy(img.Pixels, y * 40, painted.Page.Canvas, ((painted.Y + y) * painted.Page.Width + painted.X) * 4, 40);
         atlas.SealGutter("painted");
 
         Assert.Equal(opaque, atlas.Get("added").Opaque);

@@ -1,4 +1,5 @@
 using VelmoraPop.App;
+using VelmoraPop.Game;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -41,5 +42,49 @@ public class DesktopStartTests
             if (!drawn) blackRows++;
         }
         Assert.True(blackRows == 0, $"{blackRows} of the top {image.Height / 2} rows of the first frame are black");
+    }
+
+    [WindowFact]
+    public void A_second_start_loads_the_painted_pictures_and_shows_the_same_first_frame()
+    {
+        using var dir = new TempDirectory();
+        string cache = dir.File(GameArt.CacheFileName);
+        GameProcess Start(string shot)
+        {
+            var run = GameProcess.Run(new[] { "--level", "1", "--seed", "1", "--frames", "1", "--screenshot", dir.File(shot), "--data-dir", dir.Path },
+                TimeSpan.FromSeconds(60));
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+            Assert.DoesNotContain("art cache", run.Output);
+            return run;
+        }
+
+        Start("painted.png");
+        Assert.True(File.Exists(cache), "the first start kept no art cache");
+        var written = File.GetLastWriteTimeUtc(cache);
+        Start("cached.png");
+        Assert.Equal(written, File.GetLastWriteTimeUtc(cache));
+
+        var painted = GameProcess.LoadPng(dir.File("painted.png"));
+        var cached = GameProcess.LoadPng(dir.File("cached.png"));
+        Assert.Equal(painted.Width, cached.Width);
+        // The first frame's animations follow the real clock: two painted starts differ in about 0.1 % of pixels.
+        int differ = 0;
+        for (int i = 0; i < painted.Data.Length; i += 4)
+            for (int c = 0; c < 3; c++)
+                if (Math.Abs(painted.Data[i + c] - cached.Data[i + c]) > 8) { differ++; break; }
+        double share = differ * 4.0 / painted.Data.Length;
+        Assert.True(share < 0.01, $"{share:P2} of the first frame from the cache differs from the painted one");
+    }
+
+    [WindowFact]
+    public void A_data_folder_that_cannot_keep_the_art_cache_still_starts_with_one_warning()
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(dir.File(GameArt.CacheFileName));
+        var run = GameProcess.Run(new[] { "--scene", "MainMenu", "--frames", "3", "--data-dir", dir.Path }, TimeSpan.FromSeconds(60));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("First frame drawn", run.Output);
+        var lines = run.Output.Split('\n').Where(l => l.Contains("art cache", StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count == 1 && lines[0].StartsWith("Warning: ", StringComparison.Ordinal), string.Join("\n", lines));
     }
 }

@@ -1,0 +1,185 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
+using System.Text;
+
+namespace VelmoraPop.Platform;
+
+/// <summary>
+/// An atlas's painted pages kept in one file, so that a later run with the same pictures loads them
+/// instead of painting them again. The file is keyed by the painter's version and the packed layout:
+/// a file from other code or of another layout is never taken, and neither is a damaged or cut one
+/// (a checksum covers every byte). Each refusal says one line in the log; the caller paints then.
+/// </summary>
+/// <remarks>
+/// The pixels are kept raw: they read straight into the pages (no second copy in memory), and a
+/// read of the whole file costs less than unpacking a compressed one would.
+/// </remarks>
+public sealed class AtlasCache
+{
+    /// <summary>Changes whenever the file's layout does.</summary>
+    private const int FormatVersion = 1;
+    private static ReadOnlySpan<byte> Magic => "VPATLAS\n"u8;
+    private const int HashBytes = sizeof(ulong);
+
+    private readonly Log _log;
+
+    /// <summary>The cache file.</summary>
+    public string Path { get; }
+
+    public AtlasCache(string path, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(log);
+        Path = path;
+        _log = log;
+    }
+
+    /// <summary>
+    /// Fills every page of <paramref name="atlas"/> from the file and marks them painted, if the file
+    /// holds this very layout painted by <paramref name="painterVersion"/>. Otherwise the pages are left
+    /// blank and false is returned, with one log line for a file refused (none when there is no file
+    /// yet, or something else is in its place: <see cref="Save"/> warns of that).
+    /// </summary>
+    public bool TryRestore(SpriteAtlas atlas, string painterVersion)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        var kind = UnixFiles.KindOf(Path);
+        // (Unknown and absent: under a path that is not a folder, say; the save warns of that.)
+        if (kind == FileKind.Missing || (kind == FileKind.Unknown && !File.Exists(Path))) return false;
+        // Something else in the file's place is not read (a pipe would block); the save says so.
+        if (kind is not (FileKind.Regular or FileKind.Unknown)) return false;
+        var header = Header(atlas, painterVersion);
+        int count = atlas.Sprites.Count;
+        long expected = header.Length + count + PixelBytes(atlas) + HashBytes;
+        var flags = new byte[count];
+        bool filled = false;
+        try
+        {
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (file.Length < Magic.Length + sizeof(int)) return Refuse("it is cut short");
+            var head = new byte[header.Length];
+            int got = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (!head.AsSpan(0, Magic.Length).SequenceEqual(Magic)) return Refuse("it is not an art cache");
+            if (got < head.Length || !head.AsSpan().SequenceEqual(header)) return Refuse("it was made by another version of the game");
+            if (file.Length < expected) return Refuse("it is cut short");
+            if (file.Length > expected) return Refuse("it is damaged (too long)");
+
+            file.ReadExactly(flags);
+            var hash = new XxHash3();
+            hash.Append(head);
+            hash.Append(flags);
+            filled = true;
+            foreach (var page in atlas.Pages)
+            {
+                file.ReadExactly(page.Canvas);
+                hash.Append(page.Canvas);
+            }
+            Span<byte> stored = stackalloc byte[HashBytes];
+            file.ReadExactly(stored);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(stored) != hash.GetCurrentHashAsUInt64() || flags.Any(f => f > 1))
+            {
+                Clear(atlas);
+                return Refuse("it is damaged (its checksum does not match)");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (filled) Clear(atlas);
+            return Refuse($"it cannot be read ({e.Message})");
+        }
+        atlas.MarkRestored(Array.ConvertAll(flags, f => f == 1));
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the painted pages of <paramref name="atlas"/> (waiting for them), atomically. Never
+    /// throws for the disk's sake: a folder that cannot be written, a full disk or a path taken by
+    /// something that is not a file says one warning and returns false.
+    /// </summary>
+    public bool Save(SpriteAtlas atlas, string painterVersion)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        foreach (var page in atlas.Pages) page.WaitPainted();
+        var kind = UnixFiles.KindOf(Path);
+        if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Unknown))
+        {
+            _log.Warning($"The art cache '{Path}' is not kept: {UnixFiles.Describe(kind)} is in its place.");
+            return false;
+        }
+        try
+        {
+            AtomicFile.Write(Path, stream =>
+            {
+                var header = Header(atlas, painterVersion);
+                var flags = new byte[atlas.Sprites.Count];
+                for (int i = 0; i < flags.Length; i++) flags[i] = atlas.Sprites[i].Opaque ? (byte)1 : (byte)0;
+                var hash = new XxHash3();
+                stream.Write(header);
+                stream.Write(flags);
+                hash.Append(header);
+                hash.Append(flags);
+                foreach (var page in atlas.Pages)
+                {
+                    stream.Write(page.Canvas);
+                    hash.Append(page.Canvas);
+                }
+                Span<byte> sum = stackalloc byte[HashBytes];
+                BinaryPrimitives.WriteUInt64LittleEndian(sum, hash.GetCurrentHashAsUInt64());
+                stream.Write(sum);
+            });
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The art cache '{Path}' cannot be written ({e.Message}); the pictures are painted again on the next start.");
+            return false;
+        }
+    }
+
+    private bool Refuse(string why)
+    {
+        _log.Info($"The art cache '{Path}' is not used: {why}; the pictures are painted again.");
+        return false;
+    }
+
+    private static void Clear(SpriteAtlas atlas)
+    {
+        foreach (var page in atlas.Pages) Array.Clear(page.Canvas);
+    }
+
+    private static long PixelBytes(SpriteAtlas atlas)
+    {
+        long total = 0;
+        foreach (var page in atlas.Pages) total += page.Canvas.LongLength;
+        return total;
+    }
+
+    /// <summary>
+    /// Magic, format, the key (a hash of the painter's version and of the whole layout: pages, every
+    /// sprite's name, place and size, the gutter) and the sprite count. The file goes on with each
+    /// sprite's opaque flag (one byte, in layout order), the pages' pixels, and the checksum of all before it.
+    /// A restore compares the whole header, so only a file of this layout and painter passes.
+    /// </summary>
+    private static byte[] Header(SpriteAtlas atlas, string painterVersion)
+    {
+        var layout = new StringBuilder();
+        layout.Append(painterVersion).Append('\n').Append(typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId).Append('\n');
+        layout.Append(atlas.Padding).Append('\n');
+        foreach (var page in atlas.Pages) layout.Append(page.Width).Append('x').Append(page.Height).Append(page.Mipmapped ? " mip" : "").Append('\n');
+        foreach (var s in atlas.Sprites)
+            layout.Append(s.name).Append(' ').Append(atlas.PageIndex(s)).Append(' ').Append(s.X).Append(' ').Append(s.Y).Append(' ')
+                .Append(s.Width).Append(' ').Append(s.Height).Append(' ').Append(BitConverter.SingleToInt32Bits(s.PixelsPerUnit)).Append(' ')
+                .Append(BitConverter.SingleToInt32Bits(s.Pivot.x)).Append(' ').Append(BitConverter.SingleToInt32Bits(s.Pivot.y)).Append('\n');
+        var key = XxHash128.Hash(Encoding.UTF8.GetBytes(layout.ToString()));
+
+        var header = new byte[Magic.Length + sizeof(int) + key.Length + sizeof(int)];
+        Magic.CopyTo(header);
+        int at = Magic.Length;
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(at), FormatVersion);
+        at += sizeof(int);
+        key.CopyTo(header, at);
+        at += key.Length;
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(at), atlas.Sprites.Count);
+        return header;
+    }
+}

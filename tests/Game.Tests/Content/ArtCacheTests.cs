@@ -1,0 +1,145 @@
+using VelmoraPop.Game;
+using VelmoraPop.Platform;
+using Xunit;
+
+namespace VelmoraPop.Tests.Content;
+
+/// <summary>The painted pages kept in the data folder: loaded instead of painted, and never trusted blindly.</summary>
+public sealed class ArtCacheTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly Log _log = new();
+    private string CachePath => Path.Combine(_dir.Path, GameArt.CacheFileName);
+
+    public void Dispose() => _dir.Dispose();
+
+    /// <summary>The set with the cache, once it is painted and (if it painted) written.</summary>
+    private async Task<GameArt> Start(string? path = null)
+    {
+        var art = GameArt.Start(new AtlasCache(path ?? CachePath, _log), threads: 4);
+        await art.Painted.WaitAsync(Patience);
+        await art.CacheWritten.WaitAsync(Patience);
+        return art;
+    }
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private static void AssertSame(GameArt expected, GameArt actual)
+    {
+        Assert.Equal(expected.Atlas.Pages.Count, actual.Atlas.Pages.Count);
+        for (int p = 0; p < expected.Atlas.Pages.Count; p++)
+        {
+            Assert.Equal(expected.Atlas.Pages[p].Height, actual.Atlas.Pages[p].Height);
+            Assert.Equal(expected.Atlas.Pages[p].Mipmapped, actual.Atlas.Pages[p].Mipmapped);
+            Assert.True(expected.Atlas.Pages[p].Pixels.AsSpan().SequenceEqual(actual.Atlas.Pages[p].Pixels), $"page {p} differs");
+        }
+        Assert.Equal(expected.Atlas.Sprites.Select(Describe), actual.Atlas.Sprites.Select(Describe));
+    }
+
+    private static string Describe(Sprite s) => $"{s.name} {s.X},{s.Y} {s.Width}x{s.Height} {s.PixelsPerUnit} {s.Page.Height} opaque={s.Opaque}";
+
+    [Fact]
+    public async Task A_cached_start_gives_exactly_the_painted_pixels_sprites_and_opaque_flags()
+    {
+        var painted = GameArt.Build(threads: 4);
+        var first = await Start();
+        Assert.False(first.LoadedFromCache);
+        Assert.True(File.Exists(CachePath));
+        var written = File.GetLastWriteTimeUtc(CachePath);
+
+        var second = await Start();
+        Assert.True(second.LoadedFromCache);
+        AssertSame(painted, second);
+        Assert.Contains(second.Atlas.Sprites, s => s.Opaque);
+        Assert.Empty(_log.Lines);
+        // Loaded, not painted: nothing to write again.
+        Assert.Equal(written, File.GetLastWriteTimeUtc(CachePath));
+    }
+
+    public enum Damage { FlippedPixel, FlippedFlag, Truncated, TooLong, OtherPainter, NotACache, Empty }
+
+    [Theory]
+    [InlineData(Damage.FlippedPixel, "damaged (its checksum")]
+    [InlineData(Damage.FlippedFlag, "damaged (its checksum")]
+    [InlineData(Damage.Truncated, "cut short")]
+    [InlineData(Damage.TooLong, "damaged (too long)")]
+    [InlineData(Damage.OtherPainter, "another version")]
+    [InlineData(Damage.NotACache, "not an art cache")]
+    [InlineData(Damage.Empty, "cut short")]
+    public async Task A_damaged_or_foreign_cache_is_repainted_with_one_log_line_and_rewritten(Damage damage, string reason)
+    {
+        var painted = GameArt.Build(threads: 4);
+        await Start();
+        var bytes = File.ReadAllBytes(CachePath);
+        switch (damage)
+        {
+            case Damage.FlippedPixel: bytes[bytes.Length / 2] ^= 0x10; break;
+            case Damage.FlippedFlag: bytes[40] ^= 1; break;
+            case Damage.Truncated: bytes = bytes[..^1000]; break;
+            case Damage.TooLong: bytes = [.. bytes, 0]; break;
+            case Damage.OtherPainter:
+                Assert.True(new AtlasCache(CachePath, _log).Save(painted.Atlas, "another build of the painters"));
+                bytes = File.ReadAllBytes(CachePath);
+                break;
+            case Damage.NotACache: bytes = "VelmoraPop save 1\nlevel\t3\n"u8.ToArray(); break;
+            case Damage.Empty: bytes = []; break;
+        }
+        File.WriteAllBytes(CachePath, bytes);
+
+        var repainted = await Start();
+        Assert.False(repainted.LoadedFromCache);
+        AssertSame(painted, repainted);
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains(reason, line);
+        Assert.Contains(CachePath, line);
+
+        // Written anew: the next start loads it.
+        _log.Clear();
+        var next = await Start();
+        Assert.True(next.LoadedFromCache);
+        AssertSame(painted, next);
+        Assert.Empty(_log.Lines);
+    }
+
+    public enum Blocked { FolderIsAFile, PathIsAFolder, PathIsAPipe }
+
+    [Theory]
+    [InlineData(Blocked.FolderIsAFile)]
+    [InlineData(Blocked.PathIsAFolder)]
+    [InlineData(Blocked.PathIsAPipe)]
+    public async Task A_cache_that_cannot_be_kept_costs_one_warning_and_the_pictures_are_painted(Blocked blocked)
+    {
+        if (blocked == Blocked.PathIsAPipe && OperatingSystem.IsWindows()) return;
+        string path = CachePath;
+        switch (blocked)
+        {
+            case Blocked.FolderIsAFile:
+                File.WriteAllText(Path.Combine(_dir.Path, "data"), "a file where the data folder should be");
+                path = Path.Combine(_dir.Path, "data", GameArt.CacheFileName);
+                break;
+            case Blocked.PathIsAFolder: Directory.CreateDirectory(path); break;
+            case Blocked.PathIsAPipe: MakePipe(path); break;
+        }
+        var art = await Start(path);
+        AssertSame(GameArt.Build(threads: 4), art);
+        var line = Assert.Single(_log.Lines);
+        Assert.StartsWith("Warning: The art cache", line);
+        Assert.False(art.LoadedFromCache);
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(FileKind.Pipe, UnixFiles.KindOf(path));
+    }
+
+    [Fact]
+    public async Task No_cache_is_kept_without_a_data_folder()
+    {
+        var art = GameArt.Start(cache: null, threads: 2);
+        await art.Painted.WaitAsync(Patience);
+        Assert.True(art.CacheWritten.IsCompleted);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path));
+    }
+}
