@@ -25,7 +25,7 @@ internal sealed class FrameRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
         _text = text;
-        _world = new WorldRenderer(_textures, _text);
+        _world = new WorldRenderer(device, _textures, _text);
         _ui = new UiRenderer(_textures, _text);
     }
 
@@ -33,6 +33,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw(Engine engine, in GameView view)
     {
+        // Before anything is drawn: keeping the world's ground switches render targets, which clears the back buffer.
+        _world.Prepare(_batch, engine.Inset ?? engine, view);
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);
         DrawBeyondView(engine, view, full);
@@ -129,6 +131,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _adOverlay?.Dispose();
+        _world.Dispose();
         _batch.Dispose();
         _textures.Dispose();
         _text.Dispose();

@@ -9,40 +9,37 @@ namespace VelmoraPop.Platform.Desktop;
 /// Draws the world through the main camera: sprites, lines, particles and texts in the core's
 /// sorting order. Coordinates are pixels of the game's viewport, y down.
 /// </summary>
-internal sealed class WorldRenderer
+internal sealed class WorldRenderer : IDisposable
 {
     private const float DegreesToRadians = MathF.PI / 180f;
     private const int MaxRepeatsPerLine = 2048;
 
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
+    private readonly GroundCache _ground;
     private float _cameraX, _cameraY, _pixelsPerUnit, _halfWidth, _halfHeight;
+    private List<WorldDrawable>? _drawables;
+    private int _opaque;
 
-    public WorldRenderer(TextureCache textures, TextRenderer text)
+    public WorldRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
         _textures = textures;
         _text = text;
+        _ground = new GroundCache(device, textures.White);
     }
 
+    internal GroundCache Ground => _ground;
+
     /// <summary>
-    /// Draws the world in its own passes: what lies opaque at the bottom (the camera's colour, full-screen
-    /// backgrounds, map tiles) without blending, then the rest blended. The camera's colour and opaque
-    /// pictures that a later opaque picture hides completely are not drawn at all: on a software
-    /// renderer every full-screen pass costs as much as the rest of the frame.
+    /// Looks at the frame's world before anything is drawn: which of its first drawables make the
+    /// opaque ground, and whether the ground kept from earlier frames can be copied. Call it first in
+    /// the frame (the ground may be drawn into its own picture, which switches render targets).
     /// </summary>
-    public void Draw(SpriteBatch batch, Engine engine, in GameView view)
+    public void Prepare(SpriteBatch batch, Engine engine, in GameView view)
     {
-        // The frame is cleared to black: with no camera there is nothing else to draw.
+        _drawables = null;
         var camera = engine.Rendering.MainCamera;
-        if (camera is null) return;
-        var background = Premultiplied.Opaque(camera.backgroundColor);
-        if (camera.orthographicSize <= 0f)
-        {
-            FrameRenderer.Begin(batch, BlendState.Opaque);
-            batch.Draw(_textures.White, new Rectangle(0, 0, view.Width, view.Height), background);
-            batch.End();
-            return;
-        }
+        if (camera is null || camera.orthographicSize <= 0f) return;
 
         var p = camera.transform.position;
         var shake = engine.Rendering.ViewShake;
@@ -52,19 +49,38 @@ internal sealed class WorldRenderer
         _halfWidth = view.Width * 0.5f;
         _halfHeight = view.Height * 0.5f;
 
-        var drawables = engine.Rendering.SortedDrawables();
-        int opaque = OpaqueGround(drawables, camera, view, out int from, shake);
-        FrameRenderer.Begin(batch, BlendState.Opaque);
-        if (from < 0)
+        _drawables = engine.Rendering.SortedDrawables();
+        _opaque = OpaqueGround(_drawables, camera, view, out int from, shake);
+        var ground = _ground.Frames;
+        ground.Begin(from < 0, Premultiplied.Opaque(camera.backgroundColor));
+        for (int i = Math.Max(0, from); i < _opaque; i++)
+            if (Place((SpriteRenderer)_drawables[i], out var draw)) ground.Add(draw);
+        _ground.Prepare(batch, view.Width, view.Height);
+    }
+
+    /// <summary>
+    /// Draws the world prepared by <see cref="Prepare"/> in its own passes: what lies opaque at the
+    /// bottom (the camera's colour, full-screen backgrounds, map tiles) without blending, then the rest
+    /// blended. The camera's colour and opaque pictures that a later opaque picture hides completely are
+    /// not drawn at all: on a software renderer every full-screen pass costs as much as the rest of the frame.
+    /// </summary>
+    public void Draw(SpriteBatch batch, Engine engine, in GameView view)
+    {
+        // The frame is cleared to black: with no camera there is nothing else to draw.
+        var camera = engine.Rendering.MainCamera;
+        if (camera is null) return;
+        if (camera.orthographicSize <= 0f)
         {
-            batch.Draw(_textures.White, new Rectangle(0, 0, view.Width, view.Height), background);
-            from = 0;
+            FrameRenderer.Begin(batch, BlendState.Opaque);
+            batch.Draw(_textures.White, new Rectangle(0, 0, view.Width, view.Height), Premultiplied.Opaque(camera.backgroundColor));
+            batch.End();
+            return;
         }
-        for (int i = from; i < opaque; i++) DrawSprite(batch, (SpriteRenderer)drawables[i]);
-        batch.End();
+        var drawables = _drawables ?? throw new InvalidOperationException("The world is drawn after it is prepared, in the same frame.");
+        _ground.Draw(batch, view.Width, view.Height);
 
         FrameRenderer.Begin(batch, BlendState.AlphaBlend);
-        for (int i = opaque; i < drawables.Count; i++)
+        for (int i = _opaque; i < drawables.Count; i++)
         {
             switch (drawables[i])
             {
@@ -75,6 +91,7 @@ internal sealed class WorldRenderer
             }
         }
         batch.End();
+        _drawables = null;
     }
 
     /// <summary>
@@ -121,13 +138,20 @@ internal sealed class WorldRenderer
 
     private void DrawSprite(SpriteBatch batch, SpriteRenderer renderer)
     {
+        if (Place(renderer, out var draw)) draw.Draw(batch);
+    }
+
+    /// <summary>Where and how a sprite is drawn on screen; false when it shows nothing.</summary>
+    private bool Place(SpriteRenderer renderer, out SpriteDraw draw)
+    {
+        draw = default;
         var sprite = renderer.sprite;
-        if (sprite is null || renderer.color.a <= 0f) return;
+        if (sprite is null || renderer.color.a <= 0f) return false;
         var t = renderer.transform;
         var position = t.position;
         var scale = t.lossyScale;
         float sx = scale.x * renderer.size.x, sy = scale.y * renderer.size.y;
-        if (sx == 0f || sy == 0f) return;
+        if (sx == 0f || sy == 0f) return false;
         float angle = renderer.upright ? 0f : t.rotation.AngleAboutZ;
 
         // A negative scale mirrors like flipX does; both mirror about the pivot.
@@ -137,8 +161,9 @@ internal sealed class WorldRenderer
             (flipX ? 1f - sprite.Pivot.x : sprite.Pivot.x) * sprite.Width,
             (flipY ? sprite.Pivot.y : 1f - sprite.Pivot.y) * sprite.Height);
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        batch.Draw(_textures.Get(sprite.Page), ToScreen(position.x, position.y), new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height),
-            Premultiplied.From(renderer.color), -angle * DegreesToRadians, origin, new XnaVector2(MathF.Abs(sx) * k, MathF.Abs(sy) * k), effects, 0f);
+        draw = new SpriteDraw(_textures.Get(sprite.Page), ToScreen(position.x, position.y), new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height),
+            Premultiplied.From(renderer.color), -angle * DegreesToRadians, origin, new XnaVector2(MathF.Abs(sx) * k, MathF.Abs(sy) * k), effects);
+        return true;
     }
 
     private void DrawLine(SpriteBatch batch, LineRenderer line)
@@ -277,4 +302,6 @@ internal sealed class WorldRenderer
         var outline = text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a) : default;
         _text.Draw(batch, text.text, size, at.X, at.Y, 0f, 0f, TextAnchor.MiddleCenter, false, Premultiplied.From(text.color), outline);
     }
+
+    public void Dispose() => _ground.Dispose();
 }
