@@ -103,6 +103,9 @@ public sealed class GameArt
         return true;
     }
 
+    /// <summary>Completes once the pages' memory copies may go after their upload (<see cref="PixelImage.LetGoAfterUpload"/>).</summary>
+    internal Task PagesLetGo { get; private set; } = Task.CompletedTask;
+
     /// <summary>Whether the pages came from the cache rather than the painters (known once painted).</summary>
     internal bool LoadedFromCache { get; private set; }
 
@@ -323,7 +326,26 @@ public sealed class GameArt
             // Off the way to the first frame: the painters are done, the file is written on a spare thread.
             art.CacheWritten = painting.ContinueWith(t => { if (t.Result && art.Atlas.Painted.IsCompletedSuccessfully) cache.Save(art.Atlas, PainterVersion); },
                 TaskScheduler.Default);
+        // Once kept, a page's memory copy can go after its upload: the cache or the painters bring it back if needed.
+        art.PagesLetGo = (cache is null ? painting : art.CacheWritten).ContinueWith(_ => art.LetPagesGo(cache, threads), TaskScheduler.Default);
         return art;
+    }
+
+    private void LetPagesGo(AtlasCache? cache, int threads)
+    {
+        if (!Atlas.Painted.IsCompletedSuccessfully) return;
+        for (int i = 0; i < Atlas.Pages.Count; i++)
+        {
+            int page = i;
+            Atlas.Pages[i].LetGoAfterUpload(() =>
+            {
+                // The same pictures pack the same layout: page i of a fresh set is this page again. (Fresh
+                // jobs: the first ones hold their shared rasters, which are not kept for this.)
+                var again = Start(cache, threads);
+                again.Painted.GetAwaiter().GetResult();
+                return again.Atlas.Pages[page].Canvas;
+            });
+        }
     }
 
     /// <summary>Fills the pages; true when they were painted (not loaded) and so are worth keeping.</summary>
@@ -356,6 +378,11 @@ public sealed class GameArt
                 Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, Run);
             RasterPool.Trim();
             atlas.EndPainting();
+            // The pages are painted (and may be uploaded now); their smaller levels follow, kept in the
+            // cache with them and uploaded with them: one upload instead of two. (A run without a data
+            // folder is the planner's, often without a window: it makes none.)
+            if (cache is not null)
+                foreach (var page in atlas.Pages) page.PrepareLevels();
             return true;
         }
         catch (Exception e)

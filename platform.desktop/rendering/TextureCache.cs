@@ -7,8 +7,10 @@ namespace VelmoraPop.Platform.Desktop;
 /// reference. The pixels are premultiplied already, so they go up as they are. A page is drawn at
 /// once from its full-size texture; its smaller levels (mipmaps, so that pictures drawn smaller than
 /// painted stay smooth) are computed on a worker thread and swapped in when ready, so the upload
-/// never delays a frame by more than the copy. A page nothing has drawn for a long while (a
-/// replaced download, a scene left long ago) is released. Pages are taken as unchanging once drawn.
+/// never delays a frame by more than the copy; a page that brings its levels (made ahead, or kept
+/// in the art cache) goes up once, whole. Once uploaded, a page whose owner can bring its pixels
+/// back lets go of its memory copy. A page nothing has drawn for a long while (a replaced
+/// download, a scene left long ago) is released. Pages are taken as unchanging once drawn.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -56,11 +58,24 @@ internal sealed class TextureCache : IDisposable
         if (ReferenceEquals(image, _lastImage)) { _lastEntry!.LastUsed = _frame; return _lastEntry.Texture; }
         if (!_pages.TryGetValue(image, out var entry))
         {
-            var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-            texture.SetData(image.Pixels);
-            entry = new Entry { Texture = texture, Uploaded = _frame };
+            // A page still being painted is waited for here (its pixels' getter waits): the first upload is the first that needs them.
+            var pixels = image.Pixels;
+            bool mipmapped = image.Mipmapped && Math.Max(image.Width, image.Height) >= MinMipmappedSize;
+            if (mipmapped && image.Levels is { } levels && MipChain.Fits(levels, image.Width, image.Height))
+            {
+                // Levels made ahead (or kept in a cache): one texture with its whole chain at once.
+                entry = new Entry { Texture = WithLevels(pixels, levels, image.Width, image.Height), Uploaded = _frame };
+                image.Uploaded();
+            }
+            else
+            {
+                var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+                texture.SetData(pixels);
+                entry = new Entry { Texture = texture, Uploaded = _frame };
+                if (mipmapped) RequestMips(image, entry);
+                else image.Uploaded();
+            }
             _pages.Add(image, entry);
-            if (image.Mipmapped && Math.Max(image.Width, image.Height) >= MinMipmappedSize) RequestMips(image, entry);
         }
         entry.LastUsed = _frame;
         _lastImage = image;
@@ -74,7 +89,7 @@ internal sealed class TextureCache : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
             var (img, e) = state;
-            try { e.PendingLevels = MipChain.Build(img.Pixels, img.Width, img.Height); }
+            try { e.PendingLevels = img.Levels ?? MipChain.Build(img.Pixels, img.Width, img.Height); }
             catch (Exception) { e.PendingLevels = Array.Empty<byte[]>(); }
         }, (image, entry), preferLocal: false);
     }
@@ -106,14 +121,23 @@ internal sealed class TextureCache : IDisposable
             if (levels is null || entry.Uploaded >= _frame - 1) continue;
             _awaitingMips.RemoveAt(i);
             entry.PendingLevels = null;
-            if (levels.Length == 0 || levels.Length != MipChain.LevelCount(image.Width, image.Height) - 1) continue;
-            var texture = new Texture2D(_device, image.Width, image.Height, true, SurfaceFormat.Color);
-            texture.SetData(0, null, image.Pixels, 0, image.Pixels.Length);
-            for (int level = 0; level < levels.Length; level++)
-                texture.SetData(level + 1, null, levels[level], 0, levels[level].Length);
-            entry.Texture.Dispose();
-            entry.Texture = texture;
+            if (MipChain.Fits(levels, image.Width, image.Height))
+            {
+                var texture = WithLevels(image.Pixels, levels, image.Width, image.Height);
+                entry.Texture.Dispose();
+                entry.Texture = texture;
+            }
+            image.Uploaded();
         }
+    }
+
+    private Texture2D WithLevels(byte[] pixels, byte[][] levels, int width, int height)
+    {
+        var texture = new Texture2D(_device, width, height, true, SurfaceFormat.Color);
+        texture.SetData(0, null, pixels, 0, pixels.Length);
+        for (int level = 0; level < levels.Length; level++)
+            texture.SetData(level + 1, null, levels[level], 0, levels[level].Length);
+        return texture;
     }
 
     private void RemoveAwaiting(Entry entry)

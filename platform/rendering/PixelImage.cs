@@ -9,25 +9,94 @@ public sealed class PixelImage
 {
     public int Width { get; }
     public int Height { get; }
-    private readonly byte[] _pixels;
+    /// <summary>Null while the pixels live only in the backend's texture (see <see cref="LetGoAfterUpload"/>).</summary>
+    private volatile byte[]? _pixels;
     /// <summary>Null for a picture made with its pixels; else completed once its painters are done.</summary>
     private readonly TaskCompletionSource? _painting;
+    private readonly object _gate = new();
+    private Func<byte[]>? _reload;
+    private bool _uploaded;
 
     /// <summary>
     /// Width * Height * 4 bytes: R, G, B, A, premultiplied. A page still being painted (see
     /// <see cref="Painted"/>) is waited for first, and a painting that failed throws its failure here.
+    /// Pixels let go after their upload are brought back first.
     /// </summary>
     public byte[] Pixels
     {
         get
         {
             if (!IsPainted) WaitPainted();
-            return _pixels;
+            return _pixels ?? Reload();
         }
     }
 
-    /// <summary>The pixels as they are, painted yet or not: for the painters that fill the page, and only them.</summary>
-    public byte[] Canvas => _pixels;
+    /// <summary>The pixels as they are, painted yet or not: for the painters that fill the page and the writers that keep it.</summary>
+    public byte[] Canvas => _pixels ?? Pixels;
+
+    /// <summary>
+    /// The smaller levels (<see cref="MipChain"/>), when made ahead of the upload (<see cref="PrepareLevels"/>)
+    /// or brought from a cache: the backend then uploads the whole chain at once. Null otherwise.
+    /// </summary>
+    public byte[][]? Levels => _levels;
+    private volatile byte[][]? _levels;
+
+    /// <summary>Makes the smaller levels of a mipmapped, painted picture ahead of its upload (on a worker: it reads every pixel).</summary>
+    public void PrepareLevels()
+    {
+        if (!Mipmapped || _levels is not null) return;
+        var levels = MipChain.Build(Pixels, Width, Height);
+        // Too late for an upload that already made its own: not kept.
+        lock (_gate)
+            if (!_uploaded) _levels = levels;
+    }
+
+    /// <summary>Takes smaller levels read from elsewhere (a cache); they must be the full chain of this size.</summary>
+    internal void TakeLevels(byte[][] levels)
+    {
+        if (!MipChain.Fits(levels, Width, Height)) throw new ArgumentException("Not the full chain of smaller levels of this size.", nameof(levels));
+        _levels = levels;
+    }
+
+    /// <summary>Whether the pixels are in memory (false once let go after their upload, until read again).</summary>
+    public bool HoldsPixels => _pixels is not null;
+
+    /// <summary>
+    /// The owner can make the pixels again with <paramref name="reload"/> (a cache, the painters): once
+    /// the backend has uploaded them, the memory copy is let go, and a later read brings it back.
+    /// </summary>
+    public void LetGoAfterUpload(Func<byte[]> reload)
+    {
+        ArgumentNullException.ThrowIfNull(reload);
+        lock (_gate)
+        {
+            _reload = reload;
+            if (_uploaded) _pixels = null;
+        }
+    }
+
+    /// <summary>The backend has the pixels now, smaller levels and all: the memory copy may go, if its owner said so.</summary>
+    internal void Uploaded()
+    {
+        _levels = null;
+        lock (_gate)
+        {
+            _uploaded = true;
+            if (_reload is not null) _pixels = null;
+        }
+    }
+
+    private byte[] Reload()
+    {
+        lock (_gate)
+        {
+            if (_pixels is { } kept) return kept;
+            var pixels = _reload!();
+            if (pixels.Length != Width * Height * 4) throw new InvalidOperationException("The pixels brought back do not match the picture's size.");
+            _uploaded = false;
+            return _pixels = pixels;
+        }
+    }
 
     /// <summary>Completes when every picture on the page has been painted (at once for a picture made with its pixels).</summary>
     public Task Painted => _painting?.Task ?? Task.CompletedTask;
@@ -36,6 +105,7 @@ public sealed class PixelImage
 
     /// <summary>Blocks until the page is painted; rethrows the painter's failure if it failed.</summary>
     public void WaitPainted() => _painting?.Task.GetAwaiter().GetResult();
+
     /// <summary>
     /// Whether the backend gives the picture smaller levels (mipmaps) so that it stays smooth when
     /// drawn smaller than painted. Pictures never drawn much smaller need none, and draw more cheaply without.

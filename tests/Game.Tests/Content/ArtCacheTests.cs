@@ -32,6 +32,9 @@ public sealed class ArtCacheTests : IDisposable
             Assert.Equal(expected.Atlas.Pages[p].Height, actual.Atlas.Pages[p].Height);
             Assert.Equal(expected.Atlas.Pages[p].Mipmapped, actual.Atlas.Pages[p].Mipmapped);
             Assert.True(expected.Atlas.Pages[p].Pixels.AsSpan().SequenceEqual(actual.Atlas.Pages[p].Pixels), $"page {p} differs");
+            // The smaller levels, when there are any yet, are those of the pixels.
+            if (actual.Atlas.Pages[p].Levels is { } levels)
+                Assert.Equal(MipChain.Build(expected.Atlas.Pages[p].Pixels, expected.Atlas.Pages[p].Width, expected.Atlas.Pages[p].Height), levels);
         }
         Assert.Equal(expected.Atlas.Sprites.Select(Describe), actual.Atlas.Sprites.Select(Describe));
     }
@@ -49,6 +52,8 @@ public sealed class ArtCacheTests : IDisposable
 
         var second = await Start();
         Assert.True(second.LoadedFromCache);
+        // Loaded with the smaller levels of the mipmapped page, so it is uploaded once, whole.
+        Assert.All(second.Atlas.Pages, p => Assert.Equal(p.Mipmapped, p.Levels is not null));
         AssertSame(painted, second);
         Assert.Contains(second.Atlas.Sprites, s => s.Opaque);
         Assert.Empty(_log.Lines);
@@ -141,5 +146,56 @@ public sealed class ArtCacheTests : IDisposable
         await art.Painted.WaitAsync(Patience);
         Assert.True(art.CacheWritten.IsCompleted);
         Assert.Empty(Directory.GetFileSystemEntries(_dir.Path));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_page_let_go_after_its_upload_comes_back_the_same_from_the_cache_or_the_painters(bool cacheKept)
+    {
+        var painted = GameArt.Build(threads: 4);
+        var art = await Start();
+        await art.PagesLetGo.WaitAsync(Patience);
+        if (!cacheKept) File.Delete(CachePath);
+
+        var page = art.Atlas.Pages[0];
+        page.Uploaded();
+        Assert.False(page.HoldsPixels);
+        Assert.Null(page.Levels);
+
+        // Read again (a texture released after long unused and drawn again): the same pixels.
+        Assert.Equal(painted.Atlas.Pages[0].Pixels, page.Pixels);
+        Assert.True(page.HoldsPixels);
+        Assert.True(art.Atlas.Pages[1].HoldsPixels);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData(false)] // uploaded, then the owner says it can bring them back
+    [InlineData(true)]  // the other way round
+    public void Pixels_go_only_once_uploaded_and_when_their_owner_can_bring_them_back(bool ownerFirst)
+    {
+        var image = new PixelImage(4, 4);
+        image.Pixels[5] = 7;
+        int reloads = 0;
+        byte[] Reload()
+        {
+            reloads++;
+            var px = new byte[4 * 4 * 4];
+            px[5] = 7;
+            return px;
+        }
+
+        if (ownerFirst) image.LetGoAfterUpload(Reload);
+        else image.Uploaded();
+        // One of the two is not enough: a downloaded picture, or a page still being written to the cache, keeps its pixels.
+        Assert.True(image.HoldsPixels);
+        if (ownerFirst) image.Uploaded();
+        else image.LetGoAfterUpload(Reload);
+        Assert.False(image.HoldsPixels);
+
+        Assert.Equal(7, image.Pixels[5]);
+        Assert.Equal(7, image.Canvas[5]);
+        Assert.Equal(1, reloads);
     }
 }
