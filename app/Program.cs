@@ -24,6 +24,7 @@ namespace VelmoraPop.App
             _firstFrameLogged = true;
             var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             engine.Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
+            GameArt.FirstFrameShown();
         }
 
         /// <summary>The first two frames (scene, then board) need no window: they run while it opens.</summary>

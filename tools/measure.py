@@ -14,7 +14,10 @@ a median over the pairs, and every ratio is game / empty window.
 
 Run it under a display, e.g.
   xvfb-run -a -s '-screen 0 1280x1024x24' tools/measure.py all --pairs 5
-Add --cores 0,1 to confine every run to those cores (taskset), as on a small machine.
+Add --cores 0,1 to confine every run to those cores (taskset), as on a small machine, and
+--package to measure what a player runs: the linux-x64 package (tools/publish.sh) against the
+empty window published ReadyToRun and self-contained (tools/publish-options.sh), as
+tools/measure-package-startup.sh does.
 """
 import argparse
 import os
@@ -196,16 +199,25 @@ def main():
                    help="startup's floor: the sizes of the art's atlas pages the first frame uploads (default: the game's two pages)")
     p.add_argument("--no-build", action="store_true", help="measure the binaries as they are")
     p.add_argument("--before", help="frames: another build of the game, run alternately with it in every pair (e.g. the trunk before a change)")
+    p.add_argument("--package", action="store_true",
+                   help="measure the linux-x64 package against the empty window published ReadyToRun (publishes both first)")
     p.add_argument("--game", help="the game executable to measure (default: this clone's Release build; implies --no-build)")
     opts = p.parse_args()
     if not os.environ.get("DISPLAY"):
         sys.exit("measure.py needs a display: run it under xvfb-run")
+    global GAME, EMPTY
+    if opts.package:
+        GAME = os.path.join(ROOT, "artifacts/linux-x64/VelmoraPop")
+        EMPTY = os.path.join(ROOT, "artifacts/measure/EmptyWindow-readytorun-linux-x64/EmptyWindow")
     if opts.game:
-        global GAME
         GAME, opts.no_build = os.path.abspath(opts.game), True
     if opts.before:
         opts.before = os.path.abspath(opts.before)
-    if not opts.no_build:
+    if opts.package and not opts.no_build:
+        subprocess.run(["bash", "-c", "tools/publish.sh linux-x64 && source tools/publish-options.sh && dotnet publish "
+                        "tools/EmptyWindow/EmptyWindow.csproj \"${publish_readytorun[@]}\" -r linux-x64 -o artifacts/measure/EmptyWindow-readytorun-linux-x64"],
+                       cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
+    elif not opts.no_build:
         for project in ["app/VelmoraPop.csproj", "tools/EmptyWindow/EmptyWindow.csproj"]:
             subprocess.run(["dotnet", "build", os.path.join(ROOT, project), "-c", "Release", "-v", "q", "-nologo"],
                            check=True, stdout=subprocess.DEVNULL)

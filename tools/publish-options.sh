@@ -6,8 +6,10 @@
 #   always is; the game's own assemblies pass its analysis (the build runs the analysers on them),
 #   and the game assembly, whose class-wide state is found by reflection, is kept whole. The one
 #   library warning left is Aether's XML world serialiser, which the game never calls: it stays
-#   a warning, not an error. Needs clang and, for this machine's architecture only (see
-#   publish_build), the native AOT compiler.
+#   a warning, not an error. No symbols are made or shipped (.pdb files
+#   would describe IL the package does not run): a crash report's stack names the methods, with
+#   offsets instead of lines. Needs clang, and builds only for this machine's own system and
+#   architecture (see publish_build).
 # - readytorun: the IL compiled ahead for the RID beside the runtime, so a first start mostly
 #   skips the JIT. Trimmed partially: only the framework's own libraries (which declare themselves
 #   trimmable) lose what nothing calls; the game's assemblies and the libraries stay whole, so

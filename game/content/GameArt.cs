@@ -51,7 +51,9 @@ public sealed class GameArt
     /// <summary>The mascot's animation states, each with its frames.</summary>
     public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE", "WORRY" };
 
-    private static readonly Lazy<GameArt> SharedArt = new(() => Start(_sharedCache, Painters), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly TaskCompletionSource FirstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static readonly Lazy<GameArt> SharedArt = new(() => Start(_sharedCache, Painters, Jobs(), writeAfter: FirstFrame.Task),
+        LazyThreadSafetyMode.ExecutionAndPublication);
     private static AtlasCache? _sharedCache;
 
     private readonly Sprite[] _balls;
@@ -118,8 +120,15 @@ public sealed class GameArt
     /// </summary>
     public static void LetCacheFinish(TimeSpan patience)
     {
+        FirstFrame.TrySetResult();
         if (SharedArt.IsValueCreated) Task.WaitAny([SharedArt.Value.CacheWritten], patience);
     }
+
+    /// <summary>
+    /// The window has shown its first frame: the shared set's cache may be written now. Until then the
+    /// write (and the smaller levels it keeps) would only take cores from the window's start.
+    /// </summary>
+    public static void FirstFrameShown() => FirstFrame.TrySetResult();
 
     private GameArt(SpriteAtlas atlas)
     {
@@ -313,7 +322,8 @@ public sealed class GameArt
     /// </summary>
     internal static GameArt Start(AtlasCache? cache, int threads) => Start(cache, threads, Jobs());
 
-    internal static GameArt Start(AtlasCache? cache, int threads, List<Job> jobs)
+    /// <param name="writeAfter">The cache is written once the painting is done and this has completed too.</param>
+    internal static GameArt Start(AtlasCache? cache, int threads, List<Job> jobs, Task? writeAfter = null)
     {
         var builder = new SpriteAtlas.Builder(pageSize: 2048, padding: 2);
         foreach (var j in jobs) builder.Reserve(j.Name, j.Width, j.Height, j.PixelsPerUnit, mipmapped: j.Mipmapped);
@@ -321,8 +331,10 @@ public sealed class GameArt
         var painting = Task.Run(() => art.Fill(cache, threads, jobs));
         if (cache is not null)
             // Off the way to the first frame: the painters are done, the file is written on a spare thread.
-            art.CacheWritten = painting.ContinueWith(t => { if (t.Result && art.Atlas.Painted.IsCompletedSuccessfully) cache.Save(art.Atlas, PainterVersion); },
-                TaskScheduler.Default);
+            art.CacheWritten = Task.WhenAll(painting, writeAfter ?? Task.CompletedTask).ContinueWith(_ =>
+            {
+                if (painting.Result && art.Atlas.Painted.IsCompletedSuccessfully) cache.Save(art.Atlas, PainterVersion);
+            }, TaskScheduler.Default);
         return art;
     }
 

@@ -7,11 +7,13 @@ namespace VelmoraPop.Platform.Desktop;
 /// reference. The pixels are premultiplied already, so they go up as they are. A page is drawn at
 /// once from its full-size texture; its smaller levels (mipmaps, so that pictures drawn smaller than
 /// painted stay smooth) are computed on a worker thread and swapped in when ready, so the upload
-/// never delays a frame by more than the copy. A page nothing has drawn for a long while (a
-/// replaced download, a scene left long ago) is released. Pages are taken as unchanging once drawn.
-/// The full-size texture stays beside the mipmapped one: pictures drawn at about their painted size
-/// or larger are drawn from it (<see cref="Get(PixelImage, float)"/>), since a software renderer
-/// samples a texture with smaller levels at several times the cost of one without.
+/// never delays a frame by more than the copy; a page that brings its levels (kept in the art
+/// cache) goes up once, whole. A page nothing has drawn for a long while (a replaced
+/// download, a scene left long ago) is released. Pages are taken as unchanging once drawn.
+/// A full-size texture stays beside the mipmapped one (the first upload, or for a page that came
+/// with its levels one made a frame later): pictures drawn at about their painted size or larger
+/// are drawn from it (<see cref="Get(PixelImage, float)"/>), since a software renderer samples a
+/// texture with smaller levels at several times the cost of one without.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -40,6 +42,7 @@ internal sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Dictionary<PixelImage, Entry> _pages = new(ReferenceEqualityComparer.Instance);
     private readonly List<(PixelImage image, Entry entry)> _awaitingMips = new();
+    private readonly List<(PixelImage image, Entry entry)> _awaitingPlain = new();
     private PixelImage? _lastImage;
     private Entry? _lastEntry;
     private int _frame;
@@ -66,11 +69,26 @@ internal sealed class TextureCache : IDisposable
         if (ReferenceEquals(image, _lastImage)) { _lastEntry!.LastUsed = _frame; return _lastEntry.Texture; }
         if (!_pages.TryGetValue(image, out var entry))
         {
-            var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-            texture.SetData(image.Pixels);
-            entry = new Entry { Texture = texture, Uploaded = _frame };
+            // A page still being painted is waited for here (its pixels' getter waits): the first upload is the first that needs them.
+            var pixels = image.Pixels;
+            bool mipmapped = image.Mipmapped && Math.Max(image.Width, image.Height) >= MinMipmappedSize;
+            if (mipmapped && image.Levels is { } levels && MipChain.Fits(levels, image.Width, image.Height))
+            {
+                // Levels kept with the pixels (the art cache): one texture with its whole chain at once.
+                entry = new Entry { Texture = WithLevels(pixels, levels, image.Width, image.Height), Uploaded = _frame };
+                image.Uploaded();
+                // Its full-size texture alone follows in a later frame, so that the first one pays for one upload only.
+                _awaitingPlain.Add((image, entry));
+            }
+            else
+            {
+                var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+                texture.SetData(pixels);
+                entry = new Entry { Texture = texture, Uploaded = _frame };
+                if (mipmapped) RequestMips(image, entry);
+                else image.Uploaded();
+            }
             _pages.Add(image, entry);
-            if (image.Mipmapped && Math.Max(image.Width, image.Height) >= MinMipmappedSize) RequestMips(image, entry);
         }
         entry.LastUsed = _frame;
         _lastImage = image;
@@ -94,7 +112,7 @@ internal sealed class TextureCache : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
             var (img, e) = state;
-            try { e.PendingLevels = MipChain.Build(img.Pixels, img.Width, img.Height); }
+            try { e.PendingLevels = img.Levels ?? MipChain.Build(img.Pixels, img.Width, img.Height); }
             catch (Exception) { e.PendingLevels = Array.Empty<byte[]>(); }
         }, (image, entry), preferLocal: false);
     }
@@ -104,6 +122,7 @@ internal sealed class TextureCache : IDisposable
     {
         _frame++;
         if (_awaitingMips.Count > 0) SwapInMips();
+        if (_awaitingPlain.Count > 0) AddPlain();
         if (_frame % SweepEveryFrames != 0) return;
         foreach (var pair in _pages)
         {
@@ -127,20 +146,44 @@ internal sealed class TextureCache : IDisposable
             if (levels is null || entry.Uploaded >= _frame - 1) continue;
             _awaitingMips.RemoveAt(i);
             entry.PendingLevels = null;
-            if (levels.Length == 0 || levels.Length != MipChain.LevelCount(image.Width, image.Height) - 1) continue;
-            var texture = new Texture2D(_device, image.Width, image.Height, true, SurfaceFormat.Color);
-            texture.SetData(0, null, image.Pixels, 0, image.Pixels.Length);
-            for (int level = 0; level < levels.Length; level++)
-                texture.SetData(level + 1, null, levels[level], 0, levels[level].Length);
-            entry.Plain = entry.Texture;
-            entry.Texture = texture;
+            if (MipChain.Fits(levels, image.Width, image.Height))
+            {
+                var texture = WithLevels(image.Pixels, levels, image.Width, image.Height);
+                entry.Plain = entry.Texture;
+                entry.Texture = texture;
+            }
+            image.Uploaded();
         }
+    }
+
+    private void AddPlain()
+    {
+        for (int i = _awaitingPlain.Count - 1; i >= 0; i--)
+        {
+            var (image, entry) = _awaitingPlain[i];
+            if (entry.Uploaded >= _frame - 1) continue;
+            _awaitingPlain.RemoveAt(i);
+            var plain = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+            plain.SetData(image.Pixels);
+            entry.Plain = plain;
+        }
+    }
+
+    private Texture2D WithLevels(byte[] pixels, byte[][] levels, int width, int height)
+    {
+        var texture = new Texture2D(_device, width, height, true, SurfaceFormat.Color);
+        texture.SetData(0, null, pixels, 0, pixels.Length);
+        for (int level = 0; level < levels.Length; level++)
+            texture.SetData(level + 1, null, levels[level], 0, levels[level].Length);
+        return texture;
     }
 
     private void RemoveAwaiting(Entry entry)
     {
         for (int i = _awaitingMips.Count - 1; i >= 0; i--)
             if (ReferenceEquals(_awaitingMips[i].entry, entry)) _awaitingMips.RemoveAt(i);
+        for (int i = _awaitingPlain.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_awaitingPlain[i].entry, entry)) _awaitingPlain.RemoveAt(i);
     }
 
     public void Dispose()
@@ -154,6 +197,7 @@ internal sealed class TextureCache : IDisposable
         }
         _pages.Clear();
         _awaitingMips.Clear();
+        _awaitingPlain.Clear();
         White.Dispose();
         Dot.Dispose();
     }

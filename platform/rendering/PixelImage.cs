@@ -17,6 +17,10 @@ public sealed class PixelImage
     /// Width * Height * 4 bytes: R, G, B, A, premultiplied. A page still being painted (see
     /// <see cref="Painted"/>) is waited for first, and a painting that failed throws its failure here.
     /// </summary>
+    /// <remarks>
+    /// The pixels stay after the upload: dropping them measured as nothing (the runtime keeps the
+    /// memory for its heap), and the tools and a texture released after long unused read them again.
+    /// </remarks>
     public byte[] Pixels
     {
         get
@@ -29,6 +33,23 @@ public sealed class PixelImage
     /// <summary>The pixels as they are, painted yet or not: for the painters that fill the page, and only them.</summary>
     public byte[] Canvas => _pixels;
 
+    /// <summary>
+    /// The smaller levels (<see cref="MipChain"/>), when they came with the pixels (from a cache): the
+    /// backend then uploads the whole chain at once instead of making it. Null otherwise, and once uploaded.
+    /// </summary>
+    public byte[][]? Levels => _levels;
+    private volatile byte[][]? _levels;
+
+    /// <summary>Takes smaller levels read from elsewhere (a cache); they must be the full chain of this size.</summary>
+    internal void TakeLevels(byte[][] levels)
+    {
+        if (!MipChain.Fits(levels, Width, Height)) throw new ArgumentException("Not the full chain of smaller levels of this size.", nameof(levels));
+        _levels = levels;
+    }
+
+    /// <summary>The backend has uploaded the picture with its smaller levels: it needs them no more.</summary>
+    internal void Uploaded() => _levels = null;
+
     /// <summary>Completes when every picture on the page has been painted (at once for a picture made with its pixels).</summary>
     public Task Painted => _painting?.Task ?? Task.CompletedTask;
 
@@ -36,6 +57,7 @@ public sealed class PixelImage
 
     /// <summary>Blocks until the page is painted; rethrows the painter's failure if it failed.</summary>
     public void WaitPainted() => _painting?.Task.GetAwaiter().GetResult();
+
     /// <summary>
     /// Whether the backend gives the picture smaller levels (mipmaps) so that it stays smooth when
     /// drawn smaller than painted. Pictures never drawn much smaller need none, and draw more cheaply without.

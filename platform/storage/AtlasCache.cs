@@ -17,7 +17,7 @@ namespace VelmoraPop.Platform;
 public sealed class AtlasCache
 {
     /// <summary>Changes whenever the file's layout does.</summary>
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private static ReadOnlySpan<byte> Magic => "VPATLAS\n"u8;
     private const int HashBytes = sizeof(ulong);
 
@@ -52,6 +52,7 @@ public sealed class AtlasCache
         int count = atlas.Sprites.Count;
         long expected = header.Length + count + PixelBytes(atlas) + HashBytes;
         var flags = new byte[count];
+        byte[][][] levels;
         bool filled = false;
         try
         {
@@ -74,6 +75,16 @@ public sealed class AtlasCache
                 file.ReadExactly(page.Canvas);
                 hash.Append(page.Canvas);
             }
+            levels = new byte[atlas.Pages.Count][][];
+            for (int p = 0; p < levels.Length; p++)
+            {
+                levels[p] = EmptyLevels(atlas.Pages[p]);
+                foreach (var level in levels[p])
+                {
+                    file.ReadExactly(level);
+                    hash.Append(level);
+                }
+            }
             Span<byte> stored = stackalloc byte[HashBytes];
             file.ReadExactly(stored);
             if (BinaryPrimitives.ReadUInt64LittleEndian(stored) != hash.GetCurrentHashAsUInt64() || flags.Any(f => f > 1))
@@ -87,6 +98,8 @@ public sealed class AtlasCache
             if (filled) Clear(atlas);
             return Refuse($"it cannot be read ({e.Message})");
         }
+        for (int p = 0; p < levels.Length; p++)
+            if (levels[p].Length > 0) atlas.Pages[p].TakeLevels(levels[p]);
         atlas.MarkRestored(Array.ConvertAll(flags, f => f == 1));
         return true;
     }
@@ -123,10 +136,19 @@ public sealed class AtlasCache
                     stream.Write(page.Canvas);
                     hash.Append(page.Canvas);
                 }
+                foreach (var page in atlas.Pages)
+                {
+                    if (!page.Mipmapped) continue;
+                    foreach (var level in page.Levels ?? MipChain.Build(page.Canvas, page.Width, page.Height))
+                    {
+                        stream.Write(level);
+                        hash.Append(level);
+                    }
+                }
                 Span<byte> sum = stackalloc byte[HashBytes];
                 BinaryPrimitives.WriteUInt64LittleEndian(sum, hash.GetCurrentHashAsUInt64());
                 stream.Write(sum);
-            });
+            }, durable: false); // the checksum catches a file a power cut left short
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -147,17 +169,42 @@ public sealed class AtlasCache
         foreach (var page in atlas.Pages) Array.Clear(page.Canvas);
     }
 
+    /// <summary>The pages' pixels and the smaller levels of the mipmapped ones (so the backend uploads each page once).</summary>
     private static long PixelBytes(SpriteAtlas atlas)
     {
         long total = 0;
-        foreach (var page in atlas.Pages) total += page.Canvas.LongLength;
+        foreach (var page in atlas.Pages)
+        {
+            total += (long)page.Width * page.Height * 4;
+            if (!page.Mipmapped) continue;
+            int w = page.Width, h = page.Height;
+            for (int i = 1; i < MipChain.LevelCount(page.Width, page.Height); i++)
+            {
+                (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+                total += (long)w * h * 4;
+            }
+        }
         return total;
+    }
+
+    private static byte[][] EmptyLevels(PixelImage page)
+    {
+        if (!page.Mipmapped) return [];
+        var levels = new byte[MipChain.LevelCount(page.Width, page.Height) - 1][];
+        int w = page.Width, h = page.Height;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+            levels[i] = new byte[w * h * 4];
+        }
+        return levels;
     }
 
     /// <summary>
     /// Magic, format, the key (a hash of the painter's version and of the whole layout: pages, every
     /// sprite's name, place and size, the gutter) and the sprite count. The file goes on with each
-    /// sprite's opaque flag (one byte, in layout order), the pages' pixels, and the checksum of all before it.
+    /// sprite's opaque flag (one byte, in layout order), the pages' pixels, the smaller levels of the
+    /// mipmapped pages, and the checksum of all before it.
     /// A restore compares the whole header, so only a file of this layout and painter passes.
     /// </summary>
     private static byte[] Header(SpriteAtlas atlas, string painterVersion)

@@ -19,12 +19,16 @@ public static class AtomicFile
     /// As <see cref="Write(string, ReadOnlySpan{byte})"/>, for a file written piece by piece, so that a
     /// large one need not exist whole in memory first. A throw from <paramref name="write"/> leaves the old file.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    /// <param name="durable">
+    /// False skips the flush to the disk (tens of milliseconds of CPU for a large file): for a file that
+    /// checks itself on reading, such as a cache: a power cut may then leave it empty or cut short.
+    /// </param>
+    public static void Write(string path, Action<Stream> write, bool durable = true)
     {
         ArgumentNullException.ThrowIfNull(write);
         using var file = new PendingFile(path);
         write(file.Stream);
-        file.Commit();
+        file.Commit(durable);
     }
 
     /// <summary>The temporary file: renamed over the target by <see cref="Commit"/>, removed if disposed before.</summary>
@@ -49,9 +53,9 @@ public static class AtomicFile
             }
         }
 
-        public void Commit()
+        public void Commit(bool durable = true)
         {
-            Stream.Flush(flushToDisk: true);
+            Stream.Flush(flushToDisk: durable);
             Stream.Dispose();
             File.Move(_temp, _full, overwrite: true);
             _committed = true;

@@ -462,7 +462,14 @@ internal static class RasterPool
                 return buf;
             }
         }
-        return new float[length];
+        // A fresh buffer is written through once before anything paints on it. Painting reads each
+        // pixel before it writes it; on memory the system has not handed out yet, that first read
+        // maps a shared page of zeros and the write after it swaps the page under every core the
+        // game's threads have run on (the renderer's included): an interrupt to each of them, for
+        // each 4 KB. Clearing the buffer first makes each page a plain first write.
+        var fresh = GC.AllocateUninitializedArray<float>(length);
+        Array.Clear(fresh);
+        return fresh;
     }
 
     public static void Return(float[] buffer)

@@ -32,6 +32,9 @@ public sealed class ArtCacheTests : IDisposable
             Assert.Equal(expected.Atlas.Pages[p].Height, actual.Atlas.Pages[p].Height);
             Assert.Equal(expected.Atlas.Pages[p].Mipmapped, actual.Atlas.Pages[p].Mipmapped);
             Assert.True(expected.Atlas.Pages[p].Pixels.AsSpan().SequenceEqual(actual.Atlas.Pages[p].Pixels), $"page {p} differs");
+            // The smaller levels, when there are any yet, are those of the pixels.
+            if (actual.Atlas.Pages[p].Levels is { } levels)
+                Assert.Equal(MipChain.Build(expected.Atlas.Pages[p].Pixels, expected.Atlas.Pages[p].Width, expected.Atlas.Pages[p].Height), levels);
         }
         Assert.Equal(expected.Atlas.Sprites.Select(Describe), actual.Atlas.Sprites.Select(Describe));
     }
@@ -49,6 +52,8 @@ public sealed class ArtCacheTests : IDisposable
 
         var second = await Start();
         Assert.True(second.LoadedFromCache);
+        // Loaded with the smaller levels of the mipmapped page, so it is uploaded once, whole.
+        Assert.All(second.Atlas.Pages, p => Assert.Equal(p.Mipmapped, p.Levels is not null));
         AssertSame(painted, second);
         Assert.Contains(second.Atlas.Sprites, s => s.Opaque);
         Assert.Empty(_log.Lines);
@@ -141,5 +146,20 @@ public sealed class ArtCacheTests : IDisposable
         await art.Painted.WaitAsync(Patience);
         Assert.True(art.CacheWritten.IsCompleted);
         Assert.Empty(Directory.GetFileSystemEntries(_dir.Path));
+    }
+
+    [Fact]
+    public async Task The_cache_is_written_only_once_the_first_frame_is_out_of_the_way()
+    {
+        var firstFrame = new TaskCompletionSource();
+        var art = GameArt.Start(new AtlasCache(CachePath, _log), threads: 4, GameArt.Jobs(), writeAfter: firstFrame.Task);
+        await art.Painted.WaitAsync(Patience);
+        await Task.Delay(100);
+        Assert.False(art.CacheWritten.IsCompleted);
+        Assert.False(File.Exists(CachePath));
+
+        firstFrame.SetResult();
+        await art.CacheWritten.WaitAsync(Patience);
+        Assert.True((await Start()).LoadedFromCache);
     }
 }

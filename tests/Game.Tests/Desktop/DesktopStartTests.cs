@@ -45,13 +45,13 @@ public class DesktopStartTests
     }
 
     [WindowFact]
-    public void A_second_start_loads_the_painted_pictures_and_shows_the_same_first_frame()
+    public void A_second_start_loads_the_painted_pictures_and_shows_the_same_picture()
     {
         using var dir = new TempDirectory();
         string cache = dir.File(GameArt.CacheFileName);
         GameProcess Start(string shot)
         {
-            var run = GameProcess.Run(new[] { "--level", "1", "--seed", "1", "--frames", "1", "--screenshot", dir.File(shot), "--data-dir", dir.Path },
+            var run = GameProcess.Run(new[] { "--level", "1", "--seed", "1", "--frames", "20", "--screenshot", dir.File(shot), "--data-dir", dir.Path },
                 TimeSpan.FromSeconds(60));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
             Assert.DoesNotContain("art cache", run.Output);
@@ -67,13 +67,14 @@ public class DesktopStartTests
         var painted = GameProcess.LoadPng(dir.File("painted.png"));
         var cached = GameProcess.LoadPng(dir.File("cached.png"));
         Assert.Equal(painted.Width, cached.Width);
-        // The first frame's animations follow the real clock: two painted starts differ in about 0.1 % of pixels.
+        // A few frames in, when a painted start has made its smaller levels too (a cached start brings them).
+        // Animations follow the real clock: two painted starts differ in about 0.1 % of pixels.
         int differ = 0;
         for (int i = 0; i < painted.Data.Length; i += 4)
             for (int c = 0; c < 3; c++)
                 if (Math.Abs(painted.Data[i + c] - cached.Data[i + c]) > 8) { differ++; break; }
         double share = differ * 4.0 / painted.Data.Length;
-        Assert.True(share < 0.01, $"{share:P2} of the first frame from the cache differs from the painted one");
+        Assert.True(share < 0.01, $"{share:P2} of the picture from the cache differs from the painted one");
     }
 
     [WindowFact]

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform;
 
 /// <summary>
 /// The smaller levels of a premultiplied RGBA8 picture, each half the size of the one before
@@ -35,6 +35,18 @@ internal static class MipChain
             sh = dh;
         }
         return levels;
+    }
+
+    /// <summary>Whether <paramref name="levels"/> are levels 1.. of a full chain of a picture of this size.</summary>
+    public static bool Fits(byte[][] levels, int width, int height)
+    {
+        if (levels.Length != LevelCount(width, height) - 1) return false;
+        for (int level = 0; level < levels.Length; level++)
+        {
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            if (levels[level]?.Length != width * height * 4) return false;
+        }
+        return true;
     }
 
     /// <summary>Levels of a full chain, as MonoGame makes for a mipmapped texture.</summary>
