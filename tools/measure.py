@@ -10,7 +10,8 @@ a median over the pairs, and every ratio is game / empty window.
            and draw pages of the art's sizes (what any game showing that much art pays). With --warm,
            a second start instead: every run's fresh folder holds only the painted pictures
            (art.cache) an earlier start left.
-  pacing   300 frames of the main menu against the empty window running for 5 s.
+  pacing   300 frames of the main menu against the empty window running for 5 s (--warm: a
+           second start, as above).
 
 Run it under a display, e.g.
   xvfb-run -a -s '-screen 0 1280x1024x24' tools/measure.py all --pairs 5
@@ -148,23 +149,41 @@ def warm_game(args, frames, cores, cache):
         shutil.rmtree(data, ignore_errors=True)
 
 
+class ArtCache:
+    """With --warm, the art cache one earlier start wrote, copied into every measured run's fresh data folder."""
+
+    def __init__(self, opts):
+        self.cores, self.dir, self.path = opts.cores, None, None
+        if not opts.warm:
+            return
+        self.dir = tempfile.mkdtemp(prefix="velmora-cache-")
+        game(["--scene", "MainMenu"], 3, opts.cores, self.dir)
+        self.path = os.path.join(self.dir, "art.cache")
+        if not os.path.isfile(self.path):
+            sys.exit("the game left no art.cache in its data folder")
+
+    def run(self, args, frames):
+        return warm_game(args, frames, self.cores, self.path) if self.path else game(args, frames, self.cores)
+
+    def close(self):
+        if self.dir:
+            shutil.rmtree(self.dir, ignore_errors=True)
+
+
+def start_kind(opts):
+    return "second start (fresh data folder with the art cache)" if opts.warm else "first start (fresh data folder each run)"
+
+
 def startup(opts):
-    kind = "second start (fresh data folder with the art cache)" if opts.warm else "first start (fresh data folder each run)"
-    print(f"{kind.capitalize()} to the first frame of the main menu ({opts.pairs} pairs, medians)")
+    print(f"{start_kind(opts).capitalize()} to the first frame of the main menu ({opts.pairs} pairs, medians)")
     print(f"floor: the empty window uploading and drawing plain pages of the art's sizes ({opts.floor_pages}), nothing painted")
     g_runs, e_runs, f_runs = [], [], []
-    cache_dir = tempfile.mkdtemp(prefix="velmora-cache-") if opts.warm else None
-    if opts.warm:
-        game(["--scene", "MainMenu"], 3, opts.cores, cache_dir)
-        cache = os.path.join(cache_dir, "art.cache")
-        if not os.path.isfile(cache):
-            sys.exit("the game left no art.cache in its data folder")
+    art = ArtCache(opts)
     for _ in range(opts.pairs):
         e_runs.append(empty(opts.cores, frames=3))
-        g_runs.append(warm_game(["--scene", "MainMenu"], 3, opts.cores, cache) if opts.warm else game(["--scene", "MainMenu"], 3, opts.cores))
+        g_runs.append(art.run(["--scene", "MainMenu"], 3))
         f_runs.append(empty(opts.cores, frames=3, pages=opts.floor_pages))
-    if cache_dir:
-        shutil.rmtree(cache_dir, ignore_errors=True)
+    art.close()
     rows = [("first frame ms", lambda r: r.first_frame_ms), ("process CPU s", lambda r: r.cpu), ("peak memory MB", lambda r: r.peak_mb)]
     print(f"{'measure':<15} {'game':>8} {'empty':>8} {'ratio':>6} {'floor':>8} {'ratio':>6}  runs (game | empty | floor)")
     for label, pick in rows:
@@ -176,14 +195,16 @@ def startup(opts):
 
 
 def pacing(opts):
-    print(f"300 frames of the main menu against the empty window for 5 s ({opts.pairs} pairs, medians)")
+    print(f"300 frames of the main menu, a {start_kind(opts)}, against the empty window for 5 s ({opts.pairs} pairs, medians)")
     walls, ratios = [], []
+    art = ArtCache(opts)
     for _ in range(opts.pairs):
         e = empty(opts.cores, seconds=5)
-        g = game(["--scene", "MainMenu"], 300, opts.cores)
+        g = art.run(["--scene", "MainMenu"], 300)
         walls.append(g.wall)
         ratios.append(g.cpu / e.cpu)
         print(f"  game {g.wall:5.2f} s wall, {g.cpu:5.2f} s CPU | empty {e.wall:5.2f} s wall, {e.cpu:5.2f} s CPU")
+    art.close()
     print(f"median: game 300 frames in {median(walls):.2f} s; CPU {median(ratios):.2f}x the empty window's 5 s")
 
 
@@ -193,7 +214,7 @@ def main():
     p.add_argument("--pairs", type=int, default=5, help="game/empty pairs per figure (default 5)")
     p.add_argument("--short", type=int, default=60, help="frames of the short run (default 60)")
     p.add_argument("--long", type=int, default=360, help="frames of the long run (default 360)")
-    p.add_argument("--warm", action="store_true", help="startup: a second start, with the art cache an earlier start wrote")
+    p.add_argument("--warm", action="store_true", help="startup and pacing: a second start, with the art cache an earlier start wrote")
     p.add_argument("--cores", help="confine every run to these cores (taskset -c), e.g. 0,1")
     p.add_argument("--floor-pages", default="2048x1252,2048x644",
                    help="startup's floor: the sizes of the art's atlas pages the first frame uploads (default: the game's two pages)")
