@@ -64,7 +64,8 @@ public static class MainMenuScene
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         var exit = ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
-        ControlPrompt.Attach(ui, exit.transform, PromptAction.Back, new Vector2(0.5f, 0f), new Vector2(0f, -36f));
+        // Above Exit: the round buttons sit close below it.
+        ControlPrompt.Attach(ui, exit.transform, PromptAction.Back, new Vector2(0.5f, 1f), new Vector2(0f, 36f));
 
         ui.RoundButton("ButtonSound", root, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(0f, 0f), new Vector2(CornerInset, CornerInset),
             CornerWidth, menu.ButtonSound, out var soundIcon, new Vector2(0f, 0f));
