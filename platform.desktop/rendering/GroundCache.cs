@@ -22,7 +22,8 @@ internal enum GroundMode
 
 /// <summary>
 /// The ground of this frame, of the frame before and of the kept picture, as lists of sprite draws,
-/// and the choice between them (no graphics device: the choice is the whole policy).
+/// and the choice between them (no graphics device: the choice is the whole policy). The ground is
+/// its opaque sprites and then the still sprites over them, drawn blended.
 /// </summary>
 internal sealed class GroundFrames
 {
@@ -30,6 +31,7 @@ internal sealed class GroundFrames
     private SpriteDraw[] _before = new SpriteDraw[4];
     private SpriteDraw[] _kept = new SpriteDraw[4];
     private int _nowCount, _beforeCount = -1, _keptCount = -1;
+    private int _nowOpaque, _beforeOpaque, _keptOpaque;
     private XnaColor _nowFill, _beforeFill, _keptFill;
     private bool _nowFilled, _beforeFilled, _keptFilled;
     private int _keptWidth, _keptHeight;
@@ -38,15 +40,21 @@ internal sealed class GroundFrames
     public bool Filled => _nowFilled;
     public XnaColor Fill => _nowFill;
     public int Count => _nowCount;
+    /// <summary>How many of this frame's sprites are opaque ground; those after them are still sprites drawn over it, blended.</summary>
+    public int OpaqueCount => _nowOpaque < 0 ? _nowCount : _nowOpaque;
     public ref readonly SpriteDraw this[int i] => ref _now[i];
 
     /// <summary>Starts a frame's ground: its sprites only, or over a fill of <paramref name="colour"/>.</summary>
     public void Begin(bool filled, XnaColor colour)
     {
         _nowCount = 0;
+        _nowOpaque = -1;
         _nowFilled = filled;
         _nowFill = filled ? colour : default;
     }
+
+    /// <summary>Sprites added from now on lie over the opaque ground and are drawn blended.</summary>
+    public void BeginOver() => _nowOpaque = _nowCount;
 
     public void Add(in SpriteDraw draw)
     {
@@ -60,40 +68,41 @@ internal sealed class GroundFrames
     /// </summary>
     public GroundMode Plan(int width, int height)
     {
-        var mode = width == _keptWidth && height == _keptHeight && Matches(_kept, _keptCount, _keptFilled, _keptFill) ? GroundMode.Copy
-            : Matches(_before, _beforeCount, _beforeFilled, _beforeFill) ? GroundMode.Keep
+        var mode = width == _keptWidth && height == _keptHeight && Matches(_kept, _keptCount, _keptOpaque, _keptFilled, _keptFill) ? GroundMode.Copy
+            : Matches(_before, _beforeCount, _beforeOpaque, _beforeFilled, _beforeFill) ? GroundMode.Keep
             : GroundMode.Direct;
-        Remember(ref _before, ref _beforeCount, ref _beforeFilled, ref _beforeFill);
+        Remember(ref _before, ref _beforeCount, ref _beforeOpaque, ref _beforeFilled, ref _beforeFill);
         if (mode == GroundMode.Keep)
         {
-            Remember(ref _kept, ref _keptCount, ref _keptFilled, ref _keptFill);
+            Remember(ref _kept, ref _keptCount, ref _keptOpaque, ref _keptFilled, ref _keptFill);
             _keptWidth = width;
             _keptHeight = height;
         }
         return mode;
     }
 
-    private bool Matches(SpriteDraw[] draws, int count, bool filled, XnaColor fill)
+    private bool Matches(SpriteDraw[] draws, int count, int opaque, bool filled, XnaColor fill)
     {
-        if (count != _nowCount || filled != _nowFilled || fill != _nowFill) return false;
+        if (count != _nowCount || opaque != OpaqueCount || filled != _nowFilled || fill != _nowFill) return false;
         for (int i = 0; i < count; i++)
             if (!draws[i].Equals(_now[i])) return false;
         return true;
     }
 
-    private void Remember(ref SpriteDraw[] draws, ref int count, ref bool filled, ref XnaColor fill)
+    private void Remember(ref SpriteDraw[] draws, ref int count, ref int opaque, ref bool filled, ref XnaColor fill)
     {
         if (draws.Length < _nowCount) draws = new SpriteDraw[_now.Length];
         Array.Copy(_now, draws, _nowCount);
         count = _nowCount;
+        opaque = OpaqueCount;
         filled = _nowFilled;
         fill = _nowFill;
     }
 }
 
 /// <summary>
-/// The world's opaque ground (the background, the map's tiles), drawn once into a picture of the
-/// view's size and copied pixel for pixel while it stays as it was. On a software renderer a
+/// The world's opaque ground (the background, the map's tiles) with the still sprites over it, drawn
+/// once into a picture of the view's size and copied pixel for pixel while it stays as it was. On a software renderer a
 /// magnified, filtered full-screen picture costs several times a plain copy, and the ground of most
 /// frames is the ground of the frame before. A ground that changes every frame (the map while it
 /// scrolls, the view while it shakes) is drawn directly: it is kept only once it has held still
@@ -156,7 +165,12 @@ internal sealed class GroundCache : IDisposable
     {
         FrameRenderer.Begin(batch, BlendState.Opaque);
         if (_frames.Filled) batch.Draw(_white, new Rectangle(0, 0, width, height), _frames.Fill);
-        for (int i = 0; i < _frames.Count; i++) _frames[i].Draw(batch);
+        int opaque = _frames.OpaqueCount;
+        for (int i = 0; i < opaque; i++) _frames[i].Draw(batch);
+        batch.End();
+        if (opaque == _frames.Count) return;
+        FrameRenderer.Begin(batch, BlendState.AlphaBlend);
+        for (int i = opaque; i < _frames.Count; i++) _frames[i].Draw(batch);
         batch.End();
     }
 

@@ -17,6 +17,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly GroundCache _ground;
+    private readonly StillSprites _still = new();
+    // Per drawable of the frame: kept in the ground's picture, so not drawn again over it.
+    private bool[] _inGround = new bool[64];
     private float _cameraX, _cameraY, _pixelsPerUnit, _halfWidth, _halfHeight;
     private List<WorldDrawable>? _drawables;
     private int _opaque;
@@ -54,7 +57,37 @@ internal sealed class WorldRenderer : IDisposable
         ground.Begin(from < 0, Premultiplied.Opaque(camera.backgroundColor));
         for (int i = Math.Max(0, from); i < _opaque; i++)
             if (Place((SpriteRenderer)_drawables[i], out var draw)) ground.Add(draw);
+        ground.BeginOver();
+        KeepStill(_drawables, ground);
         _ground.Prepare(batch, view.Width, view.Height);
+    }
+
+    /// <summary>
+    /// Adds to the ground the sprites over it that hold still and that nothing live under them
+    /// touches, marking them so they are not drawn again; what moves is drawn live over the picture.
+    /// </summary>
+    private void KeepStill(List<WorldDrawable> drawables, GroundFrames ground)
+    {
+        if (_inGround.Length < drawables.Count) _inGround = new bool[Math.Max(drawables.Count, _inGround.Length * 2)];
+        _still.Begin();
+        for (int i = _opaque; i < drawables.Count; i++)
+        {
+            bool keep = false;
+            switch (drawables[i])
+            {
+                case SpriteRenderer sprite:
+                    if (Place(sprite, out var draw))
+                    {
+                        keep = _still.Keep(sprite, draw);
+                        if (keep) ground.Add(draw);
+                    }
+                    break;
+                case LineRenderer line: _still.Live(LineBox(line)); break;
+                case ParticleSystem particles: _still.Live(ParticleBox(particles)); break;
+                case WorldText text: _still.Live(TextBox(text)); break;
+            }
+            _inGround[i] = keep;
+        }
     }
 
     /// <summary>
@@ -81,6 +114,7 @@ internal sealed class WorldRenderer : IDisposable
         FrameRenderer.Begin(batch, BlendState.AlphaBlend);
         for (int i = _opaque; i < drawables.Count; i++)
         {
+            if (_inGround[i]) continue;
             switch (drawables[i])
             {
                 case SpriteRenderer sprite: DrawSprite(batch, sprite); break;
@@ -164,6 +198,51 @@ internal sealed class WorldRenderer : IDisposable
         draw = new SpriteDraw(_textures.Get(sprite.Page, MathF.Min(drawnScale.X, drawnScale.Y)), ToScreen(position.x, position.y),
             new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), Premultiplied.From(renderer.color), -angle * DegreesToRadians, origin, drawnScale, effects);
         return true;
+    }
+
+    /// <summary>Where a line may paint: around its points by its widest (a repeated picture may be wider than tall).</summary>
+    private ScreenBox LineBox(LineRenderer line)
+    {
+        int n = line.positionCount;
+        if (n < 2) return default;
+        var box = default(ScreenBox);
+        for (int i = 0; i < n; i++)
+        {
+            var p = line.GetPosition(i);
+            var s = ToScreen(p.x, p.y);
+            box = box.Union(new ScreenBox(s.X, s.Y, s.X + 1e-3f, s.Y + 1e-3f));
+        }
+        float reach = MathF.Max(MathF.Abs(line.startWidth), MathF.Abs(line.endWidth)) * _pixelsPerUnit;
+        if (line.sprite is { } sprite) reach *= (sprite.Width + sprite.Height) / (float)sprite.Height;
+        return box.Grown(reach + ScreenBox.FilterMargin);
+    }
+
+    /// <summary>Where a particle system may paint: around its live particles by their size (turned or not).</summary>
+    private ScreenBox ParticleBox(ParticleSystem system)
+    {
+        if (system.particleCount == 0) return default;
+        var box = default(ScreenBox);
+        var particles = system.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (!p.alive) continue;
+            float t = p.lifetime > 0f ? p.age / p.lifetime : 1f;
+            float size = MathF.Abs(p.size * (1f + (system.endSizeFactor - 1f) * t)) * _pixelsPerUnit;
+            var s = ToScreen(p.position.x, p.position.y);
+            box = box.Union(new ScreenBox(s.X - size, s.Y - size, s.X + size, s.Y + size));
+        }
+        return box.Grown(ScreenBox.FilterMargin);
+    }
+
+    /// <summary>Where a world text may paint: its laid-out block about its centre, with room for the outline.</summary>
+    private ScreenBox TextBox(WorldText text)
+    {
+        if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f) return default;
+        float size = PixelSize(text, _pixelsPerUnit);
+        var (widest, height) = _text.Measure(text.text, size, 0f);
+        var at = ToScreen(text.transform.position.x, text.transform.position.y);
+        return new ScreenBox(at.X - widest * 0.5f, at.Y - height * 0.5f, at.X + widest * 0.5f, at.Y + height * 0.5f).Grown(size * 0.5f + ScreenBox.FilterMargin);
     }
 
     private void DrawLine(SpriteBatch batch, LineRenderer line)

@@ -1,0 +1,106 @@
+using ReferenceComparer = System.Collections.Generic.ReferenceEqualityComparer;
+
+namespace VelmoraPop.Platform.Desktop;
+
+/// <summary>An upright rectangle on screen, in pixels, y down: where a drawable may paint.</summary>
+internal readonly record struct ScreenBox(float Left, float Top, float Right, float Bottom)
+{
+    public bool IsEmpty => Right <= Left || Bottom <= Top;
+
+    public bool Overlaps(in ScreenBox other)
+        => !IsEmpty && !other.IsEmpty && Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
+
+    public ScreenBox Union(in ScreenBox other)
+        => IsEmpty ? other : other.IsEmpty ? this
+            : new(MathF.Min(Left, other.Left), MathF.Min(Top, other.Top), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
+
+    public ScreenBox Grown(float by) => new(Left - by, Top - by, Right + by, Bottom + by);
+
+    /// <summary>The box around a sprite as SpriteBatch draws it (turned about its origin), a pixel wider for the filtering.</summary>
+    public static ScreenBox Around(in SpriteDraw draw)
+    {
+        float x0 = -draw.Origin.X * draw.Scale.X, x1 = (draw.Source.Width - draw.Origin.X) * draw.Scale.X;
+        float y0 = -draw.Origin.Y * draw.Scale.Y, y1 = (draw.Source.Height - draw.Origin.Y) * draw.Scale.Y;
+        float px = draw.Position.X, py = draw.Position.Y;
+        if (draw.Rotation == 0f) return new ScreenBox(px + x0, py + y0, px + x1, py + y1).Grown(FilterMargin);
+        float cos = MathF.Cos(draw.Rotation), sin = MathF.Sin(draw.Rotation);
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cx = (corner & 1) == 0 ? x0 : x1, cy = (corner & 2) == 0 ? y0 : y1;
+            float x = px + cx * cos - cy * sin, y = py + cx * sin + cy * cos;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y);
+        }
+        return new ScreenBox(left, top, right, bottom).Grown(FilterMargin);
+    }
+
+    /// <summary>Linear filtering reaches half a texel past a sprite's edge; a little more covers rounding.</summary>
+    public const float FilterMargin = 2f;
+}
+
+/// <summary>
+/// Which of a frame's sprites over the ground hold still and can be kept in the ground's picture
+/// with it (the map's clouds and buttons, a board at rest). A sprite is still once it has been drawn
+/// the same way for <see cref="SettleFrames"/> frames, so something that changes now and then (an
+/// animation's next picture) stays drawn live instead of remaking the picture each time. A still
+/// sprite is kept only when nothing live drawn before it touches it: live things are drawn over the
+/// kept picture, so one of them below a kept sprite would otherwise end up on top of it.
+/// </summary>
+internal sealed class StillSprites
+{
+    /// <summary>Frames a sprite must be drawn unchanged before it is kept.</summary>
+    public const int SettleFrames = 30;
+    /// <summary>Beyond this many live boxes they are merged into one (a board in motion): still correct, only keeps less.</summary>
+    internal const int MaxLiveBoxes = 64;
+
+    private Dictionary<SpriteRenderer, (SpriteDraw Draw, int Frames)> _before = new(ReferenceComparer.Instance);
+    private Dictionary<SpriteRenderer, (SpriteDraw Draw, int Frames)> _now = new(ReferenceComparer.Instance);
+    private readonly List<ScreenBox> _live = [];
+
+    /// <summary>Starts a frame: what was drawn in the frame before is what this frame's sprites are held against.</summary>
+    public void Begin()
+    {
+        (_before, _now) = (_now, _before);
+        _now.Clear();
+        _live.Clear();
+    }
+
+    /// <summary>
+    /// Looks at the next sprite over the ground, in drawing order: true when it is to be kept (it has
+    /// held still and nothing live before it touches it); otherwise it is live from here on.
+    /// </summary>
+    public bool Keep(SpriteRenderer renderer, in SpriteDraw draw)
+    {
+        int frames = _before.TryGetValue(renderer, out var seen) && seen.Draw.Equals(draw) ? seen.Frames + 1 : 1;
+        _now[renderer] = (draw, frames);
+        var box = ScreenBox.Around(draw);
+        if (frames >= SettleFrames && !TouchesLive(box)) return true;
+        Live(box);
+        return false;
+    }
+
+    /// <summary>Something drawn live (a line, particles, a text) at this place, in drawing order.</summary>
+    public void Live(in ScreenBox box)
+    {
+        if (box.IsEmpty) return;
+        if (_live.Count < MaxLiveBoxes)
+        {
+            _live.Add(box);
+            return;
+        }
+        var all = box;
+        for (int i = 0; i < _live.Count; i++) all = all.Union(_live[i]);
+        _live.Clear();
+        _live.Add(all);
+    }
+
+    private bool TouchesLive(in ScreenBox box)
+    {
+        for (int i = 0; i < _live.Count; i++)
+            if (_live[i].Overlaps(box)) return true;
+        return false;
+    }
+}
