@@ -34,7 +34,8 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Engine engine, in GameView view)
     {
         // Before anything is drawn: keeping the world's ground switches render targets, which clears the back buffer.
-        _world.Prepare(_batch, engine.Inset ?? engine, view);
+        // The canvases' still pictures may be kept with it when they lie right over that world (no replay inset).
+        _world.Prepare(_batch, engine.Inset ?? engine, view, engine.Inset is null ? _ui : null);
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);
         DrawBeyondView(engine, view, full);

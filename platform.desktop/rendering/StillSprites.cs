@@ -1,5 +1,3 @@
-using ReferenceComparer = System.Collections.Generic.ReferenceEqualityComparer;
-
 namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>An upright rectangle on screen, in pixels, y down: where a drawable may paint.</summary>
@@ -41,9 +39,12 @@ internal readonly record struct ScreenBox(float Left, float Top, float Right, fl
     public const float FilterMargin = 2f;
 }
 
+/// <summary>One quad of a drawable across frames: the drawable itself and which of its quads (a nine-slice picture has nine).</summary>
+internal readonly record struct StillKey(object Owner, int Part);
+
 /// <summary>
 /// Which of a frame's sprites over the ground hold still and can be kept in the ground's picture
-/// with it (the map's clouds and buttons, a board at rest). A sprite is still once it has been drawn
+/// with it (the map's clouds and buttons, a board at rest, the interface's pictures). A sprite is still once it has been drawn
 /// the same way for <see cref="SettleFrames"/> frames, so something that changes now and then (an
 /// animation's next picture) stays drawn live instead of remaking the picture each time. A still
 /// sprite is kept only when nothing live drawn before it touches it: live things are drawn over the
@@ -56,8 +57,8 @@ internal sealed class StillSprites
     /// <summary>Beyond this many live boxes they are merged into one (a board in motion): still correct, only keeps less.</summary>
     internal const int MaxLiveBoxes = 64;
 
-    private Dictionary<SpriteRenderer, (SpriteDraw Draw, int Frames)> _before = new(ReferenceComparer.Instance);
-    private Dictionary<SpriteRenderer, (SpriteDraw Draw, int Frames)> _now = new(ReferenceComparer.Instance);
+    private Dictionary<StillKey, (SpriteDraw Draw, int Frames)> _before = [];
+    private Dictionary<StillKey, (SpriteDraw Draw, int Frames)> _now = [];
     private readonly List<ScreenBox> _live = [];
 
     /// <summary>Starts a frame: what was drawn in the frame before is what this frame's sprites are held against.</summary>
@@ -69,13 +70,14 @@ internal sealed class StillSprites
     }
 
     /// <summary>
-    /// Looks at the next sprite over the ground, in drawing order: true when it is to be kept (it has
+    /// Looks at the next quad over the ground, in drawing order: true when it is to be kept (it has
     /// held still and nothing live before it touches it); otherwise it is live from here on.
     /// </summary>
-    public bool Keep(SpriteRenderer renderer, in SpriteDraw draw)
+    public bool Keep(object owner, in SpriteDraw draw, int part = 0)
     {
-        int frames = _before.TryGetValue(renderer, out var seen) && seen.Draw.Equals(draw) ? seen.Frames + 1 : 1;
-        _now[renderer] = (draw, frames);
+        var key = new StillKey(owner, part);
+        int frames = _before.TryGetValue(key, out var seen) && seen.Draw.Equals(draw) ? seen.Frames + 1 : 1;
+        _now[key] = (draw, frames);
         var box = ScreenBox.Around(draw);
         if (frames >= SettleFrames && !TouchesLive(box)) return true;
         Live(box);

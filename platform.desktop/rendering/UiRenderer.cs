@@ -7,12 +7,24 @@ namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>
 /// Draws the canvases (images and texts in the core's drawing order) and then the immediate-mode
-/// labels. Coordinates are pixels of the game's viewport, y down.
+/// labels. Coordinates are pixels of the game's viewport, y down. Pictures that hold still over a
+/// still world can go into the world's kept ground picture (<see cref="KeepStill"/>), and are then
+/// not drawn again that frame.
 /// </summary>
 internal sealed class UiRenderer
 {
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
+
+    // While the frame's still pictures are gathered: where they go, and whose quads are being looked at.
+    private StillSprites? _still;
+    private GroundFrames? _ground;
+    private Image? _owner;
+    private int _part;
+    // Per quad of the canvases, in drawing order: kept in the ground's picture this frame.
+    private bool[] _kept = new bool[64];
+    private int _quads, _quadAt;
+    private bool _prepared;
 
     public UiRenderer(TextureCache textures, TextRenderer text)
     {
@@ -20,8 +32,33 @@ internal sealed class UiRenderer
         _text = text;
     }
 
+    /// <summary>
+    /// Before the frame is drawn, after the world's still sprites: adds to <paramref name="ground"/>
+    /// the canvases' quads that hold still and that nothing live (in the world or the canvases) under
+    /// them touches. The next <see cref="DrawCanvases"/> skips them.
+    /// </summary>
+    public void KeepStill(Engine engine, in GameView view, StillSprites still, GroundFrames ground)
+    {
+        _still = still;
+        _ground = ground;
+        _quads = 0;
+        var elements = engine.Ui.DrawOrder();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var element = elements[i];
+            if (!element.IsVisible) continue;
+            if (element is Image image) DrawImage(null!, image, view);
+            else if (element is Text text) still.Live(TextBox(text, view));
+        }
+        _still = null;
+        _ground = null;
+        _owner = null;
+        _prepared = true;
+    }
+
     public void DrawCanvases(SpriteBatch batch, Engine engine, in GameView view)
     {
+        _quadAt = 0;
         var elements = engine.Ui.DrawOrder();
         for (int i = 0; i < elements.Count; i++)
         {
@@ -30,6 +67,7 @@ internal sealed class UiRenderer
             if (element is Image image) DrawImage(batch, image, view);
             else if (element is Text text) DrawText(batch, text, view);
         }
+        _prepared = false;
     }
 
     /// <summary>The keyboard and pad focus ring, over the canvases (nothing while the pointer is in use).</summary>
@@ -50,7 +88,7 @@ internal sealed class UiRenderer
             DrawClipped(batch, _textures.White, x + r.width - t, y, t, r.height, white, float.MaxValue, colour);
             return;
         }
-        DrawNineSlice(batch, _textures, sprite, x, y, r.width, r.height, focus.RingBorderShare * view.Height, float.MaxValue, colour);
+        DrawNineSlice(batch, sprite, x, y, r.width, r.height, focus.RingBorderShare * view.Height, float.MaxValue, colour);
     }
 
     public void DrawLabels(SpriteBatch batch, Engine engine)
@@ -67,6 +105,8 @@ internal sealed class UiRenderer
 
     private void DrawImage(SpriteBatch batch, Image image, in GameView view)
     {
+        _owner = image;
+        _part = 0;
         float alpha = image.color.a * image.GroupAlpha;
         float fill = Math.Clamp(image.fillAmount, 0f, 1f);
         if (alpha <= 0f || fill <= 0f) return;
@@ -85,7 +125,7 @@ internal sealed class UiRenderer
         if (sprite.Border > 0)
         {
             float scaleFactor = image.Canvas?.ScaleFactor ?? 1f;
-            DrawNineSlice(batch, _textures, sprite, x, y, w, h, sprite.Border * scaleFactor, clipRight, colour);
+            DrawNineSlice(batch, sprite, x, y, w, h, sprite.Border * scaleFactor, clipRight, colour);
             return;
         }
         if (image.preserveAspect)
@@ -108,12 +148,12 @@ internal sealed class UiRenderer
     /// Nine-slice: the corners keep their size, the edges stretch one way, the middle both ways.
     /// A border pixel of the picture is one canvas unit; borders shrink when the rectangle is too small for them.
     /// </summary>
-    private static void DrawNineSlice(SpriteBatch batch, TextureCache textures, Sprite sprite, float x, float y, float w, float h,
+    private void DrawNineSlice(SpriteBatch batch, Sprite sprite, float x, float y, float w, float h,
         float border, float clipRight, XnaColor colour)
     {
         int sb = Math.Min(sprite.Border, Math.Min(sprite.Width, sprite.Height) / 2);
         float bx = MathF.Min(border, w * 0.5f), by = MathF.Min(border, h * 0.5f);
-        var texture = textures.Get(sprite.Page, NineSliceScale(sprite.Width, sprite.Height, sb, w, h, bx, by));
+        var texture = _textures.Get(sprite.Page, NineSliceScale(sprite.Width, sprite.Height, sb, w, h, bx, by));
         int sx0 = sprite.X, sx1 = sprite.X + sb, sx2 = sprite.X + sprite.Width - sb, sx3 = sprite.X + sprite.Width;
         int sy0 = sprite.Y, sy1 = sprite.Y + sb, sy2 = sprite.Y + sprite.Height - sb, sy3 = sprite.Y + sprite.Height;
         float dx0 = x, dx1 = x + bx, dx2 = x + w - bx, dx3 = x + w;
@@ -148,7 +188,7 @@ internal sealed class UiRenderer
     }
 
     /// <summary>Draws a source region stretched over a rectangle, cut off at <paramref name="clipRight"/> (for partial fills).</summary>
-    private static void DrawClipped(SpriteBatch batch, Texture2D texture, float x, float y, float w, float h, Rectangle source,
+    private void DrawClipped(SpriteBatch batch, Texture2D texture, float x, float y, float w, float h, Rectangle source,
         float clipRight, XnaColor colour)
     {
         if (clipRight <= x) return;
@@ -159,8 +199,30 @@ internal sealed class UiRenderer
             source = new Rectangle(source.X, source.Y, cut, source.Height);
             w = clipRight - x;
         }
-        batch.Draw(texture, new XnaVector2(x, y), source, colour, 0f, XnaVector2.Zero,
-            new XnaVector2(w / source.Width, h / source.Height), SpriteEffects.None, 0f);
+        var draw = new SpriteDraw(texture, new XnaVector2(x, y), source, colour, 0f, XnaVector2.Zero,
+            new XnaVector2(w / source.Width, h / source.Height), SpriteEffects.None);
+        if (_still is not null)
+        {
+            bool keep = _still.Keep(_owner!, draw, _part++);
+            if (keep) _ground!.Add(draw);
+            if (_quads == _kept.Length) Array.Resize(ref _kept, _kept.Length * 2);
+            _kept[_quads++] = keep;
+            return;
+        }
+        if (_prepared && _quadAt < _quads && _kept[_quadAt++]) return;
+        draw.Draw(batch);
+    }
+
+    /// <summary>Where a canvas text may paint: its rectangle, widened by what its block overflows it by, with room for the outline.</summary>
+    private ScreenBox TextBox(Text text, in GameView view)
+    {
+        if (string.IsNullOrEmpty(text.text) || text.color.a * text.GroupAlpha <= 0f) return default;
+        var r = text.ScreenRect();
+        float size = PixelSize(text);
+        var (widest, height) = _text.Measure(text.text, size, r.width);
+        float overX = MathF.Max(0f, widest - r.width), overY = MathF.Max(0f, height - r.height);
+        float y = view.Height - r.y - r.height;
+        return new ScreenBox(r.x - overX, y - overY, r.x + r.width + overX, y + r.height + overY).Grown(size * 0.5f + ScreenBox.FilterMargin);
     }
 
     /// <summary>The size a canvas text is drawn at, in screen pixels.</summary>

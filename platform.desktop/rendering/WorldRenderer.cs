@@ -35,9 +35,11 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>
     /// Looks at the frame's world before anything is drawn: which of its first drawables make the
     /// opaque ground, and whether the ground kept from earlier frames can be copied. Call it first in
-    /// the frame (the ground may be drawn into its own picture, which switches render targets).
+    /// the frame (the ground may be drawn into its own picture, which switches render targets). With
+    /// <paramref name="canvasesOver"/>, the still pictures of the engine's canvases drawn over this world
+    /// may go into the kept picture too.
     /// </summary>
-    public void Prepare(SpriteBatch batch, Engine engine, in GameView view)
+    public void Prepare(SpriteBatch batch, Engine engine, in GameView view, UiRenderer? canvasesOver = null)
     {
         _drawables = null;
         var camera = engine.Rendering.MainCamera;
@@ -59,6 +61,7 @@ internal sealed class WorldRenderer : IDisposable
             if (Place((SpriteRenderer)_drawables[i], out var draw)) ground.Add(draw);
         ground.BeginOver();
         KeepStill(_drawables, ground);
+        canvasesOver?.KeepStill(engine, view, _still, ground);
         _ground.Prepare(batch, view.Width, view.Height);
     }
 
