@@ -16,7 +16,11 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly TextComposites? _composites;
     private AdOverlayRenderer? _adOverlay;
+
+    /// <summary>Set (to anything) to draw every text afresh each frame, for comparing pictures with and without the composites.</summary>
+    public const string DirectTextVariable = "VELMORA_DIRECT_TEXT";
 
     /// <summary>The renderer takes over <paramref name="text"/> (made beforehand, off the graphics thread) and disposes it.</summary>
     public FrameRenderer(GraphicsDevice device, TextRenderer text)
@@ -27,14 +31,21 @@ internal sealed class FrameRenderer : IDisposable
         _text = text;
         _world = new WorldRenderer(device, _textures, _text);
         _ui = new UiRenderer(_textures, _text);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DirectTextVariable)))
+        {
+            _composites = new TextComposites(device);
+            _text.UseComposites(_composites);
+        }
     }
 
     public TextureCache Textures => _textures;
 
     public void Draw(Engine engine, in GameView view)
     {
-        // Before anything is drawn: keeping the world's ground switches render targets, which clears the back buffer.
-        // The canvases' still pictures may be kept with it when they lie right over that world (no replay inset).
+        // Before anything is drawn: keeping the world's ground and compositing texts switch render targets,
+        // which clears the back buffer. The canvases' still pictures may be kept with the ground when they lie
+        // right over that world (no replay inset).
+        _text.PrepareComposites(_batch);
         _world.Prepare(_batch, engine.Inset ?? engine, view, engine.Inset is null ? _ui : null);
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);
@@ -133,6 +144,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         _adOverlay?.Dispose();
         _world.Dispose();
+        _composites?.Dispose();
         _batch.Dispose();
         _textures.Dispose();
         _text.Dispose();

@@ -1,6 +1,7 @@
 using System.Text;
 using FontStashSharp;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -23,6 +24,8 @@ internal sealed class TextRenderer : IDisposable
     private readonly StringBuilder _scratch = new(256);
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
     private readonly TextLine[] _single = new TextLine[1];
+    private TextComposites? _composites;
+    private Action<SpriteBatch, TextCompositeKey, float, float>? _drawComposite;
 
     private readonly record struct LayoutKey(string Text, int Size, int WrapWidth);
 
@@ -56,6 +59,47 @@ internal sealed class TextRenderer : IDisposable
         TextAnchor alignment, bool wrap, XnaColor fill, XnaColor outline)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 0.5f || (fill.A == 0 && outline.A == 0)) return;
+        var block = LayOut(text, pixelSize, y, width, height, alignment, wrap, outline.A > 0);
+        if (block.Thickness > 0 && _composites is { } composites)
+        {
+            float cornerX = MathF.Floor(x), cornerY = MathF.Floor(y);
+            var key = new TextCompositeKey(text, pixelSize, width, height, alignment, wrap, fill, outline, x - cornerX, y - cornerY);
+            switch (composites.Plan.Use(key, out var slot, out var corner))
+            {
+                case CompositeUse.Ready:
+                    batch.Draw(composites.Page!, new XnaVector2(cornerX + corner.X, cornerY + corner.Y), slot, XnaColor.White);
+                    return;
+                case CompositeUse.Offer:
+                    composites.Plan.Offer(key, Bounds(text, block, x, width, cornerX, cornerY));
+                    break;
+            }
+        }
+        DrawBlock(batch, text, block, x, width, fill, outline);
+    }
+
+    /// <summary>
+    /// Lets outlined texts that hold still be drawn from <paramref name="composites"/>; call
+    /// <see cref="PrepareComposites"/> at the start of every frame from then on.
+    /// </summary>
+    public void UseComposites(TextComposites composites)
+    {
+        _composites = composites;
+        _drawComposite = (batch, key, x, y) =>
+        {
+            var block = LayOut(key.Text, key.PixelSize, y, key.Width, key.Height, key.Alignment, key.Wrap, true);
+            DrawBlock(batch, key.Text, block, x, key.Width, key.Fill, key.Outline);
+        };
+    }
+
+    /// <summary>Draws the texts that held still last frame onto the composites' page, before anything of the frame is drawn.</summary>
+    public void PrepareComposites(SpriteBatch batch) => _composites?.Prepare(batch, _drawComposite!);
+
+    /// <summary>A text's lines laid out in its rectangle: everything but the horizontal place.</summary>
+    private readonly record struct Block(DynamicSpriteFont Font, float Scale, TextLine[] Lines, int Count, float LineHeight, float Top,
+        int Column, float Thickness);
+
+    private Block LayOut(string text, float pixelSize, float y, float width, float height, TextAnchor alignment, bool wrap, bool outlined)
+    {
         int step = StepFor(pixelSize);
         var font = _bySize[step] ??= _fonts.GetFont(SizeLadder[step]);
         float scale = pixelSize / SizeLadder[step];
@@ -80,24 +124,33 @@ internal sealed class TextRenderer : IDisposable
         float blockHeight = lineHeight * count;
         int column = (int)alignment % 3, row = (int)alignment / 3;
         float top = row == 0 ? y : row == 1 ? y + (height - blockHeight) * 0.5f : y + height - blockHeight;
+        float thickness = outlined ? MathF.Max(1f, MathF.Round(pixelSize / 14f)) : 0f;
+        return new Block(font, scale, lines, count, lineHeight, top, column, thickness);
+    }
 
-        float thickness = outline.A > 0 ? MathF.Max(1f, MathF.Round(pixelSize / 14f)) : 0f;
-        var outlinePass = thickness > 0 ? SpreadAlpha(outline) : default;
-        var scaleVector = new XnaVector2(scale, scale);
-        bool snap = scale == 1f;
+    private static XnaVector2 LinePosition(in Block block, int i, float x, float width)
+    {
+        float lineWidth = block.Lines[i].Width * block.Scale;
+        float left = block.Column == 0 ? x : block.Column == 1 ? x + (width - lineWidth) * 0.5f : x + width - lineWidth;
+        var position = new XnaVector2(left, block.Top + i * block.LineHeight);
+        // Unscaled glyphs land on whole pixels, as they were rasterised.
+        return block.Scale == 1f ? new XnaVector2(MathF.Round(position.X), MathF.Round(position.Y)) : position;
+    }
 
-        for (int i = 0; i < count; i++)
+    private static void DrawBlock(SpriteBatch batch, string text, in Block block, float x, float width, XnaColor fill, XnaColor outline)
+    {
+        var font = block.Font;
+        var outlinePass = block.Thickness > 0 ? SpreadAlpha(outline) : default;
+        var scaleVector = new XnaVector2(block.Scale, block.Scale);
+        for (int i = 0; i < block.Count; i++)
         {
-            var line = lines[i];
+            var line = block.Lines[i];
             if (line.Length == 0) continue;
-            float lineWidth = line.Width * scale;
-            float left = column == 0 ? x : column == 1 ? x + (width - lineWidth) * 0.5f : x + width - lineWidth;
-            var position = new XnaVector2(left, top + i * lineHeight);
-            if (snap) position = new XnaVector2(MathF.Round(position.X), MathF.Round(position.Y));
+            var position = LinePosition(block, i, x, width);
             var segment = new StringSegment(text, line.Start, line.Length);
-            if (thickness > 0)
+            if (block.Thickness > 0)
             {
-                float d = thickness, e = thickness * 0.7071f;
+                float d = block.Thickness, e = block.Thickness * 0.7071f;
                 DrawAt(batch, font, segment, position, -d, 0, outlinePass, scaleVector);
                 DrawAt(batch, font, segment, position, d, 0, outlinePass, scaleVector);
                 DrawAt(batch, font, segment, position, 0, -d, outlinePass, scaleVector);
@@ -109,6 +162,36 @@ internal sealed class TextRenderer : IDisposable
             }
             if (fill.A > 0) font.DrawText(batch, segment, position, fill, 0f, default, scaleVector);
         }
+    }
+
+    /// <summary>
+    /// The pixels an outlined block touches, relative to the whole pixel under its corner
+    /// (<paramref name="cornerX"/>, <paramref name="cornerY"/>): its glyphs' boxes, grown by the
+    /// outline and a pixel of filtering.
+    /// </summary>
+    private static Rectangle Bounds(string text, in Block block, float x, float width, float cornerX, float cornerY)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var scaleVector = new XnaVector2(block.Scale, block.Scale);
+        for (int i = 0; i < block.Count; i++)
+        {
+            var line = block.Lines[i];
+            if (line.Length == 0) continue;
+            // Asked once per text that holds still, so a line's own string is affordable here.
+            var lineText = line.Start == 0 && line.Length == text.Length ? text : text.Substring(line.Start, line.Length);
+            // Measured at the origin: FontStashSharp scales the position it is given along with the glyphs.
+            var bounds = block.Font.TextBounds(lineText, XnaVector2.Zero, scaleVector);
+            var at = LinePosition(block, i, x, width);
+            x0 = MathF.Min(x0, at.X + bounds.X);
+            y0 = MathF.Min(y0, at.Y + bounds.Y);
+            x1 = MathF.Max(x1, at.X + bounds.X2);
+            y1 = MathF.Max(y1, at.Y + bounds.Y2);
+        }
+        if (x0 > x1) return Rectangle.Empty;
+        float grow = block.Thickness + 1f;
+        int left = (int)MathF.Floor(x0 - grow - cornerX), top = (int)MathF.Floor(y0 - grow - cornerY);
+        int right = (int)MathF.Ceiling(x1 + grow - cornerX), bottom = (int)MathF.Ceiling(y1 + grow - cornerY);
+        return new Rectangle(left, top, right - left, bottom - top);
     }
 
     /// <summary>
