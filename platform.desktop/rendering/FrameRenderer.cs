@@ -17,10 +17,13 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly TextComposites? _composites;
+    private readonly bool _keepStill = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DirectStillVariable));
     private AdOverlayRenderer? _adOverlay;
 
     /// <summary>Set (to anything) to draw every text afresh each frame, for comparing pictures with and without the composites.</summary>
     public const string DirectTextVariable = "VELMORA_DIRECT_TEXT";
+    /// <summary>Set (to anything) to draw every sprite and picture afresh each frame, none kept with the ground, for comparing pictures.</summary>
+    public const string DirectStillVariable = "VELMORA_DIRECT_STILL";
 
     /// <summary>The renderer takes over <paramref name="text"/> (made beforehand, off the graphics thread) and disposes it.</summary>
     public FrameRenderer(GraphicsDevice device, TextRenderer text)
@@ -29,7 +32,7 @@ internal sealed class FrameRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _textures = new TextureCache(device);
         _text = text;
-        _world = new WorldRenderer(device, _textures, _text);
+        _world = new WorldRenderer(device, _textures, _text, _keepStill);
         _ui = new UiRenderer(_textures, _text);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DirectTextVariable)))
         {
@@ -46,7 +49,7 @@ internal sealed class FrameRenderer : IDisposable
         // which clears the back buffer. The canvases' still pictures may be kept with the ground when they lie
         // right over that world (no replay inset).
         _text.PrepareComposites(_batch);
-        _world.Prepare(_batch, engine.Inset ?? engine, view, engine.Inset is null ? _ui : null);
+        _world.Prepare(_batch, engine.Inset ?? engine, view, engine.Inset is null && _keepStill ? _ui : null);
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);
         DrawBeyondView(engine, view, full);

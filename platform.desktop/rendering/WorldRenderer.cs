@@ -18,14 +18,17 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly GroundCache _ground;
     private readonly StillSprites _still = new();
+    private readonly bool _keepStill;
     // Per drawable of the frame: kept in the ground's picture, so not drawn again over it.
     private bool[] _inGround = new bool[64];
     private float _cameraX, _cameraY, _pixelsPerUnit, _halfWidth, _halfHeight;
     private List<WorldDrawable>? _drawables;
     private int _opaque;
 
-    public WorldRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
+    /// <param name="keepStill">Whether sprites that hold still over the ground may be kept in its picture.</param>
+    public WorldRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text, bool keepStill = true)
     {
+        _keepStill = keepStill;
         _textures = textures;
         _text = text;
         _ground = new GroundCache(device, textures.White);
@@ -60,7 +63,9 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = Math.Max(0, from); i < _opaque; i++)
             if (Place((SpriteRenderer)_drawables[i], out var draw)) ground.Add(draw);
         ground.BeginOver();
-        KeepStill(_drawables, ground);
+        if (_inGround.Length < _drawables.Count) _inGround = new bool[Math.Max(_drawables.Count, _inGround.Length * 2)];
+        if (_keepStill) KeepStill(_drawables, ground);
+        else Array.Clear(_inGround, 0, _drawables.Count);
         canvasesOver?.KeepStill(engine, view, _still, ground);
         _ground.Prepare(batch, view.Width, view.Height);
     }
@@ -71,7 +76,6 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     private void KeepStill(List<WorldDrawable> drawables, GroundFrames ground)
     {
-        if (_inGround.Length < drawables.Count) _inGround = new bool[Math.Max(drawables.Count, _inGround.Length * 2)];
         _still.Begin();
         for (int i = _opaque; i < drawables.Count; i++)
         {
