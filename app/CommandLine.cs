@@ -36,6 +36,8 @@ public sealed class CommandLine
     /// <summary>A replay file to play back (in the window, or checked headless).</summary>
     public string? ReplayPath { get; private set; }
     public bool ShowVersion { get; private set; }
+    /// <summary>Where to write the painted pictures, for a package to ship beside the game.</summary>
+    public string? PaintArtPath { get; private set; }
     /// <summary>The window's size for this run (instead of the remembered one).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
 
@@ -75,10 +77,12 @@ public sealed class CommandLine
           --window WxH       open the window at W x H pixels this run (160x240 and up); by default the window
                              opens as it was left (the first start: a portrait window 85 % of the screen's height)
           --version          print the game's version
+          --paint-art FILE   paint the game's pictures into FILE and exit (for packages: an art.cache beside
+                             the game is loaded on a first start instead of painting; only this build loads it)
           --help             show this help
 
-        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report
-        could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report or the
+        painted pictures could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
         or a damaged replay file; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
         (a crash report is written in the data folder).
 
@@ -124,10 +128,12 @@ public sealed class CommandLine
                 case "--replay": o.ReplayPath = FilePath(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
+                case "--paint-art": o.PaintArtPath = FilePath(a, Value()); break;
                 case "--window": o.WindowSize = Size(a, Value()); break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
+        if (o.PaintArtPath is not null && args.Count != 2) throw new CommandLineException("--paint-art paints the pictures and exits: it takes no other option.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");

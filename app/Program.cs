@@ -56,6 +56,7 @@ namespace VelmoraPop.App
                 Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
                 return 0;
             }
+            if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
             if (options.ReplayPath is not null && options.Headless) return ReplayCommand.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
@@ -70,6 +71,15 @@ namespace VelmoraPop.App
             // The planner's games leave the player's folder alone, unless one was named for them.
             using var logFile = options.Autoplay && options.DataDir is null ? null : OpenLogFile(log, dataDir);
             return CrashReport.Guard(() => RunGame(options, log, dataDir), () => dataDir, () => log, Console.Error);
+        }
+
+        /// <summary>Paints the pictures into a file for a package; needs no display.</summary>
+        private static int PaintArt(string path)
+        {
+            var log = new Log { Sink = Console.Error.WriteLine };
+            if (!GameArt.PaintInto(path, log)) return 1;
+            Console.WriteLine($"Pictures painted into '{path}' ({new FileInfo(path).Length} bytes)");
+            return 0;
         }
 
         /// <summary>The log file's name in the data folder ("VelmoraPop.log", rotated to "VelmoraPop.1.log").</summary>

@@ -62,6 +62,20 @@ for f in "${natives[@]}"; do
   fi
 done
 
+# Pictures painted now, by the package's own build, are loaded on a player's first start instead of
+# painted there (a build loads only the pictures it painted itself). Only a package this machine can
+# run can paint them; the others paint on their first start.
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) host_rid=linux-x64 ;;
+  Linux-aarch64) host_rid=linux-arm64 ;;
+  *) host_rid= ;;
+esac
+if [ "$rid" = "$host_rid" ]; then
+  "$dest/VelmoraPop" --paint-art "$dest/art.cache"
+else
+  echo "publish: a $rid build cannot run here: its first start paints the pictures"
+fi
+
 # The font's licence, and those of the libraries and the runtime that travel with the game (a
 # native build has the runtime compiled in: its pack is the one the compiler was given).
 if [ "$build" = native ]; then

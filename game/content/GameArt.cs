@@ -52,9 +52,9 @@ public sealed class GameArt
     public static readonly IReadOnlyList<string> MascotStates = new[] { "IDLE", "SHOOT", "WIN", "DIE", "WORRY" };
 
     private static readonly TaskCompletionSource FirstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private static readonly Lazy<GameArt> SharedArt = new(() => Start(_sharedCache, Painters, Jobs(), writeAfter: FirstFrame.Task),
+    private static readonly Lazy<GameArt> SharedArt = new(() => Start(_sharedCache, Painters, Jobs(), writeAfter: FirstFrame.Task, shipped: _shippedCache),
         LazyThreadSafetyMode.ExecutionAndPublication);
-    private static AtlasCache? _sharedCache;
+    private static AtlasCache? _sharedCache, _shippedCache;
 
     private readonly Sprite[] _balls;
     // Sprites looked up by enum value: arrays indexed by the value (all enums count from 0).
@@ -95,14 +95,29 @@ public sealed class GameArt
 
     /// <summary>
     /// Keeps the shared set's painted pages in <paramref name="dataFolder"/>, to load on the next start
-    /// instead of painting. Only before the set's first use; false (and nothing changes) after it.
+    /// instead of painting. A package ships them painted beside the game (<paramref name="gameFolder"/>,
+    /// by default the game's own folder: see <see cref="PaintInto"/>), and those are loaded first, so a
+    /// first start paints nothing and the data folder keeps no copy. Only before the set's first use;
+    /// false (and nothing changes) after it.
     /// </summary>
-    public static bool KeepPaintedIn(string dataFolder, Log log)
+    public static bool KeepPaintedIn(string dataFolder, Log log, string? gameFolder = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         if (SharedArt.IsValueCreated) return false;
         _sharedCache = new AtlasCache(Path.Combine(dataFolder, CacheFileName), log);
+        _shippedCache = new AtlasCache(Path.Combine(gameFolder ?? AppContext.BaseDirectory, CacheFileName), log);
         return true;
+    }
+
+    /// <summary>
+    /// Paints the whole set and writes it to <paramref name="path"/>, for a package to ship beside the
+    /// game (only the build that writes it loads it). True when written; a failure to write is logged.
+    /// </summary>
+    public static bool PaintInto(string path, Log log)
+    {
+        var art = Start(null, Painters, Jobs());
+        art.Painted.GetAwaiter().GetResult();
+        return new AtlasCache(path, log).Save(art.Atlas, PainterVersion);
     }
 
     /// <summary>Whether the pages came from the cache rather than the painters (known once painted).</summary>
@@ -323,12 +338,13 @@ public sealed class GameArt
     internal static GameArt Start(AtlasCache? cache, int threads) => Start(cache, threads, Jobs());
 
     /// <param name="writeAfter">The cache is written once the painting is done and this has completed too.</param>
-    internal static GameArt Start(AtlasCache? cache, int threads, List<Job> jobs, Task? writeAfter = null)
+    /// <param name="shipped">Pages painted beforehand, read first and never written.</param>
+    internal static GameArt Start(AtlasCache? cache, int threads, List<Job> jobs, Task? writeAfter = null, AtlasCache? shipped = null)
     {
         var builder = new SpriteAtlas.Builder(pageSize: 2048, padding: 2);
         foreach (var j in jobs) builder.Reserve(j.Name, j.Width, j.Height, j.PixelsPerUnit, mipmapped: j.Mipmapped);
         var art = new GameArt(builder.Build());
-        var painting = Task.Run(() => art.Fill(cache, threads, jobs));
+        var painting = Task.Run(() => art.Fill(shipped, cache, threads, jobs));
         if (cache is not null)
             // Off the way to the first frame: the painters are done, the file is written on a spare thread.
             art.CacheWritten = Task.WhenAll(painting, writeAfter ?? Task.CompletedTask).ContinueWith(_ =>
@@ -339,12 +355,12 @@ public sealed class GameArt
     }
 
     /// <summary>Fills the pages; true when they were painted (not loaded) and so are worth keeping.</summary>
-    private bool Fill(AtlasCache? cache, int threads, List<Job> jobs)
+    private bool Fill(AtlasCache? shipped, AtlasCache? cache, int threads, List<Job> jobs)
     {
         var atlas = Atlas;
         try
         {
-            if (cache is not null && cache.TryRestore(atlas, PainterVersion))
+            if ((shipped is not null && shipped.TryRestore(atlas, PainterVersion)) || (cache is not null && cache.TryRestore(atlas, PainterVersion)))
             {
                 LoadedFromCache = true;
                 return false;

@@ -15,6 +15,8 @@ public class HostileCommandLineTests
         { "data folder name too long", new[] { "--level", "1", "--frames", "5", "--data-dir", new string('d', 100_000) } },
         { "empty level range", new[] { "--autoplay-all", "" } },
         { "empty screenshot name", new[] { "--level", "1", "--frames", "5", "--screenshot", "" } },
+        { "empty painted pictures' name", new[] { "--paint-art", "" } },
+        { "pictures painted while playing", new[] { "--paint-art", "art.cache", "--level", "1", "--frames", "5" } },
     };
 
     [Theory]

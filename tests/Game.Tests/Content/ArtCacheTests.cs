@@ -162,4 +162,47 @@ public sealed class ArtCacheTests : IDisposable
         await art.CacheWritten.WaitAsync(Patience);
         Assert.True((await Start()).LoadedFromCache);
     }
+
+    private string ShippedPath => Path.Combine(_dir.Path, "game", GameArt.CacheFileName);
+
+    private async Task<GameArt> StartShipped()
+    {
+        var art = GameArt.Start(new AtlasCache(CachePath, _log), 4, GameArt.Jobs(), shipped: new AtlasCache(ShippedPath, _log));
+        await art.Painted.WaitAsync(Patience);
+        await art.CacheWritten.WaitAsync(Patience);
+        return art;
+    }
+
+    [Fact]
+    public async Task A_first_start_loads_the_pictures_painted_beside_the_game_and_keeps_no_copy()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ShippedPath)!);
+        Assert.True(GameArt.PaintInto(ShippedPath, _log));
+        var art = await StartShipped();
+        Assert.True(art.LoadedFromCache);
+        AssertSame(GameArt.Build(threads: 4), art);
+        Assert.False(File.Exists(CachePath));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public async Task Pictures_beside_the_game_from_another_build_are_refused_and_the_painting_is_kept_in_the_data_folder()
+    {
+        var painted = GameArt.Build(threads: 4);
+        Directory.CreateDirectory(Path.GetDirectoryName(ShippedPath)!);
+        Assert.True(new AtlasCache(ShippedPath, _log).Save(painted.Atlas, "another build of the painters"));
+        var art = await StartShipped();
+        Assert.False(art.LoadedFromCache);
+        AssertSame(painted, art);
+        Assert.Contains("another version", Assert.Single(_log.Lines));
+        Assert.True(File.Exists(CachePath));
+    }
+
+    [Fact]
+    public void Painting_into_a_path_that_cannot_be_written_says_so_and_fails()
+    {
+        Directory.CreateDirectory(CachePath);
+        Assert.False(GameArt.PaintInto(CachePath, _log));
+        Assert.Contains("is not kept", Assert.Single(_log.Lines));
+    }
 }
