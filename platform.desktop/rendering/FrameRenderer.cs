@@ -147,6 +147,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         _adOverlay?.Dispose();
         _world.Dispose();
+        _ui.Dispose();
         _composites?.Dispose();
         _batch.Dispose();
         _textures.Dispose();

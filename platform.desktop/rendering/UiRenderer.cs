@@ -11,10 +11,11 @@ namespace VelmoraPop.Platform.Desktop;
 /// still world can go into the world's kept ground picture (<see cref="KeepStill"/>), and are then
 /// not drawn again that frame.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
+    private readonly PlainFill _plain = new();
 
     // While the frame's still pictures are gathered: where they go, and whose quads are being looked at.
     private StillSprites? _still;
@@ -119,6 +120,12 @@ internal sealed class UiRenderer
         var sprite = image.sprite;
         if (sprite is null)
         {
+            // A plain colour over much of the screen (a veil) is cheaper untextured.
+            if (_still is null && clipRight > x && PlainFill.Worth(w, h, view))
+            {
+                if (!TakeKept()) _plain.Draw(batch, x, y, MathF.Min(w, clipRight - x), h, colour, view);
+                return;
+            }
             DrawClipped(batch, _textures.White, x, y, w, h, new Rectangle(0, 0, 1, 1), clipRight, colour);
             return;
         }
@@ -209,9 +216,12 @@ internal sealed class UiRenderer
             _kept[_quads++] = keep;
             return;
         }
-        if (_prepared && _quadAt < _quads && _kept[_quadAt++]) return;
+        if (TakeKept()) return;
         draw.Draw(batch);
     }
+
+    /// <summary>While drawing: whether the next quad of the canvases is in the ground's picture already.</summary>
+    private bool TakeKept() => _prepared && _quadAt < _quads && _kept[_quadAt++];
 
     /// <summary>Where a canvas text may paint: its rectangle, widened by what its block overflows it by, with room for the outline.</summary>
     private ScreenBox TextBox(Text text, in GameView view)
@@ -224,6 +234,8 @@ internal sealed class UiRenderer
         float y = view.Height - r.y - r.height;
         return new ScreenBox(r.x - overX, y - overY, r.x + r.width + overX, y + r.height + overY).Grown(size * 0.5f + ScreenBox.FilterMargin);
     }
+
+    public void Dispose() => _plain.Dispose();
 
     /// <summary>The size a canvas text is drawn at, in screen pixels.</summary>
     public static float PixelSize(Text text) => text.fontSize * (text.Canvas?.ScaleFactor ?? 1f);

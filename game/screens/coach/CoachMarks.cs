@@ -58,7 +58,8 @@ public class CoachMarks : Behaviour
 
         // The veil takes every press, so a press that dismisses a mark never aims.
         var veil = root.AddComponent<Image>();
-        veil.sprite = art.White;
+        // No picture: a plain colour, which the renderer draws untextured.
+        veil.sprite = null;
         veil.color = VeilColour;
         veil.raycastTarget = true;
         veil.Stretch();

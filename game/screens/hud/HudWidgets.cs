@@ -45,7 +45,8 @@ public sealed class HudWidgets
     public Image Veil(Transform parent)
     {
         var image = Node("Veil", parent).AddComponent<Image>();
-        image.sprite = _art.White;
+        // No picture: a plain colour, which the renderer draws untextured.
+        image.sprite = null;
         image.color = new Color(0.02f, 0.01f, 0.08f, 0.62f);
         image.Stretch();
         return image;
