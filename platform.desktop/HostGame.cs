@@ -76,6 +76,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        // The GL context is made: the driver has read its thread count.
+        SoftwareRendererThreads.Restore();
         _sdl = SdlNative.Open(out var problem);
         if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
         else CheckRealDisplay(_sdl.CurrentVideoDriver());
