@@ -160,7 +160,12 @@ class ArtCache:
         game(["--scene", "MainMenu"], 3, opts.cores, self.dir)
         self.path = os.path.join(self.dir, "art.cache")
         if not os.path.isfile(self.path):
-            sys.exit("the game left no art.cache in its data folder")
+            # A package ships its painted pictures beside the game: every start is a second start.
+            if os.path.isfile(os.path.join(os.path.dirname(GAME), "art.cache")):
+                print("the game ships its pictures beside itself and keeps none in its data folder: a first start is a second start")
+                self.path = None
+            else:
+                sys.exit("the game left no art.cache in its data folder")
 
     def run(self, args, frames):
         return warm_game(args, frames, self.cores, self.path) if self.path else game(args, frames, self.cores)
