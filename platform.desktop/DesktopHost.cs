@@ -1,5 +1,3 @@
-using Microsoft.Xna.Framework.Graphics;
-
 namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>
@@ -90,7 +88,7 @@ public sealed class DesktopHost
             }
             // A failure to make the engine is the caller's to report, and the window never shows.
             var engine = _engine.GetAwaiter().GetResult();
-            if (SoftwareRendererThreads.Apply(LargestDisplayPixels()) is int threads)
+            if (SoftwareRendererThreads.Apply(game.LargestDisplayPixels()) is int threads)
                 engine.Log.Info($"A software renderer, if it draws the window, uses {threads} threads ({SoftwareRendererThreads.Variable})");
             try
             {
@@ -117,21 +115,6 @@ public sealed class DesktopHost
             catch (Exception) { }
             started?.Audio.Dispose();
         }
-    }
-
-    /// <summary>The pixels of the largest display (SDL is up once the game object is made), or 0 when unknown.</summary>
-    private static long LargestDisplayPixels()
-    {
-        long largest = 0;
-        try
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            largest = (long)mode.Width * mode.Height;
-            foreach (var d in SdlNative.Open(out _)?.UsableDisplays() ?? new List<DesktopRect>())
-                largest = Math.Max(largest, (long)d.Width * d.Height);
-        }
-        catch (Exception) { }
-        return largest;
     }
 
     /// <summary>Runs on a worker while the window opens; nothing else touches the engine meanwhile.</summary>

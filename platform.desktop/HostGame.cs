@@ -62,6 +62,37 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
+        // MonoGame has started SDL by now: its displays are known before the window's GL context is made.
+        _sdl = SdlNative.Open(out var problem);
+        if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
+    }
+
+    /// <summary>
+    /// The pixels of the largest display, full screen included, to size the software renderer by
+    /// before the GL context is made; 0 when unknown.
+    /// </summary>
+    public long LargestDisplayPixels()
+    {
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            long largest = (long)mode.Width * mode.Height;
+            foreach (var d in Displays()) largest = Math.Max(largest, (long)d.Width * d.Height);
+            return largest;
+        }
+        catch (Exception) { return 0; }
+    }
+
+    /// <summary>The displays' usable areas, or the current display mode's when SDL cannot tell them.</summary>
+    private List<DesktopRect> Displays()
+    {
+        var displays = _sdl?.UsableDisplays() ?? new List<DesktopRect>();
+        if (displays.Count == 0)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            displays.Add(new DesktopRect(0, 0, mode.Width, mode.Height));
+        }
+        return displays;
     }
 
     /// <summary>The window's state to remember: its windowed size and place, and whether it is maximised or full screen.</summary>
@@ -78,9 +109,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     {
         // The GL context is made: the driver has read its thread count.
         SoftwareRendererThreads.Restore();
-        _sdl = SdlNative.Open(out var problem);
-        if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
-        else CheckRealDisplay(_sdl.CurrentVideoDriver());
+        if (_sdl is not null) CheckRealDisplay(_sdl.CurrentVideoDriver());
         DeviceReady = true;
         PlaceWindow();
         base.Initialize();
@@ -92,12 +121,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     /// </summary>
     private void PlaceWindow()
     {
-        var displays = _sdl?.UsableDisplays() ?? new List<DesktopRect>();
-        if (displays.Count == 0)
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            displays.Add(new DesktopRect(0, 0, mode.Width, mode.Height));
-        }
+        var displays = Displays();
         WindowPlacement? stored = null;
         try { stored = _storedPlacement.GetAwaiter().GetResult(); }
         catch (Exception) { }

@@ -113,12 +113,7 @@ public sealed class GameArt
     /// Paints the whole set and writes it to <paramref name="path"/>, for a package to ship beside the
     /// game (only the build that writes it loads it). True when written; a failure to write is logged.
     /// </summary>
-    public static bool PaintInto(string path, Log log)
-    {
-        var art = Start(null, Painters, Jobs());
-        art.Painted.GetAwaiter().GetResult();
-        return new AtlasCache(path, log).Save(art.Atlas, PainterVersion);
-    }
+    public static bool PaintInto(string path, Log log) => new AtlasCache(path, log).Save(Build(Painters).Atlas, PainterVersion);
 
     /// <summary>Whether the pages came from the cache rather than the painters (known once painted).</summary>
     internal bool LoadedFromCache { get; private set; }

@@ -146,9 +146,9 @@ internal sealed class TextCompositePlan
         if (!TryPack(bounds.Width, bounds.Height, out var place))
         {
             if (_frame - _emptiedAt < EmptyAtMostEveryFrames) return false;
+            // Emptying changes entries in place, never the dictionary: the reference stays good.
             Empty();
             if (!TryPack(bounds.Width, bounds.Height, out place)) return false;
-            entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
         }
         entry.State = State.Queued;
         entry.Slot = new Rectangle(place.X, place.Y, bounds.Width, bounds.Height);
