@@ -15,12 +15,19 @@ public readonly record struct FadeCover(float Alpha, float Damp, Color Colour);
 /// UTF-8 string), the length of the body and the body compressed with Deflate, then the CRC-32 of
 /// every byte before it. A file cut short, changed or padded fails the length or checksum test.
 /// </para>
+/// <para>
+/// Format 3 ends the body with the fingerprint of the level's board the play was recorded on;
+/// format 2, written before the boards were redesigned, has none and is read as recorded on the
+/// boards of that time. A replay whose board is not the level's board in this game is refused.
+/// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Extension = ".vpreplay";
     private static readonly byte[] Magic = "VPREPLAY"u8.ToArray();
-    private const byte Format = 2;
+    private const byte Format = 3;
+    /// <summary>The format before replays said which board they were recorded on; still read.</summary>
+    private const byte FormatWithoutBoard = 2;
     /// <summary>No replay the game writes comes near this; anything larger is refused before it is read.</summary>
     public const int MaxFileBytes = 32 << 20;
     private const int MaxBodyBytes = 256 << 20;
@@ -40,6 +47,15 @@ public sealed class ReplayFile
     public required byte[] Tape { get; init; }
     public required PlayEnd End { get; init; }
     public DateTime RecordedUtc { get; init; } = DateTime.UtcNow;
+
+    /// <summary>The fingerprint of the board the play was recorded on; the level's board in this game unless set.</summary>
+    public ulong Board
+    {
+        get => _board ?? LevelCatalogue.BoardFingerprint(Math.Max(1, Level));
+        init => _board = value;
+    }
+
+    private readonly ulong? _board;
 
     /// <summary>The game's version: a replay plays only in the version that recorded it.</summary>
     public static string CurrentVersion => GameIdentity.Version;
@@ -74,6 +90,7 @@ public sealed class ReplayFile
             w.Write(End.Frames);
             w.Write(End.Seconds);
             w.Write(RecordedUtc.ToBinary());
+            w.Write(Board);
         }
 
         var file = new MemoryStream();
@@ -126,7 +143,7 @@ public sealed class ReplayFile
             reader.ReadBytes(Magic.Length);
             byte format = reader.ReadByte();
             string version = reader.ReadString();
-            if (format != Format || version != CurrentVersion)
+            if (format is not (Format or FormatWithoutBoard) || version != CurrentVersion)
             {
                 // A version is only trusted as text once the checksum says the file is whole.
                 if (!ChecksumHolds(bytes)) throw Damaged(name, "its checksum does not match: it is cut short or changed");
@@ -137,7 +154,7 @@ public sealed class ReplayFile
             long bodyStart = reader.BaseStream.Position;
             if (bodyLength < 0 || bodyStart + bodyLength + 4 != bytes.Length) throw Damaged(name, "its length does not match: it is cut short or padded");
             if (!ChecksumHolds(bytes)) throw Damaged(name, "its checksum does not match");
-            return ReadBody(bytes.Slice((int)bodyStart, bodyLength).ToArray(), version, name);
+            return ReadBody(bytes.Slice((int)bodyStart, bodyLength).ToArray(), format, version, name);
         }
         catch (EndOfStreamException)
         {
@@ -148,7 +165,7 @@ public sealed class ReplayFile
     private static bool ChecksumHolds(ReadOnlySpan<byte> bytes) =>
         bytes.Length >= 4 && Crc32.Compute(bytes[..^4]) == BitConverter.ToUInt32(bytes[^4..]);
 
-    private static ReplayFile ReadBody(byte[] compressed, string version, string name)
+    private static ReplayFile ReadBody(byte[] compressed, byte format, string version, string name)
     {
         try
         {
@@ -171,9 +188,15 @@ public sealed class ReplayFile
             var result = (PlayResult)r.ReadByte();
             var end = new PlayEnd(result, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadUInt64(), r.ReadInt32(), r.ReadDouble());
             long recorded = r.ReadInt64();
+            ulong? board = format == FormatWithoutBoard ? null : r.ReadUInt64();
             if (limited.ReadByte() != -1) throw new InvalidDataException("there is more after the end");
             if (level < 0 || !LevelCatalogue.Exists(Math.Max(1, level)) || frames < 0 || !Enum.IsDefined(result) || !double.IsFinite(startTime) || startFrames < 0)
                 throw new InvalidDataException("its start or end is out of range");
+            int played = Math.Max(1, level);
+            ulong recordedOn = board ?? FormatTwoBoards.Of(played);
+            if (recordedOn != LevelCatalogue.BoardFingerprint(played))
+                throw new ReplayRefusedException(ReplayRefusal.OtherBoard,
+                    $"{name} was recorded on an earlier board of level {played}; the level has a new board in this version, so the play cannot be shown on it");
             return new ReplayFile
             {
                 GameVersion = version,
@@ -187,6 +210,7 @@ public sealed class ReplayFile
                 Tape = tape,
                 End = end,
                 RecordedUtc = DateTime.FromBinary(recorded),
+                Board = recordedOn,
             };
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException)
@@ -250,6 +274,8 @@ public enum ReplayRefusal
     NotAReplay,
     Damaged,
     OtherVersion,
+    /// <summary>Recorded on a board of its level that this game no longer has.</summary>
+    OtherBoard,
 }
 
 /// <summary>A replay file the game will not play, with one line that says why.</summary>

@@ -53,9 +53,18 @@ public static class CatalogueBuilder
     /// them faster than with anything else the generator sets; more than about fifty make a level
     /// a wall whatever its neighbours are like.
     /// </summary>
-    public static int OuterAllowance(double d) => (int)Math.Round(12 + 28 * d);
+    public static int OuterAllowance(double d) => (int)Math.Round(12 + 28 * d + 60 * Math.Max(0, d - 0.6));
 
     public const double CurveStart = 0.5, CurveEnd = 0.92, CurveBend = 0.7;
+
+    /// <summary>
+    /// The broadest fields (mean same-coloured group) a level of difficulty d is coloured in: wide
+    /// open fields where the curve starts, fields that lock tightly into each other at its end.
+    /// The human-like player's wins take longer and fail more often as the fields narrow.
+    /// </summary>
+    public static double Grain(double d) => Math.Max(GrainFinest, GrainBroadest - GrainNarrowing * d);
+
+    public const double GrainBroadest = 10.0, GrainNarrowing = 8.0, GrainFinest = 2.6;
 
     /// <summary>
     /// Balls thrown in per turn in most levels (one every three turns), and what a level's
@@ -101,7 +110,7 @@ public static class CatalogueBuilder
         if (breather) colours = Math.Max(4, colours - 1);
         double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
         double readiness = Math.Clamp(0.90 - 0.50 * d + (breather ? 0.08 : 0.0), 0.42, 0.95);
-        return new LevelPlan(n, d, breather, balls, colours, reach, readiness, stones, irons, islands, OuterAllowance(d));
+        return new LevelPlan(n, d, breather, balls, colours, reach, readiness, stones, irons, islands, OuterAllowance(d), Grain(d));
     }
 
     /// <summary>Designs every level; with a list for the problems it reports them there instead of stopping at the first.</summary>

@@ -65,6 +65,21 @@ public static class Connectivity
         return ready;
     }
 
+    /// <summary>The mean size of a same-coloured group of colours 1 to 8: those balls over the groups they make.</summary>
+    public static double MeanGroup(int[] cells)
+    {
+        var size = ColourBalancer.GroupSizes(cells);
+        double groups = 0;
+        int balls = 0;
+        foreach (int s in size)
+        {
+            if (s <= 0) continue;
+            balls++;
+            groups += 1.0 / s;
+        }
+        return groups == 0 ? 0 : balls / groups;
+    }
+
     public static double Readiness(int[] cells)
     {
         int ready = BallsInReadyGroups(cells, out int total);

@@ -41,17 +41,50 @@ public static class LevelDesigner
                 reach -= ShrinkStep;
                 continue;
             }
-            var scheme = SchemeChooser.Choose(rng, plan.Difficulty, drawn, palette.Count, sketch.BallCount, previousScheme, out string kind);
-            if (drawn is Inlay) scheme = new InlayColours(scheme);
-            scheme.Paint(sketch, palette, rng);
+            var design = SchemeChooser.Choose(rng, plan.Difficulty, drawn, palette.Count, sketch.BallCount, previousScheme, out string kind);
             Func<int, IReadOnlyList<int>>? allowed = null;
             if (drawn is Inlay inlay)
             {
                 var (figureColours, groundColours) = InlayColours.Split(palette);
                 allowed = cell => inlay.InFigure(cell) ? figureColours : groundColours;
             }
-            ColourBalancer.Balance(sketch, palette, plan.Readiness, rng, allowed);
-            if (plan.Number > CatalogueBuilder.LastLesson) Anchors.Spread(sketch, palette, allowed);
+            ColourScheme scheme = design;
+            if (plan.Number <= CatalogueBuilder.LastLesson)
+            {
+                if (drawn is Inlay) scheme = new InlayColours(scheme);
+                scheme.Paint(sketch, palette, rng);
+                ColourBalancer.Balance(sketch, palette, plan.Readiness, rng, allowed);
+            }
+            else
+            {
+                // After the lessons the design is the board. Its fields come as near the level's
+                // grain as the design allows: a design too coarse for it is crossed by ever narrower
+                // rings, and the crossing that comes nearest is kept. Specks are cleaned away, and
+                // only the balls next to the core are set apart where one burst would take too much.
+                var best = new int[sketch.Cells.Length];
+                double bestMiss = double.MaxValue;
+                for (int fineness = 0; fineness <= Crossings.Length; fineness++)
+                {
+                    var (ringWidth, wedges) = fineness == 0 ? (0, 1) : Crossings[fineness - 1];
+                    ColourScheme tried = fineness == 0 ? design : new CrossedColours(design, ringWidth, wedges);
+                    if (drawn is Inlay) tried = new InlayColours(tried, wedges);
+                    tried.Paint(sketch, palette, rng);
+                    ColourBalancer.EnsureEveryColour(sketch, palette, rng);
+                    // The finest designs keep their pairs (dashes); a lone ball is always a speck.
+                    Tidy.Specks(sketch, palette, plan.Grain < FinestTidyGrain ? 2 : Tidy.Speck, allowed);
+                    Anchors.Spread(sketch, palette, allowed);
+                    double group = Connectivity.MeanGroup(sketch.Cells);
+                    double miss = Math.Abs(Math.Log(group / plan.Grain));
+                    if (miss < bestMiss)
+                    {
+                        bestMiss = miss;
+                        scheme = tried;
+                        sketch.Cells.CopyTo(best, 0);
+                    }
+                    if (group <= plan.Grain) break;
+                }
+                best.CopyTo(sketch.Cells, 0);
+            }
             var extras = new List<string>();
             if (plan.Stones > 0)
             {
@@ -79,6 +112,12 @@ public static class LevelDesigner
             return (level, kind);
         }
     }
+
+    /// <summary>The rings (and wedges) that cross a design too coarse for its level, broad to narrow.</summary>
+    private static readonly (int RingWidth, int Wedges)[] Crossings = [(3, 1), (2, 1), (1, 1), (2, 6), (1, 6), (1, 12)];
+
+    /// <summary>Below this grain a design keeps its pairs of balls.</summary>
+    private const double FinestTidyGrain = 3.5;
 
     /// <summary>A ball whose centre lies farther than this from the centre cell counts as far out.</summary>
     public const double OuterRing = 6.5;

@@ -6,7 +6,8 @@ namespace VelmoraPop.LevelGen.Design;
 /// </summary>
 /// <param name="Difficulty">0 (gentlest) to 1 (hardest).</param>
 /// <param name="Reach">Largest distance of a ball's centre from the centre cell, in world units.</param>
-/// <param name="Readiness">Share of ordinary balls that should already sit in groups of three or more.</param>
+/// <param name="Readiness">In the lessons: share of ordinary balls that should already sit in groups of three or more.</param>
+/// <param name="Grain">After the lessons: the mean same-coloured group the design's fields come to at most.</param>
 /// <param name="OuterAllowance">At most this many balls lie beyond <see cref="LevelDesigner.OuterRing"/> from the centre.</param>
 public sealed record LevelPlan(
     int Number,
@@ -19,4 +20,5 @@ public sealed record LevelPlan(
     int Stones,
     int Irons,
     int IslandBalls,
-    int OuterAllowance);
+    int OuterAllowance,
+    double Grain = double.MaxValue);
