@@ -53,9 +53,26 @@ public static class CatalogueBuilder
     /// them faster than with anything else the generator sets; more than about fifty make a level
     /// a wall whatever its neighbours are like.
     /// </summary>
-    public static int OuterAllowance(double d) => (int)Math.Round(12 + 28 * d + 60 * Math.Max(0, d - 0.6));
+    public static int OuterAllowance(double d) => (int)Math.Round(12 + 28 * d + LateOuter * Math.Max(0, d - LateFrom));
 
-    public const double CurveStart = 0.5, CurveEnd = 0.92, CurveBend = 0.7;
+    /// <summary>
+    /// Past this difficulty the levels win their last steps by the walls: more balls, and more of
+    /// them far out, where a turn of the board or a ball thrown in reaches a wall.
+    /// </summary>
+    public const double LateFrom = 0.8, LateBalls = 60, LateOuter = 250;
+
+    /// <summary>
+    /// Levels the difficulty report's human-like player found walls for their place (won far less
+    /// often than the ten around them) although the curve puts them in line, and how much easier
+    /// their shape is drawn for it.
+    /// </summary>
+    public static readonly int[] PlaytestWalls = [];
+    public const double WallEasing = 0.2;
+
+    /// <summary>What the islands of a level add to the difficulty the rest of it is designed for.</summary>
+    public const double IslandShift = 0.2;
+
+    public const double CurveStart = 0.5, CurveEnd = 1.0, CurveBend = 1.0;
 
     /// <summary>
     /// The broadest fields (mean same-coloured group) a level of difficulty d is coloured in: wide
@@ -65,6 +82,14 @@ public static class CatalogueBuilder
     public static double Grain(double d) => Math.Max(GrainFinest, GrainBroadest - GrainNarrowing * d);
 
     public const double GrainBroadest = 10.0, GrainNarrowing = 8.0, GrainFinest = 2.6;
+
+    /// <summary>
+    /// The sides of the figure the hardest levels shield (Design.Shield): none below
+    /// <see cref="ShieldFrom"/>, all six at the top of the curve.
+    /// </summary>
+    public static int ShieldSides(double d) => (int)Math.Round(Math.Clamp((d - ShieldFrom) / (1.0 - ShieldFrom), 0.0, 1.0) * Shield.Sides);
+
+    public const double ShieldFrom = 0.85;
 
     /// <summary>
     /// Balls thrown in per turn in most levels (one every three turns), and what a level's
@@ -99,8 +124,12 @@ public static class CatalogueBuilder
         bool breather = pos == 0 || when == 0;
         // Balls thrown in often crowd the walls: the fixed tables make some levels harder by that
         // alone, so the rest of such a level gives way (and a level of rare throw-ins takes more).
-        double d = Math.Clamp(Curve(n) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0) + (when == 0 ? 0.0 : PressureShift(pressure)), 0.0, 1.0);
-        int balls = (int)Math.Round(52 + 130 * d + rng.Range(-6, 6));
+        // Floating islands are points for free and leave the figure small in the middle: the rest
+        // of such a level takes more.
+        double d = Math.Clamp(Curve(n) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0) + (when == 0 ? 0.0 : PressureShift(pressure))
+            + (islands > 0 ? IslandShift : 0.0), 0.0, 1.0);
+        // The hardest levels fill the field out towards the walls.
+        int balls = (int)Math.Round(52 + 130 * d + LateBalls * Math.Max(0, d - LateFrom) + rng.Range(-6, 6));
         if (breather) balls = (int)Math.Round(balls * 0.9);
         // Out of the lessons the boards grow a few balls a level, not at one step.
         balls = Math.Min(balls, Lessons[LastLesson].Balls + GrowthAfterLessons * (n - LastLesson));
@@ -109,8 +138,11 @@ public static class CatalogueBuilder
         int colours = Math.Clamp((int)Math.Round(3.6 + 5.0 * d), 3, 8);
         if (breather) colours = Math.Max(4, colours - 1);
         double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
-        double readiness = Math.Clamp(0.90 - 0.50 * d + (breather ? 0.08 : 0.0), 0.42, 0.95);
-        return new LevelPlan(n, d, breather, balls, colours, reach, readiness, stones, irons, islands, OuterAllowance(d), Grain(d));
+        // From here on the design's grain, not a share of ready-made groups, sets the fields. A level
+        // play-testing found a wall keeps its colours (so no later level changes) but is drawn in
+        // broader fields with fewer balls far out.
+        double shape = Array.IndexOf(PlaytestWalls, n) >= 0 ? d - WallEasing : d;
+        return new LevelPlan(n, d, breather, balls, colours, reach, Readiness: 0, stones, irons, islands, OuterAllowance(shape), Grain(shape), ShieldSides(shape));
     }
 
     /// <summary>Designs every level; with a list for the problems it reports them there instead of stopping at the first.</summary>

@@ -63,29 +63,39 @@ public static class LevelDesigner
                 // only the balls next to the core are set apart where one burst would take too much.
                 var best = new int[sketch.Cells.Length];
                 double bestMiss = double.MaxValue;
-                for (int fineness = 0; fineness <= Crossings.Length; fineness++)
+                for (int choice = 0; bestMiss == double.MaxValue; choice++)
                 {
-                    var (ringWidth, wedges) = fineness == 0 ? (0, 1) : Crossings[fineness - 1];
-                    ColourScheme tried = fineness == 0 ? design : new CrossedColours(design, ringWidth, wedges);
-                    if (drawn is Inlay) tried = new InlayColours(tried, wedges);
-                    tried.Paint(sketch, palette, rng);
-                    ColourBalancer.EnsureEveryColour(sketch, palette, rng);
-                    // The finest designs keep their pairs (dashes); a lone ball is always a speck.
-                    Tidy.Specks(sketch, palette, plan.Grain < FinestTidyGrain ? 2 : Tidy.Speck, allowed);
-                    Anchors.Spread(sketch, palette, allowed);
-                    double group = Connectivity.MeanGroup(sketch.Cells);
-                    double miss = Math.Abs(Math.Log(group / plan.Grain));
-                    if (miss < bestMiss)
+                    // A design that falls apart at its first burst however it is crossed gives way to another.
+                    if (choice > 0) design = choice < MaxDesignChoices
+                        ? SchemeChooser.Choose(rng, plan.Difficulty, drawn, palette.Count, sketch.BallCount, kind, out kind)
+                        : throw new InvalidOperationException($"Level {plan.Number}: no design keeps its first burst small.");
+                    for (int fineness = 0; fineness <= Crossings.Length; fineness++)
                     {
-                        bestMiss = miss;
-                        scheme = tried;
-                        sketch.Cells.CopyTo(best, 0);
+                        var (ringWidth, wedges) = fineness == 0 ? (0, 1) : Crossings[fineness - 1];
+                        ColourScheme tried = fineness == 0 ? design : new CrossedColours(design, ringWidth, wedges);
+                        if (drawn is Inlay) tried = new InlayColours(tried, wedges);
+                        tried.Paint(sketch, palette, rng);
+                        ColourBalancer.EnsureEveryColour(sketch, palette, rng);
+                        // The finest designs keep their pairs (dashes); a lone ball is always a speck.
+                        Tidy.Specks(sketch, palette, plan.Grain < FinestTidyGrain ? 2 : Tidy.Speck, allowed);
+                        Shield.Raise(sketch, palette, plan.ShieldSides, allowed);
+                        Anchors.Spread(sketch, palette, allowed);
+                        if (Anchors.LargestFirstBurst(sketch.Cells) > Anchors.MostClearedByOneBurst * sketch.BallCount) continue;
+                        double group = Connectivity.MeanGroup(sketch.Cells);
+                        double miss = Math.Abs(Math.Log(group / plan.Grain));
+                        if (miss < bestMiss)
+                        {
+                            bestMiss = miss;
+                            scheme = tried;
+                            sketch.Cells.CopyTo(best, 0);
+                        }
+                        if (group <= plan.Grain) break;
                     }
-                    if (group <= plan.Grain) break;
                 }
                 best.CopyTo(sketch.Cells, 0);
             }
             var extras = new List<string>();
+            if (plan.ShieldSides > 0) extras.Add(Shield.Describe(plan.ShieldSides));
             if (plan.Stones > 0)
             {
                 int placed = Blockers.Place(sketch, Board.StoneColour, plan.Stones, plan.Number <= 30 ? Blockers.Placement.Tips : Blockers.Placement.Shell, rng);
@@ -115,6 +125,8 @@ public static class LevelDesigner
 
     /// <summary>The rings (and wedges) that cross a design too coarse for its level, broad to narrow.</summary>
     private static readonly (int RingWidth, int Wedges)[] Crossings = [(3, 1), (2, 1), (1, 1), (2, 6), (1, 6), (1, 12)];
+
+    private const int MaxDesignChoices = 8;
 
     /// <summary>Below this grain a design keeps its pairs of balls.</summary>
     private const double FinestTidyGrain = 3.5;

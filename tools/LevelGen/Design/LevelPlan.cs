@@ -8,6 +8,7 @@ namespace VelmoraPop.LevelGen.Design;
 /// <param name="Reach">Largest distance of a ball's centre from the centre cell, in world units.</param>
 /// <param name="Readiness">In the lessons: share of ordinary balls that should already sit in groups of three or more.</param>
 /// <param name="Grain">After the lessons: the mean same-coloured group the design's fields come to at most.</param>
+/// <param name="ShieldSides">After the lessons: on how many of its six sides the figure's rim is a shield of one colour.</param>
 /// <param name="OuterAllowance">At most this many balls lie beyond <see cref="LevelDesigner.OuterRing"/> from the centre.</param>
 public sealed record LevelPlan(
     int Number,
@@ -21,4 +22,5 @@ public sealed record LevelPlan(
     int Irons,
     int IslandBalls,
     int OuterAllowance,
-    double Grain = double.MaxValue);
+    double Grain = double.MaxValue,
+    int ShieldSides = 0);

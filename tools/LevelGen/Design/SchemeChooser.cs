@@ -19,7 +19,8 @@ public static class SchemeChooser
         {
             ("rings", 1.0),
             ("parts", figure.PartCount >= 3 ? 1.3 : 0.0),
-            ("outline", d < 0.7 ? 0.8 : 0.4),
+            // An outline of one colour is a shield round the whole figure: most shots stick to it.
+            ("outline", d < 0.85 ? 0.4 : 1.2),
             ("sectors", 1.0),
             ("bands", 1.0),
             ("tiles", d < 0.5 ? 0.7 : 0.2),

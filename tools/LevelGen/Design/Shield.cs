@@ -1,0 +1,37 @@
+using VelmoraPop.LevelGen.Figures;
+using VelmoraPop.LevelGen.Grid;
+
+namespace VelmoraPop.LevelGen.Design;
+
+/// <summary>
+/// A shield for the hardest levels: the figure's rim, on some of its six sides, in one colour of
+/// its own. Most shots meet the rim first, and only one colour in the palette bursts it, so the
+/// board has to be opened from a side the shield leaves bare, or the rim grows out towards the walls.
+/// </summary>
+public static class Shield
+{
+    public const int Sides = 6;
+
+    /// <summary>The sides shielded at each count, spread round the figure.</summary>
+    private static readonly int[][] SidesFor = [[], [1], [1, 4], [1, 3, 5], [0, 1, 3, 4], [0, 1, 2, 3, 4], [0, 1, 2, 3, 4, 5]];
+
+    /// <summary>Paints the rim of <paramref name="sides"/> of the six sides (0 to 6) in the shield colour.</summary>
+    public static void Raise(Sketch sketch, IReadOnlyList<int> palette, int sides, Func<int, IReadOnlyList<int>>? allowed = null)
+    {
+        if (sides <= 0) return;
+        var shielded = SidesFor[Math.Min(sides, Sides)];
+        var rim = new List<int>();
+        foreach (int i in sketch.Balls())
+        {
+            if (sketch.Cells[i] > Board.LastOrdinaryColour || !sketch.OnEdge(i)) continue;
+            var p = HexPoint.All[i];
+            double turn = DetMath.Wrap(p.Theta) / DetMath.TwoPi;
+            int side = (int)Math.Floor((turn < 0 ? turn + 1 : turn) * Sides) % Sides;
+            if (Array.IndexOf(shielded, side) >= 0) rim.Add(i);
+        }
+        foreach (int i in rim) sketch.Cells[i] = (allowed?.Invoke(i) ?? palette)[0];
+    }
+
+    /// <summary>The words for the level's description.</summary>
+    public static string Describe(int sides) => sides >= Sides ? "behind a shield all round" : $"behind a shield on {Words.Count(sides)} of six sides";
+}
