@@ -62,12 +62,21 @@ public static class CatalogueBuilder
     public const double LateFrom = 0.8, LateBalls = 60, LateOuter = 250;
 
     /// <summary>
-    /// Levels the difficulty report's human-like player found walls for their place (won far less
-    /// often than the ten around them) although the curve puts them in line, and how much easier
-    /// their shape is drawn for it.
+    /// What play-testing changed: the difficulty report's human-like player found these levels walls
+    /// for their place (won far less often than the ten around them, or won only in long plays),
+    /// or trivial, although the curve puts them in line. Each keeps its colours (so no later level
+    /// changes) and is drawn by a shape this much easier (below 0) or harder than its difficulty:
+    /// broader or finer fields, fewer or more balls far out, a smaller or larger shield.
     /// </summary>
-    public static readonly int[] PlaytestWalls = [];
-    public const double WallEasing = 0.2;
+    public static readonly IReadOnlyDictionary<int, double> PlaytestShape = new Dictionary<int, double>
+    {
+        [23] = 0.25, [35] = -0.40, [43] = 0.25, [47] = -0.40, [72] = -0.20, [80] = -0.20, [93] = -0.20, [151] = 0.25,
+        [154] = -0.20, [166] = -0.20, [178] = -0.20, [180] = -0.40, [184] = -0.20, [188] = -0.20, [204] = -0.20, [218] = -0.20,
+        [260] = -0.40, [278] = -0.20, [287] = -0.20, [294] = -0.20, [298] = -0.20, [317] = -0.40, [318] = -0.40, [324] = -0.20,
+        [329] = -0.40, [338] = -0.20, [341] = -0.20, [342] = -0.20, [358] = -0.20, [369] = -0.20, [373] = -0.20, [379] = -0.20,
+        [380] = -0.20, [386] = -0.20, [389] = -0.20, [395] = -0.20, [398] = -0.20, [401] = 0.25, [403] = -0.20, [404] = 0.25,
+        [407] = 0.25, [409] = -0.20, [412] = 0.25, [414] = 0.25, [415] = 0.25, [416] = 0.25, [417] = -0.20, [419] = 0.25,
+    };
 
     /// <summary>What the islands of a level add to the difficulty the rest of it is designed for.</summary>
     public const double IslandShift = 0.2;
@@ -139,9 +148,8 @@ public static class CatalogueBuilder
         if (breather) colours = Math.Max(4, colours - 1);
         double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
         // From here on the design's grain, not a share of ready-made groups, sets the fields. A level
-        // play-testing found a wall keeps its colours (so no later level changes) but is drawn in
-        // broader fields with fewer balls far out.
-        double shape = Array.IndexOf(PlaytestWalls, n) >= 0 ? d - WallEasing : d;
+        // play-testing found out of line keeps its colours but takes a shape to match.
+        double shape = d + PlaytestShape.GetValueOrDefault(n);
         return new LevelPlan(n, d, breather, balls, colours, reach, Readiness: 0, stones, irons, islands, OuterAllowance(shape), Grain(shape), ShieldSides(shape));
     }
 
@@ -212,10 +220,10 @@ public static class CatalogueBuilder
             var page = levels.Skip(chapter * 20).Take(20).ToList();
             double balls = page.Average(l => l.Cells.Count(v => v > 0));
             double colours = page.Average(l => l.Cells.Where(v => v >= 1 && v <= 8).Distinct().Count());
-            double ready = page.Average(l => Connectivity.Readiness(l.Cells));
+            double group = page.Average(l => Connectivity.MeanGroup(l.Cells));
             double reach = page.Average(l => Enumerable.Range(0, Board.CellCount).Where(i => l.Cells[i] > 0).Max(i => Board.DistanceFromCentre(i / Board.Size, i % Board.Size)));
-            lines.Add(string.Format(inv, "levels {0,3}-{1,3}: {2,5:0.0} balls, {3:0.0} colours, {4:0%} ready, reach {5:0.0}",
-                chapter * 20 + 1, chapter * 20 + 20, balls, colours, ready, reach));
+            lines.Add(string.Format(inv, "levels {0,3}-{1,3}: {2,5:0.0} balls, {3:0.0} colours, mean group {4:0.0}, reach {5:0.0}",
+                chapter * 20 + 1, chapter * 20 + 20, balls, colours, group, reach));
         }
         var usage = Enumerable.Range(1, 8).Select(c => levels.Count(l => l.Cells.Contains(c)));
         lines.Add("levels per colour 1-8: " + string.Join(" ", usage));

@@ -4,13 +4,17 @@ using VelmoraPop.LevelGen.Grid;
 namespace VelmoraPop.LevelGen.Design;
 
 /// <summary>
-/// A shield for the hardest levels: the figure's rim, on some of its six sides, in one colour of
-/// its own. Most shots meet the rim first, and only one colour in the palette bursts it, so the
-/// board has to be opened from a side the shield leaves bare, or the rim grows out towards the walls.
+/// A shield for the hardest levels: the figure's rim, on some of its six sides, in short dashes of
+/// two colours by turns. Most shots meet the rim first, and no single shot opens more than a dash
+/// of it, so the board has to be opened from a side the shield leaves bare, or dash by dash while
+/// the rim grows out towards the walls.
 /// </summary>
 public static class Shield
 {
     public const int Sides = 6;
+
+    /// <summary>How long a dash of the rim is, in world units along it.</summary>
+    private const double Dash = 2.0;
 
     /// <summary>The sides shielded at each count, spread round the figure.</summary>
     private static readonly int[][] SidesFor = [[], [1], [1, 4], [1, 3, 5], [0, 1, 3, 4], [0, 1, 2, 3, 4], [0, 1, 2, 3, 4, 5]];
@@ -20,18 +24,19 @@ public static class Shield
     {
         if (sides <= 0) return;
         var shielded = SidesFor[Math.Min(sides, Sides)];
-        var rim = new List<int>();
-        foreach (int i in sketch.Balls())
+        foreach (int i in sketch.Balls().ToList())
         {
             if (sketch.Cells[i] > Board.LastOrdinaryColour || !sketch.OnEdge(i)) continue;
             var p = HexPoint.All[i];
             double turn = DetMath.Wrap(p.Theta) / DetMath.TwoPi;
             int side = (int)Math.Floor((turn < 0 ? turn + 1 : turn) * Sides) % Sides;
-            if (Array.IndexOf(shielded, side) >= 0) rim.Add(i);
+            if (Array.IndexOf(shielded, side) < 0) continue;
+            var colours = allowed?.Invoke(i) ?? palette;
+            int dash = (int)Math.Floor((turn < 0 ? turn + 1 : turn) * DetMath.TwoPi * p.Rho / Dash);
+            sketch.Cells[i] = colours[dash % Math.Min(2, colours.Count)];
         }
-        foreach (int i in rim) sketch.Cells[i] = (allowed?.Invoke(i) ?? palette)[0];
     }
 
     /// <summary>The words for the level's description.</summary>
-    public static string Describe(int sides) => sides >= Sides ? "behind a shield all round" : $"behind a shield on {Words.Count(sides)} of six sides";
+    public static string Describe(int sides) => sides >= Sides ? "behind a dashed shield all round" : $"behind a dashed shield on {Words.Count(sides)} of six sides";
 }
