@@ -37,11 +37,13 @@ switch (args)
         Directory.CreateDirectory(dir);
         foreach (int size in AppIconArt.Sizes) File.WriteAllBytes(Path.Combine(dir, $"icon-{size}.png"), layout.Png(size));
         return 0;
-    case ["licenses", var dir, var assets, var font]:
-        Licences.Write(dir, assets, font, null);
-        return 0;
-    case ["licenses", var dir, var assets, var font, var runtimePack]:
-        Licences.Write(dir, assets, font, runtimePack);
+    case ["licenses", var dir, var assets, var font, .. var rest] when rest.Length <= 1:
+        try { Licences.Write(dir, assets, font, rest.Length == 1 ? rest[0] : null); }
+        catch (LicenceMissingException e)
+        {
+            Console.Error.WriteLine($"publish: {e.Message}");
+            return 1;
+        }
         return 0;
     default:
         Console.Error.WriteLine("usage: Package version | ico FILE | linux DIR | macos BUNDLE | zip DIR FILE ROOT | icons DIR | licenses DIR ASSETS FONTLICENCE [RUNTIMEPACK]");
