@@ -106,7 +106,12 @@ public sealed class PackageLayout
         foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var name = root + "/" + Path.GetRelativePath(dir, file).Replace('\\', '/');
-            zip.CreateEntryFromFile(file, name, CompressionLevel.Optimal).LastWriteTime = stamp;
+            var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
+            entry.LastWriteTime = stamp;
+            if (!OperatingSystem.IsWindows()) entry.ExternalAttributes = (int)File.GetUnixFileMode(file) << 16;
+            using var from = File.OpenRead(file);
+            using var to = entry.Open();
+            from.CopyTo(to);
         }
     }
 

@@ -9,13 +9,6 @@ public sealed class LicencesTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "VelmoraPop.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("the repository root was not found above the tests");
-    }
-
     /// <summary>A package restored into the fixture's package folder, with a manifest and the files named.</summary>
     private void FakePackage(string relative, params string[] files)
     {
@@ -129,7 +122,7 @@ public sealed class LicencesTests : IDisposable
     [Fact]
     public void Every_library_the_game_ships_has_an_entry_and_licence_texts_with_its_copyright()
     {
-        var assets = Path.Combine(RepoRoot(), "app", "obj", "project.assets.json");
+        var assets = Path.Combine(Repository.Root, "app", "obj", "project.assets.json");
         var shipped = Licences.ShippedPackages(assets, runtimePack: null);
         Assert.Contains(shipped, p => p.Id == "MonoGame.Library.OpenAL");
         foreach (var package in shipped)
