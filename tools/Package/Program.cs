@@ -10,6 +10,7 @@ using VelmoraPop.Tools.Package;
 //   Package zip DIR FILE ROOT        zip a folder's files under one top folder
 //   Package icons DIR                write the icon's PNGs at every size (to look at them)
 //   Package deb-tree BUILD TREE RID  lay a Linux build out as a .deb's tree (for dpkg-deb); prints the .deb's name
+//   Package win-exe FILE             name the .exe in its version information, and check its manifest
 //   Package linux-needs DIR [--check README]
 //                                    the newest glibc and GLIBCXX the build's ELF files need (and whether README says so)
 //   Package licenses DIR ASSETS FONTLICENCE [RUNTIMEPACK]
@@ -52,6 +53,8 @@ switch (args)
         new DebianPackage(layout).WriteTree(build, tree, rid);
         Console.WriteLine(DebianPackage.FileName(layout.Version, rid));
         return 0;
+    case ["win-exe", var exe]:
+        return WindowsPackage.Mend(exe, Console.Out, Console.Error);
     case ["linux-needs", var dir]:
         Console.WriteLine(ElfNeeds.Describe(dir));
         return 0;
@@ -64,6 +67,6 @@ switch (args)
         Console.WriteLine($"package: {readme} states what {dir} needs: {ElfNeeds.Describe(dir)}");
         return 0;
     default:
-        Console.Error.WriteLine("usage: Package version | ico FILE | linux DIR | macos BUNDLE | zip DIR FILE ROOT | icons DIR | deb-tree BUILD TREE RID | linux-needs DIR [--check README] | licenses DIR ASSETS FONTLICENCE [RUNTIMEPACK]");
+        Console.Error.WriteLine("usage: Package version | ico FILE | linux DIR | macos BUNDLE | zip DIR FILE ROOT | icons DIR | deb-tree BUILD TREE RID | win-exe FILE | linux-needs DIR [--check README] | licenses DIR ASSETS FONTLICENCE [RUNTIMEPACK]");
         return 2;
 }
