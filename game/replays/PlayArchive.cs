@@ -37,8 +37,9 @@ public static class PlayArchive
     {
         if (!Counts(replay)) return;
         m_LastPlay = replay;
-        m_Library?.Keep(replay);
+        m_Library?.Keep(replay, CustomPlay.m_BoardId);
         engine.MakeCurrent();
-        PlayStatistics.Load().Record(Math.Max(1, replay.Level), replay.End, PlayTally.m_BallsBurst, PlayTally.m_BallsDropped);
+        // The statistics are the built-in levels'; a player's board keeps only its replays and best.
+        if (replay.Board is null) PlayStatistics.Load().Record(Math.Max(1, replay.Level), replay.End, PlayTally.m_BallsBurst, PlayTally.m_BallsDropped);
     }
 }
