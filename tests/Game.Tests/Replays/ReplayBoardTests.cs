@@ -34,8 +34,8 @@ public class ReplayBoardTests
     {
         var back = ReplayFile.Parse(Redesign.Value.ToBytes(), "play");
 
-        Assert.Equal(LevelCatalogue.BoardFingerprint(Redesigned), back.Board);
-        Assert.NotEqual(LevelCatalogue.BoardFingerprint(Redesigned + 1), back.Board);
+        Assert.Equal(LevelCatalogue.BoardFingerprint(Redesigned), back.BoardFingerprint);
+        Assert.NotEqual(LevelCatalogue.BoardFingerprint(Redesigned + 1), back.BoardFingerprint);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class ReplayBoardTests
             Tape = recorded.Tape,
             End = recorded.End,
             RecordedUtc = recorded.RecordedUtc,
-            Board = recorded.Board ^ 1,
+            BoardFingerprint = recorded.BoardFingerprint ^ 1,
         };
 
         var (code, _, error) = RunHeadless(elsewhere.ToBytes());
