@@ -66,20 +66,43 @@ public static class CatalogueBuilder
     /// for their place (won far less often than the ten around them, or won only in long plays),
     /// or trivial, although the curve puts them in line. Each keeps its colours (so no later level
     /// changes) and is drawn by a shape this much easier (below 0) or harder than its difficulty:
-    /// broader or finer fields, fewer or more balls far out, a smaller or larger shield.
+    /// fewer or more balls, broader or finer fields, fewer or more of them far out, a smaller or
+    /// larger shield.
     /// </summary>
-    public static readonly IReadOnlyDictionary<int, double> PlaytestShape = new Dictionary<int, double>
+    public static readonly (int Level, double Shift)[] PlaytestShape =
+    [
+        (23, 0.25), (35, -0.60), (43, 0.50), (47, -0.60), (72, -0.20), (80, -0.20), (93, -0.20), (151, 0.25),
+        (154, -0.20), (166, -0.40), (178, -0.20), (180, -0.40), (184, -0.20), (188, -0.20), (204, -0.20), (218, -0.20),
+        (229, -0.20), (260, -0.60), (278, -0.20), (287, -0.20), (294, -0.20), (295, -0.20), (298, -0.20), (306, -0.20),
+        (307, -0.20), (317, -0.60), (318, -0.40), (324, -0.20), (329, -0.40), (338, -0.20), (339, -0.20), (341, -0.20),
+        (342, -0.20), (358, -0.20), (368, -0.20), (369, -0.20), (373, -0.20), (374, -0.20), (379, -0.20), (380, -0.20),
+        (384, -0.20), (386, -0.20), (387, -0.20), (389, -0.20), (395, -0.20), (398, -0.60), (401, 0.50), (402, 0.75),
+        (403, -0.40), (404, 0.20), (406, 0.50), (407, 0.75), (409, 0.75), (410, 0.25), (411, 0.25), (412, 0.50),
+        (413, 0.25), (414, 0.75), (415, 0.30), (416, 0.75), (417, -0.40), (419, 0.50), (420, 0.25),
+    ];
+
+    public static double PlaytestShift(int level)
     {
-        [23] = 0.25, [35] = -0.40, [43] = 0.25, [47] = -0.40, [72] = -0.20, [80] = -0.20, [93] = -0.20, [151] = 0.25,
-        [154] = -0.20, [166] = -0.20, [178] = -0.20, [180] = -0.40, [184] = -0.20, [188] = -0.20, [204] = -0.20, [218] = -0.20,
-        [260] = -0.40, [278] = -0.20, [287] = -0.20, [294] = -0.20, [298] = -0.20, [317] = -0.40, [318] = -0.40, [324] = -0.20,
-        [329] = -0.40, [338] = -0.20, [341] = -0.20, [342] = -0.20, [358] = -0.20, [369] = -0.20, [373] = -0.20, [379] = -0.20,
-        [380] = -0.20, [386] = -0.20, [389] = -0.20, [395] = -0.20, [398] = -0.20, [401] = 0.25, [403] = -0.20, [404] = 0.25,
-        [407] = 0.25, [409] = -0.20, [412] = 0.25, [414] = 0.25, [415] = 0.25, [416] = 0.25, [417] = -0.20, [419] = 0.25,
-    };
+        foreach (var (n, shift) in PlaytestShape)
+            if (n == level) return shift;
+        return 0.0;
+    }
+
+    /// <summary>
+    /// Boards that read as confetti on the gallery sheets: their design, cut by rings and wedges
+    /// both, is crossed by rings alone.
+    /// </summary>
+    public static readonly int[] CalmedOnTheSheets = [244, 346, 347, 352];
 
     /// <summary>What the islands of a level add to the difficulty the rest of it is designed for.</summary>
     public const double IslandShift = 0.2;
+
+    /// <summary>The band of levels the finale is, and what it adds to their shapes.</summary>
+    public const int DifficultyBand = 20;
+    public const double FinaleShape = 0.3;
+
+    /// <summary>The finale's islands are a few small moons: the figure holds the rest of the balls.</summary>
+    public const int FinaleIslandBalls = 12;
 
     public const double CurveStart = 0.5, CurveEnd = 1.0, CurveBend = 1.0;
 
@@ -90,13 +113,18 @@ public static class CatalogueBuilder
     /// </summary>
     public static double Grain(double d) => Math.Max(GrainFinest, GrainBroadest - GrainNarrowing * d);
 
-    public const double GrainBroadest = 10.0, GrainNarrowing = 8.0, GrainFinest = 2.6;
+    public const double GrainBroadest = 10.0, GrainNarrowing = 8.0, GrainFinest = 2.2;
 
     /// <summary>
     /// The sides of the figure the hardest levels shield (Design.Shield): none below
     /// <see cref="ShieldFrom"/>, all six at the top of the curve.
     /// </summary>
     public static int ShieldSides(double d) => (int)Math.Round(Math.Clamp((d - ShieldFrom) / (1.0 - ShieldFrom), 0.0, 1.0) * Shield.Sides);
+
+    /// <summary>How many balls deep the shield is: two for shapes drawn harder than the curve's top.</summary>
+    public static int ShieldDepth(double d) => d >= DeepShieldFrom ? 2 : 1;
+
+    public const double DeepShieldFrom = 1.1;
 
     public const double ShieldFrom = 0.85;
 
@@ -119,7 +147,7 @@ public static class CatalogueBuilder
         int stones = FixedTables.HasStones(n) ? 2 + n / 10 : 0;
         int irons = FixedTables.HasIron(n) ? (n < 20 ? 3 : 6) : 0;
         int islands = FixedTables.HasIslands(n)
-            ? (n == FixedTables.RingOfIslandsLevel ? FixedTables.RingOfIslandsBalls : 12 + n / 18)
+            ? (n == FixedTables.RingOfIslandsLevel ? FixedTables.RingOfIslandsBalls : n > FixedTables.LevelCount - DifficultyBand ? FinaleIslandBalls : 12 + n / 18)
             : 0;
         if (n <= LastLesson)
         {
@@ -137,6 +165,10 @@ public static class CatalogueBuilder
         // of such a level takes more.
         double d = Math.Clamp(Curve(n) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0) + (when == 0 ? 0.0 : PressureShift(pressure))
             + (islands > 0 ? IslandShift : 0.0), 0.0, 1.0);
+        // A level play-testing found out of line keeps its colours and balls (so no later level
+        // changes) but takes a shape to match: fields and shield drawn for an easier or a harder
+        // level. The last band is the finale: its shapes are drawn harder still.
+        double shape = d + PlaytestShift(n) + (n > FixedTables.LevelCount - DifficultyBand ? FinaleShape : 0.0);
         // The hardest levels fill the field out towards the walls.
         int balls = (int)Math.Round(52 + 130 * d + LateBalls * Math.Max(0, d - LateFrom) + rng.Range(-6, 6));
         if (breather) balls = (int)Math.Round(balls * 0.9);
@@ -147,10 +179,9 @@ public static class CatalogueBuilder
         int colours = Math.Clamp((int)Math.Round(3.6 + 5.0 * d), 3, 8);
         if (breather) colours = Math.Max(4, colours - 1);
         double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
-        // From here on the design's grain, not a share of ready-made groups, sets the fields. A level
-        // play-testing found out of line keeps its colours but takes a shape to match.
-        double shape = d + PlaytestShape.GetValueOrDefault(n);
-        return new LevelPlan(n, d, breather, balls, colours, reach, Readiness: 0, stones, irons, islands, OuterAllowance(shape), Grain(shape), ShieldSides(shape));
+        // From here on the design's grain, not a share of ready-made groups, sets the fields.
+        return new LevelPlan(n, d, breather, balls, colours, reach, Readiness: 0, stones, irons, islands, OuterAllowance(shape), Grain(shape), ShieldSides(shape), ShieldDepth(shape),
+            RingsOnly: Array.IndexOf(CalmedOnTheSheets, n) >= 0);
     }
 
     /// <summary>Designs every level; with a list for the problems it reports them there instead of stopping at the first.</summary>
