@@ -74,6 +74,8 @@ public interface IStore : IAsyncDisposable
     Task<int> QueuedAheadAsync(long sequence, CancellationToken ct = default);
     /// <summary>Takes the oldest play waiting (or one whose verifier's lease ran out) for <paramref name="worker"/>, until <paramref name="leaseUntilMs"/>.</summary>
     Task<PlayRow?> ClaimPlayAsync(string worker, long nowMs, long leaseUntilMs, CancellationToken ct = default);
+    /// <summary>Hands a claimed play back to the queue (its server is stopping before the verdict).</summary>
+    Task ReleasePlayAsync(string id, CancellationToken ct = default);
     /// <summary>The verdict; the replay is dropped (a refused play's bytes are not kept).</summary>
     Task FinishPlayAsync(string id, PlayState state, string? reason, int? rank, int? dailyRank, CancellationToken ct = default);
 

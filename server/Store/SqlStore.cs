@@ -190,6 +190,12 @@ public abstract class SqlStore : IStore
         return await r.ReadAsync(ct) ? ReadPlay(r, withReplay: true) : null;
     }
 
+    public async Task ReleasePlayAsync(string id, CancellationToken ct = default)
+    {
+        await using var db = await OpenAsync(ct);
+        await ExecuteAsync(db, "UPDATE plays SET state = 0, claimed_by = NULL, lease_until_ms = NULL WHERE id = @id AND state = 1", ct, ("id", id));
+    }
+
     public async Task FinishPlayAsync(string id, PlayState state, string? reason, int? rank, int? dailyRank, CancellationToken ct = default)
     {
         await using var db = await OpenAsync(ct);

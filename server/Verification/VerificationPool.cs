@@ -39,7 +39,13 @@ public sealed class VerificationPool(IStore store, ReplayVerifier verifier, IGra
                     await _arrived.WaitAsync(options.Poll, stop);
                     continue;
                 }
-                await VerifyAsync(play, stop);
+                try { await VerifyAsync(play, stop); }
+                catch (OperationCanceledException) when (stop.IsCancellationRequested)
+                {
+                    // Stopping: the play goes back to the queue at once for the other servers.
+                    await store.ReleasePlayAsync(play.Id, CancellationToken.None);
+                    throw;
+                }
             }
             catch (OperationCanceledException) when (stop.IsCancellationRequested) { break; }
             catch (Exception e)

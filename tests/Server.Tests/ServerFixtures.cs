@@ -98,9 +98,11 @@ public sealed class SqliteServer : ServerFixture
 /// <summary>A player of the tests: signs up on a server and sends requests with its credentials.</summary>
 public sealed class TestPlayer(HttpClient http, PlayerCreated created)
 {
+    private readonly PlayerCreated _created = created;
+
     public HttpClient Http { get; } = http;
-    public string Id => created.Id;
-    public string Name { get; set; } = created.Name;
+    public string Id => _created.Id;
+    public string Name => _created.Name;
 
     public static async Task<TestPlayer> SignUpAsync(ServerFixture server, string? name = null)
     {
@@ -110,6 +112,14 @@ public sealed class TestPlayer(HttpClient http, PlayerCreated created)
         var created = (await reply.Content.ReadFromJsonAsync<PlayerCreated>())!;
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", $"{created.Id}.{created.Secret}");
         return new TestPlayer(http, created);
+    }
+
+    /// <summary>The same player, its requests sent to the next server of the fixture.</summary>
+    public static Task<TestPlayer> SignInElsewhereAsync(ServerFixture server, TestPlayer player)
+    {
+        var http = server.Client();
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", $"{player._created.Id}.{player._created.Secret}");
+        return Task.FromResult(new TestPlayer(http, player._created));
     }
 
     public async Task<HttpResponseMessage> UploadAsync(byte[] replay)
