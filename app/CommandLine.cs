@@ -45,6 +45,11 @@ public sealed class CommandLine
     /// <summary>A share code or board file to check against the level rules.</summary>
     public string? CheckLevel { get; private set; }
 
+    /// <summary>A replay to upload to the online service for its verdict.</summary>
+    public string? SubmitPath { get; private set; }
+    /// <summary>The online service's address for this run (and from now on); "none" forgets it.</summary>
+    public string? Server { get; private set; }
+
     public const string DefaultReportDir = "docs";
 
     public const string Usage = """
@@ -88,11 +93,16 @@ public sealed class CommandLine
                              check a share code or a .vplevel board file against the level rules: its balls and
                              colours, every broken rule and every warning, one a line; exits 0 when the board meets
                              every rule, 2 when it breaks one or cannot be read
+          --server URL       the online service's address (http or https), kept as the setting; "none" forgets it
+                             (default: none, the game plays offline)
+          --submit FILE      upload a replay to the online service (--server URL, or the one set), wait for its
+                             verdict and print it on one line: exit 0 accepted, 1 refused, 5 no server answered
           --help             show this help
 
-        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report or the
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, a replay refused by --submit, or the autoplay report or the
         painted pictures could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
-        a damaged replay file, or a board that breaks a level rule or cannot be read; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        a damaged replay file, or a board that breaks a level rule or cannot be read; 3 no display; 4 the screenshot could not be saved; 5 the online
+        service could not be reached (--submit); 70 the game crashed
         (a crash report is written in the data folder).
 
         Keys: arrows (or A/D) aim, Space/Enter/Up shoot, Esc pause or back, Tab and arrows move between buttons,
@@ -145,12 +155,18 @@ public sealed class CommandLine
                 case "--window": o.WindowSize = Size(a, Value()); break;
                 case "--export-level": o.ExportLevel = Int(a, Value(), 1, LevelCatalogue.Count); break;
                 case "--check-level": o.CheckLevel = Value(); break;
+                case "--submit": o.SubmitPath = FilePath(a, Value()); break;
+                case "--server": o.Server = ServerAddress(a, Value()); break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
         if (o.PaintArtPath is not null && args.Count != 2) throw new CommandLineException("--paint-art paints the pictures and exits: it takes no other option.");
         if ((o.ExportLevel is not null || o.CheckLevel is not null) && (o.ExportLevel is not null == o.CheckLevel is not null || o.PlaysSomething))
             throw new CommandLineException("--export-level and --check-level print their answer and exit: they cannot be combined with each other or with an option that plays.");
+        if (o.SubmitPath is not null && (o.PlaysSomething || o.ExportLevel is not null || o.CheckLevel is not null))
+            throw new CommandLineException("--submit uploads a replay and exits: it cannot be combined with an option that plays.");
+        if (o.SubmitPath is not null && o.Server == OnlineSettings.NoServer)
+            throw new CommandLineException("--submit needs a server: --server URL.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
@@ -170,6 +186,15 @@ public sealed class CommandLine
         if (o.Jobs != 1 && !(o.Human && o.AutoplayAll is not null)) throw new CommandLineException("--jobs needs --autoplay-all and --human.");
         if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
         return o;
+    }
+
+    /// <summary>An online service's address, or "none".</summary>
+    private static string ServerAddress(string option, string value)
+    {
+        if (value == OnlineSettings.NoServer) return value;
+        return OnlineClient.TryParseServer(value, out var server)
+            ? server!.ToString()
+            : throw new CommandLineException($"Option {option} needs an http or https address (or \"none\"), not \"{value}\".");
     }
 
     private static string HttpAddress(string option, string value)

@@ -57,6 +57,7 @@ namespace VelmoraPop.App
                 return 0;
             }
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
+            if (options.SubmitPath is { } submit) return Submit(options, submit);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
             if (options.ReplayPath is not null && options.Headless) return ReplayCommand.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
@@ -82,6 +83,21 @@ namespace VelmoraPop.App
             if (!GameArt.PaintInto(path, log)) return 1;
             Console.WriteLine($"Pictures painted into '{path}' ({new FileInfo(path).Length} bytes)");
             return 0;
+        }
+
+        /// <summary>Uploads a replay to the online service (the one given, or the one set) and prints its verdict; needs no display.</summary>
+        private static int Submit(CommandLine options, string path)
+        {
+            string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+            Uri? server = options.Server is { } given
+                ? (OnlineClient.TryParseServer(given, out var parsed) ? parsed : null)
+                : OnlineSettings.Server(PreferenceStore.Open(dataDir, new Log { Sink = Console.Error.WriteLine }, GameIdentity.SaveName));
+            if (server is null)
+            {
+                Console.Error.WriteLine("velmorapop: --submit needs a server: --server URL (none is set).");
+                return 2;
+            }
+            return SubmitCommand.Run(path, server, dataDir, Console.Out);
         }
 
         /// <summary>The log file's name in the data folder ("VelmoraPop.log", rotated to "VelmoraPop.1.log").</summary>
@@ -217,6 +233,7 @@ namespace VelmoraPop.App
             // A game the planner plays is not the player's: it leaves the player's save alone, and
             // records its progress only in a data folder that was named for it.
             var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log, GameIdentity.SaveName);
+            if (options.Server is { } server) OnlineSettings.Set(store, server);
             var engine = new Engine(options.Seed, log, store);
             // The stored settings, and the language: the player's choice, else the system's locale.
             GameSettings.Load(engine, LocalePick.FromSystem(), adsOffForRun: options.NoAds);
