@@ -88,7 +88,8 @@ public interface IStore : IAsyncDisposable
     Task<SharedBoardRow?> GetSharedBoardAsync(string id, CancellationToken ct = default);
     Task<SharedBoardRow?> GetSharedBoardByCodeAsync(string code, CancellationToken ct = default);
     Task<IReadOnlyList<SharedBoardRow>> ListSharedBoardsAsync(SharedOrder order, int limit, CancellationToken ct = default);
-    Task CountSharedPlayAsync(string id, CancellationToken ct = default);
+    /// <summary>A player played the board: counted once per player; false when it was counted before.</summary>
+    Task<bool> CountSharedPlayAsync(string id, string playerId, CancellationToken ct = default);
     /// <summary>A player's rating of a board (1 to 5); false when that player rated it already.</summary>
     Task<bool> RateSharedBoardAsync(string id, string playerId, int stars, CancellationToken ct = default);
     /// <summary>A player's report of a board; false when that player reported it already. The board is hidden from <paramref name="hideAt"/> reports on, and kept.</summary>

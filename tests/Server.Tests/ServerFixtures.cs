@@ -53,7 +53,8 @@ public abstract class ServerFixture : IAsyncLifetime
     /// <summary>The store the servers use, opened by the test itself (to set a board up quickly).</summary>
     public abstract IStore OpenStore();
 
-    public virtual async Task DisposeAsync()
+    /// <summary>Stops every server still running (each within 20 s).</summary>
+    protected async Task StopServersAsync()
     {
         foreach (var app in _servers)
         {
@@ -62,8 +63,14 @@ public abstract class ServerFixture : IAsyncLifetime
             await app.DisposeAsync();
         }
         _servers.Clear();
+    }
+
+    public virtual async Task DisposeAsync()
+    {
+        await StopServersAsync();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Records the planner's play of a level with the game's own command line.</summary>
