@@ -210,6 +210,7 @@ namespace VelmoraPop.App
             finally
             {
                 engine.Shutdown();
+                OnlineSession.m_Current?.Dispose();
                 GameArt.LetCacheFinish(TimeSpan.FromSeconds(2));
             }
         }
@@ -276,6 +277,8 @@ namespace VelmoraPop.App
         private static void ArchivePlays(Engine engine, string? recordPath, Log log)
         {
             var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
+            // Won plays go to the online service when one is set (sent from a worker, kept until it answers).
+            if (OnlineSession.Start(engine.Store, log) is { } online) recorder.PlayFinished += online.Offer;
             if (recordPath is null) return;
             bool written = false;
             recorder.PlayFinished += replay =>

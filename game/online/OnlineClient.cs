@@ -79,7 +79,10 @@ public sealed class OnlineClient : IDisposable
         {
             var content = new ByteArrayContent(replay);
             content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-            return new HttpRequestMessage(HttpMethod.Post, "v1/plays") { Content = content };
+            // The server may refuse a body from its length alone and close: the body waits for its go-ahead.
+            var request = new HttpRequestMessage(HttpMethod.Post, "v1/plays") { Content = content };
+            request.Headers.ExpectContinue = true;
+            return request;
         }, OnlineJson.Default.OnlinePlay, ct);
 
     public Task<OnlineReply<OnlinePlay>> PlayAsync(string id, CancellationToken ct = default) =>
@@ -93,6 +96,10 @@ public sealed class OnlineClient : IDisposable
 
     public Task<OnlineReply<OnlineBoard>> DailyBoardAsync(CancellationToken ct = default) =>
         SendAsync(() => new HttpRequestMessage(HttpMethod.Get, "v1/daily/board"), OnlineJson.Default.OnlineBoard, ct);
+
+    /// <summary>Shared boards, "newest", "played" or "rated" first.</summary>
+    public Task<OnlineReply<OnlineSharedBoard[]>> SharedBoardsAsync(string order, CancellationToken ct = default) =>
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Get, $"v1/boards?order={Uri.EscapeDataString(order)}&limit=10"), OnlineJson.Default.OnlineSharedBoardArray, ct);
 
     /// <summary>
     /// Uploads a replay and asks after it until it has a verdict or <paramref name="patience"/> runs

@@ -26,6 +26,8 @@ public sealed record OnlineBoard(string Board, int Players, OnlineBoardLine[] To
 
 public sealed record OnlineDaily(string Date, int Level, int Seed, string Board);
 
+public sealed record OnlineSharedBoard(string Id, string Code, string Title, string Author, int Plays, int Ratings, double Rating, string Shared);
+
 /// <summary>The JSON of the wire, made at build time (the game is compiled ahead of time, without reflection).</summary>
 [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
 [JsonSerializable(typeof(OnlinePlayer))]
@@ -35,4 +37,5 @@ public sealed record OnlineDaily(string Date, int Level, int Seed, string Board)
 [JsonSerializable(typeof(OnlinePlay))]
 [JsonSerializable(typeof(OnlineBoard))]
 [JsonSerializable(typeof(OnlineDaily))]
+[JsonSerializable(typeof(OnlineSharedBoard[]))]
 internal sealed partial class OnlineJson : JsonSerializerContext;

@@ -13,10 +13,15 @@ public static class MainMenuScene
 
     private static readonly Vector2 TitleSize = new(940f, 338f);
     private const float TitleTop = -110f, TitleFont = 112f, TitleTextRise = 22f;
-    private static readonly Vector2 PlayPlace = new(0f, -90f), LevelsPlace = new(0f, -360f);
-    private const float PlayWidth = 640f, LevelsWidth = 560f;
-    private static readonly Vector2 RatePlace = new(-232f, -610f), ExitPlace = new(232f, -610f);
-    private const float SmallPillWidth = 420f;
+    private static readonly Vector2 PlayPlace = new(0f, -45f), LevelsPlace = new(0f, -255f);
+    private const float PlayWidth = 600f, LevelsWidth = 500f;
+    // The row of three between Levels and Rate/Exit: Versus on the left, Create in the centre,
+    // Online on the right, equal pills, in the focus order of the layout.
+    public const float RowY = -440f, RowPillWidth = 300f;
+    public static readonly float[] RowSlots = [-340f, 0f, 340f];
+    public const int VersusSlot = 0, CreateSlot = 1, OnlineSlot = 2;
+    private static readonly Vector2 RatePlace = new(-232f, -660f), ExitPlace = new(232f, -660f);
+    private const float SmallPillWidth = 400f;
     private const float CornerWidth = 150f, CornerInset = 56f, CornerGap = 28f;
     // The version, small in the upper right corner, out of the way of every button.
     private static readonly Vector2 VersionPlace = new(-36f, -24f), VersionSize = new(360f, 56f);
@@ -26,7 +31,7 @@ public static class MainMenuScene
     public static readonly Vector2 MoreGamesButtonPlace = new(0f, CornerInset);
 
     // Pip and the balls, in world units (the backdrop's camera shows 20 units from top to bottom).
-    private static readonly Vector3 MascotPlace = new(0f, 2.55f, 0f);
+    private static readonly Vector3 MascotPlace = new(0f, 2.95f, 0f);
     private const float MascotHeight = 4.2f;
     private static readonly (int colour, Vector3 place, float size, float period)[] Balls =
     {
@@ -62,6 +67,9 @@ public static class MainMenuScene
 
         ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay).defaultFocus = true;
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
+        var online = OnlinePanelContent.Build(ui, OnlineOrder);
+        ui.PillButton("ButtonOnline", root, ButtonLook.Accent, TextId.MenuOnline, HudWidgets.Centre, new Vector2(RowSlots[OnlineSlot], RowY), RowPillWidth,
+            online.buttonOpen);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         var exit = ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
         // Above Exit: the round buttons sit close below it.
@@ -102,6 +110,9 @@ public static class MainMenuScene
 
     /// <summary>Above the menu's own dialogs.</summary>
     public const int ExitQuestionOrder = CanvasOrder + 4;
+
+    /// <summary>The online panel covers the menu as the statistics panel does.</summary>
+    public const int OnlineOrder = CanvasOrder + 3;
 
     /// <summary>The statistics panel covers the menu; the exit question stays above it.</summary>
     public const int StatisticsOrder = CanvasOrder + 3;

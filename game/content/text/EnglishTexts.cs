@@ -126,5 +126,23 @@ internal static class EnglishTexts
         [TextId.AdInterstitialBody] = "This advert comes from the game's own offline ad service: nothing is downloaded or tracked.\n\nAd unit {0}\n\nPress Close or Esc to go back to the game.",
         [TextId.AdRewardEarned] = "Reward earned: {0}.\n\nAd unit {1}\n\nPress Close or Esc to collect it.",
         [TextId.AdRewardWaiting] = "Watch {0} more s to earn {1}.\nClosing now gives no reward.\n\nAd unit {2}",
+        // Online
+        [TextId.MenuOnline] = "Online",
+        [TextId.OnlineNoServer] = "No server is set, so the game plays offline. Start it once with --server URL to play online.",
+        [TextId.OnlineConnecting] = "Connecting…",
+        [TextId.OnlineUnreachable] = "The server does not answer. Your won plays are kept and sent when it does.",
+        [TextId.OnlineAs] = "Online as {0}",
+        [TextId.OnlineWaiting] = "{0} won plays waiting to be sent",
+        [TextId.OnlineDaily] = "Daily",
+        [TextId.OnlineLevels] = "Levels",
+        [TextId.OnlineShared] = "Shared",
+        [TextId.OnlineDailyLevel] = "Today's challenge: level {0}",
+        [TextId.OnlinePlay] = "Play",
+        [TextId.OnlineLevel] = "Level {0}",
+        [TextId.OnlineEmpty] = "No scores yet",
+        [TextId.OnlineYou] = "You: {0}",
+        [TextId.OnlineSharedLine] = "{0} by {1}, played {2}, rated {3}",
+        [TextId.OnlineYourRank] = "Your rank online: {0}",
+        [TextId.OnlineVerifying] = "Checking your play online…",
     };
 }

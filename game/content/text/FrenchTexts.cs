@@ -126,5 +126,23 @@ internal static class FrenchTexts
         [TextId.AdInterstitialBody] = "Cette publicité vient du service de publicité hors ligne du jeu : rien n'est téléchargé ni suivi.\n\nBloc d'annonces {0}\n\nAppuyez sur Fermer ou Échap pour revenir au jeu.",
         [TextId.AdRewardEarned] = "Récompense gagnée : {0}.\n\nBloc d'annonces {1}\n\nAppuyez sur Fermer ou Échap pour la récupérer.",
         [TextId.AdRewardWaiting] = "Regardez encore {0} s pour gagner {1}.\nFermer maintenant ne rapporte rien.\n\nBloc d'annonces {2}",
+        // Online
+        [TextId.MenuOnline] = "En ligne",
+        [TextId.OnlineNoServer] = "Aucun serveur n'est réglé : le jeu se joue hors ligne. Lancez-le une fois avec --server URL pour jouer en ligne.",
+        [TextId.OnlineConnecting] = "Connexion…",
+        [TextId.OnlineUnreachable] = "Le serveur ne répond pas. Vos parties gagnées sont gardées et envoyées dès qu'il répond.",
+        [TextId.OnlineAs] = "En ligne : {0}",
+        [TextId.OnlineWaiting] = "{0} parties gagnées en attente d'envoi",
+        [TextId.OnlineDaily] = "Défi du jour",
+        [TextId.OnlineLevels] = "Niveaux",
+        [TextId.OnlineShared] = "Partagés",
+        [TextId.OnlineDailyLevel] = "Défi du jour : niveau {0}",
+        [TextId.OnlinePlay] = "Jouer",
+        [TextId.OnlineLevel] = "Niveau {0}",
+        [TextId.OnlineEmpty] = "Pas encore de score",
+        [TextId.OnlineYou] = "Vous : {0}",
+        [TextId.OnlineSharedLine] = "{0} par {1}, joué {2}, note {3}",
+        [TextId.OnlineYourRank] = "Votre rang en ligne : {0}",
+        [TextId.OnlineVerifying] = "Vérification de votre partie en ligne…",
     };
 }

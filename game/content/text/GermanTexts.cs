@@ -126,5 +126,23 @@ internal static class GermanTexts
         [TextId.AdInterstitialBody] = "Diese Werbung kommt vom eigenen Offline-Werbedienst des Spiels: nichts wird heruntergeladen oder verfolgt.\n\nWerbeeinheit {0}\n\nDrücke Schließen oder Esc, um zum Spiel zurückzukehren.",
         [TextId.AdRewardEarned] = "Belohnung erhalten: {0}.\n\nWerbeeinheit {1}\n\nDrücke Schließen oder Esc, um sie abzuholen.",
         [TextId.AdRewardWaiting] = "Noch {0} s ansehen für {1}.\nWer jetzt schließt, bekommt nichts.\n\nWerbeeinheit {2}",
+        // Online
+        [TextId.MenuOnline] = "Online",
+        [TextId.OnlineNoServer] = "Kein Server eingestellt: Das Spiel läuft offline. Starte es einmal mit --server URL, um online zu spielen.",
+        [TextId.OnlineConnecting] = "Verbinde…",
+        [TextId.OnlineUnreachable] = "Der Server antwortet nicht. Deine gewonnenen Spiele werden aufbewahrt und gesendet, sobald er antwortet.",
+        [TextId.OnlineAs] = "Online als {0}",
+        [TextId.OnlineWaiting] = "{0} gewonnene Spiele warten auf das Senden",
+        [TextId.OnlineDaily] = "Täglich",
+        [TextId.OnlineLevels] = "Level",
+        [TextId.OnlineShared] = "Geteilt",
+        [TextId.OnlineDailyLevel] = "Heutige Herausforderung: Level {0}",
+        [TextId.OnlinePlay] = "Spielen",
+        [TextId.OnlineLevel] = "Level {0}",
+        [TextId.OnlineEmpty] = "Noch keine Punkte",
+        [TextId.OnlineYou] = "Du: {0}",
+        [TextId.OnlineSharedLine] = "{0} von {1}, gespielt {2}, Wertung {3}",
+        [TextId.OnlineYourRank] = "Dein Online-Rang: {0}",
+        [TextId.OnlineVerifying] = "Dein Spiel wird online geprüft…",
     };
 }

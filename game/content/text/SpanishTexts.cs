@@ -126,5 +126,23 @@ internal static class SpanishTexts
         [TextId.AdInterstitialBody] = "Este anuncio viene del servicio de anuncios sin conexión del propio juego: no se descarga ni se rastrea nada.\n\nUnidad de anuncio {0}\n\nPulsa Cerrar o Esc para volver al juego.",
         [TextId.AdRewardEarned] = "Premio conseguido: {0}.\n\nUnidad de anuncio {1}\n\nPulsa Cerrar o Esc para recogerlo.",
         [TextId.AdRewardWaiting] = "Mira {0} s más para ganar {1}.\nSi cierras ahora no hay premio.\n\nUnidad de anuncio {2}",
+        // Online
+        [TextId.MenuOnline] = "En línea",
+        [TextId.OnlineNoServer] = "No hay servidor: el juego funciona sin conexión. Inícialo una vez con --server URL para jugar en línea.",
+        [TextId.OnlineConnecting] = "Conectando…",
+        [TextId.OnlineUnreachable] = "El servidor no responde. Tus partidas ganadas se guardan y se enviarán cuando responda.",
+        [TextId.OnlineAs] = "En línea como {0}",
+        [TextId.OnlineWaiting] = "{0} partidas ganadas por enviar",
+        [TextId.OnlineDaily] = "Diario",
+        [TextId.OnlineLevels] = "Niveles",
+        [TextId.OnlineShared] = "Compartidos",
+        [TextId.OnlineDailyLevel] = "Reto de hoy: nivel {0}",
+        [TextId.OnlinePlay] = "Jugar",
+        [TextId.OnlineLevel] = "Nivel {0}",
+        [TextId.OnlineEmpty] = "Aún no hay puntuaciones",
+        [TextId.OnlineYou] = "Tú: {0}",
+        [TextId.OnlineSharedLine] = "{0} de {1}, jugado {2}, nota {3}",
+        [TextId.OnlineYourRank] = "Tu puesto en línea: {0}",
+        [TextId.OnlineVerifying] = "Comprobando tu partida en línea…",
     };
 }

@@ -131,6 +131,25 @@ public enum TextId
     CalloutAvalanche,
     LevelLocked,
 
+    // Online: the main menu's panel, the win panel's rank ({0}, {1}... as each text says)
+    MenuOnline,
+    OnlineNoServer,
+    OnlineConnecting,
+    OnlineUnreachable,
+    OnlineAs,
+    OnlineWaiting,
+    OnlineDaily,
+    OnlineLevels,
+    OnlineShared,
+    OnlineDailyLevel,
+    OnlinePlay,
+    OnlineLevel,
+    OnlineEmpty,
+    OnlineYou,
+    OnlineSharedLine,
+    OnlineYourRank,
+    OnlineVerifying,
+
     // The test advert ({0}, {1}, {2} as each text says)
     AdBadge,
     AdInterstitialTitle,
