@@ -60,6 +60,11 @@ namespace VelmoraPop.App
             if (options.SubmitPath is { } submit) return Submit(options, submit);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            if (options.ImportLevel is { } imported)
+            {
+                var folder = Path.Combine(options.DataDir ?? CommandLine.DefaultDataDir(), BoardLibrary.FolderName);
+                return LevelCommand.Import(imported, new BoardLibrary(folder, new Log { Sink = Console.Error.WriteLine }), Console.Out, Console.Error);
+            }
             if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
@@ -277,6 +282,7 @@ namespace VelmoraPop.App
         private static void ArchivePlays(Engine engine, string? recordPath, Log log)
         {
             var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
+            BoardLibrary.m_Current = BoardLibrary.Beside(engine.Store, log);
             // Won plays go to the online service when one is set (sent from a worker, kept until it answers).
             if (OnlineSession.Start(engine.Store, log) is { } online) recorder.PlayFinished += online.Offer;
             if (recordPath is null) return;

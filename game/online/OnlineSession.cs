@@ -105,7 +105,8 @@ public sealed class OnlineSession : IDisposable
     /// <summary>A play just ended: a won one goes to the outbox (written on a worker) and is sent from there.</summary>
     public void Offer(ReplayFile replay)
     {
-        if (replay.End.Result != PlayResult.Won) return;
+        // Only the game's own levels have boards online.
+        if (replay.End.Result != PlayResult.Won || replay.Board is not null) return;
         byte[] bytes = replay.ToBytes();
         Task.Run(() =>
         {

@@ -70,7 +70,7 @@ public sealed class ReplayVerifier(VerifierOptions options, ILogger<ReplayVerifi
             while (!child.HasExited)
             {
                 if (clock.Elapsed > options.TimeLimit) { stopped = TooSlow; break; }
-                if (WorkingSet(child) > options.MemoryLimitBytes) { stopped = TooBig; break; }
+                if (MemoryOf(child) > options.MemoryLimitBytes) { stopped = TooBig; break; }
                 try { await child.WaitForExitAsync(ct).WaitAsync(Watch, ct); }
                 catch (TimeoutException) { }
             }
@@ -101,8 +101,8 @@ public sealed class ReplayVerifier(VerifierOptions options, ILogger<ReplayVerifi
         }
     }
 
-    /// <summary>The child's memory now; 0 once it has exited (between the look and the read).</summary>
-    private static long WorkingSet(Process child)
+    /// <summary>The child's working set, or 0 once it has exited (it may between two looks).</summary>
+    private static long MemoryOf(Process child)
     {
         try
         {

@@ -144,5 +144,10 @@ internal static class EnglishTexts
         [TextId.OnlineSharedLine] = "{0} by {1}, played {2}, rated {3}",
         [TextId.OnlineYourRank] = "Your rank online: {0}",
         [TextId.OnlineVerifying] = "Checking your play online…",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "My\nboard",
+        [TextId.WinMyBoard] = "“{0}”",
+        [TextId.MyBoardUnnamed] = "My board",
     };
 }

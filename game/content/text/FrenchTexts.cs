@@ -144,5 +144,10 @@ internal static class FrenchTexts
         [TextId.OnlineSharedLine] = "{0} par {1}, joué {2}, note {3}",
         [TextId.OnlineYourRank] = "Votre rang en ligne : {0}",
         [TextId.OnlineVerifying] = "Vérification de votre partie en ligne…",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mon\nplateau",
+        [TextId.WinMyBoard] = "« {0} »",
+        [TextId.MyBoardUnnamed] = "Mon plateau",
     };
 }

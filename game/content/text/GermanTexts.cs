@@ -144,5 +144,10 @@ internal static class GermanTexts
         [TextId.OnlineSharedLine] = "{0} von {1}, gespielt {2}, Wertung {3}",
         [TextId.OnlineYourRank] = "Dein Online-Rang: {0}",
         [TextId.OnlineVerifying] = "Dein Spiel wird online geprüft…",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mein\nBrett",
+        [TextId.WinMyBoard] = "„{0}“",
+        [TextId.MyBoardUnnamed] = "Mein Brett",
     };
 }

@@ -144,5 +144,10 @@ internal static class SpanishTexts
         [TextId.OnlineSharedLine] = "{0} de {1}, jugado {2}, nota {3}",
         [TextId.OnlineYourRank] = "Tu puesto en línea: {0}",
         [TextId.OnlineVerifying] = "Comprobando tu partida en línea…",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mi\ntablero",
+        [TextId.WinMyBoard] = "«{0}»",
+        [TextId.MyBoardUnnamed] = "Mi tablero",
     };
 }

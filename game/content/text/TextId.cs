@@ -149,6 +149,10 @@ public enum TextId
     OnlineSharedLine,
     OnlineYourRank,
     OnlineVerifying,
+    // The level editor and the player's own boards
+    HudMyBoardTwoLines,
+    WinMyBoard,
+    MyBoardUnnamed,
 
     // The test advert ({0}, {1}, {2} as each text says)
     AdBadge,
