@@ -11,7 +11,7 @@ public static class OnlinePanelContent
 {
     private const float CardHeight = 1560f, TitleFont = 76f, Font = 36f, SmallFont = 30f;
     private static readonly Vector2 StatusPlace = new(0f, 590f), StatusSize = new(760f, 150f);
-    private const float TabsY = 440f, TabGap = 262f, TabWidth = 250f;
+    private const float TabsY = 440f, TabGap = 275f, TabWidth = 270f;
     private static readonly Vector2 SubtitlePlace = new(0f, 330f), SubtitleSize = new(520f, 64f);
     private const float PagerGap = 330f, RoundWidth = 110f;
     private const float RowsTop = 240f, RowStep = 58f;

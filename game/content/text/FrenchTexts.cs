@@ -133,7 +133,7 @@ internal static class FrenchTexts
         [TextId.OnlineUnreachable] = "Le serveur ne répond pas. Vos parties gagnées sont gardées et envoyées dès qu'il répond.",
         [TextId.OnlineAs] = "En ligne : {0}",
         [TextId.OnlineWaiting] = "{0} parties gagnées en attente d'envoi",
-        [TextId.OnlineDaily] = "Défi du jour",
+        [TextId.OnlineDaily] = "Quotidien",
         [TextId.OnlineLevels] = "Niveaux",
         [TextId.OnlineShared] = "Partagés",
         [TextId.OnlineDailyLevel] = "Défi du jour : niveau {0}",

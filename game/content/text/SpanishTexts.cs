@@ -135,7 +135,7 @@ internal static class SpanishTexts
         [TextId.OnlineWaiting] = "{0} partidas ganadas por enviar",
         [TextId.OnlineDaily] = "Diario",
         [TextId.OnlineLevels] = "Niveles",
-        [TextId.OnlineShared] = "Compartidos",
+        [TextId.OnlineShared] = "Comunidad",
         [TextId.OnlineDailyLevel] = "Reto de hoy: nivel {0}",
         [TextId.OnlinePlay] = "Jugar",
         [TextId.OnlineLevel] = "Nivel {0}",
