@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -135,9 +134,10 @@ public sealed class OnlineClient : IDisposable
             }
             // A refusal from the service carries one sentence; anything else is not the service speaking.
             string? error = TryError(body);
-            if (error is not null && (int)response.StatusCode is >= 400 and < 500 or (int)HttpStatusCode.ServiceUnavailable)
+            // 503 is "not now": the game asks again later (a play in the outbox stays there).
+            if (error is not null && (int)response.StatusCode is >= 400 and < 500)
                 return new OnlineReply<T>(OnlineOutcome.Refused, null, Clean(error));
-            return NoAnswer<T>($"the server answered {(int)response.StatusCode}");
+            return NoAnswer<T>(error is not null ? Clean(error) : $"the server answered {(int)response.StatusCode}");
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or TimeoutException or JsonException or IOException or InvalidOperationException or NotSupportedException)
         {

@@ -38,7 +38,7 @@ public static class Endpoints
                 : Results.NotFound(new ErrorReply($"There is no level {level}.")));
 
         v1.MapGet("/daily", async (IGrainFactory grains, ServiceClock time) =>
-            await grains.GetGrain<IDailyGrain>(DailyGrain.Key(time.Today)).Challenge());
+            await GrainRetry.Call(() => grains.GetGrain<IDailyGrain>(DailyGrain.Key(time.Today)).Challenge()));
         v1.MapGet("/daily/board", async (HttpContext http, IGrainFactory grains, ServiceClock time) =>
             Results.Ok(await BoardAsync(DailyGrain.BoardOf(time.Today), http, grains)));
         v1.MapGet("/daily/{date}/board", async (string date, HttpContext http, IGrainFactory grains) =>
@@ -62,7 +62,7 @@ public static class Endpoints
     private static async Task<BoardView> BoardAsync(string board, HttpContext http, IGrainFactory grains)
     {
         var me = await PlayerAuth.WhoAsync(http, grains);
-        return await grains.GetGrain<IBoardGrain>(board).View(me?.Id);
+        return await GrainRetry.Call(() => grains.GetGrain<IBoardGrain>(board).View(me?.Id));
     }
 
     private static async Task<IResult> CreatePlayer(HttpContext http, IStore store, ServiceClock time, CancellationToken ct)
@@ -97,7 +97,7 @@ public static class Endpoints
         if (await PlayerAuth.WhoAsync(http, grains) is not { } me) return Unauthorized();
         var request = await ReadJsonAsync<NameRequest>(http, ct);
         if (request is null) return Results.BadRequest(new ErrorReply(NotJson));
-        var result = await grains.GetGrain<IPlayerGrain>(me.Id).Rename(request?.Name ?? "");
+        var result = await GrainRetry.Call(() => grains.GetGrain<IPlayerGrain>(me.Id).Rename(request?.Name ?? ""));
         if (result.Name is not null) return Results.Ok(new PlayerInfo(me.Id, result.Name));
         return result.Error == "Another player has that name already."
             ? Results.Conflict(new ErrorReply(result.Error))

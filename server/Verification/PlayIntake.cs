@@ -46,7 +46,7 @@ public sealed class PlayIntake(IStore store, IGrainFactory grains, VerificationP
 
         var now = time.UtcNow;
         var today = DateOnly.FromDateTime(now.UtcDateTime);
-        var daily = await grains.GetGrain<IDailyGrain>(DailyGrain.Key(today)).Challenge();
+        var daily = await GrainRetry.Call(() => grains.GetGrain<IDailyGrain>(DailyGrain.Key(today)).Challenge());
         int level = Math.Max(1, replay.Level);
         var play = new PlayRow
         {

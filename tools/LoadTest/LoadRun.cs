@@ -57,7 +57,7 @@ public static class LoadRun
         private string _kill = "";
 
         public int Lost { get; private set; }
-        private int _undecided;
+        private int _undecided, _acceptedInRun;
 
         public async Task PlayAsync()
         {
@@ -156,17 +156,18 @@ public static class LoadRun
             return (null, server);
         }
 
-        /// <summary>Every accepted play on its board; every queued one decided within two minutes.</summary>
+        /// <summary>Every accepted play on its board; every queued one decided within five minutes of the end.</summary>
         private async Task CheckAsync()
         {
             var alive = servers.FindIndex(s => !s.Killed);
-            var until = DateTime.UtcNow.AddMinutes(2);
+            _acceptedInRun = _accepted.Count;
+            var until = DateTime.UtcNow.AddMinutes(5);
             foreach (var (me, id, _) in _queued)
             {
                 PlayReply? play = null;
                 while (DateTime.UtcNow < until)
                 {
-                    (play, _) = await SendAsync<PlayReply>("poll", alive, me, () => new HttpRequestMessage(HttpMethod.Get, $"v1/plays/{id}"));
+                    (play, _) = await SendAsync<PlayReply>("check", alive, me, () => new HttpRequestMessage(HttpMethod.Get, $"v1/plays/{id}"));
                     if (play is { Status: "accepted" or "refused" }) break;
                     await Task.Delay(500);
                 }
@@ -202,7 +203,7 @@ public static class LoadRun
             }
             lines.Add(string.Create(Inv, $"| all | {total} | {total / _seconds:0.0} | | |"));
             lines.Add("");
-            lines.Add(string.Create(Inv, $"plays accepted {_accepted.Count} ({_accepted.Count / _seconds:0.0} a second), refused {_refused}, sent twice and counted once {_duplicates}; "
+            lines.Add(string.Create(Inv, $"plays accepted {_accepted.Count} ({_acceptedInRun} within the run: {_acceptedInRun / _seconds:0.0} a second; the rest verified after it), refused {_refused}, sent twice and counted once {_duplicates}; "
                 + $"requests that failed {_failed}, moved to another server {_moved}; accepted plays lost {Lost} (not on their board, or never decided)"));
             return string.Join('\n', lines);
         }

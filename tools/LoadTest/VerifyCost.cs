@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using VelmoraPop.Game;
 
 namespace VelmoraPop.LoadTest;
@@ -8,8 +9,20 @@ namespace VelmoraPop.LoadTest;
 /// What a verification costs: the game's headless replay run on recorded plays one after another,
 /// as the server's verifiers run it, with the CPU time of each child against the minutes of play it replays.
 /// </summary>
-public static class VerifyCost
+public static partial class VerifyCost
 {
+    /// <summary>struct rusage as longs: user time (seconds, microseconds), system time, then the counters.</summary>
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetUsage(int who, [Out] long[] usage);
+
+    /// <summary>CPU seconds of every child process that has ended and been waited for (a process's own is gone once it has exited).</summary>
+    private static double ChildrenCpu()
+    {
+        var u = new long[18];
+        if (GetUsage(-1, u) != 0) throw new InvalidOperationException("getrusage failed");
+        return u[0] + u[1] / 1e6 + u[2] + u[3] / 1e6;
+    }
+
     public static async Task<int> RunAsync(LoadOptions o)
     {
         var replays = Recordings.Ensure(o.Replays, o.Plays);
@@ -17,6 +30,7 @@ public static class VerifyCost
         foreach (var path in replays)
         {
             played += ReplayFile.Load(path).End.Seconds;
+            double before = ChildrenCpu();
             var clock = Stopwatch.StartNew();
             using var run = Process.Start(new ProcessStartInfo("dotnet")
             {
@@ -28,7 +42,7 @@ public static class VerifyCost
             await run.StandardError.ReadToEndAsync();
             await run.WaitForExitAsync();
             wall += clock.Elapsed.TotalSeconds;
-            cpu += run.TotalProcessorTime.TotalSeconds;
+            cpu += ChildrenCpu() - before;
             if (run.ExitCode != 0) Console.Error.WriteLine($"{path}: exit {run.ExitCode}");
         }
         var inv = CultureInfo.InvariantCulture;
