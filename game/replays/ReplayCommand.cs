@@ -75,14 +75,9 @@ public static class ReplayCommand
             errors.WriteLine($"velmorapop: {LogText.Clean($"no play was recorded, so {path} was not written")}");
             return ExitNotWritten;
         }
-        // Checked again now: the play may have lasted long enough for the folder to go.
-        if (OutputPath.Resolve(path, out string why) is not { } target)
-        {
-            errors.WriteLine($"velmorapop: {LogText.Clean($"cannot write the replay to {path} ({why})")}");
-            return ExitNotWritten;
-        }
         byte[] bytes = replay.ToBytes();
-        try { AtomicFile.Write(target, bytes); }
+        // Checked again now: the play may have lasted long enough for the folder to go.
+        try { OutputPath.Write(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             errors.WriteLine($"velmorapop: {LogText.Clean($"cannot write the replay to {path} ({e.Message.ReplaceLineEndings(" ")})")}");

@@ -50,4 +50,14 @@ public static class OutputPath
                 return null;
         }
     }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> where <see cref="Resolve"/> says, in one atomic replacement;
+    /// throws <see cref="IOException"/> saying why when nothing should be written there.
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        string target = Resolve(path, out string why) ?? throw new IOException($"'{path}' cannot be written: {why}");
+        AtomicFile.Write(target, bytes);
+    }
 }
