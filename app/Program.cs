@@ -64,6 +64,11 @@ namespace VelmoraPop.App
             if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            if (options.ImportLevel is { } imported)
+            {
+                var folder = Path.Combine(options.DataDir ?? CommandLine.DefaultDataDir(), BoardLibrary.FolderName);
+                return LevelCommand.Import(imported, new BoardLibrary(folder, new Log { Sink = Console.Error.WriteLine }), Console.Out, Console.Error);
+            }
             if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
@@ -112,7 +117,10 @@ namespace VelmoraPop.App
         private static int RunGame(CommandLine options, Log log, string dataDir)
         {
             // The planner's runs in memory keep nothing, painted pictures included.
-            if (!(options.Autoplay && options.DataDir is null)) GameContent.KeepArtIn(dataDir, log);
+            // A folder named with --data-dir keeps all the run writes, the pictures too; otherwise they
+            // go to the system's cache folder (and leave the data folder, where earlier builds kept them).
+            if (options.DataDir is not null) GameContent.KeepArtIn(dataDir, log);
+            else if (!options.Autoplay) GameContent.KeepArtIn(CommandLine.DefaultCacheDir(), log, earlierFolder: dataDir);
             if (options.Headless)
             {
                 Engine engine;
@@ -276,6 +284,7 @@ namespace VelmoraPop.App
         private static void ArchivePlays(Engine engine, WindowRecording? recording, Log log)
         {
             var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
+            BoardLibrary.m_Current = BoardLibrary.Beside(engine.Store, log);
             if (recording is not null) recorder.PlayFinished += recording.Write;
         }
 

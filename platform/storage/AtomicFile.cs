@@ -45,7 +45,7 @@ public static class AtomicFile
         try
         {
             // The names of today's writers, and the single name of earlier builds'.
-            foreach (string temp in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix))
+            foreach (string temp in Directory.EnumerateFiles(folder, name + "*" + TempSuffix))
             {
                 if (!IsTemporaryOf(Path.GetFileName(temp), name)) continue;
                 if (olderThan is not null && File.GetLastWriteTimeUtc(temp) > before) continue;

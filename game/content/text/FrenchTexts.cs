@@ -126,5 +126,10 @@ internal static class FrenchTexts
         [TextId.AdInterstitialBody] = "Cette publicité vient du service de publicité hors ligne du jeu : rien n'est téléchargé ni suivi.\n\nBloc d'annonces {0}\n\nAppuyez sur Fermer ou Échap pour revenir au jeu.",
         [TextId.AdRewardEarned] = "Récompense gagnée : {0}.\n\nBloc d'annonces {1}\n\nAppuyez sur Fermer ou Échap pour la récupérer.",
         [TextId.AdRewardWaiting] = "Regardez encore {0} s pour gagner {1}.\nFermer maintenant ne rapporte rien.\n\nBloc d'annonces {2}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mon\nplateau",
+        [TextId.WinMyBoard] = "« {0} »",
+        [TextId.MyBoardUnnamed] = "Mon plateau",
     };
 }

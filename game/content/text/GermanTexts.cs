@@ -126,5 +126,10 @@ internal static class GermanTexts
         [TextId.AdInterstitialBody] = "Diese Werbung kommt vom eigenen Offline-Werbedienst des Spiels: nichts wird heruntergeladen oder verfolgt.\n\nWerbeeinheit {0}\n\nDrücke Schließen oder Esc, um zum Spiel zurückzukehren.",
         [TextId.AdRewardEarned] = "Belohnung erhalten: {0}.\n\nWerbeeinheit {1}\n\nDrücke Schließen oder Esc, um sie abzuholen.",
         [TextId.AdRewardWaiting] = "Noch {0} s ansehen für {1}.\nWer jetzt schließt, bekommt nichts.\n\nWerbeeinheit {2}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mein\nBrett",
+        [TextId.WinMyBoard] = "„{0}“",
+        [TextId.MyBoardUnnamed] = "Mein Brett",
     };
 }

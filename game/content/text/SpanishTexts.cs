@@ -126,5 +126,10 @@ internal static class SpanishTexts
         [TextId.AdInterstitialBody] = "Este anuncio viene del servicio de anuncios sin conexión del propio juego: no se descarga ni se rastrea nada.\n\nUnidad de anuncio {0}\n\nPulsa Cerrar o Esc para volver al juego.",
         [TextId.AdRewardEarned] = "Premio conseguido: {0}.\n\nUnidad de anuncio {1}\n\nPulsa Cerrar o Esc para recogerlo.",
         [TextId.AdRewardWaiting] = "Mira {0} s más para ganar {1}.\nSi cierras ahora no hay premio.\n\nUnidad de anuncio {2}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mi\ntablero",
+        [TextId.WinMyBoard] = "«{0}»",
+        [TextId.MyBoardUnnamed] = "Mi tablero",
     };
 }
