@@ -106,10 +106,11 @@ public sealed class CommandLine
                              verdict and print it on one line: exit 0 accepted, 1 refused, 5 no server answered
           --help             show this help
 
-        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, a replay refused by --submit, or the autoplay report or the
-        painted pictures could not be written, or an imported board could not be kept; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
-        a damaged replay file, or a board that breaks a level rule or cannot be read; 3 no display; 4 the screenshot could not be saved; 5 the online
-        service could not be reached (--submit); 70 the game crashed
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, a replay refused by --submit, or the autoplay
+        report, the recording or the painted pictures could not be written, or an imported board could not be kept; 2 a malformed
+        or unknown option, an unknown scene, an unusable report folder, a damaged replay file, a board that breaks a level rule or
+        cannot be read, or a file to write that is not a regular file or lies in a missing folder; 3 no display; 4 the screenshot
+        could not be saved; 5 the online service could not be reached (--submit); 70 the game crashed
         (a crash report is written in the data folder).
 
         Keys: arrows (or A/D) aim, Space/Enter/Up shoot, Esc pause or back, Tab and arrows move between buttons,
