@@ -67,12 +67,6 @@ public sealed class OnlineClient : IDisposable
     public Task<OnlineReply<OnlinePlayer>> SignUpAsync(CancellationToken ct = default) =>
         SendAsync(() => new HttpRequestMessage(HttpMethod.Post, "v1/players"), OnlineJson.Default.OnlinePlayer, ct);
 
-    public Task<OnlineReply<OnlinePlayerInfo>> RenameAsync(string name, CancellationToken ct = default) =>
-        SendAsync(() => new HttpRequestMessage(HttpMethod.Put, "v1/players/me/name")
-        {
-            Content = JsonContent(new OnlineName(name), OnlineJson.Default.OnlineName),
-        }, OnlineJson.Default.OnlinePlayerInfo, ct);
-
     public Task<OnlineReply<OnlinePlay>> UploadAsync(byte[] replay, CancellationToken ct = default) =>
         SendAsync(() =>
         {
@@ -179,13 +173,6 @@ public sealed class OnlineClient : IDisposable
             s.Append(char.IsControl(c) ? ' ' : c);
         }
         return s.ToString().Trim();
-    }
-
-    private static ByteArrayContent JsonContent<T>(T value, JsonTypeInfo<T> type)
-    {
-        var content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(value, type));
-        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        return content;
     }
 
     public void Dispose() => _http.Dispose();

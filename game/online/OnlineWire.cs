@@ -8,11 +8,7 @@ namespace VelmoraPop.Game;
 
 public sealed record OnlinePlayer(string Id, string Secret, string Name);
 
-public sealed record OnlinePlayerInfo(string Id, string Name);
-
 public sealed record OnlineError(string Error);
-
-public sealed record OnlineName(string Name);
 
 /// <summary>An uploaded play: "queued", "verifying", "accepted" (with its ranks) or "refused" (with why).</summary>
 public sealed record OnlinePlay(string Id, string Status, int Level, int Score, int? Rank, int? DailyRank, int? Ahead, string? Reason, bool Duplicate)
@@ -31,9 +27,7 @@ public sealed record OnlineSharedBoard(string Id, string Code, string Title, str
 /// <summary>The JSON of the wire, made at build time (the game is compiled ahead of time, without reflection).</summary>
 [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
 [JsonSerializable(typeof(OnlinePlayer))]
-[JsonSerializable(typeof(OnlinePlayerInfo))]
 [JsonSerializable(typeof(OnlineError))]
-[JsonSerializable(typeof(OnlineName))]
 [JsonSerializable(typeof(OnlinePlay))]
 [JsonSerializable(typeof(OnlineBoard))]
 [JsonSerializable(typeof(OnlineDaily))]

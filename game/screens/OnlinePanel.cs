@@ -33,16 +33,12 @@ public sealed class OnlinePanel : Behaviour
     /// <summary>Per row: rank, name, score.</summary>
     public Text[][] m_Cells = [];
 
-    private View _view = View.Daily;
     private int _level = 1;
     private OnlineDaily? _daily;
     private OnlineCall<OnlineBoard>? _board;
     private OnlineCall<OnlineDaily>? _dailyCall;
     private OnlineCall<OnlineSharedBoard[]>? _shared;
     private OnlineStatus? _shownStatus;
-
-    public View Showing => _view;
-    public int Level => _level;
 
     public void buttonOpen()
     {
@@ -91,7 +87,6 @@ public sealed class OnlinePanel : Behaviour
 
     private void Show(View view)
     {
-        _view = view;
         _board = null;
         _dailyCall = null;
         _shared = null;

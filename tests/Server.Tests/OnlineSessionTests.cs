@@ -29,7 +29,7 @@ public sealed class OnlineSessionTests(SqliteServer recorder) : IClassFixture<Sq
         string outbox = Path.Combine(_folder, OnlineSession.OutboxFolder);
         Assert.True(await Until(() => Directory.Exists(outbox) && Directory.GetFiles(outbox).Length == 1 && session.Status == OnlineStatus.Unreachable));
         // A lost play is nobody's business online.
-        session.Offer(Copy(replay, PlayResult.Lost));
+        session.Offer(ApiTests.Copy(replay, end: replay.End with { Result = PlayResult.Lost }));
 
         await using var app = await ServerHost.StartAsync(new ServerOptions
         {
@@ -56,19 +56,4 @@ public sealed class OnlineSessionTests(SqliteServer recorder) : IClassFixture<Sq
         }
         return true;
     }
-
-    private static ReplayFile Copy(ReplayFile r, PlayResult result) => new()
-    {
-        GameVersion = r.GameVersion,
-        Level = r.Level,
-        Seed = r.Seed,
-        StartTime = r.StartTime,
-        StartFrameCount = r.StartFrameCount,
-        Cover = r.Cover,
-        StartValues = r.StartValues,
-        Frames = r.Frames,
-        Tape = r.Tape,
-        End = r.End with { Result = result },
-        RecordedUtc = r.RecordedUtc,
-    };
 }

@@ -45,6 +45,28 @@ public sealed class OnlinePanelTests : IDisposable
     }
 
     [Fact]
+    public void Keys_and_the_pad_open_the_panel_walk_its_tabs_and_close_it()
+    {
+        var host = ScreenTestKit.Open(SceneNames.MainMenu);
+        OnlineSession.Start(new Uri("http://127.0.0.1:9/"), _dir.Path, new Log());
+        host.PressKey(KeyCode.DownArrow);
+        host.PressKey(KeyCode.DownArrow);
+        Assert.Equal("ButtonOnline", host.Engine.Ui.Focus.Focused?.name);
+        host.PressKey(KeyCode.Return);
+        var list = new List<OnlinePanel>();
+        host.Engine.Objects.FindAll(list);
+        var panel = Assert.Single(list);
+        Assert.True(panel.m_Panel!.activeSelf);
+        // The focus starts on Close; up from it the board's controls, and the tabs at the top.
+        Assert.Equal("ButtonCloseOnline", host.Engine.Ui.Focus.Focused?.name);
+        for (int i = 0; i < 6 && host.Engine.Ui.Focus.Focused?.name?.StartsWith("ButtonOnline", StringComparison.Ordinal) != true; i++)
+            host.PressKey(KeyCode.UpArrow);
+        Assert.StartsWith("ButtonOnline", host.Engine.Ui.Focus.Focused?.name);
+        host.PressKey(KeyCode.Escape);
+        Assert.False(panel.m_Panel.activeSelf);
+    }
+
+    [Fact]
     public void A_server_that_keeps_silent_leaves_the_frames_running_with_a_turning_ball_then_the_panel_says_it_does_not_answer()
     {
         // Takes the connection and never answers.
