@@ -59,6 +59,7 @@ namespace VelmoraPop.App
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            if (options.RateLevel is { } rated) return LevelCommand.Rate(rated, Console.Out, Console.Error);
             if (options.ImportLevel is { } imported)
             {
                 var folder = Path.Combine(options.DataDir ?? CommandLine.DefaultDataDir(), BoardLibrary.FolderName);
@@ -242,6 +243,7 @@ namespace VelmoraPop.App
             GameScenes.Register(engine);
 
             string scene = options.ReplayPath is not null ? SceneNames.Replay
+                : options.Edit ? EditorScene.Name
                 : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {

@@ -13,10 +13,16 @@ public static class MainMenuScene
 
     private static readonly Vector2 TitleSize = new(940f, 338f);
     private const float TitleTop = -110f, TitleFont = 112f, TitleTextRise = 22f;
-    private static readonly Vector2 PlayPlace = new(0f, -90f), LevelsPlace = new(0f, -360f);
-    private const float PlayWidth = 640f, LevelsWidth = 560f;
-    private static readonly Vector2 RatePlace = new(-232f, -610f), ExitPlace = new(232f, -610f);
-    private const float SmallPillWidth = 420f;
+    private static readonly Vector2 PlayPlace = new(0f, -40f), LevelsPlace = new(0f, -240f);
+    private const float PlayWidth = 520f, LevelsWidth = 440f;
+    /// <summary>
+    /// The row of three equal pills between Levels and Rate/Exit: versus on the left, the editor's
+    /// "Create" in the centre, online on the right.
+    /// </summary>
+    public const float RowY = -405f, RowPillWidth = 300f, SlotLeftX = -340f, SlotCentreX = 0f, SlotRightX = 340f;
+    // Rate and Exit sit low enough that the key prompt above Exit clears the row.
+    private static readonly Vector2 RatePlace = new(-232f, -607f), ExitPlace = new(232f, -607f);
+    private const float SmallPillWidth = 380f;
     private const float CornerWidth = 150f, CornerInset = 56f, CornerGap = 28f;
     // The version, small in the upper right corner, out of the way of every button.
     private static readonly Vector2 VersionPlace = new(-36f, -24f), VersionSize = new(360f, 56f);
@@ -62,6 +68,7 @@ public static class MainMenuScene
 
         ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay).defaultFocus = true;
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
+        ui.PillButton("ButtonCreate", root, ButtonLook.Secondary, TextId.MenuCreate, HudWidgets.Centre, new Vector2(SlotCentreX, RowY), RowPillWidth, menu.ButtonCreate);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         var exit = ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
         // Above Exit: the round buttons sit close below it.
