@@ -50,6 +50,8 @@ public sealed class CommandLine
     public string? RateLevel { get; private set; }
     /// <summary>Open the level editor.</summary>
     public bool Edit { get; private set; }
+    /// <summary>The share code or board file the editor opens on (an empty board when none).</summary>
+    public string? EditBoard { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -103,7 +105,8 @@ public sealed class CommandLine
                              rate a board by playing it headless: the shot planner once, the human-like player 10 times,
                              a line a play, then its difficulty (easy, medium, hard, very hard); exits 2 when it breaks
                              a rule or cannot be read
-          --edit             open the level editor (with --data-dir, its boards are kept there)
+          --edit [CODE|FILE] open the level editor, on an empty board or on the board of a share code or .vplevel
+                             file (with --data-dir, its boards are kept there); exits 2 when the board cannot be read
           --help             show this help
 
         Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report or the
@@ -163,7 +166,10 @@ public sealed class CommandLine
                 case "--check-level": o.CheckLevel = Value(); break;
                 case "--import-level": o.ImportLevel = Value(); break;
                 case "--rate-level": o.RateLevel = Value(); break;
-                case "--edit": o.Edit = true; break;
+                case "--edit":
+                    o.Edit = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.EditBoard = args[++i];
+                    break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }

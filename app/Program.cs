@@ -59,6 +59,13 @@ namespace VelmoraPop.App
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            LevelDesign? editBoard = null;
+            if (options.EditBoard is { } edited && !LevelCommand.TryRead(edited, out editBoard, out string unread))
+            {
+                Console.Error.WriteLine($"velmorapop: {LogText.Clean(unread)}");
+                return LevelCommand.ExitRefused;
+            }
+            if (options.Edit) EditorSession.Open(editBoard, null, SceneNames.MainMenu);
             if (options.RateLevel is { } rated) return LevelCommand.Rate(rated, Console.Out, Console.Error);
             if (options.ImportLevel is { } imported)
             {

@@ -23,7 +23,7 @@ public static class EditorScene
     // Rows of the tools, from the bottom of the screen up.
     private const float CheckY = 835f, SwatchY = 730f, ToolY = 610f, SymmetryY = 490f, ActionY = 370f, ShareY = 250f, RatingY = 150f, MessageY = 62f;
     private const float SwatchSize = 76f, SwatchStep = 88f, RingSize = 100f;
-    private const float SharePillWidth = 420f, ShareStep = 230f;
+    private const float SharePillWidth = 360f, ShareStep = 200f;
     private const float PillWidth = 320f, SmallPillWidth = 250f, PillStep = 345f, SmallPillStep = 262f;
     private static readonly Vector2 CheckSize = new(1040f, 100f), RatingSize = new(1000f, 60f), MessageSize = new(1040f, 60f);
     private const float CheckFont = 34f, SmallFont = 32f;
