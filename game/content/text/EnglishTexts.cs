@@ -226,5 +226,9 @@ internal static class EnglishTexts
         [TextId.MyBoardsBest] = "Best {0}",
         [TextId.MyBoardsNotWon] = "Not won yet",
         [TextId.MyBoardsCopyName] = "{0} 2",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "The game stopped on an unexpected error.\n\nA report of it is in:\n{0}",
+        [TextId.CrashBoxNoReport] = "The game stopped on an unexpected error, and no report of it could be written:\n{0}",
     };
 }

@@ -101,14 +101,14 @@ internal static class FrenchTexts
         [TextId.StatsBestScore] = "Record",
         [TextId.StatsStars] = "Étoiles",
         [TextId.StatsFewestShots] = "Min. tirs",
-        [TextId.CoachAimPointer] = "Appuyez au-dessus du lanceur et faites glisser pour viser :\nle guide montre la trajectoire.",
+        [TextId.CoachAimPointer] = "Appuyez au-dessus du lanceur\net faites glisser pour viser :\nle guide montre la trajectoire.",
         [TextId.CoachAimKeys] = "Visez avec les flèches :\nle guide montre la trajectoire.",
         [TextId.CoachAimPad] = "Visez avec le stick gauche ou la croix :\nle guide montre la trajectoire.",
         [TextId.CoachReleasePointer] = "Relâchez pour tirer.\nLes tirs rebondissent sur les murs latéraux.",
         [TextId.CoachReleaseKeys] = "Appuyez sur Espace ou Entrée pour tirer.\nLes tirs rebondissent sur les murs latéraux.",
         [TextId.CoachReleasePad] = "Appuyez sur A pour tirer.\nLes tirs rebondissent sur les murs latéraux.",
-        [TextId.CoachMatch] = "Trois boules ou plus d'une même couleur éclatent.",
-        [TextId.CoachFall] = "Les boules coupées du noyau tombent\net marquent selon l'endroit où elles atterrissent.",
+        [TextId.CoachMatch] = "Trois boules ou plus\nd'une même couleur éclatent.",
+        [TextId.CoachFall] = "Les boules coupées du noyau tombent\net marquent selon l'endroit\noù elles atterrissent.",
         [TextId.CoachWalls] = "Gardez l'amas loin des murs latéraux :\nsi une boule en touche un, le niveau est perdu.",
         [TextId.CoachThrowIn] = "Tous les quelques tours, le jeu\nlance de nouvelles boules.",
         [TextId.CoachNearWall] = "Attention : l'amas est près d'un mur !",
@@ -226,5 +226,9 @@ internal static class FrenchTexts
         [TextId.MyBoardsBest] = "Record {0}",
         [TextId.MyBoardsNotWon] = "Pas encore gagné",
         [TextId.MyBoardsCopyName] = "{0} 2",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "Le jeu s'est arrêté sur une erreur inattendue.\n\nUn rapport se trouve dans :\n{0}",
+        [TextId.CrashBoxNoReport] = "Le jeu s'est arrêté sur une erreur inattendue, et aucun rapport n'a pu être écrit :\n{0}",
     };
 }

@@ -103,7 +103,7 @@ internal static class GermanTexts
         [TextId.StatsFewestShots] = "Min. Schüsse",
         [TextId.CoachAimPointer] = "Drücke über dem Werfer und ziehe zum Zielen:\ndie Hilfslinie zeigt den Weg.",
         [TextId.CoachAimKeys] = "Ziele mit den Pfeiltasten:\ndie Hilfslinie zeigt den Weg.",
-        [TextId.CoachAimPad] = "Ziele mit dem linken Stick oder dem Steuerkreuz:\ndie Hilfslinie zeigt den Weg.",
+        [TextId.CoachAimPad] = "Ziele mit dem linken Stick\noder dem Steuerkreuz:\ndie Hilfslinie zeigt den Weg.",
         [TextId.CoachReleasePointer] = "Loslassen zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",
         [TextId.CoachReleaseKeys] = "Leertaste oder Eingabe zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",
         [TextId.CoachReleasePad] = "A zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",
@@ -226,5 +226,9 @@ internal static class GermanTexts
         [TextId.MyBoardsBest] = "Bestwert {0}",
         [TextId.MyBoardsNotWon] = "Noch nicht gewonnen",
         [TextId.MyBoardsCopyName] = "{0} 2",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "Das Spiel wurde durch einen unerwarteten Fehler beendet.\n\nEin Bericht darüber liegt in:\n{0}",
+        [TextId.CrashBoxNoReport] = "Das Spiel wurde durch einen unerwarteten Fehler beendet, und es konnte kein Bericht geschrieben werden:\n{0}",
     };
 }

@@ -101,7 +101,7 @@ internal static class SpanishTexts
         [TextId.StatsBestScore] = "Mejor",
         [TextId.StatsStars] = "Estrellas",
         [TextId.StatsFewestShots] = "Mín. tiros",
-        [TextId.CoachAimPointer] = "Pulsa encima del lanzador y arrastra para apuntar:\nla guía muestra la trayectoria.",
+        [TextId.CoachAimPointer] = "Pulsa encima del lanzador\ny arrastra para apuntar:\nla guía muestra la trayectoria.",
         [TextId.CoachAimKeys] = "Apunta con las flechas:\nla guía muestra la trayectoria.",
         [TextId.CoachAimPad] = "Apunta con el stick izquierdo o la cruceta:\nla guía muestra la trayectoria.",
         [TextId.CoachReleasePointer] = "Suelta para disparar.\nLos tiros rebotan en las paredes laterales.",
@@ -226,5 +226,9 @@ internal static class SpanishTexts
         [TextId.MyBoardsBest] = "Récord {0}",
         [TextId.MyBoardsNotWon] = "Aún sin ganar",
         [TextId.MyBoardsCopyName] = "{0} 2",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "El juego se detuvo por un error inesperado.\n\nHay un informe en:\n{0}",
+        [TextId.CrashBoxNoReport] = "El juego se detuvo por un error inesperado y no se pudo escribir ningún informe:\n{0}",
     };
 }

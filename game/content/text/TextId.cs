@@ -239,4 +239,8 @@ public enum TextId
     AdInterstitialBody,
     AdRewardEarned,
     AdRewardWaiting,
+
+    // The message box of a crash (Windows; {0} is the report's path, or why none was written)
+    CrashBoxReport,
+    CrashBoxNoReport,
 }
