@@ -59,6 +59,7 @@ namespace VelmoraPop.App
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
             if (options.ReplayPath is not null && options.Headless) return ReplayCommand.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
+            if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
