@@ -15,6 +15,8 @@ public static class GameScenes
         Register(engine, LevelSelectScene.Name, LevelSelectScene.Build);
         Register(engine, SettingsScene.Name, SettingsScene.Build);
         Register(engine, SceneNames.Replay, ReplayScene.Build);
+        Register(engine, SceneNames.VersusSetup, VersusSetupScene.Build);
+        Register(engine, SceneNames.Versus, VersusScene.Build);
     }
 
     /// <summary>Every scene gets the game's focus ring, whichever scene a run opens on.</summary>

@@ -31,7 +31,7 @@ internal sealed class DesktopInput
         snapshot.ClearTransient();
         ReadMouse(snapshot, view, bufferWidth, bufferHeight, focused);
         ReadKeys(snapshot, keys);
-        snapshot.Pad = _pad.Read(focused);
+        snapshot.Pad = _pad.Read(focused, snapshot.Pads);
         ReadTouches(snapshot, view, bufferWidth, bufferHeight);
     }
 

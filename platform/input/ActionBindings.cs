@@ -95,6 +95,18 @@ public sealed class ActionBindings
         .Bind(PlayerAction.FineRight, PadButtons.RightShoulder)
         .Bind(PlayerAction.Shoot, PadButtons.A, KeyCode.UpArrow, KeyCode.Return);
 
+    /// <summary>
+    /// One person against the computer: the keys of single play for aiming and shooting; pausing
+    /// belongs to the match, so the board itself has no pause, back or hint.
+    /// </summary>
+    public static readonly ActionBindings VersusAlone = new ActionBindings("versus, against the computer", stickAims: true)
+        .Bind(PlayerAction.AimLeft, PadButtons.DPadLeft, KeyCode.LeftArrow, KeyCode.A)
+        .Bind(PlayerAction.AimRight, PadButtons.DPadRight, KeyCode.RightArrow, KeyCode.D)
+        .Bind(PlayerAction.FineAim, PadButtons.None, KeyCode.LeftShift, KeyCode.RightShift)
+        .Bind(PlayerAction.FineLeft, PadButtons.LeftShoulder)
+        .Bind(PlayerAction.FineRight, PadButtons.RightShoulder)
+        .Bind(PlayerAction.Shoot, PadButtons.A, KeyCode.Space, KeyCode.Return, KeyCode.UpArrow, KeyCode.W);
+
     /// <summary>The tables players can have, in the order the help lists them.</summary>
-    public static IReadOnlyList<ActionBindings> All { get; } = new[] { Single, VersusLeft, VersusRight };
+    public static IReadOnlyList<ActionBindings> All { get; } = new[] { Single, VersusLeft, VersusRight, VersusAlone };
 }
