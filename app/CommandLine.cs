@@ -48,6 +48,10 @@ public sealed class CommandLine
     public int Matches { get; private set; } = 1;
     /// <summary>A versus match is the best of this many rounds.</summary>
     public int? Rounds { get; private set; }
+    /// <summary>The built-in level whose share code is printed.</summary>
+    public int? ExportLevel { get; private set; }
+    /// <summary>A share code or board file to check against the level rules.</summary>
+    public string? CheckLevel { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -98,15 +102,24 @@ public sealed class CommandLine
           --version          print the game's version
           --paint-art FILE   paint the game's pictures into FILE and exit (for packages: an art.cache beside
                              the game is loaded on a first start instead of painting; only this build loads it)
+          --export-level N   print the share code of built-in level N (1 to 420)
+          --check-level CODE|FILE
+                             check a share code or a .vplevel board file against the level rules: its balls and
+                             colours, every broken rule and every warning, one a line; exits 0 when the board meets
+                             every rule, 2 when it breaks one or cannot be read
           --help             show this help
 
         Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report or the
         painted pictures could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
-        or a damaged replay file; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        a damaged replay file, or a board that breaks a level rule or cannot be read; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
         (a crash report is written in the data folder).
 
         Keys: F11 full screen, F12 screenshot; each player's actions (single play, and the two players of versus):
         """;
+
+    /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>
+    private bool PlaysSomething => Level is not null || Scene is not null || Frames is not null || Headless || Autoplay || AutoplayAll is not null
+        || RecordPath is not null || ReplayPath is not null || ScreenshotPath is not null || PaintArtPath is not null;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a clear message on anything wrong.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -152,10 +165,14 @@ public sealed class CommandLine
                 case "--versus-auto": o.VersusAuto = Skills(a, Value()); break;
                 case "--matches": o.Matches = Int(a, Value(), 1, 100000); break;
                 case "--rounds": o.Rounds = RoundCount(a, Value()); break;
+                case "--export-level": o.ExportLevel = Int(a, Value(), 1, LevelCatalogue.Count); break;
+                case "--check-level": o.CheckLevel = Value(); break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
         if (o.PaintArtPath is not null && args.Count != 2) throw new CommandLineException("--paint-art paints the pictures and exits: it takes no other option.");
+        if ((o.ExportLevel is not null || o.CheckLevel is not null) && (o.ExportLevel is not null == o.CheckLevel is not null || o.PlaysSomething))
+            throw new CommandLineException("--export-level and --check-level print their answer and exit: they cannot be combined with each other or with an option that plays.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");

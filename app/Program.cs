@@ -57,6 +57,8 @@ namespace VelmoraPop.App
                 return 0;
             }
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
+            if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
+            if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
             if (options.ReplayPath is not null && options.Headless) return ReplayCommand.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);

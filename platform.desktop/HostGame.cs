@@ -23,10 +23,10 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     // Real time that passed while an advert held the game: the first frame after it gets all of it (the clock cuts it).
     private float _heldSeconds;
     private SdlNative? _sdl;
-    private DesktopInput? _input;
+    private readonly DesktopInput _input;
     private FrameRenderer? _renderer;
     private FramePacer? _pacer;
-    private KeyboardState _previousKeys;
+    private bool _fullScreenKeyPressed;
     private readonly Task<WindowPlacement?> _storedPlacement;
     private readonly QuitSignals? _signals;
     // The window's size and place while neither maximised nor full screen: what the save remembers.
@@ -65,6 +65,18 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         // MonoGame has started SDL by now: its displays are known before the window's GL context is made.
         _sdl = SdlNative.Open(out var problem);
         if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
+        _input = new DesktopInput(Window, _sdl);
+        // The window's key events come between frames: each press is latched there, so none is lost to a quick tap.
+        Window.KeyDown += (_, e) => OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => _input.KeyUp(e.Key);
+    }
+
+    private void OnKeyDown(Keys key)
+    {
+        _input.KeyDown(key);
+        // The host's own keys: F11 asks as the settings screen does (taken in the next frame), F12 saves the next frame drawn.
+        if (key == Keys.F11) _fullScreenKeyPressed = true;
+        else if (key == Keys.F12) _screenshotRequested = true;
     }
 
     /// <summary>
@@ -164,9 +176,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Present();
         _renderer = new FrameRenderer(GraphicsDevice, _text.GetAwaiter().GetResult());
-        _input = new DesktopInput(Window, _sdl);
         _pacer = new FramePacer(_sdl?.RefreshRate(Window.Handle) ?? FramePacer.DefaultRefreshHz);
-        _previousKeys = Keyboard.GetState();
     }
 
     protected override void UnloadContent()
@@ -252,13 +262,12 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _engine.HasFocus = IsActive;
 
         var keys = Keyboard.GetState();
-        // F11 asks as the settings screen does; the request is taken below, after the frame: one way to switch.
-        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) _engine.Window.RequestFullScreenToggle();
-        if (IsActive && keys.IsKeyDown(Keys.F12) && !_previousKeys.IsKeyDown(Keys.F12)) _screenshotRequested = true;
-        _previousKeys = keys;
+        // F11's request is taken below, after the frame: one way to switch.
+        if (_fullScreenKeyPressed) _engine.Window.RequestFullScreenToggle();
+        _fullScreenKeyPressed = false;
 
         var pp = GraphicsDevice.PresentationParameters;
-        _input!.Read(_snapshot, view, pp.BackBufferWidth, pp.BackBufferHeight, keys, IsActive);
+        _input.Read(_snapshot, view, pp.BackBufferWidth, pp.BackBufferHeight, keys, IsActive);
 
         // An advert on screen takes the input first; closing it resumes the engine.
         float elapsed = (float)gameTime.ElapsedGameTime.TotalSeconds;
