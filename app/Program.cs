@@ -59,7 +59,7 @@ namespace VelmoraPop.App
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
-            if (options.ReplayPath is not null && options.Headless) return ReplayCommand.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
+            if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
@@ -74,6 +74,12 @@ namespace VelmoraPop.App
             // The planner's games leave the player's folder alone, unless one was named for them.
             using var logFile = options.Autoplay && options.DataDir is null ? null : OpenLogFile(log, dataDir);
             return CrashReport.Guard(() => RunGame(options, log, dataDir), () => dataDir, () => log, Console.Error);
+        }
+
+        /// <summary>A replay played headless touches no data folder; only a crash report would land there.</summary>
+        private static int RunReplay(string path, string? dataDir)
+        {
+            return CrashReport.Guard(() => ReplayCommand.RunHeadless(path, Console.Out, Console.Error), () => dataDir ?? CommandLine.DefaultDataDir(), () => null, Console.Error);
         }
 
         /// <summary>Paints the pictures into a file for a package; needs no display.</summary>
@@ -181,9 +187,13 @@ namespace VelmoraPop.App
         /// <summary>A play still under way is recorded as it stands, then the engine writes its save.</summary>
         private static void EndRun(Engine engine)
         {
-            (engine.FrameTap as PlayRecorder)?.Detach();
-            engine.Shutdown();
-            GameArt.LetCacheFinish(TimeSpan.FromSeconds(2));
+            // Whatever keeping the last play does, the save (the window's state with it) is written.
+            try { (engine.FrameTap as PlayRecorder)?.Detach(); }
+            finally
+            {
+                engine.Shutdown();
+                GameArt.LetCacheFinish(TimeSpan.FromSeconds(2));
+            }
         }
 
         /// <summary>

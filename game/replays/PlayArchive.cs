@@ -27,6 +27,7 @@ public static class PlayArchive
         m_Library = library;
         var recorder = PlayRecorder.Attach(engine);
         recorder.PlayFinished += replay => Archive(engine, replay);
+        recorder.LongPlayFinished += (level, end) => Count(engine, level, end);
         return recorder;
     }
 
@@ -38,7 +39,12 @@ public static class PlayArchive
         if (!Counts(replay)) return;
         m_LastPlay = replay;
         m_Library?.Keep(replay);
+        Count(engine, replay.Level, replay.End);
+    }
+
+    private static void Count(Engine engine, int level, in PlayEnd end)
+    {
         engine.MakeCurrent();
-        PlayStatistics.Load().Record(Math.Max(1, replay.Level), replay.End, PlayTally.m_BallsBurst, PlayTally.m_BallsDropped);
+        PlayStatistics.Load().Record(Math.Max(1, level), end, PlayTally.m_BallsBurst, PlayTally.m_BallsDropped);
     }
 }

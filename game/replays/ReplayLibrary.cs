@@ -9,16 +9,19 @@ namespace VelmoraPop.Game;
 /// older plays are removed as new ones come. The best play is a win before a loss before an
 /// unfinished play, then the higher score, then the fewer shots. Every file is written whole, in
 /// one atomic replacement; a folder that cannot be written costs the replays, said once in the log,
-/// never the game.
+/// never the game. A kept best play that no longer reads as a replay (damaged, or not a replay at
+/// all) is set aside as "best-012.vpreplay.damaged", with one line in the log, and counts as none.
 /// </summary>
 public sealed class ReplayLibrary
 {
     public const string FolderName = "replays";
     public const int RecentKept = 20;
     private const string BestStem = "best-", RecentStem = "play-";
+    public const string DamagedSuffix = ".damaged";
 
     private readonly Log _log;
     private bool _warned;
+    private readonly HashSet<string> _notSetAside = new(StringComparer.Ordinal);
     private int _sequence;
 
     public string Folder { get; }
@@ -77,7 +80,24 @@ public sealed class ReplayLibrary
         catch (ReplayRefusedException e)
         {
             refused = e.Reason;
+            if (e.Reason is ReplayRefusal.Damaged or ReplayRefusal.NotAReplay) SetAside(path, e.Message);
             return null;
+        }
+    }
+
+    /// <summary>Moves a kept file that does not read out of the way (the last one set aside is replaced), so the next best play takes its place.</summary>
+    private void SetAside(string path, string why)
+    {
+        string aside = path + DamagedSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            _log.Warning($"Set aside as '{LogText.Clean(aside)}': {LogText.Clean(why)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once: the file stays, and each look at it would say it again.
+            if (_notSetAside.Add(path)) _log.Warning($"Could not set aside ({LogText.Clean(e.Message.ReplaceLineEndings(" "))}): {LogText.Clean(why)}");
         }
     }
 
