@@ -68,7 +68,8 @@ public sealed class CommandLine
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
                              except with --autoplay or --replay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
-          --data-dir DIR     where the save, the log and crash reports live (default: the system's data folder, see README)
+          --data-dir DIR     where the save, the log, crash reports and the painted pictures live (default: the system's
+                             data folder, and its cache folder for the pictures, see README)
           --no-ads           turn advertisements off (no interstitial is ever shown)
           --feed-endpoint URL  scheme and host of the more-games list (http or https)
           --autoplay         the shot planner plays the opened level: in the window, or with --headless until the
@@ -278,6 +279,9 @@ public sealed class CommandLine
 
     /// <summary>The default data folder: the system's convention, in a folder named for the game.</summary>
     public static string DefaultDataDir() => DataFolder.For(GameIdentity.Name);
+
+    /// <summary>The default cache folder, for the painted pictures: the system's convention, in a folder named for the game.</summary>
+    public static string DefaultCacheDir() => CacheFolder.For(GameIdentity.Name);
 }
 
 public sealed class CommandLineException : Exception

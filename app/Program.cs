@@ -97,7 +97,10 @@ namespace VelmoraPop.App
         private static int RunGame(CommandLine options, Log log, string dataDir)
         {
             // The planner's runs in memory keep nothing, painted pictures included.
-            if (!(options.Autoplay && options.DataDir is null)) GameContent.KeepArtIn(dataDir, log);
+            // A folder named with --data-dir keeps all the run writes, the pictures too; otherwise they
+            // go to the system's cache folder (and leave the data folder, where earlier builds kept them).
+            if (options.DataDir is not null) GameContent.KeepArtIn(dataDir, log);
+            else if (!options.Autoplay) GameContent.KeepArtIn(CommandLine.DefaultCacheDir(), log, earlierFolder: dataDir);
             if (options.Headless)
             {
                 Engine engine;

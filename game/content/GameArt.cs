@@ -90,21 +90,24 @@ public sealed class GameArt
         public void Dispose() => _sharedForTest = null;
     }
 
-    /// <summary>The name of the painted pages' file in the data folder.</summary>
+    /// <summary>The name of the painted pages' file in the cache folder.</summary>
     public const string CacheFileName = "art.cache";
 
     /// <summary>
-    /// Keeps the shared set's painted pages in <paramref name="dataFolder"/>, to load on the next start
+    /// Keeps the shared set's painted pages in <paramref name="cacheFolder"/>, to load on the next start
     /// instead of painting. A package ships them painted beside the game (<paramref name="gameFolder"/>,
     /// by default the game's own folder: see <see cref="PaintInto"/>), and those are loaded first, so a
-    /// first start paints nothing and the data folder keeps no copy. Only before the set's first use;
-    /// false (and nothing changes) after it.
+    /// first start paints nothing and the cache folder keeps no copy. A cache earlier builds kept in
+    /// <paramref name="earlierFolder"/> (the data folder) is moved into the cache folder, or read where
+    /// it is when it cannot be. Only before the set's first use; false (and nothing changes) after it.
     /// </summary>
-    public static bool KeepPaintedIn(string dataFolder, Log log, string? gameFolder = null)
+    public static bool KeepPaintedIn(string cacheFolder, Log log, string? gameFolder = null, string? earlierFolder = null)
     {
-        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentException.ThrowIfNullOrEmpty(cacheFolder);
         if (SharedArt.IsValueCreated) return false;
-        _sharedCache = new AtlasCache(Path.Combine(dataFolder, CacheFileName), log);
+        var cache = new AtlasCache(Path.Combine(cacheFolder, CacheFileName), log);
+        var earlier = earlierFolder is null ? null : Path.Combine(earlierFolder, CacheFileName);
+        _sharedCache = earlier is null || cache.TakeOver(earlier) ? cache : new AtlasCache(earlier, log);
         _shippedCache = new AtlasCache(Path.Combine(gameFolder ?? AppContext.BaseDirectory, CacheFileName), log);
         return true;
     }
