@@ -52,6 +52,8 @@ public sealed class CommandLine
     public int? ExportLevel { get; private set; }
     /// <summary>A share code or board file to check against the level rules.</summary>
     public string? CheckLevel { get; private set; }
+    /// <summary>A share code or board file to keep among the player's boards.</summary>
+    public string? ImportLevel { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -108,10 +110,14 @@ public sealed class CommandLine
                              check a share code or a .vplevel board file against the level rules: its balls and
                              colours, every broken rule and every warning, one a line; exits 0 when the board meets
                              every rule, 2 when it breaks one or cannot be read
+          --import-level CODE|FILE
+                             keep a share code's or a .vplevel file's board among the player's boards (in the data
+                             folder, or --data-dir DIR), when it meets every level rule; exits 2 when it does not or
+                             cannot be read (nothing is kept), 1 when it cannot be written
           --help             show this help
 
         Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report or the
-        painted pictures could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
+        painted pictures could not be written, or an imported board could not be kept; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
         a damaged replay file, or a board that breaks a level rule or cannot be read; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
         (a crash report is written in the data folder).
 
@@ -168,12 +174,14 @@ public sealed class CommandLine
                 case "--rounds": o.Rounds = RoundCount(a, Value()); break;
                 case "--export-level": o.ExportLevel = Int(a, Value(), 1, LevelCatalogue.Count); break;
                 case "--check-level": o.CheckLevel = Value(); break;
+                case "--import-level": o.ImportLevel = Value(); break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
         if (o.PaintArtPath is not null && args.Count != 2) throw new CommandLineException("--paint-art paints the pictures and exits: it takes no other option.");
-        if ((o.ExportLevel is not null || o.CheckLevel is not null) && (o.ExportLevel is not null == o.CheckLevel is not null || o.PlaysSomething))
-            throw new CommandLineException("--export-level and --check-level print their answer and exit: they cannot be combined with each other or with an option that plays.");
+        int boardCommands = (o.ExportLevel is null ? 0 : 1) + (o.CheckLevel is null ? 0 : 1) + (o.ImportLevel is null ? 0 : 1);
+        if (boardCommands > 0 && (boardCommands > 1 || o.PlaysSomething))
+            throw new CommandLineException("--export-level, --check-level and --import-level do their work and exit: give one of them, with no option that plays.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");

@@ -59,6 +59,11 @@ namespace VelmoraPop.App
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            if (options.ImportLevel is { } imported)
+            {
+                var folder = Path.Combine(options.DataDir ?? CommandLine.DefaultDataDir(), BoardLibrary.FolderName);
+                return LevelCommand.Import(imported, new BoardLibrary(folder, new Log { Sink = Console.Error.WriteLine }), Console.Out, Console.Error);
+            }
             if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);
@@ -268,6 +273,7 @@ namespace VelmoraPop.App
         private static void ArchivePlays(Engine engine, string? recordPath, Log log)
         {
             var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
+            BoardLibrary.m_Current = BoardLibrary.Beside(engine.Store, log);
             if (recordPath is null) return;
             bool written = false;
             recorder.PlayFinished += replay =>

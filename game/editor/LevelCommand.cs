@@ -39,6 +39,46 @@ public static class LevelCommand
         return check.MeetsEveryRule ? ExitMeetsRules : ExitRefused;
     }
 
+    /// <summary>
+    /// Keeps a board from a code or a file among the player's boards in <paramref name="library"/>,
+    /// when it meets every rule: 0 kept; 2 it breaks a rule or cannot be read (nothing is kept);
+    /// 1 it could not be written.
+    /// </summary>
+    public static int Import(string codeOrFile, BoardLibrary library, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        if (!TryRead(codeOrFile, out var design, out string problem))
+        {
+            errors.WriteLine($"velmorapop: {problem}");
+            return ExitRefused;
+        }
+        var check = LevelRules.Check(design!);
+        if (!check.MeetsEveryRule)
+        {
+            foreach (var fault in check.Faults) errors.WriteLine($"velmorapop: {fault.Describe()}");
+            errors.WriteLine("velmorapop: The board breaks a level rule; it was not kept.");
+            return ExitRefused;
+        }
+        // A board from a file without a name of its own takes the file's.
+        if (design!.Name.Length == 0 && LooksLikeFile(codeOrFile)) design.Name = LevelDesign.CleanName(Path.GetFileNameWithoutExtension(codeOrFile));
+        try
+        {
+            var kept = library.Add(design);
+            output.WriteLine($"Kept as {kept.Id} in {library.Folder}: {check.Summary()}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"velmorapop: The board could not be kept in {library.Folder} ({e.Message.ReplaceLineEndings(" ")}).");
+            return ExitNotKept;
+        }
+    }
+
+    /// <summary>Exit code of an import whose board could not be written.</summary>
+    public const int ExitNotKept = 1;
+
     private static string Rules(int n) => n == 1 ? "1 rule" : $"{n} rules";
 
     /// <summary>

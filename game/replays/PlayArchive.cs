@@ -27,7 +27,10 @@ public static class PlayArchive
         m_Library = library;
         var recorder = PlayRecorder.Attach(engine);
         recorder.PlayFinished += replay => Archive(engine, replay);
-        recorder.LongPlayFinished += (level, end) => Count(engine, level, end);
+        recorder.LongPlayFinished += (level, end) =>
+        {
+            if (!CustomPlay.Active) Count(engine, level, end);
+        };
         return recorder;
     }
 
@@ -38,8 +41,9 @@ public static class PlayArchive
     {
         if (!Counts(replay)) return;
         m_LastPlay = replay;
-        m_Library?.Keep(replay);
-        Count(engine, replay.Level, replay.End);
+        m_Library?.Keep(replay, CustomPlay.m_BoardId);
+        // The statistics are the built-in levels'; a player's board keeps only its replays and best.
+        if (replay.Board is null) Count(engine, replay.Level, replay.End);
     }
 
     private static void Count(Engine engine, int level, in PlayEnd end)

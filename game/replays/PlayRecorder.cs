@@ -97,7 +97,8 @@ public sealed class PlayRecorder : IFrameTap, IDisposable
         // after menus that drew from it, and get a seed of their own.
         bool untouched = _engine.Clock.frameCount <= 1 && _engine.Scenes.ActiveScene.Length == 0;
         int seed = untouched ? _engine.Seed : _engine.Random.Next();
-        _start = new ReplayStart(ScoreControl.m_LevelCurrent, seed, _timeBefore, _framesBefore, PlayWatch.ClearingCover(_engine), _engine.Store.ExportSnapshot());
+        string? board = CustomPlay.m_Board is { } custom ? ShareCode.Encode(custom) : null;
+        _start = new ReplayStart(ScoreControl.m_LevelCurrent, seed, _timeBefore, _framesBefore, PlayWatch.ClearingCover(_engine), _engine.Store.ExportSnapshot(), board);
         PlayWatch.Begin(_engine, seed);
         _tape = new InputTapeWriter();
         // This frame's input reached the engine before the load began: it is the play's first frame.
@@ -128,10 +129,11 @@ public sealed class PlayRecorder : IFrameTap, IDisposable
             Frames = tape.Frames,
             Tape = tape.ToArray(),
             End = PlayEnd.Take(tape.Frames, seconds),
+            Board = _start.Board,
         };
         Last = replay;
         PlayFinished?.Invoke(replay);
     }
 
-    private readonly record struct ReplayStart(int Level, int Seed, double Time, int FrameCount, FadeCover? Cover, byte[] Values);
+    private readonly record struct ReplayStart(int Level, int Seed, double Time, int FrameCount, FadeCover? Cover, byte[] Values, string? Board);
 }

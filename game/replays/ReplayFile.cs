@@ -25,6 +25,8 @@ public sealed class ReplayFile
     /// <summary>No replay the game writes comes near this; anything larger is refused before it is read.</summary>
     public const int MaxFileBytes = 32 << 20;
     private const int MaxBodyBytes = 256 << 20;
+    /// <summary>Marks the board that follows the end of a play of a player's own board.</summary>
+    private const byte BoardMark = 1;
     /// <summary>No version this game names itself by is longer.</summary>
     private const int MaxVersionBytes = 64;
 
@@ -55,6 +57,8 @@ public sealed class ReplayFile
     public required byte[] Tape { get; init; }
     public required PlayEnd End { get; init; }
     public DateTime RecordedUtc { get; init; } = DateTime.UtcNow;
+    /// <summary>The share code of a board of the player's own played instead of a built-in level; null for a built-in level.</summary>
+    public string? Board { get; init; }
 
     /// <summary>The game's version: a replay plays only in the version that recorded it.</summary>
     public static string CurrentVersion => GameIdentity.Version;
@@ -89,6 +93,12 @@ public sealed class ReplayFile
             w.Write(End.Frames);
             w.Write(End.Seconds);
             w.Write(RecordedUtc.ToBinary());
+            // A player's board comes last, so that a replay of a built-in level is written as before.
+            if (Board is not null)
+            {
+                w.Write(BoardMark);
+                w.Write(Board);
+            }
         }
 
         var file = new MemoryStream();
@@ -199,7 +209,15 @@ public sealed class ReplayFile
             var result = (PlayResult)r.ReadByte();
             var end = new PlayEnd(result, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadUInt64(), r.ReadInt32(), r.ReadDouble());
             long recorded = r.ReadInt64();
-            if (limited.ReadByte() != -1) throw new InvalidDataException("there is more after the end");
+            string? board = null;
+            int mark = limited.ReadByte();
+            if (mark == BoardMark)
+            {
+                board = r.ReadString();
+                if (!ShareCode.TryDecode(board, out _, out var problem)) throw new InvalidDataException($"its board does not read: {problem!.Message}");
+                mark = limited.ReadByte();
+            }
+            if (mark != -1) throw new InvalidDataException("there is more after the end");
             if (level < 0 || !LevelCatalogue.Exists(Math.Max(1, level)) || frames < 0 || !Enum.IsDefined(result) || !double.IsFinite(startTime) || startFrames < 0
                 || cover is { } fade && !(float.IsFinite(fade.Alpha) && float.IsFinite(fade.Damp))
                 || end.Frames < 0 || !double.IsFinite(end.Seconds) || end.Seconds < 0)
@@ -222,6 +240,7 @@ public sealed class ReplayFile
                 Tape = tape,
                 End = end,
                 RecordedUtc = DateTime.FromBinary(recorded),
+                Board = board,
             };
         }
         catch (Exception e) when (e is InvalidDataException or IOException or FormatException or ArgumentException or OverflowException)

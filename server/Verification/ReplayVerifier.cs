@@ -70,8 +70,7 @@ public sealed class ReplayVerifier(VerifierOptions options, ILogger<ReplayVerifi
             while (!child.HasExited)
             {
                 if (clock.Elapsed > options.TimeLimit) { stopped = TooSlow; break; }
-                child.Refresh();
-                if (child.WorkingSet64 > options.MemoryLimitBytes) { stopped = TooBig; break; }
+                if (MemoryOf(child) > options.MemoryLimitBytes) { stopped = TooBig; break; }
                 try { await child.WaitForExitAsync(ct).WaitAsync(Watch, ct); }
                 catch (TimeoutException) { }
             }
@@ -100,6 +99,17 @@ public sealed class ReplayVerifier(VerifierOptions options, ILogger<ReplayVerifi
                 log.GameFailed(child.ExitCode, complaint.Length > 500 ? complaint[..500] : complaint);
                 return Verdict.Refuse(Broken);
         }
+    }
+
+    /// <summary>The child's working set, or 0 once it has exited (it may between two looks).</summary>
+    private static long MemoryOf(Process child)
+    {
+        try
+        {
+            child.Refresh();
+            return child.WorkingSet64;
+        }
+        catch (InvalidOperationException) { return 0; }
     }
 
     private ProcessStartInfo StartInfo(string file)

@@ -116,7 +116,11 @@ public sealed class TestPlayer(HttpClient http, PlayerCreated created)
     {
         var content = new ByteArrayContent(replay);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        return await Http.PostAsync("/v1/plays", content);
+        // As a careful client does: the server may refuse an oversized body from its length
+        // alone and close the connection, so the body waits for its go-ahead.
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/v1/plays") { Content = content };
+        request.Headers.ExpectContinue = true;
+        return await Http.SendAsync(request);
     }
 
     /// <summary>Uploads a replay and asks after it until it has a verdict (at most a minute).</summary>

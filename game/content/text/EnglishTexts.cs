@@ -176,5 +176,10 @@ internal static class EnglishTexts
         [TextId.VersusMenu] = "Menu",
         [TextId.StatsVersus] = "Versus: {0} matches, {1} won",
         [TextId.StatsVersusRounds] = "Versus rounds: {0}, balls sent {1}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "My\nboard",
+        [TextId.WinMyBoard] = "“{0}”",
+        [TextId.MyBoardUnnamed] = "My board",
     };
 }

@@ -176,5 +176,10 @@ internal static class FrenchTexts
         [TextId.VersusMenu] = "Menu",
         [TextId.StatsVersus] = "Duels : {0} matchs, {1} gagnés",
         [TextId.StatsVersusRounds] = "Manches de duel : {0}, billes envoyées {1}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mon\nplateau",
+        [TextId.WinMyBoard] = "« {0} »",
+        [TextId.MyBoardUnnamed] = "Mon plateau",
     };
 }

@@ -176,5 +176,10 @@ internal static class GermanTexts
         [TextId.VersusMenu] = "Menü",
         [TextId.StatsVersus] = "Duelle: {0} Partien, {1} gewonnen",
         [TextId.StatsVersusRounds] = "Duellrunden: {0}, Kugeln geschickt {1}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mein\nBrett",
+        [TextId.WinMyBoard] = "„{0}“",
+        [TextId.MyBoardUnnamed] = "Mein Brett",
     };
 }

@@ -176,5 +176,10 @@ internal static class SpanishTexts
         [TextId.VersusMenu] = "Menú",
         [TextId.StatsVersus] = "Duelos: {0} partidas, {1} ganadas",
         [TextId.StatsVersusRounds] = "Rondas de duelo: {0}, bolas enviadas {1}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mi\ntablero",
+        [TextId.WinMyBoard] = "«{0}»",
+        [TextId.MyBoardUnnamed] = "Mi tablero",
     };
 }

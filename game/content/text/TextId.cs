@@ -131,6 +131,11 @@ public enum TextId
     CalloutAvalanche,
     LevelLocked,
 
+    // The level editor and the player's own boards
+    HudMyBoardTwoLines,
+    WinMyBoard,
+    MyBoardUnnamed,
+
     // The test advert ({0}, {1}, {2} as each text says)
     AdBadge,
     AdInterstitialTitle,
