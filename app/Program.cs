@@ -14,6 +14,8 @@ namespace VelmoraPop.App
     public static class GameProgram
     {
         public const string Title = GameIdentity.Title;
+        /// <summary>The window's icon, in pixels: the desktop scales it for the taskbar and alt-tab.</summary>
+        public const int WindowIconSize = 128;
 
         private static bool _firstFrameLogged;
 
@@ -149,6 +151,7 @@ namespace VelmoraPop.App
                 {
                     Title = Title,
                     FontTtf = GameFont.LoadTtf(),
+                    Icon = () => AppIconArt.Paint(WindowIconSize),
                     Frames = options.Frames,
                     ScreenshotPath = options.ScreenshotPath,
                     ScreenshotFolder = dataDir,

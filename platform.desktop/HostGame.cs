@@ -34,6 +34,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private bool _maximized;
     private int _framesDrawn;
     private bool _screenshotRequested;
+    // The game's icon, painted on a worker while the window opens; set on the window once ready.
+    private Task<PixelImage>? _icon;
 
     /// <summary>True once the window and its graphics device exist (failures before that mean "no display").</summary>
     public bool DeviceReady { get; private set; }
@@ -66,6 +68,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _sdl = SdlNative.Open(out var problem);
         if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
         _input = new DesktopInput(Window, _sdl);
+        if (options.Icon is { } paint) _icon = Task.Run(paint);
         // The window's key events come between frames: each press is latched there, so none is lost to a quick tap.
         Window.KeyDown += (_, e) => OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.KeyUp(e.Key);
@@ -250,6 +253,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             if (_pointerNote is not null) _engine.Log.Info(_pointerNote);
             if (_startFullScreen) ApplyFullScreen(true);
         }
+        if (_icon is { IsCompleted: true }) SetIcon(_icon);
         if (_signals is { Requested: true })
         {
             _engine.Log.Info($"Ending on {_signals.Signal}: the save and the window state are written");
@@ -327,6 +331,28 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         base.EndDraw();
         _options.AfterFrame?.Invoke(_engine);
         _pacer?.FrameShown();
+    }
+
+    /// <summary>Puts the painted icon on the window, once: SDL wants straight alpha, the picture is premultiplied.</summary>
+    private void SetIcon(Task<PixelImage> painting)
+    {
+        _icon = null;
+        if (!painting.IsCompletedSuccessfully)
+        {
+            _engine.Log.Warning($"The window keeps the default icon: painting the game's failed ({painting.Exception?.InnerException?.Message})");
+            return;
+        }
+        var image = painting.Result;
+        var straight = new byte[image.Width * image.Height * 4];
+        var pixels = image.Pixels;
+        for (int i = 0; i < straight.Length; i += 4)
+        {
+            int a = pixels[i + 3];
+            for (int c = 0; c < 3; c++) straight[i + c] = a == 0 ? (byte)0 : (byte)Math.Min(255, (pixels[i + c] * 255 + a / 2) / a);
+            straight[i + 3] = (byte)a;
+        }
+        if (_sdl is null || !_sdl.SetWindowIcon(Window.Handle, straight, image.Width, image.Height))
+            _engine.Log.Warning("The window keeps the default icon: this SDL cannot set one");
     }
 
     /// <summary>Follows the window as the player moves, resizes or maximises it (cheap: two reads of SDL's state).</summary>

@@ -178,7 +178,9 @@ public sealed class GameArt
         WallEdge = atlas.Get("field.wallEdge");
         Launcher = atlas.Get("field.launcher");
         Chevron = atlas.Get("field.chevron");
-        Fingertip = atlas.Get("field.fingertip");
+        HandUp = atlas.Get("field.handUp");
+        HandLeft = atlas.Get("field.handLeft");
+        HandRight = atlas.Get("field.handRight");
         Panel = atlas.Get("ui.panel");
         PanelWide = atlas.Get("ui.panelWide");
         ProgressTrack = atlas.Get("ui.progressTrack");
@@ -258,8 +260,10 @@ public sealed class GameArt
     public Sprite Launcher { get; }
     /// <summary>A chevron pointing right (0.5 units, white).</summary>
     public Sprite Chevron { get; }
-    /// <summary>The coach marks' pointer, a fingertip pointing up (a UI picture: give it its size).</summary>
-    public Sprite Fingertip { get; }
+    /// <summary>The coach marks' pointer, a hand pointing up, left or right (UI pictures: give them their size).</summary>
+    public Sprite HandUp { get; }
+    public Sprite HandLeft { get; }
+    public Sprite HandRight { get; }
 
     /// <summary>A tall dialog panel (440 x 520 body, shadow margin <see cref="PanelMargin"/>).</summary>
     public Sprite Panel { get; }
@@ -506,7 +510,9 @@ public sealed class GameArt
         Add("field.wallEdge", 24, 8, 16f, FieldArt.WallEdge);
         Add("field.launcher", 128, 128, 64f, FieldArt.Launcher);
         Add("field.chevron", 40, 40, 80f, (w, _) => FieldArt.Chevron(w));
-        Add("field.fingertip", 96, 96, 76.8f, (w, _) => FieldArt.Fingertip(w));
+        Add("field.handUp", 128, 128, 102.4f, (w, _) => FieldArt.PointingHand(w, 0f));
+        Add("field.handLeft", 128, 128, 102.4f, (w, _) => FieldArt.PointingHand(w, -90f));
+        Add("field.handRight", 128, 128, 102.4f, (w, _) => FieldArt.PointingHand(w, 90f));
         return jobs;
     }
 }

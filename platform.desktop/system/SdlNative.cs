@@ -34,6 +34,9 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<int, DisplayRect*, int> _getDisplayUsableBounds;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, uint> _getWindowFlags;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _maximizeWindow;
+    private readonly delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr> _createRgbSurfaceFrom;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _setWindowIcon;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _freeSurface;
     private readonly delegate* unmanaged[Cdecl]<int> _numJoysticks;
     private readonly delegate* unmanaged[Cdecl]<int, int> _isGameController;
     private readonly delegate* unmanaged[Cdecl]<int, int> _joystickDeviceInstance;
@@ -77,6 +80,14 @@ internal sealed unsafe class SdlNative
         if (NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var b)) _getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, DisplayRect*, int>)b;
         if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowFlags", out var f)) _getWindowFlags = (delegate* unmanaged[Cdecl]<IntPtr, uint>)f;
         if (NativeLibrary.TryGetExport(lib, "SDL_MaximizeWindow", out var m)) _maximizeWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)m;
+        if (NativeLibrary.TryGetExport(lib, "SDL_CreateRGBSurfaceFrom", out var cs)
+            && NativeLibrary.TryGetExport(lib, "SDL_SetWindowIcon", out var wi)
+            && NativeLibrary.TryGetExport(lib, "SDL_FreeSurface", out var fs))
+        {
+            _createRgbSurfaceFrom = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr>)cs;
+            _setWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)wi;
+            _freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)fs;
+        }
         if (NativeLibrary.TryGetExport(lib, "SDL_NumJoysticks", out var nj)
             && NativeLibrary.TryGetExport(lib, "SDL_IsGameController", out var gc)
             && NativeLibrary.TryGetExport(lib, "SDL_JoystickGetDeviceInstanceID", out var di))
@@ -230,6 +241,26 @@ internal sealed unsafe class SdlNative
     public void Maximize(IntPtr window)
     {
         if (_maximizeWindow != null && window != IntPtr.Zero) _maximizeWindow(window);
+    }
+
+    /// <summary>
+    /// Gives the window this icon (taskbars, alt-tab, the title bar; X11's _NET_WM_ICON) in place of
+    /// MonoGame's own. Straight-alpha RGBA, row 0 at the top; SDL keeps a copy. False when this SDL cannot.
+    /// </summary>
+    public bool SetWindowIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        if (_setWindowIcon == null || window == IntPtr.Zero || rgba.Length < width * height * 4) return false;
+        fixed (byte* pixels = rgba)
+        {
+            // Byte order R, G, B, A in memory, whatever the machine's endianness.
+            uint r = BitConverter.IsLittleEndian ? 0x000000FFu : 0xFF000000u, g = BitConverter.IsLittleEndian ? 0x0000FF00u : 0x00FF0000u;
+            uint b = BitConverter.IsLittleEndian ? 0x00FF0000u : 0x0000FF00u, a = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+            var surface = _createRgbSurfaceFrom(pixels, width, height, 32, width * 4, r, g, b, a);
+            if (surface == IntPtr.Zero) return false;
+            _setWindowIcon(window, surface);
+            _freeSurface(surface);
+        }
+        return true;
     }
 
     /// <summary>The video driver SDL runs on ("x11", "wayland", "offscreen"...).</summary>

@@ -103,7 +103,7 @@ internal static class GermanTexts
         [TextId.StatsFewestShots] = "Min. Schüsse",
         [TextId.CoachAimPointer] = "Drücke über dem Werfer und ziehe zum Zielen:\ndie Hilfslinie zeigt den Weg.",
         [TextId.CoachAimKeys] = "Ziele mit den Pfeiltasten:\ndie Hilfslinie zeigt den Weg.",
-        [TextId.CoachAimPad] = "Ziele mit dem linken Stick oder dem Steuerkreuz:\ndie Hilfslinie zeigt den Weg.",
+        [TextId.CoachAimPad] = "Ziele mit dem linken Stick\noder dem Steuerkreuz:\ndie Hilfslinie zeigt den Weg.",
         [TextId.CoachReleasePointer] = "Loslassen zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",
         [TextId.CoachReleaseKeys] = "Leertaste oder Eingabe zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",
         [TextId.CoachReleasePad] = "A zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",

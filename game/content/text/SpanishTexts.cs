@@ -101,7 +101,7 @@ internal static class SpanishTexts
         [TextId.StatsBestScore] = "Mejor",
         [TextId.StatsStars] = "Estrellas",
         [TextId.StatsFewestShots] = "Mín. tiros",
-        [TextId.CoachAimPointer] = "Pulsa encima del lanzador y arrastra para apuntar:\nla guía muestra la trayectoria.",
+        [TextId.CoachAimPointer] = "Pulsa encima del lanzador\ny arrastra para apuntar:\nla guía muestra la trayectoria.",
         [TextId.CoachAimKeys] = "Apunta con las flechas:\nla guía muestra la trayectoria.",
         [TextId.CoachAimPad] = "Apunta con el stick izquierdo o la cruceta:\nla guía muestra la trayectoria.",
         [TextId.CoachReleasePointer] = "Suelta para disparar.\nLos tiros rebotan en las paredes laterales.",

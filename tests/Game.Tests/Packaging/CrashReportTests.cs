@@ -36,7 +36,10 @@ public sealed class CrashReportTests : IDisposable
     public void A_crash_in_a_frame_writes_a_report_says_where_in_one_line_and_leaves_a_valid_save()
     {
         var log = new Log();
-        var host = new TestHost(store: PreferenceStore.Open(_dir.Path, log, GameIdentity.SaveName));
+        var store = PreferenceStore.Open(_dir.Path, log, GameIdentity.SaveName);
+        // A returning player's save: no coach mark comes up to log lines of its own after the test's.
+        ReturningPlayer.MarkTipsSeen(store);
+        var host = new TestHost(store: store);
         ScoreControl.m_LevelCurrent = 1;
         host.Engine.Scenes.Load(SceneNames.GamePlay);
         host.RunFrames(5);
