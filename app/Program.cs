@@ -39,6 +39,8 @@ namespace VelmoraPop.App
 
         public static int Run(string[] args)
         {
+            // A windowed program on Windows: started from a console, it writes there.
+            WindowsConsole.AttachToParent();
             CommandLine options;
             try { options = CommandLine.Parse(args); }
             catch (CommandLineException e)
@@ -58,6 +60,9 @@ namespace VelmoraPop.App
                 Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
                 return 0;
             }
+            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
+            if (OperatingSystem.IsWindows() && !options.Headless)
+                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);

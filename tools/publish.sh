@@ -126,6 +126,7 @@ case "$rid" in
     tarball
     archive=artifacts/$name.tar.gz ;;
   win-*)
+    package win-exe "$dest/VelmoraPop.exe"
     normalise "$out"
     package zip "$out" "artifacts/$name.zip" "$name"
     archive=artifacts/$name.zip ;;

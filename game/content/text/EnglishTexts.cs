@@ -181,5 +181,9 @@ internal static class EnglishTexts
         [TextId.HudMyBoardTwoLines] = "My\nboard",
         [TextId.WinMyBoard] = "“{0}”",
         [TextId.MyBoardUnnamed] = "My board",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "The game stopped on an unexpected error.\n\nA report of it is in:\n{0}",
+        [TextId.CrashBoxNoReport] = "The game stopped on an unexpected error, and no report of it could be written:\n{0}",
     };
 }

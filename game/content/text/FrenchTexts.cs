@@ -181,5 +181,9 @@ internal static class FrenchTexts
         [TextId.HudMyBoardTwoLines] = "Mon\nplateau",
         [TextId.WinMyBoard] = "« {0} »",
         [TextId.MyBoardUnnamed] = "Mon plateau",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "Le jeu s'est arrêté sur une erreur inattendue.\n\nUn rapport se trouve dans :\n{0}",
+        [TextId.CrashBoxNoReport] = "Le jeu s'est arrêté sur une erreur inattendue, et aucun rapport n'a pu être écrit :\n{0}",
     };
 }

@@ -181,5 +181,9 @@ internal static class GermanTexts
         [TextId.HudMyBoardTwoLines] = "Mein\nBrett",
         [TextId.WinMyBoard] = "„{0}“",
         [TextId.MyBoardUnnamed] = "Mein Brett",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "Das Spiel wurde durch einen unerwarteten Fehler beendet.\n\nEin Bericht darüber liegt in:\n{0}",
+        [TextId.CrashBoxNoReport] = "Das Spiel wurde durch einen unerwarteten Fehler beendet, und es konnte kein Bericht geschrieben werden:\n{0}",
     };
 }

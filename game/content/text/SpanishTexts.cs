@@ -181,5 +181,9 @@ internal static class SpanishTexts
         [TextId.HudMyBoardTwoLines] = "Mi\ntablero",
         [TextId.WinMyBoard] = "«{0}»",
         [TextId.MyBoardUnnamed] = "Mi tablero",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "El juego se detuvo por un error inesperado.\n\nHay un informe en:\n{0}",
+        [TextId.CrashBoxNoReport] = "El juego se detuvo por un error inesperado y no se pudo escribir ningún informe:\n{0}",
     };
 }

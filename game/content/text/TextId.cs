@@ -195,4 +195,7 @@ public enum TextId
     VersusMenu,
     StatsVersus,
     StatsVersusRounds,
+    // The message box of a crash (Windows; {0} is the report's path, or why none was written)
+    CrashBoxReport,
+    CrashBoxNoReport,
 }
