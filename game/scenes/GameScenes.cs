@@ -17,6 +17,8 @@ public static class GameScenes
         Register(engine, SceneNames.Replay, ReplayScene.Build);
         Register(engine, EditorScene.Name, EditorScene.Build);
         Register(engine, MyBoardsScene.Name, BuiltInLevels(MyBoardsScene.Build));
+        Register(engine, SceneNames.VersusSetup, VersusSetupScene.Build);
+        Register(engine, SceneNames.Versus, VersusScene.Build);
     }
 
     /// <summary>The scenes that lead to the built-in levels end a play of the player's own board.</summary>

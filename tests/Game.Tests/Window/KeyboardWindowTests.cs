@@ -46,9 +46,9 @@ public class KeyboardWindowTests
         Thread.Sleep(400);
         var menu = game.Screenshot(w, dir.Path);
         int gold = 0;
-        for (int x = 120; x < 165; x++)
+        for (int x = 100; x < 145; x++)
         {
-            int i = (600 * menu.Width + x) * 4;
+            int i = (655 * menu.Width + x) * 4;
             if (menu.Data[i] > 170 && menu.Data[i + 1] > 130 && menu.Data[i] > menu.Data[i + 2] + 80) gold++;
         }
         Assert.True(gold > 0, "no focus ring left of the Levels button");
