@@ -147,7 +147,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferWidth = placement.Width;
         _graphics.PreferredBackBufferHeight = placement.Height;
         _graphics.ApplyChanges();
-        Window.Position = new Point(placement.X, placement.Y);
+        MoveFrameTo(placement.X, placement.Y);
         if (placement.Maximized) _sdl?.Maximize(Window.Handle);
         _startFullScreen = placement.FullScreen || _options.FullScreen;
     }
@@ -315,8 +315,23 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (_maximized) return;
         var client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0) return;
+        // SDL reports the client area's place; the save keeps the frame's, which is what a move sets.
         var at = Window.Position;
-        _windowed = new WindowPlacement(at.X, at.Y, client.Width, client.Height, false, false);
+        var (top, left) = _sdl?.FrameExtents(Window.Handle) ?? (0, 0);
+        _windowed = new WindowPlacement(at.X - left, at.Y - top, client.Width, client.Height, false, false);
+    }
+
+    /// <summary>
+    /// Puts the window's frame (title bar and borders included) at a desktop point. SDL takes a
+    /// client-area place and moves the frame by the extents it knows: none before the window is
+    /// first shown, when the window manager puts the frame itself at the point asked. Saving the
+    /// client's place and restoring it as the frame's would move the window down by its title bar
+    /// at every start.
+    /// </summary>
+    private void MoveFrameTo(int x, int y)
+    {
+        var (top, left) = _sdl?.FrameExtents(Window.Handle) ?? (0, 0);
+        Window.Position = new Point(x + left, y + top);
     }
 
     /// <summary>Borderless full screen on the current monitor, or back to the remembered window.</summary>
@@ -336,7 +351,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferWidth = _windowed.Width;
         _graphics.PreferredBackBufferHeight = _windowed.Height;
         _graphics.ApplyChanges();
-        Window.Position = new Point(_windowed.X, _windowed.Y);
+        MoveFrameTo(_windowed.X, _windowed.Y);
         if (_maximized) _sdl?.Maximize(Window.Handle);
     }
 }

@@ -37,6 +37,7 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr> _createRgbSurfaceFrom;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _setWindowIcon;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _freeSurface;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, int> _getWindowBordersSize;
     private readonly delegate* unmanaged[Cdecl]<int> _numJoysticks;
     private readonly delegate* unmanaged[Cdecl]<int, int> _isGameController;
     private readonly delegate* unmanaged[Cdecl]<int, int> _joystickDeviceInstance;
@@ -88,6 +89,7 @@ internal sealed unsafe class SdlNative
             _setWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)wi;
             _freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)fs;
         }
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowBordersSize", out var bs)) _getWindowBordersSize = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, int>)bs;
         if (NativeLibrary.TryGetExport(lib, "SDL_NumJoysticks", out var nj)
             && NativeLibrary.TryGetExport(lib, "SDL_IsGameController", out var gc)
             && NativeLibrary.TryGetExport(lib, "SDL_JoystickGetDeviceInstanceID", out var di))
@@ -234,6 +236,18 @@ internal sealed unsafe class SdlNative
             if (_getDisplayUsableBounds(i, &r) == 0 && r.W > 0 && r.H > 0) result.Add(new DesktopRect(r.X, r.Y, r.W, r.H));
         }
         return result;
+    }
+
+    /// <summary>
+    /// How far the frame the window manager draws (title bar, borders) reaches above and left of the
+    /// window's client area; 0 where there is no frame or it is not known yet (before the window is shown).
+    /// </summary>
+    public (int Top, int Left) FrameExtents(IntPtr window)
+    {
+        if (_getWindowBordersSize == null || window == IntPtr.Zero) return (0, 0);
+        int top, left, bottom, right;
+        if (_getWindowBordersSize(window, &top, &left, &bottom, &right) != 0) return (0, 0);
+        return (Math.Max(0, top), Math.Max(0, left));
     }
 
     public bool IsMaximized(IntPtr window) => _getWindowFlags != null && window != IntPtr.Zero && (_getWindowFlags(window) & WindowMaximized) != 0;
