@@ -97,9 +97,10 @@ public sealed class CommandLine
                              cannot be read (nothing is kept), 1 when it cannot be written
           --help             show this help
 
-        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report or the
-        painted pictures could not be written, or an imported board could not be kept; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
-        a damaged replay file, or a board that breaks a level rule or cannot be read; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report, the recording or the
+        painted pictures could not be written, or an imported board could not be kept; 2 a malformed or unknown option, an
+        unknown scene, an unusable report folder, a damaged replay file, a board that breaks a level rule or cannot be read,
+        or a file to write that is not a regular file or lies in a missing folder; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
         (a crash report is written in the data folder).
 
         Keys: arrows (or A/D) aim, Space/Enter/Up shoot, Esc pause or back, Tab and arrows move between buttons,
