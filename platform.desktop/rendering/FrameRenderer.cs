@@ -48,7 +48,7 @@ internal sealed class FrameRenderer : IDisposable
         // Before anything is drawn: keeping the world's ground and compositing texts switch render targets,
         // which clears the back buffer. The canvases' still pictures may be kept with the ground when they lie
         // right over that world (no replay inset).
-        _text.PrepareComposites(_batch);
+        if (_text.PrepareComposites(_batch)) _world.ForgetKeptGround();
         _world.Prepare(_batch, engine.Inset ?? engine, view, engine.Inset is null && _keepStill ? _ui : null);
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);

@@ -56,6 +56,9 @@ internal sealed class GroundFrames
     /// <summary>Sprites added from now on lie over the opaque ground and are drawn blended.</summary>
     public void BeginOver() => _nowOpaque = _nowCount;
 
+    /// <summary>The kept picture no longer counts as this list of draws: the next ground that holds still is drawn into it afresh.</summary>
+    public void Forget() => _keptCount = -1;
+
     public void Add(in SpriteDraw draw)
     {
         if (_nowCount == _now.Length) Array.Resize(ref _now, _now.Length * 2);

@@ -49,7 +49,7 @@ internal sealed class UiRenderer : IDisposable
             var element = elements[i];
             if (!element.IsVisible) continue;
             if (element is Image image) DrawImage(null!, image, view);
-            else if (element is Text text) still.Live(TextBox(text, view));
+            else if (element is Text text) KeepText(text, view, still, ground);
         }
         _still = null;
         _ground = null;
@@ -66,7 +66,7 @@ internal sealed class UiRenderer : IDisposable
             var element = elements[i];
             if (!element.IsVisible) continue;
             if (element is Image image) DrawImage(batch, image, view);
-            else if (element is Text text) DrawText(batch, text, view);
+            else if (element is Text text && !TakeKept()) DrawText(batch, text, view);
         }
         _prepared = false;
     }
@@ -220,6 +220,30 @@ internal sealed class UiRenderer : IDisposable
         draw.Draw(batch);
     }
 
+    /// <summary>
+    /// An outlined text drawn from its composite is one quad, kept like a picture once it holds still;
+    /// any other text is live where it may paint.
+    /// </summary>
+    private void KeepText(Text text, in GameView view, StillSprites still, GroundFrames ground)
+    {
+        bool keep = false;
+        var r = text.ScreenRect();
+        float group = text.GroupAlpha;
+        if (text.color.a * group > 0f
+            && _text.TryComposite(text.text, PixelSize(text), r.x, view.Height - r.y - r.height, r.width, r.height, text.alignment, true,
+                Premultiplied.From(text.color, group), Outline(text, group), out var draw))
+        {
+            keep = still.Keep(text, draw);
+            if (keep) ground.Add(draw);
+        }
+        else still.Live(TextBox(text, view));
+        if (_quads == _kept.Length) Array.Resize(ref _kept, _kept.Length * 2);
+        _kept[_quads++] = keep;
+    }
+
+    private static XnaColor Outline(Text text, float group)
+        => text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a * group) : default;
+
     /// <summary>While drawing: whether the next quad of the canvases is in the ground's picture already.</summary>
     private bool TakeKept() => _prepared && _quadAt < _quads && _kept[_quadAt++];
 
@@ -246,8 +270,7 @@ internal sealed class UiRenderer : IDisposable
         float group = text.GroupAlpha;
         if (text.color.a * group <= 0f) return;
         var r = text.ScreenRect();
-        var outline = text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a * group) : default;
         _text.Draw(batch, text.text, PixelSize(text), r.x, view.Height - r.y - r.height, r.width, r.height,
-            text.alignment, true, Premultiplied.From(text.color, group), outline);
+            text.alignment, true, Premultiplied.From(text.color, group), Outline(text, group));
     }
 }

@@ -70,6 +70,9 @@ internal sealed class WorldRenderer : IDisposable
         _ground.Prepare(batch, view.Width, view.Height);
     }
 
+    /// <summary>The kept ground's picture may show what is no longer there (a text composite's place now holds another text): draw it afresh.</summary>
+    public void ForgetKeptGround() => _ground.Frames.Forget();
+
     /// <summary>
     /// Adds to the ground the sprites over it that hold still and that nothing live under them
     /// touches, marking them so they are not drawn again; what moves is drawn live over the picture.
