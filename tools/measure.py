@@ -244,14 +244,7 @@ def frames_at(opts, size, scratch):
             continue
         args = scene.args + (["--replay", recorded_replay(scene.replay, scratch)] if scene.replay else [])
         # The span starts after a lead-in: the level played to its end first, or the key pressed.
-        lead = 0
-        if scene.after_level_end:
-            probe = game(args, opts.level_end_cap, opts.cores, window=size, stop=LEVEL_OVER)
-            if probe.level_over_frame is None:
-                sys.exit(f"{scene.name}: the level did not end within {opts.level_end_cap} frames at {size}")
-            lead = probe.level_over_frame + 90
-        elif scene.keys:
-            lead = 60 * (1 + len(scene.keys)) + 30
+        lead = scene_lead(scene, args, size, opts)
         g_cpu, e_cpu, b_cpu, g_fps, e_fps = [], [], [], [], []
 
         def measured(frames, exe=None):
@@ -279,6 +272,65 @@ def frames_at(opts, size, scratch):
             cells += [f"{b:.2f}", f"{g / b:.3f}"]
         table.add(cells)
     return table
+
+
+def scene_lead(scene, args, size, opts):
+    """Frames before a scene's span: the level played to its end first, or the keys pressed."""
+    if scene.after_level_end:
+        probe = game(args, opts.level_end_cap, opts.cores, window=size, stop=LEVEL_OVER)
+        if probe.level_over_frame is None:
+            sys.exit(f"{scene.name}: the level did not end within {opts.level_end_cap} frames at {size}")
+        return probe.level_over_frame + 90
+    return 60 * (1 + len(scene.keys)) + 30 if scene.keys else 0
+
+
+def compare(a, b, diff=None):
+    """The share of pixels (percent) that differ by more than 8 of 255 between two screenshots (tools/compare-png.py)."""
+    out = subprocess.run([sys.executable, os.path.join(ROOT, "tools/compare-png.py"), a, b, "--max-share", "100"]
+                         + (["--diff", diff] if diff else []), capture_output=True, text=True).stdout
+    m = re.match(r"([\d.]+)% of pixels differ", out)
+    if not m:
+        sys.exit(f"compare-png.py: {out}")
+    return float(m.group(1))
+
+
+def pictures(opts):
+    """Every scene shot by the build before (--before) and this one, alternately: how far the old build's
+    shots differ among themselves (the animation's own noise) and how far the new build's differ from them."""
+    if not opts.before:
+        sys.exit("pictures needs --before OLD (the build to compare with)")
+    scratch = tempfile.mkdtemp(prefix="velmora-pictures-")
+    keep = opts.keep_shots
+    tables = []
+    try:
+        for size in opts.sizes.split(","):
+            table = Table(f"The same picture at {size}: the share of pixels differing by more than 8 of 255, frame {opts.shot_frame} "
+                          f"of each scene's span, {opts.pairs} shots of each build, alternately",
+                          ["scene", "old vs old", "old vs new", "new vs new"])
+            wanted = opts.scenes.split(",") if opts.scenes else None
+            for scene in SCENES:
+                if wanted and scene.key not in wanted:
+                    continue
+                args = scene.args + (["--replay", recorded_replay(scene.replay, scratch)] if scene.replay else [])
+                lead = scene_lead(scene, args, size, opts)
+                old, new = [], []
+                for i in range(opts.pairs):
+                    for exe, shots, kind in ((opts.before, old, "old"), (GAME, new, "new")):
+                        path = os.path.join(keep or scratch, f"{scene.key}-{size}-{kind}-{i}.png")
+                        game(args + ["--screenshot", path], lead + opts.shot_frame, opts.cores, tips_seen=scene.tips_seen, exe=exe,
+                             window=size, keys=scene.keys)
+                        shots.append(path)
+                pairs = [(i, (i + 1) % len(old)) for i in range(len(old))] if len(old) > 1 else []
+                oo = [compare(old[i], old[j]) for i, j in pairs]
+                on = [compare(old[i], new[i], os.path.join(keep, f"{scene.key}-{size}-diff-{i}.png") if keep else None) for i in range(len(old))]
+                nn = [compare(new[i], new[j]) for i, j in pairs]
+                fmt = lambda v: ", ".join(f"{x:.3f} %" for x in v)
+                table.add([scene.name, fmt(oo), fmt(on), fmt(nn)])
+            tables.append(table)
+            print()
+    finally:
+        shutil.rmtree(scratch, ignore_errors=True)
+    return tables
 
 
 def warm_game(args, frames, cores, cache):
@@ -387,7 +439,7 @@ EMPTY_KIND = "JIT, the plain build"
 
 def main():
     p = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
-    p.add_argument("what", choices=["frames", "startup", "pacing", "all"])
+    p.add_argument("what", choices=["frames", "startup", "pacing", "pictures", "all"])
     p.add_argument("--pairs", type=int, default=5, help="game/floor pairs per figure (default 5)")
     p.add_argument("--short", type=int, default=60, help="frames of the short run (default 60)")
     p.add_argument("--long", type=int, default=360, help="frames of the long run (default 360)")
@@ -403,6 +455,8 @@ def main():
     p.add_argument("--package", action="store_true",
                    help="measure the linux-x64 package against the empty window published the same way (publishes both first)")
     p.add_argument("--game", help="the game executable to measure (default: this clone's Release build; implies --no-build)")
+    p.add_argument("--shot-frame", type=int, default=120, help="pictures: the frame of each scene's span that is shot (default 120)")
+    p.add_argument("--keep-shots", metavar="DIR", help="pictures: keep the shots and the difference pictures in DIR")
     p.add_argument("--doc", metavar="FILE", help="also write the tables into FILE (docs/performance.md), between its markers for this run")
     p.add_argument("--section", help="with --doc: the name of the marked section (default: what was measured and how)")
     opts = p.parse_args()
