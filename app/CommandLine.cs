@@ -40,6 +40,12 @@ public sealed class CommandLine
     public string? PaintArtPath { get; private set; }
     /// <summary>The window's size for this run (instead of the remembered one).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
+    /// <summary>The built-in level whose share code is printed.</summary>
+    public int? ExportLevel { get; private set; }
+    /// <summary>A share code or board file to check against the level rules.</summary>
+    public string? CheckLevel { get; private set; }
+    /// <summary>A share code or board file to keep among the player's boards.</summary>
+    public string? ImportLevel { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -53,7 +59,8 @@ public sealed class CommandLine
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
                              except with --autoplay or --replay)
           --seed S           seed of the random source (a run with the same seed and input plays the same)
-          --data-dir DIR     where the save, the log and crash reports live (default: the system's data folder, see README)
+          --data-dir DIR     where the save, the log, crash reports and the painted pictures live (default: the system's
+                             data folder, and its cache folder for the pictures, see README)
           --no-ads           turn advertisements off (no interstitial is ever shown)
           --feed-endpoint URL  scheme and host of the more-games list (http or https)
           --autoplay         the shot planner plays the opened level: in the window, or with --headless until the
@@ -73,22 +80,35 @@ public sealed class CommandLine
                              --autoplay --headless)
           --replay FILE      play a replay file back in the window; with --headless run it to its end as fast as it
                              goes and print how it ended: exit 0 when that is the recorded end, 1 when it is not,
-                             2 when the file is damaged, of another version or not a replay
+                             2 when the file is damaged, of another version, not a replay or longer than any play
           --window WxH       open the window at W x H pixels this run (160x240 and up); by default the window
                              opens as it was left (the first start: a portrait window 85 % of the screen's height)
           --version          print the game's version
           --paint-art FILE   paint the game's pictures into FILE and exit (for packages: an art.cache beside
                              the game is loaded on a first start instead of painting; only this build loads it)
+          --export-level N   print the share code of built-in level N (1 to 420)
+          --check-level CODE|FILE
+                             check a share code or a .vplevel board file against the level rules: its balls and
+                             colours, every broken rule and every warning, one a line; exits 0 when the board meets
+                             every rule, 2 when it breaks one or cannot be read
+          --import-level CODE|FILE
+                             keep a share code's or a .vplevel file's board among the player's boards (in the data
+                             folder, or --data-dir DIR), when it meets every level rule; exits 2 when it does not or
+                             cannot be read (nothing is kept), 1 when it cannot be written
           --help             show this help
 
         Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report or the
-        painted pictures could not be written; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
-        or a damaged replay file; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        painted pictures could not be written, or an imported board could not be kept; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
+        a damaged replay file, or a board that breaks a level rule or cannot be read; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
         (a crash report is written in the data folder).
 
         Keys: arrows (or A/D) aim, Space/Enter/Up shoot, Esc pause or back, Tab and arrows move between buttons,
         Enter presses, F11 full screen, F12 screenshot, H a hint on the play screen. A gamepad works too.
         """;
+
+    /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>
+    private bool PlaysSomething => Level is not null || Scene is not null || Frames is not null || Headless || Autoplay || AutoplayAll is not null
+        || RecordPath is not null || ReplayPath is not null || ScreenshotPath is not null || PaintArtPath is not null;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a clear message on anything wrong.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -130,10 +150,16 @@ public sealed class CommandLine
                 case "--version": o.ShowVersion = true; break;
                 case "--paint-art": o.PaintArtPath = FilePath(a, Value()); break;
                 case "--window": o.WindowSize = Size(a, Value()); break;
+                case "--export-level": o.ExportLevel = Int(a, Value(), 1, LevelCatalogue.Count); break;
+                case "--check-level": o.CheckLevel = Value(); break;
+                case "--import-level": o.ImportLevel = Value(); break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
         if (o.PaintArtPath is not null && args.Count != 2) throw new CommandLineException("--paint-art paints the pictures and exits: it takes no other option.");
+        int boardCommands = (o.ExportLevel is null ? 0 : 1) + (o.CheckLevel is null ? 0 : 1) + (o.ImportLevel is null ? 0 : 1);
+        if (boardCommands > 0 && (boardCommands > 1 || o.PlaysSomething))
+            throw new CommandLineException("--export-level, --check-level and --import-level do their work and exit: give one of them, with no option that plays.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
@@ -207,6 +233,9 @@ public sealed class CommandLine
 
     /// <summary>The default data folder: the system's convention, in a folder named for the game.</summary>
     public static string DefaultDataDir() => DataFolder.For(GameIdentity.Name);
+
+    /// <summary>The default cache folder, for the painted pictures: the system's convention, in a folder named for the game.</summary>
+    public static string DefaultCacheDir() => CacheFolder.For(GameIdentity.Name);
 }
 
 public sealed class CommandLineException : Exception

@@ -18,6 +18,12 @@ public static class CrashReport
     public const int ExitCode = 70;
 
     private const int LogLinesKept = 40;
+
+    /// <summary>
+    /// Besides the console line, how a crash is shown to a player who may have no console (on Windows,
+    /// a message box): given the report's path (null when none could be written) and the error in a few words.
+    /// </summary>
+    public static Action<string?, string>? Alert { get; set; }
     private static int _reported;
 
     /// <summary>
@@ -61,11 +67,18 @@ public static class CrashReport
             if (path is not null) break;
         }
         log?.Warning($"Crashed: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+        var error = $"{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}";
         console.WriteLine(path is null
-            ? $"velmorapop: the game stopped on an unexpected error ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}); no report could be written."
+            ? $"velmorapop: the game stopped on an unexpected error ({error}); no report could be written."
             : $"velmorapop: the game stopped on an unexpected error; a report is in {path}");
+        Alert?.Invoke(path, error);
         return path;
     }
+
+    /// <summary>The message box's text for <see cref="Alert"/>, in the player's language.</summary>
+    public static string BoxText(string? path, string error) => path is null
+        ? Strings.Get(TextId.CrashBoxNoReport).Replace("{0}", error, StringComparison.Ordinal)
+        : Strings.Get(TextId.CrashBoxReport).Replace("{0}", path, StringComparison.Ordinal);
 
     /// <summary>Lets a test (one process, many crashes) report again.</summary>
     internal static void ResetForTests() => Interlocked.Exchange(ref _reported, 0);

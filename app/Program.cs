@@ -14,6 +14,8 @@ namespace VelmoraPop.App
     public static class GameProgram
     {
         public const string Title = GameIdentity.Title;
+        /// <summary>The window's icon, in pixels: the desktop scales it for the taskbar and alt-tab.</summary>
+        public const int WindowIconSize = 128;
 
         private static bool _firstFrameLogged;
 
@@ -37,6 +39,8 @@ namespace VelmoraPop.App
 
         public static int Run(string[] args)
         {
+            // A windowed program on Windows: started from a console, it writes there.
+            WindowsConsole.AttachToParent();
             CommandLine options;
             try { options = CommandLine.Parse(args); }
             catch (CommandLineException e)
@@ -56,8 +60,18 @@ namespace VelmoraPop.App
                 Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
                 return 0;
             }
+            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
+            if (OperatingSystem.IsWindows() && !options.Headless)
+                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
             if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
-            if (options.ReplayPath is not null && options.Headless) return ReplayCommand.RunHeadless(options.ReplayPath, Console.Out, Console.Error);
+            if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
+            if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            if (options.ImportLevel is { } imported)
+            {
+                var folder = Path.Combine(options.DataDir ?? CommandLine.DefaultDataDir(), BoardLibrary.FolderName);
+                return LevelCommand.Import(imported, new BoardLibrary(folder, new Log { Sink = Console.Error.WriteLine }), Console.Out, Console.Error);
+            }
+            if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
@@ -71,6 +85,12 @@ namespace VelmoraPop.App
             // The planner's games leave the player's folder alone, unless one was named for them.
             using var logFile = options.Autoplay && options.DataDir is null ? null : OpenLogFile(log, dataDir);
             return CrashReport.Guard(() => RunGame(options, log, dataDir), () => dataDir, () => log, Console.Error);
+        }
+
+        /// <summary>A replay played headless touches no data folder; only a crash report would land there.</summary>
+        private static int RunReplay(string path, string? dataDir)
+        {
+            return CrashReport.Guard(() => ReplayCommand.RunHeadless(path, Console.Out, Console.Error), () => dataDir ?? CommandLine.DefaultDataDir(), () => null, Console.Error);
         }
 
         /// <summary>Paints the pictures into a file for a package; needs no display.</summary>
@@ -88,7 +108,10 @@ namespace VelmoraPop.App
         private static int RunGame(CommandLine options, Log log, string dataDir)
         {
             // The planner's runs in memory keep nothing, painted pictures included.
-            if (!(options.Autoplay && options.DataDir is null)) GameContent.KeepArtIn(dataDir, log);
+            // A folder named with --data-dir keeps all the run writes, the pictures too; otherwise they
+            // go to the system's cache folder (and leave the data folder, where earlier builds kept them).
+            if (options.DataDir is not null) GameContent.KeepArtIn(dataDir, log);
+            else if (!options.Autoplay) GameContent.KeepArtIn(CommandLine.DefaultCacheDir(), log, earlierFolder: dataDir);
             if (options.Headless)
             {
                 Engine engine;
@@ -132,6 +155,7 @@ namespace VelmoraPop.App
                 {
                     Title = Title,
                     FontTtf = GameFont.LoadTtf(),
+                    Icon = () => AppIconArt.Paint(WindowIconSize),
                     Frames = options.Frames,
                     ScreenshotPath = options.ScreenshotPath,
                     ScreenshotFolder = dataDir,
@@ -178,9 +202,13 @@ namespace VelmoraPop.App
         /// <summary>A play still under way is recorded as it stands, then the engine writes its save.</summary>
         private static void EndRun(Engine engine)
         {
-            (engine.FrameTap as PlayRecorder)?.Detach();
-            engine.Shutdown();
-            GameArt.LetCacheFinish(TimeSpan.FromSeconds(2));
+            // Whatever keeping the last play does, the save (the window's state with it) is written.
+            try { (engine.FrameTap as PlayRecorder)?.Detach(); }
+            finally
+            {
+                engine.Shutdown();
+                GameArt.LetCacheFinish(TimeSpan.FromSeconds(2));
+            }
         }
 
         /// <summary>
@@ -244,6 +272,7 @@ namespace VelmoraPop.App
         private static void ArchivePlays(Engine engine, string? recordPath, Log log)
         {
             var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
+            BoardLibrary.m_Current = BoardLibrary.Beside(engine.Store, log);
             if (recordPath is null) return;
             bool written = false;
             recorder.PlayFinished += replay =>

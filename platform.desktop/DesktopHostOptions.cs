@@ -6,6 +6,12 @@ public sealed class DesktopHostOptions
     /// <summary>The window title: the game's name.</summary>
     public string Title { get; set; } = "Velmora Pop";
 
+    /// <summary>
+    /// Paints the window's icon (taskbars, alt-tab), on a worker while the window opens; null keeps
+    /// MonoGame's. A square picture, 64 to 256 pixels is plenty.
+    /// </summary>
+    public Func<PixelImage>? Icon { get; set; }
+
     /// <summary>The game's own size: its aspect is kept in any window (the window's size is remembered in the save).</summary>
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;

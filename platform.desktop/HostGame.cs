@@ -23,10 +23,10 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     // Real time that passed while an advert held the game: the first frame after it gets all of it (the clock cuts it).
     private float _heldSeconds;
     private SdlNative? _sdl;
-    private DesktopInput? _input;
+    private readonly DesktopInput _input;
     private FrameRenderer? _renderer;
     private FramePacer? _pacer;
-    private KeyboardState _previousKeys;
+    private bool _fullScreenKeyPressed;
     private readonly Task<WindowPlacement?> _storedPlacement;
     private readonly QuitSignals? _signals;
     // The window's size and place while neither maximised nor full screen: what the save remembers.
@@ -34,6 +34,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private bool _maximized;
     private int _framesDrawn;
     private bool _screenshotRequested;
+    // The game's icon, painted on a worker while the window opens; set on the window once ready.
+    private Task<PixelImage>? _icon;
 
     /// <summary>True once the window and its graphics device exist (failures before that mean "no display").</summary>
     public bool DeviceReady { get; private set; }
@@ -65,6 +67,19 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         // MonoGame has started SDL by now: its displays are known before the window's GL context is made.
         _sdl = SdlNative.Open(out var problem);
         if (_sdl is null) _pointerNote = $"Pointer read through MonoGame ({problem}): a held drag may not follow the pointer";
+        _input = new DesktopInput(Window, _sdl);
+        if (options.Icon is { } paint) _icon = Task.Run(paint);
+        // The window's key events come between frames: each press is latched there, so none is lost to a quick tap.
+        Window.KeyDown += (_, e) => OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => _input.KeyUp(e.Key);
+    }
+
+    private void OnKeyDown(Keys key)
+    {
+        _input.KeyDown(key);
+        // The host's own keys: F11 asks as the settings screen does (taken in the next frame), F12 saves the next frame drawn.
+        if (key == Keys.F11) _fullScreenKeyPressed = true;
+        else if (key == Keys.F12) _screenshotRequested = true;
     }
 
     /// <summary>
@@ -132,7 +147,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferWidth = placement.Width;
         _graphics.PreferredBackBufferHeight = placement.Height;
         _graphics.ApplyChanges();
-        Window.Position = new Point(placement.X, placement.Y);
+        MoveFrameTo(placement.X, placement.Y);
         if (placement.Maximized) _sdl?.Maximize(Window.Handle);
         _startFullScreen = placement.FullScreen || _options.FullScreen;
     }
@@ -163,9 +178,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Present();
         _renderer = new FrameRenderer(GraphicsDevice, _text.GetAwaiter().GetResult());
-        _input = new DesktopInput(Window, _sdl);
         _pacer = new FramePacer(_sdl?.RefreshRate(Window.Handle) ?? FramePacer.DefaultRefreshHz);
-        _previousKeys = Keyboard.GetState();
     }
 
     protected override void UnloadContent()
@@ -193,6 +206,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             if (_pointerNote is not null) _engine.Log.Info(_pointerNote);
             if (_startFullScreen) ApplyFullScreen(true);
         }
+        if (_icon is { IsCompleted: true }) SetIcon(_icon);
         if (_signals is { Requested: true })
         {
             _engine.Log.Info($"Ending on {_signals.Signal}: the save and the window state are written");
@@ -205,13 +219,12 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _engine.HasFocus = IsActive;
 
         var keys = Keyboard.GetState();
-        // F11 asks as the settings screen does; the request is taken below, after the frame: one way to switch.
-        if (IsActive && keys.IsKeyDown(Keys.F11) && !_previousKeys.IsKeyDown(Keys.F11)) _engine.Window.RequestFullScreenToggle();
-        if (IsActive && keys.IsKeyDown(Keys.F12) && !_previousKeys.IsKeyDown(Keys.F12)) _screenshotRequested = true;
-        _previousKeys = keys;
+        // F11's request is taken below, after the frame: one way to switch.
+        if (_fullScreenKeyPressed) _engine.Window.RequestFullScreenToggle();
+        _fullScreenKeyPressed = false;
 
         var pp = GraphicsDevice.PresentationParameters;
-        _input!.Read(_snapshot, view, pp.BackBufferWidth, pp.BackBufferHeight, keys, IsActive);
+        _input.Read(_snapshot, view, pp.BackBufferWidth, pp.BackBufferHeight, keys, IsActive);
 
         // An advert on screen takes the input first; closing it resumes the engine.
         float elapsed = (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -272,6 +285,28 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _pacer?.FrameShown();
     }
 
+    /// <summary>Puts the painted icon on the window, once: SDL wants straight alpha, the picture is premultiplied.</summary>
+    private void SetIcon(Task<PixelImage> painting)
+    {
+        _icon = null;
+        if (!painting.IsCompletedSuccessfully)
+        {
+            _engine.Log.Warning($"The window keeps the default icon: painting the game's failed ({painting.Exception?.InnerException?.Message})");
+            return;
+        }
+        var image = painting.Result;
+        var straight = new byte[image.Width * image.Height * 4];
+        var pixels = image.Pixels;
+        for (int i = 0; i < straight.Length; i += 4)
+        {
+            int a = pixels[i + 3];
+            for (int c = 0; c < 3; c++) straight[i + c] = a == 0 ? (byte)0 : (byte)Math.Min(255, (pixels[i + c] * 255 + a / 2) / a);
+            straight[i + 3] = (byte)a;
+        }
+        if (_sdl is null || !_sdl.SetWindowIcon(Window.Handle, straight, image.Width, image.Height))
+            _engine.Log.Warning("The window keeps the default icon: this SDL cannot set one");
+    }
+
     /// <summary>Follows the window as the player moves, resizes or maximises it (cheap: two reads of SDL's state).</summary>
     private void TrackWindow()
     {
@@ -280,8 +315,23 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (_maximized) return;
         var client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0) return;
+        // SDL reports the client area's place; the save keeps the frame's, which is what a move sets.
         var at = Window.Position;
-        _windowed = new WindowPlacement(at.X, at.Y, client.Width, client.Height, false, false);
+        var (top, left) = _sdl?.FrameExtents(Window.Handle) ?? (0, 0);
+        _windowed = new WindowPlacement(at.X - left, at.Y - top, client.Width, client.Height, false, false);
+    }
+
+    /// <summary>
+    /// Puts the window's frame (title bar and borders included) at a desktop point. SDL takes a
+    /// client-area place and moves the frame by the extents it knows: none before the window is
+    /// first shown, when the window manager puts the frame itself at the point asked. Saving the
+    /// client's place and restoring it as the frame's would move the window down by its title bar
+    /// at every start.
+    /// </summary>
+    private void MoveFrameTo(int x, int y)
+    {
+        var (top, left) = _sdl?.FrameExtents(Window.Handle) ?? (0, 0);
+        Window.Position = new Point(x + left, y + top);
     }
 
     /// <summary>Borderless full screen on the current monitor, or back to the remembered window.</summary>
@@ -301,7 +351,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferWidth = _windowed.Width;
         _graphics.PreferredBackBufferHeight = _windowed.Height;
         _graphics.ApplyChanges();
-        Window.Position = new Point(_windowed.X, _windowed.Y);
+        MoveFrameTo(_windowed.X, _windowed.Y);
         if (_maximized) _sdl?.Maximize(Window.Handle);
     }
 }

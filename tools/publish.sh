@@ -4,8 +4,12 @@
 # linux-x64 is compiled natively (native AOT) on an x86-64 Linux machine, every other RID ReadyToRun
 # (tools/publish-options.sh says why); the second argument asks for one of the two.
 # The build lands in artifacts/RID/ (macOS: artifacts/RID/VelmoraPop.app) and its archive beside it,
-# artifacts/VelmoraPop-VERSION-RID.tar.gz (.zip for Windows). The runtime, MonoGame's native
-# libraries for the RID, the icon and the desktop files are all inside: a player needs no .NET.
+# artifacts/VelmoraPop-VERSION-RID.tar.gz (.zip for Windows); a Linux build is also packed as a .deb,
+# artifacts/velmorapop_VERSION_ARCH.deb (where dpkg-deb is installed), and artifacts/SHA256SUMS lists
+# every archive there. The runtime, MonoGame's native libraries for the RID, the icon, the desktop
+# files and the licences are all inside: a player needs no .NET.
+# The archives are reproducible: the same source and SOURCE_DATE_EPOCH (by default the time of the
+# last commit) give the same bytes, every file dated SOURCE_DATE_EPOCH, owned by root, in name order.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -29,6 +33,11 @@ case "$build" in
   readytorun) publish=("${publish_readytorun[@]}" -r "$rid") ;;
   *) usage ;;
 esac
+
+if [ -z "${SOURCE_DATE_EPOCH:-}" ]; then
+  SOURCE_DATE_EPOCH=$(git log -1 --format=%ct 2>/dev/null) || { echo "publish: not in a git clone: set SOURCE_DATE_EPOCH" >&2; exit 2; }
+fi
+export SOURCE_DATE_EPOCH
 
 dotnet build tools/Package/Package.csproj -c Release -v q -nologo >/dev/null
 package() { dotnet tools/Package/bin/Release/net10.0/Package.dll "$@"; }
@@ -86,19 +95,42 @@ else
 fi
 package licenses "$dest" app/obj/project.assets.json game/content/fonts/OFL.txt $runtime_pack
 
-tarball() { tar -C artifacts --sort=name --owner=0 --group=0 --numeric-owner --transform "s,^$rid,$name," -czf "artifacts/$name.tar.gz" "$rid"; }
+# Fixed modes and times, so that an archive holds nothing of when or by whom it was built.
+normalise() {
+  find "$1" -type d -exec chmod 755 {} +
+  find "$1" -type f -exec chmod 644 {} +
+  find "$1" -type f \( -name VelmoraPop -o -name '*.so' -o -name '*.so.*' -o -name '*.dylib' -o -name '*.sh' -o -name createdump \) -exec chmod 755 {} +
+  find "$1" -exec touch -h -d "@$SOURCE_DATE_EPOCH" {} +
+}
+tarball() {
+  normalise "$out"
+  tar -C artifacts --sort=name --format=gnu --owner=0 --group=0 --numeric-owner --mtime="@$SOURCE_DATE_EPOCH" \
+    --transform "s,^$rid,$name," -cf - "$rid" | gzip -9 -n > "artifacts/$name.tar.gz"
+}
 case "$rid" in
   linux-*)
     package linux "$out"
     tarball
-    archive=artifacts/$name.tar.gz ;;
+    archive=artifacts/$name.tar.gz
+    if command -v dpkg-deb >/dev/null 2>&1; then
+      tree=artifacts/obj/deb-$rid
+      deb=artifacts/$(package deb-tree "$out" "$tree" "$rid")
+      normalise "$tree"
+      dpkg-deb --root-owner-group -Zxz --build "$tree" "$deb" >/dev/null
+      archive="$archive and $deb"
+    else
+      echo "publish: no dpkg-deb here (Debian: apt-get install dpkg): no .deb made"
+    fi ;;
   osx-*)
     package macos "$out/VelmoraPop.app"
-    chmod +x "$dest/VelmoraPop"
     tarball
     archive=artifacts/$name.tar.gz ;;
   win-*)
+    package win-exe "$dest/VelmoraPop.exe"
+    normalise "$out"
     package zip "$out" "artifacts/$name.zip" "$name"
     archive=artifacts/$name.zip ;;
 esac
-echo "publish: $out ($(du -sh "$out" | cut -f1)), $archive ($(du -h "$archive" | cut -f1))"
+(cd artifacts && find . -maxdepth 1 -type f \( -name 'VelmoraPop-*.tar.gz' -o -name 'VelmoraPop-*.zip' -o -name 'velmorapop_*.deb' \) -printf '%f\n' \
+  | LC_ALL=C sort | xargs -r sha256sum > SHA256SUMS)
+echo "publish: $out ($(du -sh "$out" | cut -f1)), $archive; artifacts/SHA256SUMS"

@@ -170,19 +170,58 @@ internal static class FieldArt
         return r;
     }
 
-    /// <summary>The coach marks' pointer: a round fingertip with a ring, drawn as a soft glove.</summary>
-    public static Raster Fingertip(int size)
+    /// <summary>Where the pointing hand's fingertip is on its tile (x, y down, as parts of the side) when it points up.</summary>
+    public const float HandTipX = 0.40f, HandTipY = 0.04f;
+
+    /// <summary>The fingertip of the hand turned by <paramref name="degrees"/>, as a picture's pivot (parts of the side, y up).</summary>
+    public static Vector2 HandTip(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float dx = HandTipX - 0.5f, dy = HandTipY - 0.5f;
+        float x = 0.5f + dx * cos - dy * sin, y = 0.5f + dx * sin + dy * cos;
+        return new Vector2(x, 1f - y);
+    }
+
+    /// <summary>
+    /// The coach marks' pointer: a gloved hand, the index finger out, the other fingers curled over
+    /// the palm, the thumb to the side and a cuff at the wrist. It points up; <paramref name="degrees"/>
+    /// turns it clockwise about the tile's centre (90: it points right, -90: left).
+    /// </summary>
+    public static Raster PointingHand(int size, float degrees)
     {
         var r = new Raster(size, size);
-        float c = size * 0.5f;
-        var finger = new Union(
-            new Capsule(c, size * 0.3f, c, size * 0.78f, size * 0.13f),
-            new Circle(c + size * 0.12f, size * 0.72f, size * 0.16f),
-            new Circle(c - size * 0.1f, size * 0.74f, size * 0.15f));
-        r.Shadow(finger, new Color(0f, 0f, 0.1f, 0.45f), size * 0.05f, size * 0.02f, size * 0.03f);
-        r.Fill(finger.Grow(size * 0.025f), new Color(0.2f, 0.18f, 0.35f, 1f));
-        r.Fill(finger, LinearGradient.Vertical(size * 0.15f, size * 0.9f, (0f, Tint.White), (1f, Tint.Hex(0xDCE4FF))));
-        r.Stroke(new Circle(c, size * 0.2f, size * 0.12f), size * 0.035f, new Color(1f, 0.93f, 0.45f, 0.9f));
+        float s = size;
+        Shape Turn(Shape shape) => degrees == 0f ? shape : shape.Rotate(degrees, s * 0.5f, s * 0.5f);
+        var index = Turn(new Capsule(s * HandTipX, s * 0.115f, s * HandTipX, s * 0.58f, s * 0.075f));
+        // The curled fingers, seen from the back of the hand: three rounded tops over the palm.
+        var curled = new Shape[3];
+        for (int i = 0; i < curled.Length; i++)
+        {
+            float x = s * (0.525f + 0.112f * i);
+            curled[i] = Turn(new Capsule(x, s * (0.47f + 0.025f * i), x, s * 0.66f, s * 0.058f));
+        }
+        var palm = Turn(RoundRect.FromEdges(s * 0.33f, s * 0.56f, s * 0.81f, s * 0.83f, s * 0.12f));
+        var thumb = Turn(new Capsule(s * 0.38f, s * 0.72f, s * 0.235f, s * 0.575f, s * 0.062f));
+        var cuff = Turn(RoundRect.FromEdges(s * 0.35f, s * 0.81f, s * 0.79f, s * 0.96f, s * 0.04f));
+        var whole = new Union(index, curled[0], curled[1], curled[2], palm, thumb, cuff);
+        var outline = new Color(0.16f, 0.14f, 0.32f, 1f);
+        var seam = new Color(0.5f, 0.53f, 0.75f, 1f);
+        var glove = LinearGradient.Vertical(s * 0.05f, s * 0.85f, (0f, Tint.White), (1f, Tint.Hex(0xD6DFFF)));
+
+        r.Shadow(whole, new Color(0f, 0f, 0.1f, 0.45f), s * 0.04f, s * 0.015f, s * 0.025f);
+        r.Fill(whole.Grow(s * 0.03f), outline);
+        r.Fill(palm, glove);
+        // Each part over the one behind it, with a seam round it: that is what makes it read as a hand.
+        foreach (var finger in curled)
+        {
+            r.Fill(finger, glove);
+            r.Stroke(finger, s * 0.02f, seam);
+        }
+        r.Fill(index.Grow(s * 0.012f), seam);
+        r.Fill(index, glove);
+        r.Fill(thumb.Grow(s * 0.012f), seam);
+        r.Fill(thumb, glove);
+        r.Fill(cuff, LinearGradient.Vertical(s * 0.81f, s * 0.96f, (0f, Tint.Hex(0x6E8BFF)), (1f, Tint.Hex(0x3C4FC0))));
         return r;
     }
 

@@ -90,21 +90,24 @@ public sealed class GameArt
         public void Dispose() => _sharedForTest = null;
     }
 
-    /// <summary>The name of the painted pages' file in the data folder.</summary>
+    /// <summary>The name of the painted pages' file in the cache folder.</summary>
     public const string CacheFileName = "art.cache";
 
     /// <summary>
-    /// Keeps the shared set's painted pages in <paramref name="dataFolder"/>, to load on the next start
+    /// Keeps the shared set's painted pages in <paramref name="cacheFolder"/>, to load on the next start
     /// instead of painting. A package ships them painted beside the game (<paramref name="gameFolder"/>,
     /// by default the game's own folder: see <see cref="PaintInto"/>), and those are loaded first, so a
-    /// first start paints nothing and the data folder keeps no copy. Only before the set's first use;
-    /// false (and nothing changes) after it.
+    /// first start paints nothing and the cache folder keeps no copy. A cache earlier builds kept in
+    /// <paramref name="earlierFolder"/> (the data folder) is moved into the cache folder, or read where
+    /// it is when it cannot be. Only before the set's first use; false (and nothing changes) after it.
     /// </summary>
-    public static bool KeepPaintedIn(string dataFolder, Log log, string? gameFolder = null)
+    public static bool KeepPaintedIn(string cacheFolder, Log log, string? gameFolder = null, string? earlierFolder = null)
     {
-        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentException.ThrowIfNullOrEmpty(cacheFolder);
         if (SharedArt.IsValueCreated) return false;
-        _sharedCache = new AtlasCache(Path.Combine(dataFolder, CacheFileName), log);
+        var cache = new AtlasCache(Path.Combine(cacheFolder, CacheFileName), log);
+        var earlier = earlierFolder is null ? null : Path.Combine(earlierFolder, CacheFileName);
+        _sharedCache = earlier is null || cache.TakeOver(earlier) ? cache : new AtlasCache(earlier, log);
         _shippedCache = new AtlasCache(Path.Combine(gameFolder ?? AppContext.BaseDirectory, CacheFileName), log);
         return true;
     }
@@ -175,7 +178,9 @@ public sealed class GameArt
         WallEdge = atlas.Get("field.wallEdge");
         Launcher = atlas.Get("field.launcher");
         Chevron = atlas.Get("field.chevron");
-        Fingertip = atlas.Get("field.fingertip");
+        HandUp = atlas.Get("field.handUp");
+        HandLeft = atlas.Get("field.handLeft");
+        HandRight = atlas.Get("field.handRight");
         Panel = atlas.Get("ui.panel");
         PanelWide = atlas.Get("ui.panelWide");
         ProgressTrack = atlas.Get("ui.progressTrack");
@@ -255,8 +260,10 @@ public sealed class GameArt
     public Sprite Launcher { get; }
     /// <summary>A chevron pointing right (0.5 units, white).</summary>
     public Sprite Chevron { get; }
-    /// <summary>The coach marks' pointer, a fingertip pointing up (a UI picture: give it its size).</summary>
-    public Sprite Fingertip { get; }
+    /// <summary>The coach marks' pointer, a hand pointing up, left or right (UI pictures: give them their size).</summary>
+    public Sprite HandUp { get; }
+    public Sprite HandLeft { get; }
+    public Sprite HandRight { get; }
 
     /// <summary>A tall dialog panel (440 x 520 body, shadow margin <see cref="PanelMargin"/>).</summary>
     public Sprite Panel { get; }
@@ -503,7 +510,9 @@ public sealed class GameArt
         Add("field.wallEdge", 24, 8, 16f, FieldArt.WallEdge);
         Add("field.launcher", 128, 128, 64f, FieldArt.Launcher);
         Add("field.chevron", 40, 40, 80f, (w, _) => FieldArt.Chevron(w));
-        Add("field.fingertip", 96, 96, 76.8f, (w, _) => FieldArt.Fingertip(w));
+        Add("field.handUp", 128, 128, 102.4f, (w, _) => FieldArt.PointingHand(w, 0f));
+        Add("field.handLeft", 128, 128, 102.4f, (w, _) => FieldArt.PointingHand(w, -90f));
+        Add("field.handRight", 128, 128, 102.4f, (w, _) => FieldArt.PointingHand(w, 90f));
         return jobs;
     }
 }

@@ -60,6 +60,18 @@ public static class AutoplaySession
     public static AutoplayResult Play(int level, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, Func<Engine, IDisposable>? watch = null, HumanModel? human = null)
     {
         if (!LevelCatalogue.Exists(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "No such level.");
+        return Play(level, null, seed, frameCap, store, watch, human);
+    }
+
+    /// <summary>As <see cref="Play(int, int, int, PreferenceStore?, Func{Engine, IDisposable}?, HumanModel?)"/>, on a board of the player's own (reported as level 0).</summary>
+    public static AutoplayResult Play(LevelDesign board, int seed, int frameCap = DefaultFrameCap, PreferenceStore? store = null, Func<Engine, IDisposable>? watch = null, HumanModel? human = null)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        return Play(0, board, seed, frameCap, store, watch, human);
+    }
+
+    private static AutoplayResult Play(int level, LevelDesign? board, int seed, int frameCap, PreferenceStore? store, Func<Engine, IDisposable>? watch, HumanModel? human)
+    {
         GameStatics.ResetAll();
         int warnings = 0;
         var kept = new List<string>(WarningsKept);
@@ -83,6 +95,7 @@ public static class AutoplaySession
             watcher = watch?.Invoke(engine);
             GameScenes.Register(engine);
             ScoreControl.m_LevelCurrent = level;
+            if (board is not null) CustomPlay.Set(board, null, SceneNames.MainMenu);
             engine.Scenes.Load(SceneNames.GamePlay);
             var input = new InputSnapshot();
             while (frames < frameCap)
@@ -99,7 +112,9 @@ public static class AutoplaySession
             watcher?.Dispose();
             var outcome = !AutoplayPilot.LevelOver ? AutoplayOutcome.OutOfFrames
                 : GuiManager.instance?.m_PanelWin?.activeSelf == true ? AutoplayOutcome.Won : AutoplayOutcome.Lost;
-            int stars = outcome == AutoplayOutcome.Won ? ScoreControl.m_StartLevel?.NUM[level] ?? 0 : 0;
+            int stars = outcome != AutoplayOutcome.Won ? 0
+                : board is null ? ScoreControl.m_StartLevel?.NUM[level] ?? 0
+                : ScoreControl.GetStarRating(ScoreControl.GetProgressRatio());
             return new AutoplayResult(level, outcome, pilot.Shots, frames, stars, ScoreControl.m_CurrentScore,
                 clock.Elapsed.TotalSeconds, warnings, kept.Count > 0 ? string.Join(" | ", kept) : null,
                 LevelManager.instance?.countNumBallInline() ?? 0);

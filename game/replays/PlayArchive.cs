@@ -27,6 +27,10 @@ public static class PlayArchive
         m_Library = library;
         var recorder = PlayRecorder.Attach(engine);
         recorder.PlayFinished += replay => Archive(engine, replay);
+        recorder.LongPlayFinished += (level, end) =>
+        {
+            if (!CustomPlay.Active) Count(engine, level, end);
+        };
         return recorder;
     }
 
@@ -37,8 +41,14 @@ public static class PlayArchive
     {
         if (!Counts(replay)) return;
         m_LastPlay = replay;
-        m_Library?.Keep(replay);
+        m_Library?.Keep(replay, CustomPlay.m_BoardId);
+        // The statistics are the built-in levels'; a player's board keeps only its replays and best.
+        if (replay.Board is null) Count(engine, replay.Level, replay.End);
+    }
+
+    private static void Count(Engine engine, int level, in PlayEnd end)
+    {
         engine.MakeCurrent();
-        PlayStatistics.Load().Record(Math.Max(1, replay.Level), replay.End, PlayTally.m_BallsBurst, PlayTally.m_BallsDropped);
+        PlayStatistics.Load().Record(Math.Max(1, level), end, PlayTally.m_BallsBurst, PlayTally.m_BallsDropped);
     }
 }

@@ -24,7 +24,7 @@ public static class ReplayCommand
         try { replay = ReplayFile.Load(path); }
         catch (ReplayRefusedException e)
         {
-            errors.WriteLine($"velmorapop: {e.Message}");
+            errors.WriteLine($"velmorapop: {LogText.Clean(e.Message)}");
             return ExitRefused;
         }
 
@@ -33,7 +33,7 @@ public static class ReplayCommand
         try { run = ReplayRun.Start(replay); }
         catch (ReplayRefusedException e)
         {
-            errors.WriteLine($"velmorapop: {path}: {e.Message}");
+            errors.WriteLine($"velmorapop: {LogText.Clean($"{path}: {e.Message}")}");
             return ExitRefused;
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -42,7 +42,7 @@ public static class ReplayCommand
             try { end = run.RunToEnd(); }
             catch (InvalidDataException e)
             {
-                errors.WriteLine($"velmorapop: {path} is a damaged replay ({e.Message})");
+                errors.WriteLine($"velmorapop: {LogText.Clean($"{path} is a damaged replay ({e.Message})")}");
                 return ExitRefused;
             }
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 using VelmoraPop.Platform;
@@ -24,6 +25,22 @@ public sealed class ReplayFile
     /// <summary>No replay the game writes comes near this; anything larger is refused before it is read.</summary>
     public const int MaxFileBytes = 32 << 20;
     private const int MaxBodyBytes = 256 << 20;
+    /// <summary>Marks the board that follows the end of a play of a player's own board.</summary>
+    private const byte BoardMark = 1;
+    /// <summary>No version this game names itself by is longer.</summary>
+    private const int MaxVersionBytes = 64;
+
+    /// <summary>
+    /// The longest play a replay holds, in game time: far beyond any level's play, though a level
+    /// left paused can reach it. The recorder keeps no replay of a longer play, and a file that
+    /// claims one is refused before anything is played.
+    /// </summary>
+    public const double MaxPlayedSeconds = 2 * 60 * 60;
+    /// <summary>The most frames <see cref="MaxPlayedSeconds"/> can hold: a window on the fastest display the host paces for (500 Hz).</summary>
+    public const int MaxFrames = (int)(MaxPlayedSeconds * 500);
+
+    /// <summary>True when a play of <paramref name="frames"/> frames lasting <paramref name="seconds"/> fits in a replay.</summary>
+    public static bool Fits(int frames, double seconds) => frames <= MaxFrames && seconds <= MaxPlayedSeconds;
 
     public required string GameVersion { get; init; }
     /// <summary>The level number as the play screen was asked for it (it raises 0 to 1 itself).</summary>
@@ -40,6 +57,8 @@ public sealed class ReplayFile
     public required byte[] Tape { get; init; }
     public required PlayEnd End { get; init; }
     public DateTime RecordedUtc { get; init; } = DateTime.UtcNow;
+    /// <summary>The share code of a board of the player's own played instead of a built-in level; null for a built-in level.</summary>
+    public string? Board { get; init; }
 
     /// <summary>The game's version: a replay plays only in the version that recorded it.</summary>
     public static string CurrentVersion => GameIdentity.Version;
@@ -74,6 +93,12 @@ public sealed class ReplayFile
             w.Write(End.Frames);
             w.Write(End.Seconds);
             w.Write(RecordedUtc.ToBinary());
+            // A player's board comes last, so that a replay of a built-in level is written as before.
+            if (Board is not null)
+            {
+                w.Write(BoardMark);
+                w.Write(Board);
+            }
         }
 
         var file = new MemoryStream();
@@ -99,10 +124,11 @@ public sealed class ReplayFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayRefusedException(ReplayRefusal.Unreadable, $"{path}: no such file");
             // Opening a named pipe waits for a writer forever, and a device never ends: only files are read.
             var kind = UnixFiles.KindOf(path);
+            var info = new FileInfo(path);
+            if (kind == FileKind.Missing || kind == FileKind.Unknown && !info.Exists)
+                throw new ReplayRefusedException(ReplayRefusal.Unreadable, $"{path}: no such file");
             if (kind is not (FileKind.Regular or FileKind.Unknown))
                 throw new ReplayRefusedException(ReplayRefusal.Unreadable, $"{path} cannot be read (it is {UnixFiles.Describe(kind)}, not a file)");
             if (info.Length > MaxFileBytes) throw new ReplayRefusedException(ReplayRefusal.NotAReplay, $"{path} is not a replay (too large)");
@@ -125,7 +151,9 @@ public sealed class ReplayFile
         {
             reader.ReadBytes(Magic.Length);
             byte format = reader.ReadByte();
-            string version = reader.ReadString();
+            int versionBytes = reader.Read7BitEncodedInt();
+            if (versionBytes < 0 || versionBytes > MaxVersionBytes) throw Damaged(name, "its version is not a version");
+            string version = Encoding.UTF8.GetString(ReadExactly(reader, versionBytes));
             if (format != Format || version != CurrentVersion)
             {
                 // A version is only trusted as text once the checksum says the file is whole.
@@ -143,6 +171,16 @@ public sealed class ReplayFile
         {
             throw Damaged(name, "it is cut short");
         }
+        catch (FormatException)
+        {
+            throw Damaged(name, "its version's length is written with too many bytes");
+        }
+    }
+
+    private static byte[] ReadExactly(BinaryReader r, int n)
+    {
+        byte[] b = r.ReadBytes(n);
+        return b.Length == n ? b : throw new EndOfStreamException();
     }
 
     private static bool ChecksumHolds(ReadOnlySpan<byte> bytes) =>
@@ -171,9 +209,24 @@ public sealed class ReplayFile
             var result = (PlayResult)r.ReadByte();
             var end = new PlayEnd(result, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadUInt64(), r.ReadInt32(), r.ReadDouble());
             long recorded = r.ReadInt64();
-            if (limited.ReadByte() != -1) throw new InvalidDataException("there is more after the end");
-            if (level < 0 || !LevelCatalogue.Exists(Math.Max(1, level)) || frames < 0 || !Enum.IsDefined(result) || !double.IsFinite(startTime) || startFrames < 0)
+            string? board = null;
+            int mark = limited.ReadByte();
+            if (mark == BoardMark)
+            {
+                board = r.ReadString();
+                if (!ShareCode.TryDecode(board, out _, out var problem)) throw new InvalidDataException($"its board does not read: {problem!.Message}");
+                mark = limited.ReadByte();
+            }
+            if (mark != -1) throw new InvalidDataException("there is more after the end");
+            if (level < 0 || !LevelCatalogue.Exists(Math.Max(1, level)) || frames < 0 || !Enum.IsDefined(result) || !double.IsFinite(startTime) || startFrames < 0
+                || cover is { } fade && !(float.IsFinite(fade.Alpha) && float.IsFinite(fade.Damp))
+                || end.Frames < 0 || !double.IsFinite(end.Seconds) || end.Seconds < 0)
                 throw new InvalidDataException("its start or end is out of range");
+            if (!Fits(frames, 0) || !Fits(end.Frames, end.Seconds))
+                throw new ReplayRefusedException(ReplayRefusal.TooLong, TooLong(name, Math.Max(frames, end.Frames), end.Seconds));
+            // Every frame is read once now, so a malformed one is refused before anything plays.
+            double played = InputTapeReader.Survey(tape, frames);
+            if (!Fits(frames, played)) throw new ReplayRefusedException(ReplayRefusal.TooLong, TooLong(name, frames, played));
             return new ReplayFile
             {
                 GameVersion = version,
@@ -187,11 +240,12 @@ public sealed class ReplayFile
                 Tape = tape,
                 End = end,
                 RecordedUtc = DateTime.FromBinary(recorded),
+                Board = board,
             };
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException)
+        catch (Exception e) when (e is InvalidDataException or IOException or FormatException or ArgumentException or OverflowException)
         {
-            throw Damaged(name, e is EndOfStreamException ? "it is cut short" : e.Message);
+            throw Damaged(name, e is EndOfStreamException ? "it is cut short" : e.Message.ReplaceLineEndings(" "));
         }
     }
 
@@ -199,10 +253,11 @@ public sealed class ReplayFile
     {
         int n = r.ReadInt32();
         if (n < 0 || n > MaxBodyBytes) throw new InvalidDataException("a block has an impossible length");
-        byte[] b = r.ReadBytes(n);
-        if (b.Length != n) throw new EndOfStreamException();
-        return b;
+        return ReadExactly(r, n);
     }
+
+    private static string TooLong(string name, int frames, double seconds) => string.Create(CultureInfo.InvariantCulture,
+        $"{name} holds a play longer than any the game records ({frames} frames, {seconds:0} s of play; a replay holds at most {MaxFrames} frames and {MaxPlayedSeconds:0} s)");
 
     private static ReplayRefusedException Damaged(string name, string why) => new(ReplayRefusal.Damaged, $"{name} is a damaged replay ({why})");
 
@@ -250,6 +305,8 @@ public enum ReplayRefusal
     NotAReplay,
     Damaged,
     OtherVersion,
+    /// <summary>Whole, but longer than any play the game records.</summary>
+    TooLong,
 }
 
 /// <summary>A replay file the game will not play, with one line that says why.</summary>

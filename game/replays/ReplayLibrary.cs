@@ -9,16 +9,19 @@ namespace VelmoraPop.Game;
 /// older plays are removed as new ones come. The best play is a win before a loss before an
 /// unfinished play, then the higher score, then the fewer shots. Every file is written whole, in
 /// one atomic replacement; a folder that cannot be written costs the replays, said once in the log,
-/// never the game.
+/// never the game. A kept best play that no longer reads as a replay (damaged, or not a replay at
+/// all) is set aside as "best-012.vpreplay.damaged", with one line in the log, and counts as none.
 /// </summary>
 public sealed class ReplayLibrary
 {
     public const string FolderName = "replays";
     public const int RecentKept = 20;
     private const string BestStem = "best-", RecentStem = "play-";
+    public const string DamagedSuffix = ".damaged";
 
     private readonly Log _log;
     private bool _warned;
+    private readonly HashSet<string> _notSetAside = new(StringComparer.Ordinal);
     private int _sequence;
 
     public string Folder { get; }
@@ -39,18 +42,27 @@ public sealed class ReplayLibrary
 
     public string BestPath(int level) => Path.Combine(Folder, BestStem + Number(level) + ReplayFile.Extension);
 
-    /// <summary>Keeps <paramref name="replay"/>: among the recent plays, and as its level's best when it beats the one kept.</summary>
-    public void Keep(ReplayFile replay)
+    /// <summary>Where the best play of one of the player's boards is kept ("best-board-0001.vpreplay").</summary>
+    public string BestPathOfBoard(string boardId) => Path.Combine(Folder, BestStem + boardId + ReplayFile.Extension);
+
+    /// <summary>
+    /// Keeps <paramref name="replay"/>: among the recent plays, and as its level's best when it beats the one kept.
+    /// A play of a player's board is kept as its board's best (<paramref name="boardId"/>; none for a board
+    /// tried unsaved), never as a built-in level's.
+    /// </summary>
+    public void Keep(ReplayFile replay, string? boardId = null)
     {
         int level = Math.Max(1, replay.Level);
         byte[] bytes = replay.ToBytes();
+        string? best = replay.Board is null ? BestPath(level) : BoardLibrary.IsId(boardId) ? BestPathOfBoard(boardId!) : null;
         try
         {
             string stamp = replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            string what = replay.Board is null ? Number(level) : boardId ?? "board";
             // The sequence keeps two plays of the same millisecond apart, in their order.
-            string name = $"{RecentStem}{stamp}-{(_sequence++ % 1000).ToString("000", CultureInfo.InvariantCulture)}-{Number(level)}{ReplayFile.Extension}";
+            string name = $"{RecentStem}{stamp}-{(_sequence++ % 1000).ToString("000", CultureInfo.InvariantCulture)}-{what}{ReplayFile.Extension}";
             AtomicFile.Write(Path.Combine(Folder, name), bytes);
-            if (Better(replay.End, Best(level)?.End)) AtomicFile.Write(BestPath(level), bytes);
+            if (best is not null && Better(replay.End, Load(best)?.End)) AtomicFile.Write(best, bytes);
             Prune();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,16 +80,39 @@ public sealed class ReplayLibrary
     /// The best play kept for <paramref name="level"/>; null when there is none (<paramref name="refused"/>
     /// null too) or when the kept one cannot be played (<paramref name="refused"/> says why).
     /// </summary>
-    public ReplayFile? Best(int level, out ReplayRefusal? refused)
+    public ReplayFile? Best(int level, out ReplayRefusal? refused) => Load(BestPath(level), out refused);
+
+    /// <summary>The best play kept for one of the player's boards; null when there is none or it no longer reads.</summary>
+    public ReplayFile? BestOfBoard(string boardId) => BoardLibrary.IsId(boardId) ? Load(BestPathOfBoard(boardId), out _) : null;
+
+    private ReplayFile? Load(string path) => Load(path, out _);
+
+    private ReplayFile? Load(string path, out ReplayRefusal? refused)
     {
         refused = null;
-        string path = BestPath(level);
         if (!File.Exists(path)) return null;
         try { return ReplayFile.Load(path); }
         catch (ReplayRefusedException e)
         {
             refused = e.Reason;
+            if (e.Reason is ReplayRefusal.Damaged or ReplayRefusal.NotAReplay) SetAside(path, e.Message);
             return null;
+        }
+    }
+
+    /// <summary>Moves a kept file that does not read out of the way (the last one set aside is replaced), so the next best play takes its place.</summary>
+    private void SetAside(string path, string why)
+    {
+        string aside = path + DamagedSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            _log.Warning($"Set aside as '{LogText.Clean(aside)}': {LogText.Clean(why)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once: the file stays, and each look at it would say it again.
+            if (_notSetAside.Add(path)) _log.Warning($"Could not set aside ({LogText.Clean(e.Message.ReplaceLineEndings(" "))}): {LogText.Clean(why)}");
         }
     }
 

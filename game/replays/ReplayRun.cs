@@ -60,6 +60,8 @@ public sealed class ReplayRun : IFrameTap, IDisposable
         GameScenes.Register(engine);
         engine.Clock.Restore(replay.StartTime, replay.StartFrameCount);
         ScoreControl.m_LevelCurrent = replay.Level;
+        // (The file's reader has checked the board's code.)
+        if (replay.Board is { } board) CustomPlay.Set(ShareCode.Decode(board), null, SceneNames.MainMenu);
         if (replay.Cover is { } cover) Initiate.ClearFrom(cover.Colour, cover.Damp, cover.Alpha);
         engine.Scenes.Load(SceneNames.GamePlay);
         return run;

@@ -8,10 +8,12 @@ public static class GameContent
     public static GameArt Art => GameArt.Shared;
 
     /// <summary>
-    /// Keeps the painted pictures in the data folder, loaded on the next start instead of painted;
-    /// to say before the pictures' first use (a run without a data folder of its own says nothing).
+    /// Keeps the painted pictures in the cache folder, loaded on the next start instead of painted
+    /// (one an earlier build left in the data folder is moved there); to say before the pictures'
+    /// first use (a run without a data folder of its own says nothing).
     /// </summary>
-    public static void KeepArtIn(string dataFolder, Log log) => GameArt.KeepPaintedIn(dataFolder, log);
+    public static void KeepArtIn(string cacheFolder, Log log, string? earlierFolder = null) =>
+        GameArt.KeepPaintedIn(cacheFolder, log, earlierFolder: earlierFolder);
 
     /// <summary>
     /// Starts making the pictures and synthesising the sounds on a spare core. The window opens

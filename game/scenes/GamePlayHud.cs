@@ -14,8 +14,10 @@ public static class GamePlayHud
     public const int CanvasOrder = 5;
 
     // The top bar and what sits on it (offsets from the bar's centre unless said otherwise).
-    private static readonly Vector2 BarSize = new(1052f, 320f);
-    private const float BarTop = -10f;
+    private const float BarTop = -10f, BarHeight = 320f;
+    private static readonly Vector2 BarSize = new(1052f, BarHeight);
+    /// <summary>How far down from the top of the canvas the top bar reaches (canvas units): what stands over the board must stay below it.</summary>
+    public const float BarReach = -BarTop + BarHeight;
     private static readonly Vector2 LevelPlace = new(60f, 4f), LevelSize = new(190f, 150f);
     private const float LevelFont = 52f;
     private static readonly Vector2 ScorePlace = new(-40f, 40f), ScoreSize = new(440f, 90f);

@@ -10,12 +10,19 @@ public static class GameScenes
         PhysicsLayers.Define();
         engine.Ads.OverlayStyle = AdArt.Style;
         Register(engine, SceneNames.GamePlay, GamePlayScene.Build);
-        Register(engine, SceneNames.MainMenu, MainMenuScene.Build);
-        Register(engine, SceneNames.MapSelect, MapSelectScene.Build);
-        Register(engine, LevelSelectScene.Name, LevelSelectScene.Build);
+        Register(engine, SceneNames.MainMenu, BuiltInLevels(MainMenuScene.Build));
+        Register(engine, SceneNames.MapSelect, BuiltInLevels(MapSelectScene.Build));
+        Register(engine, LevelSelectScene.Name, BuiltInLevels(LevelSelectScene.Build));
         Register(engine, SettingsScene.Name, SettingsScene.Build);
         Register(engine, SceneNames.Replay, ReplayScene.Build);
     }
+
+    /// <summary>The scenes that lead to the built-in levels end a play of the player's own board.</summary>
+    private static Action BuiltInLevels(Action build) => () =>
+    {
+        CustomPlay.End();
+        build();
+    };
 
     /// <summary>Every scene gets the game's focus ring, whichever scene a run opens on.</summary>
     private static void Register(Engine engine, string name, Action build)

@@ -89,7 +89,11 @@ public class GuiManager : Behaviour
     public void initInfo()
     {
         if (m_ScoreSlider is not null) m_ScoreSlider.value = 0f;
-        if (m_TextLevelUI is not null) LocalizedText.Attach(m_TextLevelUI, TextId.HudLevelTwoLines, ScoreControl.m_LevelCurrent);
+        if (m_TextLevelUI is not null)
+        {
+            if (CustomPlay.Active) LocalizedText.Attach(m_TextLevelUI, TextId.HudMyBoardTwoLines);
+            else LocalizedText.Attach(m_TextLevelUI, TextId.HudLevelTwoLines, ScoreControl.m_LevelCurrent);
+        }
         ShowScore(m_TextScoreUI, 0, "000");
     }
 
@@ -136,7 +140,12 @@ public class GuiManager : Behaviour
     public void setWinInfo()
     {
         RollScoreFromZero(m_TextScoreWIN, ScoreControl.m_CurrentScore);
-        if (m_TextLevelWIN is not null) LocalizedText.Attach(m_TextLevelWIN, TextId.WinLevel, ScoreControl.m_LevelCurrent);
+        if (m_TextLevelWIN is not null)
+        {
+            if (CustomPlay.m_Board is { Name.Length: > 0 } board) LocalizedText.Attach(m_TextLevelWIN, TextId.WinMyBoard).Named(board.Name);
+            else if (CustomPlay.Active) LocalizedText.Attach(m_TextLevelWIN, TextId.MyBoardUnnamed);
+            else LocalizedText.Attach(m_TextLevelWIN, TextId.WinLevel, ScoreControl.m_LevelCurrent);
+        }
         // The first star stays as the scene set it; the others are decided afresh, so a replay
         // never shows the stars of an earlier win.
         SetStarShown(1, false);
@@ -145,7 +154,9 @@ public class GuiManager : Behaviour
         int stars = ScoreControl.GetStarRating(bar);
         if (stars >= 2) SetStarShown(1, true);
         if (stars >= 3) SetStarShown(2, true);
-        ScoreControl.RecordWin(stars);
+        // A board of the player's own keeps its best apart from the 420 levels' progress.
+        if (CustomPlay.Active) CustomPlay.RecordWin(ScoreControl.m_CurrentScore, stars);
+        else ScoreControl.RecordWin(stars);
     }
 
     // ---- The waits ---------------------------------------------------------------------------------
@@ -190,6 +201,7 @@ public class GuiManager : Behaviour
     public void buttonNext()
     {
         if (Initiate.areWeFading) return;
+        if (LeaveCustomPlay()) return;
         ScoreControl.m_LevelCurrent = ScoreControl.m_LevelCurrent + 1;
         if (ScoreControl.m_LevelCurrent > LAST_LEVEL) ScoreControl.m_LevelCurrent = 1;
         FadeTo(SceneNames.GamePlay);
@@ -203,6 +215,7 @@ public class GuiManager : Behaviour
     public void buttonPre()
     {
         if (Initiate.areWeFading) return;
+        if (LeaveCustomPlay()) return;
         ScoreControl.m_LevelCurrent = ScoreControl.m_LevelCurrent - 1;
         FadeTo(SceneNames.GamePlay);
     }
@@ -214,13 +227,13 @@ public class GuiManager : Behaviour
     {
         if (PlayArchive.m_LastPlay is not { } play) return;
         PlayClick();
-        ReplayTheatre.Watch(play, SceneNames.MapSelect);
+        ReplayTheatre.Watch(play, CustomPlay.Active ? CustomPlay.m_ReturnScene : SceneNames.MapSelect);
     }
 
     public void buttonMainMenu()
     {
         PlayClick();
-        FadeTo(SceneNames.MainMenu);
+        if (!LeaveCustomPlay()) FadeTo(SceneNames.MainMenu);
         setActive(m_PanelUI);
     }
 
@@ -233,6 +246,14 @@ public class GuiManager : Behaviour
     }
 
     // ---- Inside ------------------------------------------------------------------------------------
+
+    /// <summary>A board of the player's own is left for where it was played from (the editor, the list); false for a built-in level.</summary>
+    private static bool LeaveCustomPlay()
+    {
+        if (!CustomPlay.Active) return false;
+        FadeTo(CustomPlay.m_ReturnScene);
+        return true;
+    }
 
     private void Pause(bool playClick)
     {

@@ -10,6 +10,7 @@ public sealed class LocalizedText : Behaviour
 {
     public TextId m_Id;
     private int? _value;
+    private string? _name;
     private int _version = -1;
     private Text? _text;
 
@@ -20,6 +21,7 @@ public sealed class LocalizedText : Behaviour
         localized._text = label;
         localized.m_Id = id;
         localized._value = value;
+        localized._name = null;
         localized.Refresh();
         return localized;
     }
@@ -30,7 +32,17 @@ public sealed class LocalizedText : Behaviour
         if (id == m_Id && value == _value && _version == Strings.Version) return;
         m_Id = id;
         _value = value;
+        _name = null;
         Refresh();
+    }
+
+    /// <summary>Fills the text's "{0}" with a name of the player's (a board's), which is shown as it was typed.</summary>
+    public LocalizedText Named(string name)
+    {
+        _name = name;
+        _value = null;
+        Refresh();
+        return this;
     }
 
     protected override void Update()
@@ -43,6 +55,8 @@ public sealed class LocalizedText : Behaviour
         _text ??= GetComponent<Text>();
         if (_text is null) return;
         _version = Strings.Version;
-        _text.text = _value is int v ? Strings.Format(m_Id, v) : Strings.Get(m_Id);
+        _text.text = _value is int v ? Strings.Format(m_Id, v)
+            : _name is not null ? Strings.Get(m_Id).Replace("{0}", _name, StringComparison.Ordinal)
+            : Strings.Get(m_Id);
     }
 }

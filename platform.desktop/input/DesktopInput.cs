@@ -6,7 +6,9 @@ namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>
 /// Reads the mouse, keyboard, gamepad and touch screen once per frame into the engine's snapshot, in the
-/// game's screen coordinates (origin at the lower left of the letterboxed area, y up).
+/// game's screen coordinates (origin at the lower left of the letterboxed area, y up). Presses of keys,
+/// mouse buttons and pad buttons that came and went between two frames are latched, so each one is
+/// seen down for a frame (touches are queued by MonoGame, which reports each one pressed once).
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -15,6 +17,11 @@ internal sealed class DesktopInput
     private readonly GameWindow _window;
     private readonly SdlNative? _sdl;
     private readonly PadReader _pad = new();
+    private readonly PressLatch _keyPresses = new((int)KeyCode.Count);
+    private readonly PressLatch _mousePresses = new(3);
+    private readonly PressLatch _padPresses = new(PadButtonBySdl.Length);
+    // Which keys the window's key events say are down, to tell a key's repeats from a new press.
+    private readonly bool[] _keyDown = new bool[(int)KeyCode.Count];
     private int _lastWheel;
     private bool _wheelKnown;
     private int _touchWidth, _touchHeight;
@@ -26,13 +33,56 @@ internal sealed class DesktopInput
         _sdl = sdl;
     }
 
+    /// <summary>A key went down in the window (the host forwards the window's key events here, repeats included).</summary>
+    public void KeyDown(Keys key)
+    {
+        int code = KeyMap.ToKeyCode(key);
+        if (code == 0 || _keyDown[code]) return;
+        _keyDown[code] = true;
+        _keyPresses.Press(code);
+    }
+
+    public void KeyUp(Keys key) => _keyDown[KeyMap.ToKeyCode(key)] = false;
+
     public void Read(InputSnapshot snapshot, in GameView view, int bufferWidth, int bufferHeight, in KeyboardState keys, bool focused)
     {
         snapshot.ClearTransient();
         ReadMouse(snapshot, view, bufferWidth, bufferHeight, focused);
         ReadKeys(snapshot, keys);
-        snapshot.Pad = _pad.Read(focused);
+        ReadPad(snapshot, focused);
         ReadTouches(snapshot, view, bufferWidth, bufferHeight);
+    }
+
+    /// <summary>SDL's controller button numbers (A, B, X, Y, Back, Guide, Start, sticks, shoulders, D-pad) as the engine's buttons.</summary>
+    private static readonly PadButtons[] PadButtonBySdl =
+    [
+        PadButtons.A, PadButtons.B, PadButtons.X, PadButtons.Y, PadButtons.Back, PadButtons.None, PadButtons.Start,
+        PadButtons.LeftStick, PadButtons.RightStick, PadButtons.LeftShoulder, PadButtons.RightShoulder,
+        PadButtons.DPadUp, PadButtons.DPadDown, PadButtons.DPadLeft, PadButtons.DPadRight,
+    ];
+
+    private void ReadPad(InputSnapshot snapshot, bool focused)
+    {
+        var pad = _pad.Read(focused);
+        if (!pad.Connected || _sdl is null)
+        {
+            // An unfocused window or no pad: nothing pressed meanwhile may play later.
+            if (_sdl is not null) SdlNative.ForgetPadPresses();
+            _padPresses.Clear();
+            snapshot.Pad = pad;
+            return;
+        }
+        uint pressed = _sdl.TakePadPresses();
+        var buttons = PadButtons.None;
+        for (int i = 0; i < PadButtonBySdl.Length; i++)
+        {
+            var button = PadButtonBySdl[i];
+            if (button == PadButtons.None) continue;
+            if ((pressed & (1u << i)) != 0) _padPresses.Press(i);
+            if (_padPresses.Resolve(i, (pad.Buttons & button) != 0)) buttons |= button;
+        }
+        pad.Buttons = buttons;
+        snapshot.Pad = pad;
     }
 
     private void ReadMouse(InputSnapshot snapshot, in GameView view, int bufferWidth, int bufferHeight, bool focused)
@@ -50,6 +100,10 @@ internal sealed class DesktopInput
         if (_sdl is not null)
         {
             _sdl.ReadMouse(out x, out y, out left, out right, out middle, out overWindow);
+            uint pressed = SdlNative.TakeMousePresses();
+            if ((pressed & SdlNative.ButtonLeft) != 0) _mousePresses.Press(0);
+            if ((pressed & SdlNative.ButtonRight) != 0) _mousePresses.Press(1);
+            if ((pressed & SdlNative.ButtonMiddle) != 0) _mousePresses.Press(2);
         }
         else
         {
@@ -67,18 +121,18 @@ internal sealed class DesktopInput
         float bx = x * sx, by = y * sy;
 
         snapshot.MousePosition = view.ToGameScreen(bx, by);
-        snapshot.MouseButtons[0] = left;
-        snapshot.MouseButtons[1] = right;
-        snapshot.MouseButtons[2] = middle;
+        snapshot.MouseButtons[0] = _mousePresses.Resolve(0, left);
+        snapshot.MouseButtons[1] = _mousePresses.Resolve(1, right);
+        snapshot.MouseButtons[2] = _mousePresses.Resolve(2, middle);
         snapshot.MousePresent = focused && overWindow && view.Contains(bx, by);
     }
 
-    private static void ReadKeys(InputSnapshot snapshot, in KeyboardState keys)
+    private void ReadKeys(InputSnapshot snapshot, in KeyboardState keys)
     {
         var map = KeyMap.ByKeyCode;
         var down = snapshot.Keys;
         for (int i = 1; i < map.Length; i++)
-            down[i] = map[i] != Keys.None && keys.IsKeyDown(map[i]);
+            down[i] = _keyPresses.Resolve(i, map[i] != Keys.None && keys.IsKeyDown(map[i]));
     }
 
     private void ReadTouches(InputSnapshot snapshot, in GameView view, int bufferWidth, int bufferHeight)

@@ -8,6 +8,20 @@ internal static class KeyMap
     /// <summary>Indexed by <see cref="KeyCode"/>; <see cref="Keys.None"/> where a code has no key.</summary>
     public static readonly Keys[] ByKeyCode = Build();
 
+    // MonoGame's keys are numbered below 256.
+    private static readonly byte[] ByKey = Invert(ByKeyCode);
+
+    /// <summary>The engine's key code for a MonoGame key; 0 (none) for a key the engine does not know.</summary>
+    public static int ToKeyCode(Keys key) => (uint)key < (uint)ByKey.Length ? ByKey[(int)key] : 0;
+
+    private static byte[] Invert(Keys[] byKeyCode)
+    {
+        var inverse = new byte[256];
+        for (int code = 1; code < byKeyCode.Length; code++)
+            if (byKeyCode[code] != Keys.None) inverse[(int)byKeyCode[code]] = checked((byte)code);
+        return inverse;
+    }
+
     private static Keys[] Build()
     {
         var map = new Keys[(int)KeyCode.Count];

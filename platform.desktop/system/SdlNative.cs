@@ -11,7 +11,8 @@ namespace VelmoraPop.Platform.Desktop;
 internal sealed unsafe class SdlNative
 {
     private const uint InitVideo = 0x20;
-    private const uint ButtonLeft = 1u << 0, ButtonMiddle = 1u << 1, ButtonRight = 1u << 2;
+    /// <summary>SDL's mouse button mask.</summary>
+    public const uint ButtonLeft = 1u << 0, ButtonMiddle = 1u << 1, ButtonRight = 1u << 2;
 
     private readonly delegate* unmanaged[Cdecl]<int*, int*, uint> _getMouseState;
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getMouseFocus;
@@ -33,6 +34,13 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<int, DisplayRect*, int> _getDisplayUsableBounds;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, uint> _getWindowFlags;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _maximizeWindow;
+    private readonly delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr> _createRgbSurfaceFrom;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _setWindowIcon;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _freeSurface;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, int> _getWindowBordersSize;
+    private readonly delegate* unmanaged[Cdecl]<int> _numJoysticks;
+    private readonly delegate* unmanaged[Cdecl]<int, int> _isGameController;
+    private readonly delegate* unmanaged[Cdecl]<int, int> _joystickDeviceInstance;
 
     private const uint WindowMaximized = 0x80;
 
@@ -42,14 +50,22 @@ internal sealed unsafe class SdlNative
         public int X, Y, W, H;
     }
 
-    private const uint MouseButtonDownEvent = 0x401;
+    private const uint MouseButtonDownEvent = 0x401, ControllerButtonDownEvent = 0x650;
     /// <summary>Offset of the button number in SDL's mouse button event.</summary>
     private const int EventButtonOffset = 16;
+    /// <summary>Offsets of the joystick instance and the button in SDL's controller button event.</summary>
+    private const int ControllerWhichOffset = 8, ControllerButtonOffset = 12;
     /// <summary>
     /// Buttons pressed since the last read, as bits of SDL's button mask. A tap on a touchpad
     /// presses and releases between two frames, where the polled state never shows it.
     /// </summary>
     private static int _pressedSinceRead;
+    /// <summary>
+    /// Pad buttons pressed since the last read, as bits of SDL's controller button numbers, one
+    /// entry per joystick instance (instance in the high half, buttons in the low half), kept at
+    /// the instance modulo the table's length: a press on a pad long gone is simply overwritten.
+    /// </summary>
+    private static readonly long[] _padPresses = new long[8];
     /// <summary>Set once SDL calls <see cref="OnEvent"/>: one watch for the process.</summary>
     private static int _watching;
 
@@ -65,6 +81,23 @@ internal sealed unsafe class SdlNative
         if (NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var b)) _getDisplayUsableBounds = (delegate* unmanaged[Cdecl]<int, DisplayRect*, int>)b;
         if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowFlags", out var f)) _getWindowFlags = (delegate* unmanaged[Cdecl]<IntPtr, uint>)f;
         if (NativeLibrary.TryGetExport(lib, "SDL_MaximizeWindow", out var m)) _maximizeWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)m;
+        if (NativeLibrary.TryGetExport(lib, "SDL_CreateRGBSurfaceFrom", out var cs)
+            && NativeLibrary.TryGetExport(lib, "SDL_SetWindowIcon", out var wi)
+            && NativeLibrary.TryGetExport(lib, "SDL_FreeSurface", out var fs))
+        {
+            _createRgbSurfaceFrom = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr>)cs;
+            _setWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)wi;
+            _freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)fs;
+        }
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowBordersSize", out var bs)) _getWindowBordersSize = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, int>)bs;
+        if (NativeLibrary.TryGetExport(lib, "SDL_NumJoysticks", out var nj)
+            && NativeLibrary.TryGetExport(lib, "SDL_IsGameController", out var gc)
+            && NativeLibrary.TryGetExport(lib, "SDL_JoystickGetDeviceInstanceID", out var di))
+        {
+            _numJoysticks = (delegate* unmanaged[Cdecl]<int>)nj;
+            _isGameController = (delegate* unmanaged[Cdecl]<int, int>)gc;
+            _joystickDeviceInstance = (delegate* unmanaged[Cdecl]<int, int>)di;
+        }
         _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)getMouseState;
         _getMouseFocus = (delegate* unmanaged[Cdecl]<IntPtr>)getMouseFocus;
         _getCurrentVideoDriver = (delegate* unmanaged[Cdecl]<IntPtr>)getCurrentVideoDriver;
@@ -76,12 +109,72 @@ internal sealed unsafe class SdlNative
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
-        if (*(uint*)sdlEvent == MouseButtonDownEvent)
+        uint type = *(uint*)sdlEvent;
+        if (type == MouseButtonDownEvent)
         {
             int button = *((byte*)sdlEvent + EventButtonOffset);
             if (button is >= 1 and <= 32) Interlocked.Or(ref _pressedSinceRead, 1 << (button - 1));
         }
+        else if (type == ControllerButtonDownEvent)
+        {
+            int which = *(int*)((byte*)sdlEvent + ControllerWhichOffset);
+            int button = *((byte*)sdlEvent + ControllerButtonOffset);
+            if (which >= 0 && button < 32) NotePadPress(which, 1u << button);
+        }
         return 1;
+    }
+
+    private static void NotePadPress(int instance, uint button)
+    {
+        ref long entry = ref _padPresses[instance % _padPresses.Length];
+        while (true)
+        {
+            long seen = Volatile.Read(ref entry);
+            uint bits = (int)(seen >> 32) == instance ? (uint)seen : 0u;
+            long next = ((long)instance << 32) | (bits | button);
+            if (Interlocked.CompareExchange(ref entry, next, seen) == seen) return;
+        }
+    }
+
+    /// <summary>
+    /// The pad buttons (SDL's controller button numbers, as bits) pressed since the last call on the
+    /// pad the game listens to: the first one attached of those still connected.
+    /// </summary>
+    public uint TakePadPresses()
+    {
+        int instance = FirstPadInstance();
+        if (instance < 0) return 0;
+        ref long entry = ref _padPresses[instance % _padPresses.Length];
+        while (true)
+        {
+            long seen = Volatile.Read(ref entry);
+            if ((int)(seen >> 32) != instance) return 0;
+            if (Interlocked.CompareExchange(ref entry, (long)instance << 32, seen) == seen) return (uint)seen;
+        }
+    }
+
+    /// <summary>Forgets the pad presses not yet taken (the window lost the focus).</summary>
+    public static void ForgetPadPresses()
+    {
+        for (int i = 0; i < _padPresses.Length; i++) Interlocked.Exchange(ref _padPresses[i], 0L);
+    }
+
+    /// <summary>
+    /// SDL numbers joystick instances in the order they were attached; MonoGame gives the first
+    /// attached pad the first index, so the lowest connected instance is the pad it reads.
+    /// </summary>
+    private int FirstPadInstance()
+    {
+        if (_numJoysticks == null) return -1;
+        int first = -1;
+        int count = _numJoysticks();
+        for (int i = 0; i < count; i++)
+        {
+            if (_isGameController(i) == 0) continue;
+            int instance = _joystickDeviceInstance(i);
+            if (instance >= 0 && (first < 0 || instance < first)) first = instance;
+        }
+        return first;
     }
 
     /// <summary>The running SDL, or null with the reason when it cannot be found.</summary>
@@ -112,16 +205,14 @@ internal sealed unsafe class SdlNative
     }
 
     /// <summary>
-    /// Window-relative pointer position and buttons, and whether the pointer is over the window.
+    /// Window-relative pointer position and held buttons, and whether the pointer is over the window.
     /// Unlike MonoGame's Mouse.GetState() (SDL's global state, which keeps the press position for
-    /// the whole of a synthetic XTEST drag), this follows a held drag, and it does not miss a click
-    /// shorter than a frame.
+    /// the whole of a synthetic XTEST drag), this follows a held drag.
     /// </summary>
     public void ReadMouse(out int x, out int y, out bool left, out bool right, out bool middle, out bool overWindow)
     {
         int px, py;
-        // A press that came and went since the last frame counts as held for this one; the next frame sees it released.
-        uint buttons = _getMouseState(&px, &py) | (uint)Interlocked.Exchange(ref _pressedSinceRead, 0);
+        uint buttons = _getMouseState(&px, &py);
         x = px;
         y = py;
         left = (buttons & ButtonLeft) != 0;
@@ -129,6 +220,9 @@ internal sealed unsafe class SdlNative
         middle = (buttons & ButtonMiddle) != 0;
         overWindow = _getMouseFocus() != IntPtr.Zero;
     }
+
+    /// <summary>The mouse buttons pressed since the last call (bits of SDL's button mask: left, middle, right), released or not.</summary>
+    public static uint TakeMousePresses() => (uint)Interlocked.Exchange(ref _pressedSinceRead, 0);
 
     /// <summary>The usable area of every monitor (without panels and docks), the primary first; empty when SDL cannot say.</summary>
     public List<DesktopRect> UsableDisplays()
@@ -144,11 +238,43 @@ internal sealed unsafe class SdlNative
         return result;
     }
 
+    /// <summary>
+    /// How far the frame the window manager draws (title bar, borders) reaches above and left of the
+    /// window's client area; 0 where there is no frame or it is not known yet (before the window is shown).
+    /// </summary>
+    public (int Top, int Left) FrameExtents(IntPtr window)
+    {
+        if (_getWindowBordersSize == null || window == IntPtr.Zero) return (0, 0);
+        int top, left, bottom, right;
+        if (_getWindowBordersSize(window, &top, &left, &bottom, &right) != 0) return (0, 0);
+        return (Math.Max(0, top), Math.Max(0, left));
+    }
+
     public bool IsMaximized(IntPtr window) => _getWindowFlags != null && window != IntPtr.Zero && (_getWindowFlags(window) & WindowMaximized) != 0;
 
     public void Maximize(IntPtr window)
     {
         if (_maximizeWindow != null && window != IntPtr.Zero) _maximizeWindow(window);
+    }
+
+    /// <summary>
+    /// Gives the window this icon (taskbars, alt-tab, the title bar; X11's _NET_WM_ICON) in place of
+    /// MonoGame's own. Straight-alpha RGBA, row 0 at the top; SDL keeps a copy. False when this SDL cannot.
+    /// </summary>
+    public bool SetWindowIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        if (_setWindowIcon == null || window == IntPtr.Zero || rgba.Length < width * height * 4) return false;
+        fixed (byte* pixels = rgba)
+        {
+            // Byte order R, G, B, A in memory, whatever the machine's endianness.
+            uint r = BitConverter.IsLittleEndian ? 0x000000FFu : 0xFF000000u, g = BitConverter.IsLittleEndian ? 0x0000FF00u : 0x00FF0000u;
+            uint b = BitConverter.IsLittleEndian ? 0x00FF0000u : 0x0000FF00u, a = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+            var surface = _createRgbSurfaceFrom(pixels, width, height, 32, width * 4, r, g, b, a);
+            if (surface == IntPtr.Zero) return false;
+            _setWindowIcon(window, surface);
+            _freeSurface(surface);
+        }
+        return true;
     }
 
     /// <summary>The video driver SDL runs on ("x11", "wayland", "offscreen"...).</summary>

@@ -3,7 +3,7 @@ namespace VelmoraPop.Platform;
 /// <summary>
 /// Reads back what <see cref="InputTapeWriter"/> wrote, one frame at a time, into a snapshot the
 /// caller hands to the engine. A tape that is cut short or holds what no writer writes throws
-/// <see cref="InvalidDataException"/>.
+/// <see cref="InvalidDataException"/>; <see cref="Survey"/> reads a whole tape that way before it is played.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Its reader and writer only wrap a memory stream: nothing to release.")]
 public sealed class InputTapeReader
@@ -31,20 +31,41 @@ public sealed class InputTapeReader
 
     public bool AtEnd => Position >= Frames;
 
+    /// <summary>No window is wider or taller than this: a larger screen on a tape is not a screen.</summary>
+    public const int MaxScreenSide = 1 << 16;
+
+    /// <summary>
+    /// Reads every frame of a tape without playing it, as <see cref="Next"/> would, and returns the
+    /// game time they add up to (each frame as the clock counts it, cut at
+    /// <see cref="Clock.MaximumDeltaTime"/>). Throws <see cref="InvalidDataException"/> for anything
+    /// no writer writes. A run of repeated frames is counted, not stepped through.
+    /// </summary>
+    public static double Survey(byte[] tape, int frames)
+    {
+        var reader = new InputTapeReader(tape, frames);
+        double played = 0;
+        while (!reader.AtEnd)
+        {
+            reader.ReadEntry();
+            int n = Math.Max(1, reader._repeats);
+            reader._repeats = 0;
+            reader.Position += n;
+            played += n * (double)CountedSeconds(reader._frame.Seconds);
+        }
+        if (reader._in.BaseStream.Position != reader._length) throw new InvalidDataException("there are bytes after the last frame");
+        return played;
+    }
+
+    // What the clock makes of a frame time.
+    private static float CountedSeconds(float seconds) => float.IsNaN(seconds) || seconds < 0 ? 0f : MathF.Min(seconds, Clock.MaximumDeltaTime);
+
     /// <summary>Reads the next frame into <paramref name="input"/>; false when the tape has no more frames.</summary>
     public bool Next(out TapeFrame frame, InputSnapshot input)
     {
         frame = default;
         if (AtEnd) return false;
-        try
-        {
-            if (_repeats == 0) ReadEntry();
-            if (_repeats > 0) _repeats--;
-        }
-        catch (EndOfStreamException)
-        {
-            throw new InvalidDataException($"the input ends after {Position} of {Frames} frames");
-        }
+        if (_repeats == 0) ReadEntry();
+        if (_repeats > 0) _repeats--;
         Position++;
         frame = _frame;
         input.CopyFrom(_current);
@@ -53,7 +74,21 @@ public sealed class InputTapeReader
         return true;
     }
 
+    /// <summary>Reads one entry; a tape cut short, or a number written with too many bytes, is <see cref="InvalidDataException"/>.</summary>
     private void ReadEntry()
+    {
+        try { ReadFields(); }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException($"the input ends after {Position} of {Frames} frames");
+        }
+        catch (FormatException)
+        {
+            throw new InvalidDataException($"frame {Position + 1} holds a number written with too many bytes");
+        }
+    }
+
+    private void ReadFields()
     {
         byte fields = _in.ReadByte();
         if (fields == 0)
@@ -82,6 +117,7 @@ public sealed class InputTapeReader
             _frame.ScreenHeight = _in.Read7BitEncodedInt();
             _frame.HasFocus = _in.ReadBoolean();
             if (_frame.ScreenWidth <= 0 || _frame.ScreenHeight <= 0) throw new InvalidDataException("a frame has an empty screen");
+            if (_frame.ScreenWidth > MaxScreenSide || _frame.ScreenHeight > MaxScreenSide) throw new InvalidDataException("a frame has a screen larger than any display");
         }
     }
 
@@ -128,13 +164,28 @@ public sealed class InputTapeReader
         }
     }
 
-    private GamePadSnapshot ReadPad() => new()
+    private GamePadSnapshot ReadPad()
     {
-        Connected = _in.ReadBoolean(),
-        Buttons = (PadButtons)_in.Read7BitEncodedInt(),
-        LeftStick = new Vector2(_in.ReadSingle(), _in.ReadSingle()),
-        RightStick = new Vector2(_in.ReadSingle(), _in.ReadSingle()),
-        LeftTrigger = _in.ReadSingle(),
-        RightTrigger = _in.ReadSingle(),
-    };
+        bool connected = _in.ReadBoolean();
+        int buttons = _in.Read7BitEncodedInt();
+        if ((buttons & ~AllPadButtons) != 0) throw new InvalidDataException("a frame has unknown pad buttons");
+        return new GamePadSnapshot
+        {
+            Connected = connected,
+            Buttons = (PadButtons)buttons,
+            LeftStick = new Vector2(_in.ReadSingle(), _in.ReadSingle()),
+            RightStick = new Vector2(_in.ReadSingle(), _in.ReadSingle()),
+            LeftTrigger = _in.ReadSingle(),
+            RightTrigger = _in.ReadSingle(),
+        };
+    }
+
+    private static readonly int AllPadButtons = AllFlags();
+
+    private static int AllFlags()
+    {
+        int all = 0;
+        foreach (var b in Enum.GetValues<PadButtons>()) all |= (int)b;
+        return all;
+    }
 }

@@ -158,6 +158,42 @@ public sealed class AtlasCache
         }
     }
 
+    /// <summary>
+    /// Takes over the cache an earlier build kept at <paramref name="earlierPath"/> (another folder):
+    /// moved here when this one has none, removed when this one has its own already. Only a regular
+    /// file is taken (a link or anything else there is left alone). False when it could not be moved:
+    /// the caller may read it where it is this once. One log line for what was done or failed.
+    /// </summary>
+    public bool TakeOver(string earlierPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(earlierPath);
+        if (string.Equals(System.IO.Path.GetFullPath(earlierPath), System.IO.Path.GetFullPath(Path), StringComparison.Ordinal)) return true;
+        if (UnixFiles.KindOf(earlierPath) is not (FileKind.Regular or FileKind.Unknown) || !File.Exists(earlierPath)
+            || new FileInfo(earlierPath).LinkTarget is not null)
+            return true;
+        try
+        {
+            var own = UnixFiles.KindOf(Path);
+            if (!(own == FileKind.Regular || (own == FileKind.Unknown && File.Exists(Path))))
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+                File.Move(earlierPath, Path);
+                _log.Info($"The art cache moved from '{earlierPath}' to '{Path}'.");
+            }
+            else
+            {
+                File.Delete(earlierPath);
+                _log.Info($"The earlier art cache '{earlierPath}' is removed: '{Path}' is the one kept now.");
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"The art cache '{earlierPath}' cannot be moved to '{Path}' ({e.Message}); it is read where it is.");
+            return false;
+        }
+    }
+
     private bool Refuse(string why)
     {
         _log.Info($"The art cache '{Path}' is not used: {why}; the pictures are painted again.");

@@ -10,13 +10,19 @@ public enum SystemKind { Linux, Windows, MacOS }
 /// <param name="LocalAppData">The local application data folder .NET reports (%LOCALAPPDATA% on Windows).</param>
 public readonly record struct UserFolders(SystemKind Kind, string? XdgDataHome, string Home, string RoamingAppData, string LocalAppData)
 {
+    /// <summary>$XDG_CACHE_HOME as set (null or empty when unset).</summary>
+    public string? XdgCacheHome { get; init; }
+
     /// <summary>The folders of the system this process runs on.</summary>
     public static UserFolders Current()
     {
         var kind = OperatingSystem.IsWindows() ? SystemKind.Windows : OperatingSystem.IsMacOS() ? SystemKind.MacOS : SystemKind.Linux;
         static string Folder(Environment.SpecialFolder f) => Environment.GetFolderPath(f, Environment.SpecialFolderOption.DoNotVerify);
         return new UserFolders(kind, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Folder(Environment.SpecialFolder.UserProfile),
-            Folder(Environment.SpecialFolder.ApplicationData), Folder(Environment.SpecialFolder.LocalApplicationData));
+            Folder(Environment.SpecialFolder.ApplicationData), Folder(Environment.SpecialFolder.LocalApplicationData))
+        {
+            XdgCacheHome = Environment.GetEnvironmentVariable("XDG_CACHE_HOME"),
+        };
     }
 }
 
@@ -62,10 +68,12 @@ public static class DataFolder
         if (NonEmpty(f.LocalAppData) is string local) yield return local;
     }
 
-    /// <summary>XDG paths must be absolute; a relative one is to be ignored.</summary>
-    private static string? Xdg(UserFolders f) => !string.IsNullOrEmpty(f.XdgDataHome) && Path.IsPathRooted(f.XdgDataHome) ? f.XdgDataHome : null;
+    private static string? Xdg(UserFolders f) => XdgPath(f.XdgDataHome);
 
-    private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+    /// <summary>XDG paths must be absolute; a relative one is to be ignored.</summary>
+    internal static string? XdgPath(string? value) => !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : null;
+
+    internal static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     private static bool HasSave(string folder, Func<string, bool> fileExists) => fileExists(Path.Combine(folder, PreferenceStore.SaveFileName));
 }

@@ -25,10 +25,22 @@ public sealed class PackageLayout
         _date = date;
     }
 
+    /// <summary>The version the package carries.</summary>
+    public string Version => _version;
+
     public static string LinuxIconPath(int size) => Path.Combine("share", "icons", "hicolor", $"{size}x{size}", "apps", GameIdentity.AppId + ".png");
     public static string DesktopEntryPath => Path.Combine("share", "applications", GameIdentity.AppId + ".desktop");
     public static string MetainfoPath => Path.Combine("share", "metainfo", GameIdentity.AppId + ".metainfo.xml");
     public const string InstallScript = "install-desktop-entry.sh";
+
+    /// <summary>Who makes the game, and where it lives, for software centres (the metainfo) and the .deb.</summary>
+    public const string Developer = "The Velmora Pop developers";
+    public const string DeveloperId = "io.github.velmorapop";
+    public const string Homepage = "https://velmorapop.github.io/";
+    public const string MaintainerEmail = "velmorapop@users.noreply.github.com";
+    public const string Repository = "https://github.com/velmorapop/VelmoraPop";
+    /// <summary>The screenshots in docs/, as the repository serves them.</summary>
+    public const string Screenshots = "https://raw.githubusercontent.com/velmorapop/VelmoraPop/main/docs";
     public static readonly int[] LinuxIconSizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
 
     /// <summary>The icon as PNG at a size, painted once.</summary>
@@ -73,18 +85,33 @@ public sealed class PackageLayout
             .Replace("@VERSION@", _version, StringComparison.Ordinal)
             .Replace("@DATE@", _date, StringComparison.Ordinal)
             .Replace("@EXEC@", GameIdentity.Name, StringComparison.Ordinal)
+            .Replace("@DEVELOPERID@", DeveloperId, StringComparison.Ordinal)
+            .Replace("@DEVELOPER@", Developer, StringComparison.Ordinal)
+            .Replace("@HOMEPAGE@", Homepage, StringComparison.Ordinal)
+            .Replace("@LEVELS@", LevelCatalogue.Count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("@REPOSITORY@", Repository, StringComparison.Ordinal)
+            .Replace("@SCREENSHOTS@", Screenshots, StringComparison.Ordinal)
             .Replace("@SIZES@", string.Join(' ', LinuxIconSizes.Select(s => s.ToString(CultureInfo.InvariantCulture))), StringComparison.Ordinal);
     }
 
-    /// <summary>A zip of a folder's files under one top folder, <paramref name="root"/>.</summary>
-    public static void Zip(string dir, string zipPath, string root)
+    /// <summary>
+    /// A zip of a folder's files under one top folder, <paramref name="root"/>, in name order and every
+    /// entry dated <paramref name="time"/> (UTC), so that the same files give the same zip.
+    /// </summary>
+    public static void Zip(string dir, string zipPath, string root, DateTime time)
     {
         File.Delete(zipPath);
+        var stamp = new DateTimeOffset(DateTime.SpecifyKind(time, DateTimeKind.Unspecified), TimeSpan.Zero);
         using var zip = ZipFile.Open(zipPath, ZipArchiveMode.Create);
         foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var name = root + "/" + Path.GetRelativePath(dir, file).Replace('\\', '/');
-            zip.CreateEntryFromFile(file, name, CompressionLevel.Optimal);
+            var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
+            entry.LastWriteTime = stamp;
+            if (!OperatingSystem.IsWindows()) entry.ExternalAttributes = (int)File.GetUnixFileMode(file) << 16;
+            using var from = File.OpenRead(file);
+            using var to = entry.Open();
+            from.CopyTo(to);
         }
     }
 

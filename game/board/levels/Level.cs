@@ -37,5 +37,14 @@ public sealed class Level
         return level;
     }
 
+    /// <summary>A new record for a board made in the editor (its cells copied), which becomes <see cref="instance"/>.</summary>
+    public static Level InitFromDesign(LevelDesign design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var level = new Level((int[,])design.Cells.Clone(), design.WhenBallGenk, design.CountBallGenk);
+        instance = level;
+        return level;
+    }
+
     public static void ResetStatics() => instance = null;
 }

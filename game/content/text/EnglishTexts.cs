@@ -126,5 +126,14 @@ internal static class EnglishTexts
         [TextId.AdInterstitialBody] = "This advert comes from the game's own offline ad service: nothing is downloaded or tracked.\n\nAd unit {0}\n\nPress Close or Esc to go back to the game.",
         [TextId.AdRewardEarned] = "Reward earned: {0}.\n\nAd unit {1}\n\nPress Close or Esc to collect it.",
         [TextId.AdRewardWaiting] = "Watch {0} more s to earn {1}.\nClosing now gives no reward.\n\nAd unit {2}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "My\nboard",
+        [TextId.WinMyBoard] = "“{0}”",
+        [TextId.MyBoardUnnamed] = "My board",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "The game stopped on an unexpected error.\n\nA report of it is in:\n{0}",
+        [TextId.CrashBoxNoReport] = "The game stopped on an unexpected error, and no report of it could be written:\n{0}",
     };
 }

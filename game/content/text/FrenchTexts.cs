@@ -101,14 +101,14 @@ internal static class FrenchTexts
         [TextId.StatsBestScore] = "Record",
         [TextId.StatsStars] = "Étoiles",
         [TextId.StatsFewestShots] = "Min. tirs",
-        [TextId.CoachAimPointer] = "Appuyez au-dessus du lanceur et faites glisser pour viser :\nle guide montre la trajectoire.",
+        [TextId.CoachAimPointer] = "Appuyez au-dessus du lanceur\net faites glisser pour viser :\nle guide montre la trajectoire.",
         [TextId.CoachAimKeys] = "Visez avec les flèches :\nle guide montre la trajectoire.",
         [TextId.CoachAimPad] = "Visez avec le stick gauche ou la croix :\nle guide montre la trajectoire.",
         [TextId.CoachReleasePointer] = "Relâchez pour tirer.\nLes tirs rebondissent sur les murs latéraux.",
         [TextId.CoachReleaseKeys] = "Appuyez sur Espace ou Entrée pour tirer.\nLes tirs rebondissent sur les murs latéraux.",
         [TextId.CoachReleasePad] = "Appuyez sur A pour tirer.\nLes tirs rebondissent sur les murs latéraux.",
-        [TextId.CoachMatch] = "Trois boules ou plus d'une même couleur éclatent.",
-        [TextId.CoachFall] = "Les boules coupées du noyau tombent\net marquent selon l'endroit où elles atterrissent.",
+        [TextId.CoachMatch] = "Trois boules ou plus\nd'une même couleur éclatent.",
+        [TextId.CoachFall] = "Les boules coupées du noyau tombent\net marquent selon l'endroit\noù elles atterrissent.",
         [TextId.CoachWalls] = "Gardez l'amas loin des murs latéraux :\nsi une boule en touche un, le niveau est perdu.",
         [TextId.CoachThrowIn] = "Tous les quelques tours, le jeu\nlance de nouvelles boules.",
         [TextId.CoachNearWall] = "Attention : l'amas est près d'un mur !",
@@ -126,5 +126,14 @@ internal static class FrenchTexts
         [TextId.AdInterstitialBody] = "Cette publicité vient du service de publicité hors ligne du jeu : rien n'est téléchargé ni suivi.\n\nBloc d'annonces {0}\n\nAppuyez sur Fermer ou Échap pour revenir au jeu.",
         [TextId.AdRewardEarned] = "Récompense gagnée : {0}.\n\nBloc d'annonces {1}\n\nAppuyez sur Fermer ou Échap pour la récupérer.",
         [TextId.AdRewardWaiting] = "Regardez encore {0} s pour gagner {1}.\nFermer maintenant ne rapporte rien.\n\nBloc d'annonces {2}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mon\nplateau",
+        [TextId.WinMyBoard] = "« {0} »",
+        [TextId.MyBoardUnnamed] = "Mon plateau",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "Le jeu s'est arrêté sur une erreur inattendue.\n\nUn rapport se trouve dans :\n{0}",
+        [TextId.CrashBoxNoReport] = "Le jeu s'est arrêté sur une erreur inattendue, et aucun rapport n'a pu être écrit :\n{0}",
     };
 }

@@ -103,7 +103,7 @@ internal static class GermanTexts
         [TextId.StatsFewestShots] = "Min. Schüsse",
         [TextId.CoachAimPointer] = "Drücke über dem Werfer und ziehe zum Zielen:\ndie Hilfslinie zeigt den Weg.",
         [TextId.CoachAimKeys] = "Ziele mit den Pfeiltasten:\ndie Hilfslinie zeigt den Weg.",
-        [TextId.CoachAimPad] = "Ziele mit dem linken Stick oder dem Steuerkreuz:\ndie Hilfslinie zeigt den Weg.",
+        [TextId.CoachAimPad] = "Ziele mit dem linken Stick\noder dem Steuerkreuz:\ndie Hilfslinie zeigt den Weg.",
         [TextId.CoachReleasePointer] = "Loslassen zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",
         [TextId.CoachReleaseKeys] = "Leertaste oder Eingabe zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",
         [TextId.CoachReleasePad] = "A zum Schießen.\nSchüsse prallen von den Seitenwänden ab.",
@@ -126,5 +126,14 @@ internal static class GermanTexts
         [TextId.AdInterstitialBody] = "Diese Werbung kommt vom eigenen Offline-Werbedienst des Spiels: nichts wird heruntergeladen oder verfolgt.\n\nWerbeeinheit {0}\n\nDrücke Schließen oder Esc, um zum Spiel zurückzukehren.",
         [TextId.AdRewardEarned] = "Belohnung erhalten: {0}.\n\nWerbeeinheit {1}\n\nDrücke Schließen oder Esc, um sie abzuholen.",
         [TextId.AdRewardWaiting] = "Noch {0} s ansehen für {1}.\nWer jetzt schließt, bekommt nichts.\n\nWerbeeinheit {2}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mein\nBrett",
+        [TextId.WinMyBoard] = "„{0}“",
+        [TextId.MyBoardUnnamed] = "Mein Brett",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "Das Spiel wurde durch einen unerwarteten Fehler beendet.\n\nEin Bericht darüber liegt in:\n{0}",
+        [TextId.CrashBoxNoReport] = "Das Spiel wurde durch einen unerwarteten Fehler beendet, und es konnte kein Bericht geschrieben werden:\n{0}",
     };
 }

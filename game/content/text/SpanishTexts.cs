@@ -101,7 +101,7 @@ internal static class SpanishTexts
         [TextId.StatsBestScore] = "Mejor",
         [TextId.StatsStars] = "Estrellas",
         [TextId.StatsFewestShots] = "Mín. tiros",
-        [TextId.CoachAimPointer] = "Pulsa encima del lanzador y arrastra para apuntar:\nla guía muestra la trayectoria.",
+        [TextId.CoachAimPointer] = "Pulsa encima del lanzador\ny arrastra para apuntar:\nla guía muestra la trayectoria.",
         [TextId.CoachAimKeys] = "Apunta con las flechas:\nla guía muestra la trayectoria.",
         [TextId.CoachAimPad] = "Apunta con el stick izquierdo o la cruceta:\nla guía muestra la trayectoria.",
         [TextId.CoachReleasePointer] = "Suelta para disparar.\nLos tiros rebotan en las paredes laterales.",
@@ -126,5 +126,14 @@ internal static class SpanishTexts
         [TextId.AdInterstitialBody] = "Este anuncio viene del servicio de anuncios sin conexión del propio juego: no se descarga ni se rastrea nada.\n\nUnidad de anuncio {0}\n\nPulsa Cerrar o Esc para volver al juego.",
         [TextId.AdRewardEarned] = "Premio conseguido: {0}.\n\nUnidad de anuncio {1}\n\nPulsa Cerrar o Esc para recogerlo.",
         [TextId.AdRewardWaiting] = "Mira {0} s más para ganar {1}.\nSi cierras ahora no hay premio.\n\nUnidad de anuncio {2}",
+
+        // The level editor and the player's own boards
+        [TextId.HudMyBoardTwoLines] = "Mi\ntablero",
+        [TextId.WinMyBoard] = "«{0}»",
+        [TextId.MyBoardUnnamed] = "Mi tablero",
+
+        // The message box of a crash (Windows)
+        [TextId.CrashBoxReport] = "El juego se detuvo por un error inesperado.\n\nHay un informe en:\n{0}",
+        [TextId.CrashBoxNoReport] = "El juego se detuvo por un error inesperado y no se pudo escribir ningún informe:\n{0}",
     };
 }

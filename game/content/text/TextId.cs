@@ -131,6 +131,11 @@ public enum TextId
     CalloutAvalanche,
     LevelLocked,
 
+    // The level editor and the player's own boards
+    HudMyBoardTwoLines,
+    WinMyBoard,
+    MyBoardUnnamed,
+
     // The test advert ({0}, {1}, {2} as each text says)
     AdBadge,
     AdInterstitialTitle,
@@ -139,4 +144,8 @@ public enum TextId
     AdInterstitialBody,
     AdRewardEarned,
     AdRewardWaiting,
+
+    // The message box of a crash (Windows; {0} is the report's path, or why none was written)
+    CrashBoxReport,
+    CrashBoxNoReport,
 }

@@ -22,8 +22,8 @@ public enum CoachTip
 /// </summary>
 public static class CoachTips
 {
-    /// <summary>The marks of the first play of level 1, in order.</summary>
-    public static readonly CoachTip[] FirstPlay = { CoachTip.Aim, CoachTip.Release, CoachTip.Match, CoachTip.Fall, CoachTip.Walls };
+    /// <summary>The marks of the first play of level 1, in the order a first play usually meets them.</summary>
+    public static readonly CoachTip[] FirstPlay = { CoachTip.Aim, CoachTip.Release, CoachTip.Match, CoachTip.Walls, CoachTip.Fall };
 
     private static readonly string[] Keys =
     {

@@ -53,6 +53,6 @@ public class LevelGeneratorTests
     [Fact]
     public void The_generator_keeps_balls_as_close_to_the_centre_as_the_game_expects()
     {
-        Assert.Equal(LevelCatalogue.MaxBallDistanceFromCentre, LevelRules.MaxReach);
+        Assert.Equal(LevelCatalogue.MaxBallDistanceFromCentre, VelmoraPop.LevelGen.Design.LevelRules.MaxReach);
     }
 }

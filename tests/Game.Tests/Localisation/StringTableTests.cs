@@ -142,6 +142,12 @@ public class StringTableTests
                 var (widest, height) = measure.Measure(text, label.fontSize * scale, box.width);
                 Assert.True(widest <= box.width + 0.5f && height <= box.height * TextBoxSlack,
                     $"{tip} ({device}) \"{text.Replace("\n", "\\n")}\": {widest:0} x {height:0} in {box.width:0} x {box.height:0}");
+                // Each line as written fits whole: the box never wraps one, leaving a word alone on a line.
+                foreach (var line in text.Split('\n'))
+                {
+                    var (lineWidth, _) = measure.Measure(line, label.fontSize * scale, float.MaxValue);
+                    Assert.True(lineWidth <= box.width + 0.5f, $"{tip} ({device}) \"{line}\" wraps: {lineWidth:0} in {box.width:0}");
+                }
             }
         // The line under the mark says how to put it away, in the words of each device.
         var prompt = CoachMarks.instance!.m_Prompt;

@@ -14,6 +14,8 @@ public sealed class CrashReportTests : IDisposable
     public void Dispose()
     {
         CrashReport.ResetForTests();
+        CrashReport.Alert = null;
+        Strings.Use(Language.English);
         _dir.Dispose();
     }
 
@@ -36,7 +38,10 @@ public sealed class CrashReportTests : IDisposable
     public void A_crash_in_a_frame_writes_a_report_says_where_in_one_line_and_leaves_a_valid_save()
     {
         var log = new Log();
-        var host = new TestHost(store: PreferenceStore.Open(_dir.Path, log, GameIdentity.SaveName));
+        var store = PreferenceStore.Open(_dir.Path, log, GameIdentity.SaveName);
+        // A returning player's save: no coach mark comes up to log lines of its own after the test's.
+        ReturningPlayer.MarkTipsSeen(store);
+        var host = new TestHost(store: store);
         ScoreControl.m_LevelCurrent = 1;
         host.Engine.Scenes.Load(SceneNames.GamePlay);
         host.RunFrames(5);
@@ -107,5 +112,24 @@ public sealed class CrashReportTests : IDisposable
         Assert.Equal(0, CrashReport.Guard(() => 0, () => _dir.Path, () => null, console));
         Assert.Empty(console.ToString());
         Assert.Empty(Directory.GetFiles(_dir.Path));
+    }
+
+    [Theory]
+    [InlineData(Language.English, "A report of it is in:")]
+    [InlineData(Language.German, "Ein Bericht darüber liegt in:")]
+    public void A_crash_is_also_shown_to_a_player_without_a_console_in_their_language(Language language, string words)
+    {
+        (string? path, string error)? shown = null;
+        CrashReport.Alert = (path, error) => shown = (path, error);
+        Strings.Use(language);
+        var console = new StringWriter();
+        Assert.Equal(CrashReport.ExitCode, CrashReport.Guard(() => throw new InvalidOperationException("the board lost its core"), () => _dir.Path, () => null, console));
+
+        var report = Assert.Single(Directory.GetFiles(_dir.Path, "crash-*.txt"));
+        Assert.Equal((report, "InvalidOperationException: the board lost its core"), shown);
+        var text = CrashReport.BoxText(shown!.Value.path, shown.Value.error);
+        Assert.Contains(words, text);
+        Assert.EndsWith("\n" + report, text);
+        Assert.Contains("InvalidOperationException: the board lost its core", CrashReport.BoxText(null, shown.Value.error));
     }
 }

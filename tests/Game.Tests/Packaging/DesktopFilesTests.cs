@@ -45,6 +45,17 @@ public sealed class DesktopFilesTests : IDisposable
         var meta = XDocument.Parse(_layout.Fill("app.metainfo.xml")).Root!;
         Assert.Equal(GameIdentity.AppId, meta.Element("id")!.Value);
         Assert.Equal(GameIdentity.AppId + ".desktop", meta.Element("launchable")!.Value);
+        // What software centres show: who makes it, where it lives, and screenshots (docs/ has them).
+        Assert.Equal(PackageLayout.Developer, meta.Element("developer")!.Element("name")!.Value);
+        Assert.Equal(PackageLayout.Homepage, meta.Elements("url").Single(u => u.Attribute("type")!.Value == "homepage").Value);
+        var shots = meta.Element("screenshots")!.Elements("screenshot").ToList();
+        Assert.Equal("default", shots[0].Attribute("type")!.Value);
+        foreach (var image in shots.Select(s => s.Element("image")!.Value))
+        {
+            Assert.StartsWith(PackageLayout.Screenshots + "/", image);
+            Assert.True(File.Exists(Path.Combine(Repository.Root, "docs", image[(PackageLayout.Screenshots.Length + 1)..])), $"{image} is not in docs/");
+        }
+        Assert.All(shots, s => Assert.False(string.IsNullOrWhiteSpace(s.Element("caption")?.Value)));
         var release = meta.Element("releases")!.Element("release")!;
         Assert.Equal(GameIdentity.Version, release.Attribute("version")!.Value);
         Assert.Equal("2026-12-25", release.Attribute("date")!.Value);

@@ -10,14 +10,7 @@ namespace VelmoraPop.Tests;
 /// </summary>
 public class PublishChoiceTests
 {
-    private static readonly string Root = FindRoot();
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "VelmoraPop.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("The tests do not run inside the repository.");
-    }
+    private static readonly string Root = Repository.Root;
 
     private static (int code, string output) Bash(string script, params string[] args)
     {

@@ -9,10 +9,11 @@ public class CoachMarkTests
 {
     private static CoachMarks Marks => CoachMarks.instance!;
 
-    /// <summary>Steps until a mark is up (or the frames run out) and returns it.</summary>
+    /// <summary>Steps until a mark is up (or the frames run out) and has stood its shortest time; returns it.</summary>
     private static CoachTip? Next(TestHost host, int frames = 60)
     {
         for (int i = 0; i < frames && Marks.Current is null; i++) host.Step();
+        if (Marks.Current is not null) host.RunFrames((int)(CoachMarks.MinShowSeconds * 60f) + 1);
         return Marks.Current;
     }
 
@@ -25,35 +26,74 @@ public class CoachMarkTests
         return host;
     }
 
-    /// <summary>Marks already seen in the save, and the marks a play of the level then shows, in order.</summary>
+    /// <summary>
+    /// Plays the level straight up, putting each mark away with a key as it comes: the marks shown,
+    /// each with the number of shots fired before it.
+    /// </summary>
+    private static string PlayThrough(TestHost host, int shots)
+    {
+        var shown = new List<string>();
+        int fired = 0;
+        for (int turn = 0; turn < 40 && fired < shots; turn++)
+        {
+            if (Next(host, 30) is { } tip)
+            {
+                shown.Add($"{tip}@{PlayTally.m_Shots}");
+                Assert.False(string.IsNullOrWhiteSpace(Marks.ShownText));
+                host.PressKey(KeyCode.X);
+                Assert.Null(Marks.Current);
+                continue;
+            }
+            if (GameManager.m_state != GameManager.STATE.STATE_WATING_SHOOT) break;
+            PlayKit.ShootTowards(host, new Vector2(0.05f * (fired % 3 - 1), 1f));
+            fired++;
+            PlayKit.Settle(host);
+        }
+        return string.Join(' ', shown);
+    }
+
+    /// <summary>Marks already seen in the save, and the marks a play of the level then shows, each after how many shots.</summary>
     [Theory]
-    [InlineData(1, "", "Aim Release Match Fall Walls")]
-    [InlineData(1, "Aim Release", "Match Fall Walls")]
+    [InlineData(1, "", "Aim@0 Release@0 Match@1 Walls@2 Fall@3")]
+    [InlineData(1, "Aim Release", "Match@1 Walls@2 Fall@3")]
     [InlineData(1, "Aim Release Match Fall Walls", "")]
     [InlineData(2, "", "")]
-    public void A_first_play_of_level_1_walks_through_the_marks_one_at_a_time_each_once(int level, string seen, string expected)
+    public void A_first_play_of_level_1_teaches_while_playing_each_mark_once(int level, string seen, string expected)
     {
         var store = PreferenceStore.InMemory();
         foreach (var name in seen.Split(' ', StringSplitOptions.RemoveEmptyEntries)) store.SetInt(CoachTips.StoreKey(Enum.Parse<CoachTip>(name)), 1);
         var host = FirstPlay(level, store);
 
-        var shown = new List<string>();
-        for (int press = 0; press < 6; press++)
-        {
-            if (Next(host) is not { } tip) break;
-            shown.Add(tip.ToString());
-            Assert.False(string.IsNullOrWhiteSpace(Marks.ShownText));
-            host.PressKey(KeyCode.X);
-            Assert.Null(Marks.Current);
-        }
-        Assert.Equal(expected, string.Join(' ', shown));
-        Assert.Null(Next(host, 120));
+        Assert.Equal(expected, PlayThrough(host, shots: 4));
         foreach (var tip in CoachTips.FirstPlay) Assert.Equal(level == 1 ? 1 : 0, store.GetInt(CoachTips.StoreKey(tip), 0));
         Assert.Equal(0, store.GetInt(CoachTips.StoreKey(CoachTip.ThrowIn), 0));
 
         // The same save on a new play of the level: nothing more to show.
         var again = FirstPlay(level, store);
         Assert.Null(Next(again, 120));
+    }
+
+    [Fact]
+    public void A_shot_that_bursts_brings_the_burst_mark_at_once_pointing_at_a_group_of_the_current_colour()
+    {
+        var store = PreferenceStore.InMemory();
+        foreach (var tip in new[] { CoachTip.Aim, CoachTip.Release }) store.SetInt(CoachTips.StoreKey(tip), 1);
+        var host = FirstPlay(1, store);
+        Assert.Null(Next(host, 30));
+        var plan = PlayKit.FindShot(p => p.Group.Count >= 3);
+        Assert.NotNull(plan);
+        PlayKit.SetCurrentColour(plan!.Colour);
+        PlayKit.ShootTowards(host, plan.Direction);
+        PlayKit.Settle(host);
+        Assert.Equal(CoachTip.Match, Next(host));
+        Assert.True(PlayTally.m_BallsBurst > 0);
+
+        // The hand's fingertip stands just under a ball of the colour the shooter holds now.
+        int colour = PlayKit.Shooter.m_BallCurrent.m_numBer;
+        var tipOnScreen = Marks.PointerScreenPosition;
+        var nearest = PlayKit.LiveBalls().Where(b => b.IsPlaced).OrderBy(b => (host.ScreenOf(b.transform.position) - tipOnScreen).sqrMagnitude).First();
+        Assert.Equal(colour, nearest.m_numBer);
+        Assert.True((host.ScreenOf(nearest.transform.position) - tipOnScreen).magnitude < 40f);
     }
 
     [Fact]
@@ -79,6 +119,49 @@ public class CoachMarkTests
         host.PressAt(above);
         host.ReleaseAt(above);
         Assert.Equal(GameManager.STATE.STATE_MOVE_APTER_SHOOT, GameManager.m_state);
+        Assert.Equal(Ball.BALL_STATE.STATE_MOVE, current.m_State);
+    }
+
+    /// <summary>
+    /// The quick presses a new player makes to get the marks out of the way: a press in the moment
+    /// between two marks, one held from before a mark comes up until after, and one the moment it
+    /// comes up, neither shoot nor put the next mark away.
+    /// </summary>
+    [Fact]
+    public void Presses_between_two_marks_and_a_press_held_into_the_next_mark_never_shoot()
+    {
+        var host = FirstPlay(1, PreferenceStore.InMemory());
+        Assert.Equal(CoachTip.Aim, Next(host));
+        var current = PlayKit.Shooter.m_BallCurrent;
+        host.PressKey(KeyCode.Space);
+        Assert.Null(Marks.Current);
+        // The next mark is not up yet: a tap of Space now is held back.
+        host.PressKey(KeyCode.Space);
+        Assert.Null(Marks.Current);
+        Assert.True(CoachMarks.HoldsInput);
+        Assert.Same(current, PlayKit.Shooter.m_BallCurrent);
+
+        // Return held down from before the mark shows to after, and a tap the moment it comes up:
+        // the mark stays and nothing is shot.
+        host.Input.Keys[(int)KeyCode.Return] = true;
+        for (int i = 0; i < 60 && Marks.Current is null; i++) host.Step();
+        Assert.Equal(CoachTip.Release, Marks.Current);
+        host.PressKey(KeyCode.X);
+        Assert.Equal(CoachTip.Release, Marks.Current);
+        host.RunFrames(40);
+        Assert.Equal(CoachTip.Release, Marks.Current);
+        host.Input.Keys[(int)KeyCode.Return] = false;
+        host.RunFrames(5);
+        Assert.Equal(CoachTip.Release, Marks.Current);
+        Assert.Equal(0, PlayTally.m_Shots);
+
+        host.PressKey(KeyCode.Return);
+        Assert.Null(Marks.Current);
+        Assert.Equal(0, PlayTally.m_Shots);
+        // No mark waits now: the next press plays.
+        Assert.False(CoachMarks.HoldsInput);
+        host.PressKey(KeyCode.Space);
+        Assert.Equal(1, PlayTally.m_Shots);
         Assert.Equal(Ball.BALL_STATE.STATE_MOVE, current.m_State);
     }
 
@@ -110,10 +193,20 @@ public class CoachMarkTests
         Assert.Equal(Strings.Get(TextId.CoachReleaseKeys), Marks.ShownText);
         Assert.Equal(Strings.Get(TextId.CoachPromptKeys), Marks.m_Prompt.text);
         host.Input.Pad.Connected = true;
-        host.Input.Pad.Buttons = PadButtons.A;
-        host.Step();
-        host.Input.Pad.Buttons = PadButtons.None;
-        host.Step();
+        void PressA()
+        {
+            host.Input.Pad.Buttons = PadButtons.A;
+            host.Step();
+            host.Input.Pad.Buttons = PadButtons.None;
+            host.Step();
+        }
+        // A puts the mark away, then shoots; the burst mark after that shot speaks of the pad.
+        PressA();
+        Assert.Null(Marks.Current);
+        Assert.Equal(GameManager.STATE.STATE_WATING_SHOOT, GameManager.m_state);
+        PressA();
+        Assert.Equal(1, PlayTally.m_Shots);
+        PlayKit.Settle(host);
         Assert.Equal(CoachTip.Match, Next(host));
         Assert.Equal(Strings.Get(TextId.CoachPromptPad), Marks.m_Prompt.text);
     }

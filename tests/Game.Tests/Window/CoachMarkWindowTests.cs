@@ -45,6 +45,43 @@ public class CoachMarkWindowTests(ITestOutputHelper output)
         return shot;
     }
 
+    /// <summary>
+    /// A new player's quick presses, as a player met them: Space, then 0.8 s later Return, Space,
+    /// Return, Space 0.21 s apart, each a zero-length tap. Space and the first Return put the two
+    /// marks before the first shot away and shoot nothing; the Space after them, with no mark up or
+    /// waiting, shoots; what follows lands on the flying ball or on the burst mark the shot brings.
+    /// </summary>
+    [WindowFact]
+    public void Quick_presses_put_the_marks_away_and_only_a_press_with_no_mark_waiting_shoots()
+    {
+        using var dir = new TempDirectory();
+        using var game = new RunningGame(Level1.Concat(new[] { "--data-dir", dir.Path }), firstPlay: true);
+        Assert.True(game.WaitFor("Coach mark shown: Aim", TimeSpan.FromSeconds(60)), game.Output);
+        var window = game.WindowId(TimeSpan.FromSeconds(20));
+        RunningGame.XdoTool("windowfocus", window);
+        Thread.Sleep(600);
+        game.Xdo("key", "--window", window, "space");
+        Thread.Sleep(800);
+        foreach (var key in new[] { "Return", "space", "Return", "space" })
+        {
+            game.Xdo("key", "--window", window, key);
+            Thread.Sleep(210);
+        }
+        Assert.True(game.WaitFor("Coach mark shown: Match", TimeSpan.FromSeconds(20)), game.Output);
+        Thread.Sleep(1500);
+
+        var lines = game.Output.Split('\n');
+        int At(string text) => Array.FindIndex(lines, l => l.Contains(text, StringComparison.Ordinal));
+        int shot = At("Shot fired towards (");
+        output.WriteLine(string.Join("\n", lines.Where(l => l.Contains("Coach mark", StringComparison.Ordinal) || l.Contains("Shot fired", StringComparison.Ordinal))));
+        Assert.True(At("Coach mark put away: Aim") >= 0 && At("Coach mark put away: Aim") < At("Coach mark shown: Release"), game.Output);
+        Assert.True(At("Coach mark put away: Release") >= 0 && At("Coach mark put away: Release") < shot, game.Output);
+        Assert.True(shot < At("Coach mark shown: Match"), game.Output);
+        Assert.Equal(1, lines.Count(l => l.Contains("Shot fired towards (", StringComparison.Ordinal)));
+        // The burst mark stays up: the presses after the shot were not taken as its dismissal.
+        Assert.Equal(-1, At("Coach mark put away: Match"));
+    }
+
     [WindowFact]
     public void A_fresh_first_play_of_level_1_shows_the_marks_x_puts_them_away_one_by_one_and_later_plays_show_none()
     {
