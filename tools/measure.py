@@ -280,7 +280,8 @@ def scene_lead(scene, args, size, opts):
         probe = game(args, opts.level_end_cap, opts.cores, window=size, stop=LEVEL_OVER)
         if probe.level_over_frame is None:
             sys.exit(f"{scene.name}: the level did not end within {opts.level_end_cap} frames at {size}")
-        return probe.level_over_frame + 90
+        # The level's last frame follows the frame rate (a slow frame advances play further): a margin for that.
+        return int(probe.level_over_frame * 1.35) + 60
     return 60 * (1 + len(scene.keys)) + 30 if scene.keys else 0
 
 
@@ -411,10 +412,35 @@ def pacing(opts):
     return [table]
 
 
+class Verbatim:
+    """A table made by another tool, kept as it printed it."""
+
+    def __init__(self, text):
+        self.text = text
+        print(text)
+
+    def markdown(self):
+        return self.text
+
+
+def packages(opts):
+    """The packages' table (docs/packages.md's generator, tools/Package), for the packages artifacts/ holds."""
+    subprocess.run(["dotnet", "build", os.path.join(ROOT, "tools/Package/Package.csproj"), "-c", "Release", "-v", "q", "-nologo"],
+                   check=True, stdout=subprocess.DEVNULL)
+    table = subprocess.run(["dotnet", os.path.join(ROOT, "tools/Package/bin/Release/net10.0/Package.dll"), "table", os.path.join(ROOT, "artifacts")],
+                           check=True, capture_output=True, text=True).stdout.strip()
+    return [Verbatim("The packages in artifacts/ (made by tools/publish.sh RID), as tools/packages-doc.sh tabulates them:\n\n" + table)]
+
+
 def commit():
+    """The commit of the tree the measured game was built in (its executable's folder), and whether that tree had changes."""
+    where = os.path.dirname(GAME)
+
     def git(*args):
-        return subprocess.run(["git", *args], cwd=ROOT, capture_output=True, text=True).stdout.strip()
+        return subprocess.run(["git", *args], cwd=where, capture_output=True, text=True).stdout.strip()
     head = git("rev-parse", "--short", "HEAD")
+    if not head:
+        return "unknown (the game is not in a git tree)"
     return head + (" with changes not committed" if git("status", "--porcelain", "--untracked-files=no") else "")
 
 
@@ -439,7 +465,7 @@ EMPTY_KIND = "JIT, the plain build"
 
 def main():
     p = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
-    p.add_argument("what", choices=["frames", "startup", "pacing", "pictures", "all"])
+    p.add_argument("what", choices=["frames", "startup", "pacing", "pictures", "packages", "all"])
     p.add_argument("--pairs", type=int, default=5, help="game/floor pairs per figure (default 5)")
     p.add_argument("--short", type=int, default=60, help="frames of the short run (default 60)")
     p.add_argument("--long", type=int, default=360, help="frames of the long run (default 360)")
@@ -480,12 +506,13 @@ def main():
         for project in ["app/VelmoraPop.csproj", "tools/EmptyWindow/EmptyWindow.csproj"]:
             subprocess.run(["dotnet", "build", os.path.join(ROOT, project), "-c", "Release", "-v", "q", "-nologo"],
                            check=True, stdout=subprocess.DEVNULL)
-    command = "tools/measure.py " + " ".join(a for a in sys.argv[1:] if a != "--doc" and not a.endswith(".md"))
+    command = "tools/measure.py " + " ".join(sys.argv[1:])
     for what in (["startup", "frames", "pacing"] if opts.what == "all" else [opts.what]):
         tables = globals()[what](opts)
         print()
         if opts.doc:
-            section = opts.section or " ".join([what, "package" if opts.package else "plain"] + (["warm"] if opts.warm else []))
+            section = opts.section or " ".join([what] + ([] if what in ("pictures", "packages") else ["package" if opts.package else "plain"])
+                                               + (["warm"] if opts.warm else []))
             write_doc(opts.doc, section, tables, command)
 
 
