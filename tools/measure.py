@@ -1,24 +1,23 @@
 #!/usr/bin/env python3
-"""Measures the game in its real window against an empty MonoGame window (tools/EmptyWindow),
-alternating runs on one display so that a busy machine weighs on both alike. Every figure is
-a median over the pairs, and every ratio is game / empty window.
+"""Measures the game in its real window against honest floors, alternating runs on one display so
+that a busy machine weighs on both alike. Every figure is a median over the pairs; every ratio is
+game / floor.
 
-  frames   CPU per frame (all threads) and frames per second, for the main menu, the map and
-           level 370: the difference of a short and a long run, so start-up cancels.
-  startup  first start (a fresh data folder every run): wall time to the first frame, the whole
-           process's CPU and its peak memory; beside them the floor, the empty window made to upload
-           and draw pages of the art's sizes (what any game showing that much art pays). With --warm,
-           a second start instead: every run's fresh folder holds only the painted pictures
-           (art.cache) an earlier start left.
-  pacing   300 frames of the main menu against the empty window running for 5 s (--warm: a
-           second start, as above).
+  frames    CPU per frame (all threads) and frames per second of every scene at three window sizes
+            (540x960, 765x1360, 1836x3264), active play and the result panel included, against the
+            backdrop floor: a window of the same size that clears and draws one picture over the whole
+            window each frame, on the software-renderer threads the game asked for. The difference of
+            a short and a long run, so start-up cancels.
+  startup   first start (a fresh data folder every run): wall time to the first frame, the whole
+            process's CPU and its peak memory against the empty window (with --package: the package
+            against the empty window compiled natively the same way); beside them the floor, the empty
+            window uploading and drawing pages of the art's sizes. --warm: a second start.
+  pacing    300 frames of the main menu against the empty window running for 5 s.
+  pictures  every scene shot by an older build (--before) and this one, alternately, compared.
+  packages  the packages' table (tools/Package).
 
-Run it under a display, e.g.
-  xvfb-run -a -s '-screen 0 1280x1024x24' tools/measure.py all --pairs 5
-Add --cores 0,1 to confine every run to those cores (taskset), as on a small machine, and
---package to measure what a player runs: the linux-x64 package (tools/publish.sh) against the
-empty window published ReadyToRun and self-contained (tools/publish-options.sh), as
-tools/measure-package-startup.sh does.
+Run it under a display large enough for the window sizes, e.g.
+  xvfb-run -a -s '-screen 0 1920x3300x24' tools/measure.py frames --pairs 3 --doc docs/performance.md
 """
 import argparse
 import os
