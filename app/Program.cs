@@ -65,9 +65,6 @@ namespace VelmoraPop.App
                 Console.Error.WriteLine($"velmorapop: {refusal}");
                 return 2;
             }
-            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
-            if (OperatingSystem.IsWindows() && !options.Headless)
-                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
             if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
@@ -156,6 +153,10 @@ namespace VelmoraPop.App
                 }
                 ReplayTheatre.m_ReturnScene = SceneNames.MainMenu;
             }
+
+            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
+            if (OperatingSystem.IsWindows())
+                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
             // while workers paint the pictures and make the engine.
