@@ -65,13 +65,18 @@ namespace VelmoraPop.App
                 Console.Error.WriteLine($"velmorapop: {refusal}");
                 return 2;
             }
-            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
-            if (OperatingSystem.IsWindows() && !options.Headless)
-                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
             if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
             if (options.SubmitPath is { } submit) return Submit(options, submit);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            LevelDesign? editBoard = null;
+            if (options.EditBoard is { } edited && !LevelCommand.TryRead(edited, out editBoard, out string unread))
+            {
+                Console.Error.WriteLine($"velmorapop: {LogText.Clean(unread)}");
+                return LevelCommand.ExitRefused;
+            }
+            if (options.Edit) EditorSession.Open(editBoard, null, SceneNames.MainMenu);
+            if (options.RateLevel is { } rated) return LevelCommand.Rate(rated, Console.Out, Console.Error);
             if (options.ImportLevel is { } imported)
             {
                 var folder = Path.Combine(options.DataDir ?? CommandLine.DefaultDataDir(), BoardLibrary.FolderName);
@@ -79,6 +84,7 @@ namespace VelmoraPop.App
             }
             if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
+            if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
@@ -171,6 +177,10 @@ namespace VelmoraPop.App
                 }
                 ReplayTheatre.m_ReturnScene = SceneNames.MainMenu;
             }
+
+            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
+            if (OperatingSystem.IsWindows())
+                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
             // while workers paint the pictures and make the engine.
@@ -287,7 +297,16 @@ namespace VelmoraPop.App
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
-            string scene = options.ReplayPath is not null ? SceneNames.Replay
+            if (options.VersusOpponent is { } opponent)
+            {
+                // You on the left with the keys and the mouse; a second person on the right with theirs, or the computer.
+                var left = VersusSeat.Person(mouse: true);
+                var right = opponent.IsComputer ? opponent : VersusSeat.Person();
+                VersusScreen.m_Pending = new VersusSetup(left, right, VersusAutoCommand.BoardFor(options.Seed), options.Rounds ?? VersusAutoCommand.DefaultRounds, options.Seed);
+            }
+            string scene = options.VersusOpponent is not null ? SceneNames.Versus
+                : options.ReplayPath is not null ? SceneNames.Replay
+                : options.Edit ? EditorScene.Name
                 : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {

@@ -67,8 +67,8 @@ shot() {
   echo "F12 saved nothing ($1)" >&2; exit 1
 }
 stop() { kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; }
-# The Online button: two steps down from Play, then pressed, by the keys.
-open_online() { sleep 1; key Down; key Down; key Return; sleep 2; }
+# The Online button: down from Play to the row, right to its last slot, then pressed, by the keys.
+open_online() { sleep 1; key Down; key Down; key Right; key Return; sleep 2; }
 
 mkdir -p "$out"
 start online --server "$url"

@@ -13,15 +13,14 @@ public static class MainMenuScene
 
     private static readonly Vector2 TitleSize = new(940f, 338f);
     private const float TitleTop = -110f, TitleFont = 112f, TitleTextRise = 22f;
-    private static readonly Vector2 PlayPlace = new(0f, -45f), LevelsPlace = new(0f, -255f);
-    private const float PlayWidth = 600f, LevelsWidth = 500f;
-    // The row of three between Levels and Rate/Exit: Versus on the left, Create in the centre,
-    // Online on the right, equal pills, in the focus order of the layout.
-    public const float RowY = -440f, RowPillWidth = 300f;
-    public static readonly float[] RowSlots = [-340f, 0f, 340f];
-    public const int VersusSlot = 0, CreateSlot = 1, OnlineSlot = 2;
-    private static readonly Vector2 RatePlace = new(-232f, -660f), ExitPlace = new(232f, -660f);
-    private const float SmallPillWidth = 400f;
+    private static readonly Vector2 PlayPlace = new(0f, -40f), LevelsPlace = new(0f, -290f);
+    private const float PlayWidth = 640f, LevelsWidth = 560f;
+    // A row of three equal pills between Levels and Rate/Exit: Versus on the left, then Create and Online.
+    private const float ModeRowY = -490f, ModeWidth = 320f;
+    private static readonly float[] ModeSlotX = { -345f, 0f, 345f };
+    private const int VersusSlot = 0, CreateSlot = 1, OnlineSlot = 2;
+    private static readonly Vector2 RatePlace = new(-232f, -680f), ExitPlace = new(232f, -680f);
+    private const float SmallPillWidth = 420f;
     private const float CornerWidth = 150f, CornerInset = 56f, CornerGap = 28f;
     // The version, small in the upper right corner, out of the way of every button.
     private static readonly Vector2 VersionPlace = new(-36f, -24f), VersionSize = new(360f, 56f);
@@ -31,7 +30,7 @@ public static class MainMenuScene
     public static readonly Vector2 MoreGamesButtonPlace = new(0f, CornerInset);
 
     // Pip and the balls, in world units (the backdrop's camera shows 20 units from top to bottom).
-    private static readonly Vector3 MascotPlace = new(0f, 2.95f, 0f);
+    private static readonly Vector3 MascotPlace = new(0f, 2.55f, 0f);
     private const float MascotHeight = 4.2f;
     private static readonly (int colour, Vector3 place, float size, float period)[] Balls =
     {
@@ -67,8 +66,10 @@ public static class MainMenuScene
 
         ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay).defaultFocus = true;
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
+        ui.PillButton("ButtonVersus", root, ButtonLook.Accent, TextId.MenuVersus, HudWidgets.Centre, new Vector2(ModeSlotX[VersusSlot], ModeRowY), ModeWidth, menu.buttonVersus);
+        ui.PillButton("ButtonCreate", root, ButtonLook.Secondary, TextId.MenuCreate, HudWidgets.Centre, new Vector2(ModeSlotX[CreateSlot], ModeRowY), ModeWidth, menu.ButtonCreate);
         var online = OnlinePanelContent.Build(ui, OnlineOrder);
-        ui.PillButton("ButtonOnline", root, ButtonLook.Accent, TextId.MenuOnline, HudWidgets.Centre, new Vector2(RowSlots[OnlineSlot], RowY), RowPillWidth,
+        ui.PillButton("ButtonOnline", root, ButtonLook.Accent, TextId.MenuOnline, HudWidgets.Centre, new Vector2(ModeSlotX[OnlineSlot], ModeRowY), ModeWidth,
             online.buttonOpen);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         var exit = ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);

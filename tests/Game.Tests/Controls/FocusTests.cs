@@ -31,13 +31,17 @@ public class FocusTests
         var levels = host.ButtonNamed("ButtonLevels").GetComponent<UIElement>()!.ScreenRect();
         Assert.True(ring.Contains(levels.center) && ring.width > levels.width);
 
-        // Below Levels, the row of three (Online in its right slot), then Rate and Exit.
         Press(host, KeyCode.DownArrow);
-        Assert.Equal("ButtonOnline", FocusedName(host));
+        Assert.Equal("ButtonCreate", FocusedName(host));
         Press(host, KeyCode.DownArrow);
-        Assert.Equal("ButtonExit", FocusedName(host));
-        Press(host, KeyCode.LeftArrow);
         Assert.Equal("ButtonRate", FocusedName(host));
+        Press(host, KeyCode.RightArrow);
+        Assert.Equal("ButtonExit", FocusedName(host));
+        // Up from Exit: Online, the row's right slot above it.
+        Press(host, KeyCode.UpArrow);
+        Assert.Equal("ButtonOnline", FocusedName(host));
+        Press(host, KeyCode.LeftArrow);
+        Assert.Equal("ButtonCreate", FocusedName(host));
         Press(host, KeyCode.UpArrow);
         Assert.Equal("ButtonLevels", FocusedName(host));
     }
@@ -48,13 +52,13 @@ public class FocusTests
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
         Press(host, KeyCode.Tab);
         var seen = new List<string?> { FocusedName(host) };
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 11; i++)
         {
             Press(host, KeyCode.Tab);
             seen.Add(FocusedName(host));
         }
         // Play had the focus first; Tab went on from it, row by row, and came back round.
-        Assert.Equal(new[] { "ButtonLevels", "ButtonOnline", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
+        Assert.Equal(new[] { "ButtonLevels", "ButtonVersus", "ButtonCreate", "ButtonOnline", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
     }
 
     [Fact]
@@ -82,7 +86,7 @@ public class FocusTests
         host.RunFrames(20);
         Assert.Equal("ButtonLevels", FocusedName(host));
         host.RunFrames(10);
-        Assert.Equal("ButtonOnline", FocusedName(host));
+        Assert.Equal("ButtonCreate", FocusedName(host));
         host.Input.Pad = new GamePadSnapshot { Connected = true };
         host.Step();
 

@@ -51,6 +51,7 @@ public sealed class OnlinePanelTests : IDisposable
         OnlineSession.Start(new Uri("http://127.0.0.1:9/"), _dir.Path, new Log());
         host.PressKey(KeyCode.DownArrow);
         host.PressKey(KeyCode.DownArrow);
+        host.PressKey(KeyCode.RightArrow);
         Assert.Equal("ButtonOnline", host.Engine.Ui.Focus.Focused?.name);
         host.PressKey(KeyCode.Return);
         var list = new List<OnlinePanel>();
