@@ -149,7 +149,11 @@ public sealed class VersusBoard : IDisposable
             _newlySent += sent;
         }
         if (Won is null && GameManager.m_state is GameManager.STATE.STATE_WATING_LOSE_WIN or GameManager.STATE.STATE_LOSE_WIN)
+        {
             Won = LevelManager.instance?.checkWin() == true;
+            // The shot that clears a board ends no turn: its balls still count for the biggest turn.
+            BiggestTurn = Math.Max(BiggestTurn, PlayTally.m_BallsBurst + PlayTally.m_BallsDropped - _removedBefore);
+        }
     }
 
     private static void Hide(Transform root, string name)
