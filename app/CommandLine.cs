@@ -122,7 +122,7 @@ public sealed class CommandLine
         or a file to write that is not a regular file or lies in a missing folder; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
         (a crash report is written in the data folder).
 
-        Keys: F11 full screen, F12 screenshot; each player's actions (single play, and the two players of versus):
+        Keys: F11 full screen, F12 screenshot; in versus Esc or any pad's Start pauses both boards. Each player's actions:
         """;
 
     /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>
