@@ -144,7 +144,7 @@ public sealed class CommandLine
         could not be saved; 5 the online service could not be reached (--submit); 70 the game crashed
         (a crash report is written in the data folder).
 
-        Keys: F11 full screen, F12 screenshot; each player's actions (single play, and the two players of versus):
+        Keys: F11 full screen, F12 screenshot; in versus Esc or any pad's Start pauses both boards. Each player's actions:
         """;
 
     /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>

@@ -192,8 +192,7 @@ internal static class EnglishTexts
         [TextId.VersusRematch] = "Rematch",
         [TextId.VersusChangeSetup] = "Change setup",
         [TextId.VersusMenu] = "Menu",
-        [TextId.StatsVersus] = "Versus: {0} matches, {1} won",
-        [TextId.StatsVersusRounds] = "Versus rounds: {0}, balls sent {1}",
+        [TextId.StatsVersus] = "Versus: {0} matches, {1} won\n{2} rounds, {3} balls sent",
 
         // The level editor and the player's own boards
         [TextId.HudMyBoardTwoLines] = "My\nboard",

@@ -192,8 +192,7 @@ internal static class FrenchTexts
         [TextId.VersusRematch] = "Revanche",
         [TextId.VersusChangeSetup] = "Changer les réglages",
         [TextId.VersusMenu] = "Menu",
-        [TextId.StatsVersus] = "Duels : {0} matchs, {1} gagnés",
-        [TextId.StatsVersusRounds] = "Manches de duel : {0}, billes envoyées {1}",
+        [TextId.StatsVersus] = "Duels : {0} matchs, {1} gagnés\n{2} manches, {3} billes envoyées",
 
         // The level editor and the player's own boards
         [TextId.HudMyBoardTwoLines] = "Mon\nplateau",

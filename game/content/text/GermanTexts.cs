@@ -192,8 +192,7 @@ internal static class GermanTexts
         [TextId.VersusRematch] = "Revanche",
         [TextId.VersusChangeSetup] = "Einstellungen",
         [TextId.VersusMenu] = "Menü",
-        [TextId.StatsVersus] = "Duelle: {0} Partien, {1} gewonnen",
-        [TextId.StatsVersusRounds] = "Duellrunden: {0}, Kugeln geschickt {1}",
+        [TextId.StatsVersus] = "Duelle: {0} Partien, {1} gewonnen\n{2} Runden, {3} Kugeln geschickt",
 
         // The level editor and the player's own boards
         [TextId.HudMyBoardTwoLines] = "Mein\nBrett",

@@ -192,8 +192,7 @@ internal static class SpanishTexts
         [TextId.VersusRematch] = "Revancha",
         [TextId.VersusChangeSetup] = "Cambiar ajustes",
         [TextId.VersusMenu] = "Menú",
-        [TextId.StatsVersus] = "Duelos: {0} partidas, {1} ganadas",
-        [TextId.StatsVersusRounds] = "Rondas de duelo: {0}, bolas enviadas {1}",
+        [TextId.StatsVersus] = "Duelos: {0} partidas, {1} ganadas\n{2} rondas, {3} bolas enviadas",
 
         // The level editor and the player's own boards
         [TextId.HudMyBoardTwoLines] = "Mi\ntablero",

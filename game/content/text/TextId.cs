@@ -307,7 +307,6 @@ public enum TextId
     VersusChangeSetup,
     VersusMenu,
     StatsVersus,
-    StatsVersusRounds,
     // The message box of a crash (Windows; {0} is the report's path, or why none was written)
     CrashBoxReport,
     CrashBoxNoReport,
