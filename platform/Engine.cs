@@ -31,6 +31,9 @@ public sealed class Engine
     public MusicPlayer Music { get; } = new();
     public WindowControl Window { get; } = new();
     public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
+
+    /// <summary>The system clipboard's text (the desktop host's); headless runs and tests keep it in memory.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public PreferenceStore Store { get; private set; }
     public HttpFetcher Net { get; }
     public OfflineAdService Ads { get; }
@@ -41,6 +44,8 @@ public sealed class Engine
     /// replay being watched, with its controls). Whoever sets it steps it and collects its labels.
     /// </summary>
     public Engine? Inset { get; set; }
+    /// <summary>Engines drawn side by side in parts of this engine's screen (see <see cref="InsetPane"/>); empty for one game.</summary>
+    public List<InsetPane> Panes { get; } = new();
 
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;

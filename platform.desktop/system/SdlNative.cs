@@ -37,9 +37,14 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, uint, uint, uint, IntPtr> _createRgbSurfaceFrom;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> _setWindowIcon;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _freeSurface;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, int> _getWindowBordersSize;
     private readonly delegate* unmanaged[Cdecl]<int> _numJoysticks;
     private readonly delegate* unmanaged[Cdecl]<int, int> _isGameController;
     private readonly delegate* unmanaged[Cdecl]<int, int> _joystickDeviceInstance;
+    // The clipboard; null where this SDL lacks it.
+    private readonly delegate* unmanaged[Cdecl]<IntPtr> _getClipboardText;
+    private readonly delegate* unmanaged[Cdecl]<byte*, int> _setClipboardText;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _free;
 
     private const uint WindowMaximized = 0x80;
 
@@ -88,6 +93,7 @@ internal sealed unsafe class SdlNative
             _setWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)wi;
             _freeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)fs;
         }
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetWindowBordersSize", out var bs)) _getWindowBordersSize = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, int>)bs;
         if (NativeLibrary.TryGetExport(lib, "SDL_NumJoysticks", out var nj)
             && NativeLibrary.TryGetExport(lib, "SDL_IsGameController", out var gc)
             && NativeLibrary.TryGetExport(lib, "SDL_JoystickGetDeviceInstanceID", out var di))
@@ -95,6 +101,14 @@ internal sealed unsafe class SdlNative
             _numJoysticks = (delegate* unmanaged[Cdecl]<int>)nj;
             _isGameController = (delegate* unmanaged[Cdecl]<int, int>)gc;
             _joystickDeviceInstance = (delegate* unmanaged[Cdecl]<int, int>)di;
+        }
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetClipboardText", out var gct)
+            && NativeLibrary.TryGetExport(lib, "SDL_SetClipboardText", out var sct)
+            && NativeLibrary.TryGetExport(lib, "SDL_free", out var free))
+        {
+            _getClipboardText = (delegate* unmanaged[Cdecl]<IntPtr>)gct;
+            _setClipboardText = (delegate* unmanaged[Cdecl]<byte*, int>)sct;
+            _free = (delegate* unmanaged[Cdecl]<IntPtr, void>)free;
         }
         _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)getMouseState;
         _getMouseFocus = (delegate* unmanaged[Cdecl]<IntPtr>)getMouseFocus;
@@ -175,6 +189,26 @@ internal sealed unsafe class SdlNative
         return first;
     }
 
+    public bool HasClipboard => _getClipboardText != null;
+
+    /// <summary>The clipboard's text (SDL gives UTF-8, which it allocates and we free); null when there is none.</summary>
+    public string? GetClipboardText()
+    {
+        if (_getClipboardText == null) return null;
+        IntPtr text = _getClipboardText();
+        if (text == IntPtr.Zero) return null;
+        try { return Marshal.PtrToStringUTF8(text); }
+        finally { _free(text); }
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        if (_setClipboardText == null) return false;
+        byte[] bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        fixed (byte* p = bytes) return _setClipboardText(p) == 0;
+    }
+
     /// <summary>The running SDL, or null with the reason when it cannot be found.</summary>
     public static SdlNative? Open(out string problem)
     {
@@ -234,6 +268,18 @@ internal sealed unsafe class SdlNative
             if (_getDisplayUsableBounds(i, &r) == 0 && r.W > 0 && r.H > 0) result.Add(new DesktopRect(r.X, r.Y, r.W, r.H));
         }
         return result;
+    }
+
+    /// <summary>
+    /// How far the frame the window manager draws (title bar, borders) reaches above and left of the
+    /// window's client area; 0 where there is no frame or it is not known yet (before the window is shown).
+    /// </summary>
+    public (int Top, int Left) FrameExtents(IntPtr window)
+    {
+        if (_getWindowBordersSize == null || window == IntPtr.Zero) return (0, 0);
+        int top, left, bottom, right;
+        if (_getWindowBordersSize(window, &top, &left, &bottom, &right) != 0) return (0, 0);
+        return (Math.Max(0, top), Math.Max(0, left));
     }
 
     public bool IsMaximized(IntPtr window) => _getWindowFlags != null && window != IntPtr.Zero && (_getWindowFlags(window) & WindowMaximized) != 0;

@@ -13,8 +13,10 @@ public readonly record struct DesktopRect(int X, int Y, int Width, int Height)
 
 /// <summary>
 /// Where the window stands and how big it is, as the save remembers it: the size and place of the
-/// window when it is neither maximised nor full screen, and whether it was either. Kept under keys of
-/// its own, so a save without them (any save from before) simply opens the first-start window.
+/// window when it is neither maximised nor full screen, and whether it was either. X and Y are the
+/// top-left of the window's frame (the title bar and borders a window manager draws included), Width
+/// and Height its client area: each is restored as it was saved. Kept under keys of its own, so a
+/// save without them (any save from before) simply opens the first-start window.
 /// </summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Maximized, bool FullScreen)
 {
