@@ -263,6 +263,7 @@ public enum TextId
     VersusRightDevice,
     VersusDeviceLeftKeys,
     VersusDeviceRightKeys,
+    VersusDeviceAllKeys,
     VersusDeviceMouse,
     VersusDevicePad,
     VersusDeviceComputer,
