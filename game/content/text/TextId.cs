@@ -283,6 +283,7 @@ public enum TextId
     VersusRightDevice,
     VersusDeviceLeftKeys,
     VersusDeviceRightKeys,
+    VersusDeviceAllKeys,
     VersusDeviceMouse,
     VersusDevicePad,
     VersusDeviceComputer,
