@@ -18,17 +18,6 @@ public class ReplayBoardTests
     private static readonly int Redesigned = Enumerable.Range(1, LevelCatalogue.Count).First(n => FormatTwoBoards.Of(n) != LevelCatalogue.BoardFingerprint(n));
     private static readonly Lazy<ReplayFile> Redesign = new(() => ReplayTests.Record(Redesigned, 3).replay);
 
-    private static (int Code, string Output, string Error) RunHeadless(byte[] file)
-    {
-        using var dir = new TempDirectory();
-        string path = dir.File("play" + ReplayFile.Extension);
-        File.WriteAllBytes(path, file);
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = ReplayCommand.RunHeadless(path, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void A_new_replay_carries_the_fingerprint_of_the_board_it_was_played_on()
     {
@@ -47,7 +36,7 @@ public class ReplayBoardTests
     [Fact]
     public void An_earlier_format_replay_of_an_unchanged_level_still_plays_to_its_recorded_end()
     {
-        var (code, output, error) = RunHeadless(AsFormatTwo(LevelOne.Value.ToBytes()));
+        var (code, output, error) = ReplayFileTests.RunHeadless(AsFormatTwo(LevelOne.Value.ToBytes()));
 
         Assert.True(code == ReplayCommand.ExitSameEnd, output + error);
         Assert.Contains("the recorded end", output);
@@ -56,7 +45,7 @@ public class ReplayBoardTests
     [Fact]
     public void An_earlier_format_replay_of_a_redesigned_level_is_refused_with_one_clear_line()
     {
-        var (code, output, error) = RunHeadless(AsFormatTwo(Redesign.Value.ToBytes()));
+        var (code, output, error) = ReplayFileTests.RunHeadless(AsFormatTwo(Redesign.Value.ToBytes()));
 
         Assert.Equal(ReplayCommand.ExitRefused, code);
         Assert.Equal("", output);
@@ -87,7 +76,7 @@ public class ReplayBoardTests
             BoardFingerprint = recorded.BoardFingerprint ^ 1,
         };
 
-        var (code, _, error) = RunHeadless(elsewhere.ToBytes());
+        var (code, _, error) = ReplayFileTests.RunHeadless(elsewhere.ToBytes());
 
         Assert.Equal(ReplayCommand.ExitRefused, code);
         Assert.Contains($"earlier board of level {Redesigned}", error);
