@@ -18,7 +18,10 @@ public static class LevelDesigner
             var sketch = FigureFitter.Fit(figure, reach, plan.TargetBalls - plan.IslandBalls, variant,
                 Math.Max(LevelRules.MinBalls - plan.IslandBalls, 12), LevelRules.MaxBalls - plan.IslandBalls);
             var drawn = figure;
-            if (!islands && sketch.BallCount < 0.85 * plan.TargetBalls && plan.TargetBalls >= 100)
+            // The finale sets nearly every figure that falls short of its balls into a plate, whose
+            // ground (cut by a moat) reaches out towards the walls.
+            bool finale = plan.Number > FixedTables.LevelCount - CatalogueBuilder.DifficultyBand;
+            if (!islands && sketch.BallCount < (finale ? FinalePlateShare : PlateShare) * plan.TargetBalls && plan.TargetBalls >= 100)
             {
                 // The open figure cannot hold the level's balls: set it, a size smaller, into a full
                 // plate, so that about half the balls draw the figure and the rest its ground.
@@ -31,6 +34,8 @@ public static class LevelDesigner
                     3 => new Blossom(6, rng.Pick(new[] { 0, 90 }), 0.8, false).Named("scalloped plate"),
                     _ => new Star(12, 90, 0.86).Named("sunburst plate"),
                 };
+                // The finale's plates are cut by a moat, so their balls reach out towards the walls.
+                if (finale) plate = new Moat(plate);
                 // A lace is all thin lines: set in a plate it reads as confetti, so the plate is drawn alone.
                 drawn = figure is Lace ? plate : new Inlay(figure, inner.Scale, inner.Variant, plate);
                 sketch = FigureFitter.Fit(drawn, reach, plan.TargetBalls, drawn.Variants - 1, LevelRules.MinBalls, LevelRules.MaxBalls);
@@ -131,6 +136,9 @@ public static class LevelDesigner
     private static readonly (int RingWidth, int Wedges)[] RingCrossings = [.. Crossings.Where(c => c.Wedges == 1)];
 
     private const int MaxDesignChoices = 8;
+
+    /// <summary>A figure holding less than this share of its level's balls is set into a plate (in the finale, nearly any).</summary>
+    private const double PlateShare = 0.85, FinalePlateShare = 0.97;
 
     /// <summary>Below this grain a design keeps its pairs of balls.</summary>
     private const double FinestTidyGrain = 3.5;
