@@ -9,16 +9,16 @@ namespace VelmoraPop.Game;
 /// </summary>
 public static class OnlinePanelContent
 {
-    private const float CardHeight = 1560f, TitleFont = 76f, Font = 36f, SmallFont = 30f;
+    private const float CardHeight = 1560f, TitleFont = 76f, Font = 36f, StatusFont = 34f, SmallFont = 30f;
     private static readonly Vector2 StatusPlace = new(0f, 590f), StatusSize = new(760f, 150f);
     private const float TabsY = 440f, TabGap = 275f, TabWidth = 270f;
     private static readonly Vector2 SubtitlePlace = new(0f, 330f), SubtitleSize = new(520f, 64f);
     private const float PagerGap = 330f, RoundWidth = 110f;
-    private const float RowsTop = 240f, RowStep = 58f;
-    private static readonly float[] Columns = [-340f, -20f, 320f];
+    private const float RowsTop = 240f, RowStep = 54f;
+    private static readonly float[] Columns = [-340f, -30f, 290f];
     private static readonly Vector2[] CellSizes = [new(110f, 52f), new(500f, 52f), new(180f, 52f)];
-    private static readonly Vector2 YouPlace = new(0f, -370f), YouSize = new(700f, 56f);
-    private const float PlayDailyY = -480f, PlayDailyWidth = 360f, CloseY = -620f, CloseWidth = 440f;
+    private static readonly Vector2 YouPlace = new(0f, -310f), YouSize = new(700f, 56f);
+    private const float PlayDailyY = -420f, PlayDailyWidth = 360f, CloseY = -620f, CloseWidth = 440f;
     private static readonly Vector2 BusyPlace = new(0f, 120f), BusySize = new(90f, 90f);
 
     /// <summary>The panel, hidden; <paramref name="open"/> is set to the method that opens it.</summary>
@@ -31,7 +31,7 @@ public static class OnlinePanelContent
 
         var (panel, card) = ui.Dialog(root.transform, "PanelOnline", TextId.MenuOnline, CardHeight, TitleFont);
         online.m_Panel = panel;
-        online.m_Status = ui.Label("Status", card, "", SmallFont, Palette.TextSoft, HudWidgets.Centre, StatusPlace, StatusSize);
+        online.m_Status = ui.Label("Status", card, "", StatusFont, Palette.TextSoft, HudWidgets.Centre, StatusPlace, StatusSize);
 
         var tabs = HudWidgets.Node("Tabs", card);
         online.m_Tabs = tabs;

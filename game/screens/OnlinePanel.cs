@@ -173,8 +173,9 @@ public sealed class OnlinePanel : Behaviour
             if (!shown) continue;
             var b = boards![r];
             m_Cells[r][0].text = Number(r + 1);
-            m_Cells[r][1].text = Say(TextId.OnlineSharedLine, b.Title, b.Author, Number(b.Plays), b.Rating.ToString("0.0", CultureInfo.InvariantCulture));
-            m_Cells[r][2].text = "";
+            m_Cells[r][1].text = Say(TextId.OnlineSharedLine, b.Title, b.Author);
+            // The players' rating, out of 5 ("-" before the first).
+            m_Cells[r][2].text = b.Ratings == 0 ? "-" : b.Rating.ToString("0.0", CultureInfo.InvariantCulture);
         }
     }
 
