@@ -13,6 +13,8 @@ public enum OnlineOutcome
     Refused,
     /// <summary>No answer: no server, refused connection, timeout, or an answer that is not the service's.</summary>
     Unreachable,
+    /// <summary>The service does not know this player (its data was reset): a new account is needed.</summary>
+    SignedOut,
 }
 
 public readonly record struct OnlineReply<T>(OnlineOutcome Outcome, T? Value, string? Message) where T : class;
@@ -128,6 +130,8 @@ public sealed class OnlineClient : IDisposable
             }
             // A refusal from the service carries one sentence; anything else is not the service speaking.
             string? error = TryError(body);
+            if (error is not null && response.StatusCode == System.Net.HttpStatusCode.Unauthorized)
+                return new OnlineReply<T>(OnlineOutcome.SignedOut, null, Clean(error));
             // 503 is "not now": the game asks again later (a play in the outbox stays there).
             if (error is not null && (int)response.StatusCode is >= 400 and < 500)
                 return new OnlineReply<T>(OnlineOutcome.Refused, null, Clean(error));

@@ -201,6 +201,13 @@ public sealed class OnlineSession : IDisposable
     private async Task<bool> SendAsync(string file, CancellationToken stop)
     {
         var reply = await _client.SubmitAsync(await File.ReadAllBytesAsync(file, stop).ConfigureAwait(false), TimeSpan.FromMinutes(2), stop).ConfigureAwait(false);
+        if (reply.Outcome == OnlineOutcome.SignedOut)
+        {
+            // The server no longer knows this player: a new account is made on the next try, and the play waits for it.
+            OnlineAccount.Forget(_dataDir);
+            lock (_verdicts) _account = null;
+            return false;
+        }
         if (reply.Outcome == OnlineOutcome.Unreachable || reply.Value is { Decided: false })
         {
             Status = reply.Outcome == OnlineOutcome.Unreachable ? OnlineStatus.Unreachable : Status;
