@@ -96,6 +96,10 @@ public sealed class OnlineClient : IDisposable
     public Task<OnlineReply<OnlineSharedBoard[]>> SharedBoardsAsync(string order, CancellationToken ct = default) =>
         SendAsync(() => new HttpRequestMessage(HttpMethod.Get, $"v1/boards?order={Uri.EscapeDataString(order)}&limit=10"), OnlineJson.Default.OnlineSharedBoardArray, ct);
 
+    /// <summary>A play of a shared board (counted once per player).</summary>
+    public Task<OnlineReply<OnlineSharedBoard>> CountSharedPlayAsync(string id, CancellationToken ct = default) =>
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(id)}/plays"), OnlineJson.Default.OnlineSharedBoard, ct);
+
     /// <summary>
     /// Uploads a replay and asks after it until it has a verdict or <paramref name="patience"/> runs
     /// out (the last answer, still "queued" or "verifying", is returned then).

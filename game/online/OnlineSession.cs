@@ -102,6 +102,9 @@ public sealed class OnlineSession : IDisposable
 
     public OnlineCall<OnlineSharedBoard[]> SharedBoards(string order) => Call(ct => _client.SharedBoardsAsync(order, ct));
 
+    /// <summary>Tells the service a shared board is being played (an answer is not waited for).</summary>
+    public OnlineCall<OnlineSharedBoard> CountSharedPlay(string id) => Call(ct => _client.CountSharedPlayAsync(id, ct));
+
     /// <summary>A play just ended: a won one goes to the outbox (written on a worker) and is sent from there.</summary>
     public void Offer(ReplayFile replay)
     {

@@ -15,8 +15,9 @@ public static class OnlinePanelContent
     private static readonly Vector2 SubtitlePlace = new(0f, 330f), SubtitleSize = new(520f, 64f);
     private const float PagerGap = 330f, RoundWidth = 110f;
     private const float RowsTop = 240f, RowStep = 54f;
-    private static readonly float[] Columns = [-340f, -30f, 290f];
-    private static readonly Vector2[] CellSizes = [new(110f, 52f), new(500f, 52f), new(180f, 52f)];
+    private static readonly float[] Columns = [-340f, -40f, 260f];
+    private const float PlaySharedX = 372f, PlaySharedWidth = 46f;
+    private static readonly Vector2[] CellSizes = [new(110f, 52f), new(440f, 52f), new(140f, 52f)];
     private static readonly Vector2 YouPlace = new(0f, -310f), YouSize = new(700f, 56f);
     private const float PlayDailyY = -420f, PlayDailyWidth = 360f, CloseY = -620f, CloseWidth = 440f;
     private static readonly Vector2 BusyPlace = new(0f, 120f), BusySize = new(90f, 90f);
@@ -48,6 +49,7 @@ public static class OnlinePanelContent
             new Vector2(PagerGap, SubtitlePlace.y), RoundWidth, online.buttonNextLevel);
 
         var rows = new GameObject[OnlinePanel.Rows];
+        var plays = new GameObject[rows.Length];
         var cells = new Text[rows.Length][];
         var alignments = new[] { TextAnchor.MiddleCenter, TextAnchor.MiddleLeft, TextAnchor.MiddleRight };
         for (int r = 0; r < rows.Length; r++)
@@ -59,8 +61,13 @@ public static class OnlinePanelContent
             for (int c = 0; c < Columns.Length; c++)
                 cells[r][c] = ui.Label("Cell" + c, row.transform, "", c == 1 ? SmallFont : Font, c == 2 ? Palette.TextGold : Palette.Text, HudWidgets.Centre,
                     new Vector2(Columns[c], y), CellSizes[c], alignments[c]);
+            int index = r;
+            plays[r] = ui.RoundButton("ButtonPlayShared" + r, row.transform, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre,
+                new Vector2(PlaySharedX, y), PlaySharedWidth, () => online.buttonPlayShared(index)).gameObject;
+            plays[r].SetActive(false);
             row.SetActive(false);
         }
+        online.m_PlayShared = plays;
         online.m_Rows = rows;
         online.m_Cells = cells;
         online.m_Empty = ui.Label("Empty", card, TextId.OnlineEmpty, Font, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, RowsTop - RowStep * 2f),
