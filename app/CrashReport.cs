@@ -34,10 +34,7 @@ public static class CrashReport
     /// </summary>
     public static int Guard(Func<int> body, Func<string> folder, Func<Log?> log, TextWriter console)
     {
-        UnhandledExceptionEventHandler onOtherThread = (_, e) =>
-        {
-            if (e.ExceptionObject is Exception ex) Report(ex, folder, log(), console);
-        };
+        UnhandledExceptionEventHandler onOtherThread = (_, e) => OnOtherThread(e.ExceptionObject, e.IsTerminating, folder, log, console, Environment.Exit);
         AppDomain.CurrentDomain.UnhandledException += onOtherThread;
         try
         {
@@ -52,6 +49,18 @@ public static class CrashReport
         {
             AppDomain.CurrentDomain.UnhandledException -= onOtherThread;
         }
+    }
+
+    /// <summary>
+    /// An error another thread did not catch: the process is ending. It is reported as one on the
+    /// main thread is, and the process ends with <see cref="ExitCode"/> before the runtime can print
+    /// its own stack and abort.
+    /// </summary>
+    internal static void OnOtherThread(object error, bool terminating, Func<string> folder, Func<Log?> log, TextWriter console, Action<int> exit)
+    {
+        if (error is Exception e) Report(e, folder, log(), console);
+        console.Flush();
+        if (terminating) exit(ExitCode);
     }
 
     /// <summary>Writes the report and the console line once per process; returns the report's path, or null if none could be written.</summary>

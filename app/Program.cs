@@ -246,10 +246,10 @@ namespace VelmoraPop.App
             var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine }, GameIdentity.SaveName);
             int level = options.Level ?? LevelRange.FirstLevel;
             var human = options.Human ? HumanModel.Typical : null;
-            if (options.RecordPath is not { } record) return AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, human: human);
+            if (options.RecordPath is not { } record) return AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, human: human, errors: Console.Error);
 
             PlayRecorder? recorder = null;
-            int code = AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, engine => recorder = PlayRecorder.Attach(engine), human);
+            int code = AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, engine => recorder = PlayRecorder.Attach(engine), human, Console.Error);
             int written = ReplayCommand.Write(recorder?.Last, record, Console.Out, Console.Error);
             return code != 0 ? code : written;
         }

@@ -161,7 +161,7 @@ public sealed class Engine
     /// <summary>Ends the run: the store is written, and the facades no longer point here.</summary>
     public void Shutdown()
     {
-        try { Store.Flush(); }
+        try { Store.FlushNow(); }
         catch (Exception e) { Log.Warning($"Could not write the save at quit: {e.Message}"); }
         Net.Dispose();
         Physics.Dispose();

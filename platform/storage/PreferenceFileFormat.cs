@@ -29,6 +29,15 @@ internal static class PreferenceFileFormat
     /// <summary>Anything larger is not a save this game wrote.</summary>
     public const int MaxFileBytes = 64 << 20;
 
+    /// <summary>
+    /// The longest key and value the store reads, in characters: far beyond any the game writes (a
+    /// few dozen), and small enough that a hostile save cannot make one value cost hundreds of megabytes.
+    /// </summary>
+    public const int MaxKeyLength = 1024, MaxValueLength = 64 * 1024;
+
+    /// <summary>The longest text a store takes: escaped (at most six characters for one), it still reads back.</summary>
+    public const int MaxStringLength = MaxValueLength / 6, MaxKeyChars = MaxKeyLength / 6;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The first line of a save of <paramref name="saveName"/>, such as "VelmoraPop save 1".</summary>
@@ -128,6 +137,8 @@ internal static class PreferenceFileFormat
         t2 += t1 + 1;
         var keyField = line[(t1 + 1)..t2];
         var valueField = line[(t2 + 1)..];
+        if (keyField.Length > MaxKeyLength) { why = $"a key is {keyField.Length} characters long, longer than any the game writes"; return false; }
+        if (valueField.Length > MaxValueLength) { why = $"a value is {valueField.Length} characters long, longer than any the game writes"; return false; }
         if (valueField.IndexOf('\t') >= 0) { why = "too many fields"; return false; }
         if (!TryUnescape(keyField, out key)) { why = "a badly escaped key"; return false; }
 

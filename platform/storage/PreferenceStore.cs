@@ -138,6 +138,8 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > PreferenceFileFormat.MaxStringLength)
+            throw new ArgumentException($"A saved text is at most {PreferenceFileFormat.MaxStringLength} characters long.", nameof(value));
         Put(key, PreferenceValue.FromString(value));
     }
 
@@ -155,6 +157,15 @@ public sealed class PreferenceStore
         if (_failing && Environment.TickCount64 < _nextAttemptMs) return;
         SaveNow();
     }
+
+    /// <summary>As <see cref="Flush"/>, without waiting out a failed save's retry delay: the last word before the run ends.</summary>
+    public void FlushNow()
+    {
+        if (_changed.Count > 0) SaveNow();
+    }
+
+    /// <summary>True when everything set so far is on the disk: the store is durable and no change waits to be written.</summary>
+    public bool AllSaved => _durable && _changed.Count == 0;
 
     internal int Count => _values.Count;
 
@@ -187,6 +198,7 @@ public sealed class PreferenceStore
     private void Put(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > PreferenceFileFormat.MaxKeyChars) throw new ArgumentException($"A key is at most {PreferenceFileFormat.MaxKeyChars} characters long.", nameof(key));
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
         if (existed && slot.Equals(value)) return;
         slot = value;

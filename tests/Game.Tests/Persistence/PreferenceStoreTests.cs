@@ -79,7 +79,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(OpenFresh().HasKey("k"));
     }
 
-    public static TheoryData<string> DamagedFiles => new() { "truncated", "garbage", "empty", "wrong type", "unknown type", "bad checksum", "foreign text", "newer format" };
+    public static TheoryData<string> DamagedFiles => new() { "truncated", "garbage", "empty", "wrong type", "unknown type", "bad checksum", "foreign text", "newer format", "a value too long", "a key too long" };
 
     private byte[] MakeDamaged(string kind)
     {
@@ -98,6 +98,9 @@ public sealed class PreferenceStoreTests : IDisposable
             "bad checksum" => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes).Replace("UNBLOCK\t9", "UNBLOCK\t8")),
             "foreign text" => Encoding.UTF8.GetBytes("UNBLOCK=9\n"),
             "newer format" => WithChecksum("i\tUNBLOCK\t9\n", header: "VelmoraPop save 2"),
+            // Read whole, one such value cost hundreds of megabytes at every save.
+            "a value too long" => WithChecksum("s\tNAME\t" + new string('x', 100_000) + "\n"),
+            "a key too long" => WithChecksum("i\t" + new string('K', 5000) + "\t1\n"),
             _ => throw new ArgumentException(kind),
         };
     }

@@ -99,6 +99,28 @@ public class HostileReplayTests
         Assert.DoesNotContain("   at ", run.Error);
     }
 
+    [Fact]
+    public void A_refusal_shows_control_characters_in_the_path_escaped()
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File("\u001b[2Jred" + ReplayFile.Extension);
+        File.WriteAllText(path, "not a replay");
+        var error = new StringWriter();
+        Assert.Equal(ReplayCommand.ExitRefused, ReplayCommand.RunHeadless(path, new StringWriter(), error));
+        Assert.DoesNotContain("\u001b", error.ToString());
+        Assert.Contains("\\x1B[2Jred", error.ToString());
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_replay_is_called_a_folder()
+    {
+        using var dir = new TempDirectory();
+        var error = new StringWriter();
+        Assert.Equal(ReplayCommand.ExitRefused, ReplayCommand.RunHeadless(dir.Path, new StringWriter(), error));
+        Assert.Contains("it is a folder", error.ToString());
+        Assert.DoesNotContain("no such file", error.ToString());
+    }
+
     public static TheoryData<string, Func<byte[]>> Endless => new()
     {
         // 2^31-1 idle frames: days of a full core before this was refused.
