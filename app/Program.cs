@@ -78,6 +78,7 @@ namespace VelmoraPop.App
             }
             if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
+            if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
@@ -269,7 +270,15 @@ namespace VelmoraPop.App
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
-            string scene = options.ReplayPath is not null ? SceneNames.Replay
+            if (options.VersusOpponent is { } opponent)
+            {
+                // You on the left with the keys and the mouse; a second person on the right with theirs, or the computer.
+                var left = VersusSeat.Person(mouse: true);
+                var right = opponent.IsComputer ? opponent : VersusSeat.Person();
+                VersusScreen.m_Pending = new VersusSetup(left, right, VersusAutoCommand.BoardFor(options.Seed), options.Rounds ?? VersusAutoCommand.DefaultRounds, options.Seed);
+            }
+            string scene = options.VersusOpponent is not null ? SceneNames.Versus
+                : options.ReplayPath is not null ? SceneNames.Replay
                 : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {
