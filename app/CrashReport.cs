@@ -77,9 +77,13 @@ public static class CrashReport
         }
         log?.Warning($"Crashed: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
         var error = $"{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}";
+        // Out of memory under an address-space limit is no mystery: the line says what to raise.
+        string what = e is OutOfMemoryException && AddressSpaceLimit.Note(AddressSpaceLimit.Bytes()) is { } limit
+            ? $"the game ran out of memory: {limit}, too little for it"
+            : "the game stopped on an unexpected error";
         console.WriteLine(path is null
-            ? $"velmorapop: the game stopped on an unexpected error ({error}); no report could be written."
-            : $"velmorapop: the game stopped on an unexpected error; a report is in {path}");
+            ? $"velmorapop: {what} ({error}); no report could be written."
+            : $"velmorapop: {what}; a report is in {path}");
         Alert?.Invoke(path, error);
         return path;
     }

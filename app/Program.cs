@@ -190,7 +190,7 @@ namespace VelmoraPop.App
             }
             catch (DisplayUnavailableException e)
             {
-                Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}: the game needs a window; run with --headless to play without one.");
+                Console.Error.WriteLine($"velmorapop: {WindowFailure(e.Message, AddressSpaceLimit.Bytes())}");
                 return 3;
             }
             finally
@@ -317,6 +317,15 @@ namespace VelmoraPop.App
             /// <summary>The run's exit code for the recording: 0 when it was written, else 1, with one line (no play ended: that is said now).</summary>
             public int Finish() => _code ??= ReplayCommand.Write(null, path, Console.Out, Console.Error);
         }
+
+        /// <summary>
+        /// The one line for a window that could not open. Under an address-space limit the display is
+        /// usually there and the driver could not reserve its memory: the line says so rather than "no display".
+        /// </summary>
+        internal static string WindowFailure(string message, long? addressSpaceLimit) =>
+            AddressSpaceLimit.Note(addressSpaceLimit) is { } limit
+                ? LogText.Clean($"the window could not be opened ({message}); {limit}, which may be too little for the graphics driver: raise it, or run with --headless")
+                : $"{LogText.Clean(message)}: the game needs a window; run with --headless to play without one.";
 
         private static int ReportUnknownScene(UnknownSceneException e)
         {
