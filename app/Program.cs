@@ -65,9 +65,6 @@ namespace VelmoraPop.App
                 Console.Error.WriteLine($"velmorapop: {refusal}");
                 return 2;
             }
-            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
-            if (OperatingSystem.IsWindows() && !options.Headless)
-                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
             if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
@@ -84,6 +81,8 @@ namespace VelmoraPop.App
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
                 return 3;
             }
+            // Before any thread of the game starts.
+            if (!options.Headless) DesktopHost.PrepareProcess();
 
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
             var log = new Log { Sink = Console.WriteLine };
@@ -156,6 +155,10 @@ namespace VelmoraPop.App
                 }
                 ReplayTheatre.m_ReturnScene = SceneNames.MainMenu;
             }
+
+            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
+            if (OperatingSystem.IsWindows())
+                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
 
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
             // while workers paint the pictures and make the engine.
