@@ -49,7 +49,7 @@ internal static partial class SoftwareRendererThreads
         var count = Choose(null, SdlNative.LargestDisplayPixelsBeforeWindow(), Environment.ProcessorCount);
         if (count is not int n) return null;
         // The driver reads the C library's environment, which the runtime's own copy does not reach.
-        try { Asked = SetEnv(Variable, n.ToString(CultureInfo.InvariantCulture), 0) == 0 ? n : null; }
+        try { Asked = SetEnv(Variable, n.ToString(CultureInfo.InvariantCulture), 1) == 0 ? n : null; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Asked = null; }
         return Asked;
     }
