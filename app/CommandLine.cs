@@ -183,6 +183,8 @@ public sealed class CommandLine
         int boardCommands = (o.ExportLevel is null ? 0 : 1) + (o.CheckLevel is null ? 0 : 1) + (o.ImportLevel is null ? 0 : 1);
         if (boardCommands > 0 && (boardCommands > 1 || o.PlaysSomething))
             throw new CommandLineException("--export-level, --check-level and --import-level do their work and exit: give one of them, with no option that plays.");
+        // The replay screen shows a file: without one it has nothing to show.
+        if (o.Scene == SceneNames.Replay) throw new CommandLineException("--scene Replay shows a replay file: open one with --replay FILE.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");

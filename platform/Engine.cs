@@ -144,7 +144,7 @@ public sealed class Engine
         }
         Objects.RunDueDestroys();
         FrameTap?.AfterFrame(this);
-        Store.Flush();
+        Store.FlushSoon();
     }
 
     /// <summary>Runs OnGUI of every active behaviour to collect this frame's labels (the backend calls it when drawing).</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
 
 namespace VelmoraPop.Platform;
@@ -73,7 +74,7 @@ internal static class PreferenceFileFormat
 
         var body = StrictUtf8.GetBytes(sb.ToString());
         var trailer = Encoding.ASCII.GetBytes(
-            EndStem + keys.Length.ToString(CultureInfo.InvariantCulture) + " " + Crc32.Compute(body).ToString("x8", CultureInfo.InvariantCulture) + "\n");
+            EndStem + keys.Length.ToString(CultureInfo.InvariantCulture) + " " + Crc32.HashToUInt32(body).ToString("x8", CultureInfo.InvariantCulture) + "\n");
         var file = new byte[body.Length + trailer.Length];
         body.CopyTo(file, 0);
         trailer.CopyTo(file, body.Length);
@@ -93,7 +94,7 @@ internal static class PreferenceFileFormat
             return Fail("its end line is missing or damaged (the file is cut short or not a save)", out reason);
 
         var body = file[..endLineStart];
-        if (Crc32.Compute(body) != crc) return Fail("its checksum does not match", out reason);
+        if (Crc32.HashToUInt32(body) != crc) return Fail("its checksum does not match", out reason);
 
         string text;
         try { text = StrictUtf8.GetString(body); }

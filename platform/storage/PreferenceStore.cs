@@ -12,8 +12,8 @@ namespace VelmoraPop.Platform;
 /// <see cref="HasKey"/> is true whatever the type.
 /// </para>
 /// <para>
-/// Durability: setters change memory only. <see cref="Flush"/>, which the engine calls at the end of
-/// every frame, writes the file if anything changed (at most a few times a second), and
+/// Durability: setters change memory only. <see cref="FlushSoon"/>, which the engine calls at the end
+/// of every frame, writes the file if anything changed (at most a few times a second), and
 /// <see cref="FlushNow"/> at quit and at a level's result, as one atomic replacement: a
 /// temporary file in the same directory, flushed to the disk, renamed over the old file. A crash or
 /// a kill at any moment leaves either the old or the new save, never a mix. With nothing changed,
@@ -152,18 +152,23 @@ public sealed class PreferenceStore
         if (_values.Remove(key) && _durable) _changed.Add(key);
     }
 
-    /// <summary>
-    /// Writes the changes of this run to the disk, if there are any, at most once every
-    /// <see cref="MinSaveIntervalMs"/>: a value that changes every frame (a slider being dragged)
-    /// is written a few times a second, not sixty. Cheap when there is nothing to write.
-    /// </summary>
+    /// <summary>Writes the changes of this run to the disk, if there are any (after a failed save, once its retry delay is over). Cheap when there are none.</summary>
     public void Flush()
     {
         if (_changed.Count == 0) return;
-        long now = Environment.TickCount64;
-        if (_failing && now < _nextAttemptMs) return;
-        if (now - _lastSaveMs < MinSaveIntervalMs) return;
+        if (_failing && Environment.TickCount64 < _nextAttemptMs) return;
         SaveNow();
+    }
+
+    /// <summary>
+    /// What the engine calls at the end of every frame: <see cref="Flush"/>, at most once every
+    /// <see cref="MinSaveIntervalMs"/>, so a value that changes every frame (a slider being dragged)
+    /// is written a few times a second, not sixty. Cheap when there is nothing to write.
+    /// </summary>
+    public void FlushSoon()
+    {
+        if (_changed.Count == 0 || Environment.TickCount64 - _lastSaveMs < MinSaveIntervalMs) return;
+        Flush();
     }
 
     /// <summary>Writes the changes now, whatever the interval or a failed save's retry delay: at exit and where progress must be on the disk (a level's result).</summary>
@@ -172,7 +177,7 @@ public sealed class PreferenceStore
         if (_changed.Count > 0) SaveNow();
     }
 
-    /// <summary>The shortest time between two saves that <see cref="Flush"/> makes.</summary>
+    /// <summary>The shortest time between two saves that <see cref="FlushSoon"/> makes.</summary>
     internal int MinSaveIntervalMs { get; set; } = 250;
 
     /// <summary>Saves written to the disk so far (tests count them).</summary>

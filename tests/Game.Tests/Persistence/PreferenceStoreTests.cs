@@ -116,7 +116,7 @@ public sealed class PreferenceStoreTests : IDisposable
     private static byte[] WithChecksum(string entries, string header = PreferenceFileFormatHeader)
     {
         var body = Encoding.UTF8.GetBytes(header + "\n" + entries);
-        var end = Encoding.ASCII.GetBytes($"end 1 {Crc32.Compute(body):x8}\n");
+        var end = Encoding.ASCII.GetBytes($"end 1 {System.IO.Hashing.Crc32.HashToUInt32(body):x8}\n");
         return body.Concat(end).ToArray();
     }
 
