@@ -14,16 +14,7 @@ public class HostileReplayTests
 {
     private static readonly Lazy<ReplayFile> Level12 = new(() => ReplayTests.Record(12, 3).replay);
 
-    private static (int code, string output, string error) RunHeadless(byte[] file)
-    {
-        using var dir = new TempDirectory();
-        string path = dir.File("play" + ReplayFile.Extension);
-        File.WriteAllBytes(path, file);
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = ReplayCommand.RunHeadless(path, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int code, string output, string error) RunHeadless(byte[] file) => ReplayFileTests.RunHeadless(file);
 
     private static void AssertOneLineRefusal(string why, (int code, string output, string error) run, string word)
     {
@@ -60,24 +51,7 @@ public class HostileReplayTests
     };
 
     /// <summary>The recording of level 12, whole and checksummed, with its start time or its end changed.</summary>
-    private static byte[] Changed(double? startTime = null, PlayEnd? end = null)
-    {
-        var r = Level12.Value;
-        return new ReplayFile
-        {
-            GameVersion = r.GameVersion,
-            Level = r.Level,
-            Seed = r.Seed,
-            StartTime = startTime ?? r.StartTime,
-            StartFrameCount = r.StartFrameCount,
-            Cover = r.Cover,
-            StartValues = r.StartValues,
-            Frames = r.Frames,
-            Tape = r.Tape,
-            End = end ?? r.End,
-            RecordedUtc = r.RecordedUtc,
-        }.ToBytes();
-    }
+    private static byte[] Changed(double? startTime = null, PlayEnd? end = null) => ReplayTests.Copy(Level12.Value, startTime: startTime, end: end).ToBytes();
 
     [Theory]
     [MemberData(nameof(Malformed))]
