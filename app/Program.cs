@@ -66,8 +66,17 @@ namespace VelmoraPop.App
                 return 2;
             }
             if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
+            if (options.SubmitPath is { } submit) return Submit(options, submit);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            LevelDesign? editBoard = null;
+            if (options.EditBoard is { } edited && !LevelCommand.TryRead(edited, out editBoard, out string unread))
+            {
+                Console.Error.WriteLine($"velmorapop: {LogText.Clean(unread)}");
+                return LevelCommand.ExitRefused;
+            }
+            if (options.Edit) EditorSession.Open(editBoard, null, SceneNames.MainMenu);
+            if (options.RateLevel is { } rated) return LevelCommand.Rate(rated, Console.Out, Console.Error);
             if (options.ImportLevel is { } imported)
             {
                 var folder = Path.Combine(options.DataDir ?? CommandLine.DefaultDataDir(), BoardLibrary.FolderName);
@@ -116,6 +125,21 @@ namespace VelmoraPop.App
             if (!GameArt.PaintInto(path, log)) return 1;
             Console.WriteLine($"Pictures painted into '{path}' ({new FileInfo(path).Length} bytes)");
             return 0;
+        }
+
+        /// <summary>Uploads a replay to the online service (the one given, or the one set) and prints its verdict; needs no display.</summary>
+        private static int Submit(CommandLine options, string path)
+        {
+            string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+            Uri? server = options.Server is { } given
+                ? (OnlineClient.TryParseServer(given, out var parsed) ? parsed : null)
+                : OnlineSettings.Server(PreferenceStore.Open(dataDir, new Log { Sink = Console.Error.WriteLine }, GameIdentity.SaveName));
+            if (server is null)
+            {
+                Console.Error.WriteLine("velmorapop: --submit needs a server: --server URL (none is set).");
+                return 2;
+            }
+            return SubmitCommand.Run(path, server, dataDir, Console.Out);
         }
 
         /// <summary>The log file's name in the data folder ("VelmoraPop.log", rotated to "VelmoraPop.1.log").</summary>
@@ -231,6 +255,7 @@ namespace VelmoraPop.App
             finally
             {
                 engine.Shutdown();
+                OnlineSession.m_Current?.Dispose();
                 GameArt.LetCacheFinish(TimeSpan.FromSeconds(2));
             }
         }
@@ -267,6 +292,7 @@ namespace VelmoraPop.App
             // A game the planner plays is not the player's: it leaves the player's save alone, and
             // records its progress only in a data folder that was named for it.
             var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log, GameIdentity.SaveName);
+            if (options.Server is { } server) OnlineSettings.Set(store, server);
             var engine = new Engine(options.Seed, log, store);
             // The stored settings, and the language: the player's choice, else the system's locale.
             GameSettings.Load(engine, LocalePick.FromSystem(), adsOffForRun: options.NoAds);
@@ -282,6 +308,7 @@ namespace VelmoraPop.App
             }
             string scene = options.VersusOpponent is not null ? SceneNames.Versus
                 : options.ReplayPath is not null ? SceneNames.Replay
+                : options.Edit ? EditorScene.Name
                 : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {
@@ -305,6 +332,8 @@ namespace VelmoraPop.App
         {
             var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
             BoardLibrary.m_Current = BoardLibrary.Beside(engine.Store, log);
+            // Won plays go to the online service when one is set (sent from a worker, kept until it answers).
+            if (OnlineSession.Start(engine.Store, log) is { } online) recorder.PlayFinished += online.Offer;
             if (recording is not null) recorder.PlayFinished += recording.Write;
         }
 

@@ -26,7 +26,9 @@ public sealed class VersusSetupScreen : Behaviour
     /// <summary>Two people at one keyboard on the first versus board, best of three.</summary>
     public static VersusSetup DefaultSetup(int seed) => new(VersusSeat.Person(), VersusSeat.Person(), VersusBoardChoice.Versus(1), 3, seed);
 
-    public VersusSetup Current => new(_left, _opponent == 0 ? _right : VersusSeat.ComputerAt((VersusSkill)(_opponent - 1)), _board, _rounds, gameObject.Engine.Seed);
+    /// <summary>The match as chosen; each match of a run draws from a seed of its own (the run's, moved on by the rounds played).</summary>
+    public VersusSetup Current => new(_left, _opponent == 0 ? _right : VersusSeat.ComputerAt((VersusSkill)(_opponent - 1)), _board, _rounds,
+        unchecked(gameObject.Engine.Seed + VersusStatistics.Rounds * 7919));
 
     protected override void Start()
     {
@@ -70,7 +72,8 @@ public sealed class VersusSetupScreen : Behaviour
             3 => TextId.VersusOpponentHard,
             _ => TextId.VersusOpponentPlayer,
         });
-        if (m_LeftDevice is not null) m_LeftDevice.text = Strings.Fill(TextId.VersusLeftDevice, Devices(_left, TextId.VersusDeviceLeftKeys));
+        // Against the computer the one person has the whole keyboard.
+        if (m_LeftDevice is not null) m_LeftDevice.text = Strings.Fill(TextId.VersusLeftDevice, Devices(_left, _opponent > 0 ? TextId.VersusDeviceAllKeys : TextId.VersusDeviceLeftKeys));
         if (m_RightDevice is not null)
             m_RightDevice.text = Strings.Fill(TextId.VersusRightDevice, _opponent > 0 ? Strings.Get(TextId.VersusDeviceComputer) : Devices(_right, TextId.VersusDeviceRightKeys));
         if (m_Board is not null) m_Board.text = Strings.Format(_board.BuiltInLevel ? TextId.VersusBoardLevel : TextId.VersusBoardVersus, _board.Number);

@@ -88,7 +88,7 @@ public class StringTableTests
     public static TheoryData<string, Language> EveryScreenInEveryLanguage()
     {
         var data = new TheoryData<string, Language>();
-        foreach (var scene in new[] { SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, LevelSelectScene.Name, SettingsScene.Name })
+        foreach (var scene in new[] { SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, LevelSelectScene.Name, SettingsScene.Name, EditorScene.Name, MyBoardsScene.Name })
             foreach (var language in Languages.All) data.Add(scene, language);
         return data;
     }
