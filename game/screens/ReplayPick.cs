@@ -12,7 +12,7 @@ namespace VelmoraPop.Game;
 public sealed class ReplayPick : Behaviour
 {
     public const string ButtonName = "ButtonWatchBest";
-    private const float HintFont = 40f, HintDrop = 24f;
+    private const float HintFont = 40f, HintDrop = 56f;
     private static readonly Vector2 HintSize = new(760f, 60f);
     /// <summary>How long the line shows why a pressed level has nothing to watch.</summary>
     public const float NoteSeconds = 3f;

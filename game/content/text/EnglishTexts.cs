@@ -135,5 +135,8 @@ internal static class EnglishTexts
         // The message box of a crash (Windows)
         [TextId.CrashBoxReport] = "The game stopped on an unexpected error.\n\nA report of it is in:\n{0}",
         [TextId.CrashBoxNoReport] = "The game stopped on an unexpected error, and no report of it could be written:\n{0}",
+
+        // Text that fits: the reset question's own title
+        [TextId.SettingsResetTitle] = "Reset progress?",
     };
 }

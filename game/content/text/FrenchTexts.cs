@@ -83,7 +83,7 @@ internal static class FrenchTexts
 
         [TextId.WatchReplay] = "Revoir la partie",
         [TextId.ReplayTitle] = "Rediffusion · Niveau {0}",
-        [TextId.ReplayOver] = "Rediffusion terminée",
+        [TextId.ReplayOver] = "Replay terminé",
         [TextId.ReplayWatchAgain] = "Revoir",
         [TextId.ReplayClose] = "Fermer",
         [TextId.ReplayUnplayable] = "Cette rediffusion ne peut pas être lue.",
@@ -135,5 +135,8 @@ internal static class FrenchTexts
         // The message box of a crash (Windows)
         [TextId.CrashBoxReport] = "Le jeu s'est arrêté sur une erreur inattendue.\n\nUn rapport se trouve dans :\n{0}",
         [TextId.CrashBoxNoReport] = "Le jeu s'est arrêté sur une erreur inattendue, et aucun rapport n'a pu être écrit :\n{0}",
+
+        // Text that fits: the reset question's own title
+        [TextId.SettingsResetTitle] = "Tout effacer ?",
     };
 }

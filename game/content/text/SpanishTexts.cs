@@ -135,5 +135,8 @@ internal static class SpanishTexts
         // The message box of a crash (Windows)
         [TextId.CrashBoxReport] = "El juego se detuvo por un error inesperado.\n\nHay un informe en:\n{0}",
         [TextId.CrashBoxNoReport] = "El juego se detuvo por un error inesperado y no se pudo escribir ningún informe:\n{0}",
+
+        // Text that fits: the reset question's own title
+        [TextId.SettingsResetTitle] = "¿Desde cero?",
     };
 }

@@ -148,4 +148,7 @@ public enum TextId
     // The message box of a crash (Windows; {0} is the report's path, or why none was written)
     CrashBoxReport,
     CrashBoxNoReport,
+
+    // Text that fits: the reset question's own title, short enough for the title plate
+    SettingsResetTitle,
 }
