@@ -40,6 +40,14 @@ public sealed class CommandLine
     public string? PaintArtPath { get; private set; }
     /// <summary>The window's size for this run (instead of the remembered one).</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
+    /// <summary>A versus match opened at once: "keys" (two people at the keyboard) or "computer:SKILL".</summary>
+    public VersusSeat? VersusOpponent { get; private set; }
+    /// <summary>The two skills of <c>--versus-auto</c>: the computer against itself, headless.</summary>
+    public (VersusSkill Left, VersusSkill Right)? VersusAuto { get; private set; }
+    /// <summary>Matches <c>--versus-auto</c> plays (seeds S, S+1, ...).</summary>
+    public int Matches { get; private set; } = 1;
+    /// <summary>A versus match is the best of this many rounds.</summary>
+    public int? Rounds { get; private set; }
     /// <summary>The built-in level whose share code is printed.</summary>
     public int? ExportLevel { get; private set; }
     /// <summary>A share code or board file to check against the level rules.</summary>
@@ -49,7 +57,10 @@ public sealed class CommandLine
 
     public const string DefaultReportDir = "docs";
 
-    public const string Usage = """
+    /// <summary>The help: the options, the exit codes and the keys of every player's binding table.</summary>
+    public static readonly string Usage = UsageText + "\n" + ControlsText.HelpLines() + "\n";
+
+    private const string UsageText = """
         Usage: VelmoraPop [options]
 
           --level N          open the play screen on level N (1 to 420)
@@ -74,7 +85,7 @@ public sealed class CommandLine
                              (aim error, a few careless shots, fewer shots weighed, no hint); --autoplay-all then
                              writes a difficulty report (CSV, Markdown and a plot) instead of the planner's
           --tries N          with --autoplay-all --human: play each level N times with different seeds (default 10)
-          --jobs N           with --autoplay-all --human: share the levels among N processes (default 1, at most 16)
+          --jobs N           with --autoplay-all --human or --versus-auto: share the work among N processes (default 1, at most 16)
           --report-dir DIR   where --autoplay-all writes its report (default: docs)
           --record FILE      with --level: write the replay of that level's play to FILE (in the window, or with
                              --autoplay --headless)
@@ -83,6 +94,14 @@ public sealed class CommandLine
                              2 when the file is damaged, of another version, not a replay or longer than any play
           --window WxH       open the window at W x H pixels this run (160x240 and up); by default the window
                              opens as it was left (the first start: a portrait window 85 % of the screen's height)
+          --versus MODE      open a versus match at once: "keys" (two players at one keyboard) or "computer:easy",
+                             "computer:normal", "computer:hard" (you on the left, the computer on the right);
+                             with --seed S and --rounds N
+          --versus-auto A,B  with --headless: the computer plays itself (A on the left, B on the right: easy, normal
+                             or hard) to the end of the match, a line per round, "match: left N, right M", then a
+                             summary of the win rates; with --matches N (seeds S, S+1, ...), --jobs N, --rounds N
+          --matches N        with --versus-auto: how many matches to play (default 1)
+          --rounds N         with --versus or --versus-auto: the match is the best of N rounds (1, 3 or 5; default 3)
           --version          print the game's version
           --paint-art FILE   paint the game's pictures into FILE and exit (for packages: an art.cache beside
                              the game is loaded on a first start instead of painting; only this build loads it)
@@ -97,13 +116,13 @@ public sealed class CommandLine
                              cannot be read (nothing is kept), 1 when it cannot be written
           --help             show this help
 
-        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report or the
-        painted pictures could not be written, or an imported board could not be kept; 2 a malformed or unknown option, an unknown scene, an unusable report folder,
-        a damaged replay file, or a board that breaks a level rule or cannot be read; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report, the recording or the
+        painted pictures could not be written, or an imported board could not be kept; 2 a malformed or unknown option, an
+        unknown scene, an unusable report folder, a damaged replay file, a board that breaks a level rule or cannot be read,
+        or a file to write that is not a regular file or lies in a missing folder; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
         (a crash report is written in the data folder).
 
-        Keys: arrows (or A/D) aim, Space/Enter/Up shoot, Esc pause or back, Tab and arrows move between buttons,
-        Enter presses, F11 full screen, F12 screenshot, H a hint on the play screen. A gamepad works too.
+        Keys: F11 full screen, F12 screenshot; each player's actions (single play, and the two players of versus):
         """;
 
     /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>
@@ -150,6 +169,10 @@ public sealed class CommandLine
                 case "--version": o.ShowVersion = true; break;
                 case "--paint-art": o.PaintArtPath = FilePath(a, Value()); break;
                 case "--window": o.WindowSize = Size(a, Value()); break;
+                case "--versus": o.VersusOpponent = Versus(a, Value()); break;
+                case "--versus-auto": o.VersusAuto = Skills(a, Value()); break;
+                case "--matches": o.Matches = Int(a, Value(), 1, 100000); break;
+                case "--rounds": o.Rounds = RoundCount(a, Value()); break;
                 case "--export-level": o.ExportLevel = Int(a, Value(), 1, LevelCatalogue.Count); break;
                 case "--check-level": o.CheckLevel = Value(); break;
                 case "--import-level": o.ImportLevel = Value(); break;
@@ -169,14 +192,21 @@ public sealed class CommandLine
         if (o.RecordPath is not null && o.AutoplayAll is not null) throw new CommandLineException("--record writes one play; it cannot be combined with --autoplay-all.");
         if (o.RecordPath is not null && o.Autoplay && !o.Headless) throw new CommandLineException("--record with --autoplay needs --headless (in the window --record records the player's own play).");
         if (o.RecordPath is not null && o.Headless && !o.Autoplay) throw new CommandLineException("--record with --headless needs --autoplay (without a window only the planner can play).");
-        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
+        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null && o.VersusAuto is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
         if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");
         if (o.Autoplay && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))
             throw new CommandLineException("--autoplay-all chooses its own levels and runs without a window: it cannot be combined with --level, --scene or --screenshot.");
         if (o.Human && !o.Autoplay && o.AutoplayAll is null) throw new CommandLineException("--human says who autoplays: it needs --autoplay or --autoplay-all.");
         if (o.Tries is not null && !(o.Human && o.AutoplayAll is not null)) throw new CommandLineException("--tries needs --autoplay-all and --human: it sets how often the human-like player tries each level.");
-        if (o.Jobs != 1 && !(o.Human && o.AutoplayAll is not null)) throw new CommandLineException("--jobs needs --autoplay-all and --human.");
+        if (o.Jobs != 1 && !(o.Human && o.AutoplayAll is not null) && o.VersusAuto is null) throw new CommandLineException("--jobs needs --autoplay-all and --human, or --versus-auto.");
+        if (o.VersusAuto is not null && !o.Headless) throw new CommandLineException("--versus-auto plays without a window: it needs --headless.");
+        if (o.VersusAuto is not null && o.VersusOpponent is not null) throw new CommandLineException("--versus opens a match in the window and --versus-auto plays headless: give one of the two.");
+        if ((o.VersusAuto is not null || o.VersusOpponent is not null) && (o.Level is not null || o.Scene is not null || o.Autoplay || o.AutoplayAll is not null || o.RecordPath is not null || o.ReplayPath is not null))
+            throw new CommandLineException("--versus and --versus-auto open a match: they cannot be combined with --level, --scene, --autoplay, --autoplay-all, --record or --replay.");
+        if (o.VersusOpponent is not null && o.Headless) throw new CommandLineException("--versus opens the match in the window; headless, the computer plays itself with --versus-auto.");
+        if (o.Matches != 1 && o.VersusAuto is null) throw new CommandLineException("--matches needs --versus-auto.");
+        if (o.Rounds is not null && o.VersusAuto is null && o.VersusOpponent is null) throw new CommandLineException("--rounds needs --versus or --versus-auto.");
         if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
         return o;
     }
@@ -211,6 +241,31 @@ public sealed class CommandLine
 
     /// <summary>Linux's limits on a whole path and on one name in it.</summary>
     private const int MaxPathLength = 4095, MaxNameLength = 255;
+
+    /// <summary>"keys", or "computer:" and a skill.</summary>
+    private static VersusSeat Versus(string option, string value)
+    {
+        if (value == "keys") return VersusSeat.Person();
+        const string computer = "computer:";
+        if (value.StartsWith(computer, StringComparison.Ordinal) && VersusSkills.TryParse(value[computer.Length..], out var skill))
+            return VersusSeat.ComputerAt(skill);
+        throw new CommandLineException($"Option {option} needs \"keys\" or \"computer:easy\", \"computer:normal\" or \"computer:hard\", not {Platform.LogText.Quoted(value)}.");
+    }
+
+    /// <summary>Two skills "A,B".</summary>
+    private static (VersusSkill, VersusSkill) Skills(string option, string value)
+    {
+        var parts = value.Split(',');
+        if (parts.Length == 2 && VersusSkills.TryParse(parts[0], out var left) && VersusSkills.TryParse(parts[1], out var right)) return (left, right);
+        throw new CommandLineException($"Option {option} needs two skills like normal,hard (each easy, normal or hard), not {Platform.LogText.Quoted(value)}.");
+    }
+
+    private static int RoundCount(string option, string value)
+    {
+        int n = Int(option, value, 1, 5);
+        if (Array.IndexOf(VersusSetup.RoundChoices, n) < 0) throw new CommandLineException($"Option {option} must be 1, 3 or 5, not {n}.");
+        return n;
+    }
 
     private static LevelRange Range(string option, string value)
         => LevelRange.TryParse(value, out var range, out string problem) ? range : throw new CommandLineException($"Option {option} {problem}");

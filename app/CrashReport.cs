@@ -18,13 +18,13 @@ public static class CrashReport
     public const int ExitCode = 70;
 
     private const int LogLinesKept = 40;
+    private static int _reported;
 
     /// <summary>
     /// Besides the console line, how a crash is shown to a player who may have no console (on Windows,
     /// a message box): given the report's path (null when none could be written) and the error in a few words.
     /// </summary>
     public static Action<string?, string>? Alert { get; set; }
-    private static int _reported;
 
     /// <summary>
     /// Runs <paramref name="body"/>; if it throws, writes a report into the folder
@@ -66,8 +66,8 @@ public static class CrashReport
             path = TryWrite(candidate, now, text);
             if (path is not null) break;
         }
-        log?.Warning($"Crashed: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
         var error = $"{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}";
+        log?.Warning($"Crashed: {error}");
         console.WriteLine(path is null
             ? $"velmorapop: the game stopped on an unexpected error ({error}); no report could be written."
             : $"velmorapop: the game stopped on an unexpected error; a report is in {path}");

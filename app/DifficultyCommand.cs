@@ -20,7 +20,8 @@ public static class DifficultyCommand
         errors ??= output;
         var range = options.AutoplayAll!.Value;
         // An unusable report folder is found before any level is played.
-        if (AutoplayReport.CheckFolder(options.ReportDir) is { } unusable)
+        var files = DifficultyReport.PathsFor(options.ReportDir, range.From, range.To);
+        if (AutoplayReport.CheckFolder(options.ReportDir, files.Csv, files.Markdown, files.Plot) is { } unusable)
         {
             errors.WriteLine($"velmorapop: {unusable}");
             return AutoplayCommand.ExitBadReportFolder;

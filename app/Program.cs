@@ -60,10 +60,12 @@ namespace VelmoraPop.App
                 Console.WriteLine($"{GameIdentity.Title} {GameIdentity.Version}");
                 return 0;
             }
-            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
-            if (OperatingSystem.IsWindows() && !options.Headless)
-                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
-            if (options.PaintArtPath is { } artPath) return PaintArt(artPath);
+            if (RefusedOutput(options) is { } refusal)
+            {
+                Console.Error.WriteLine($"velmorapop: {refusal}");
+                return 2;
+            }
+            if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
             if (options.ImportLevel is { } imported)
@@ -73,6 +75,7 @@ namespace VelmoraPop.App
             }
             if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
+            if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
             {
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
@@ -85,6 +88,17 @@ namespace VelmoraPop.App
             // The planner's games leave the player's folder alone, unless one was named for them.
             using var logFile = options.Autoplay && options.DataDir is null ? null : OpenLogFile(log, dataDir);
             return CrashReport.Guard(() => RunGame(options, log, dataDir), () => dataDir, () => log, Console.Error);
+        }
+
+        /// <summary>
+        /// The files the options name for writing: each must be a regular file (or a link to one) or a
+        /// new name in a folder that exists. Null when they all are, else the line that says which is not.
+        /// </summary>
+        private static string? RefusedOutput(CommandLine options)
+        {
+            foreach (var (option, path) in new[] { ("--record", options.RecordPath), ("--screenshot", options.ScreenshotPath), ("--paint-art", options.PaintArtPath) })
+                if (path is not null && OutputPath.Resolve(path, out string why) is null) return LogText.Clean($"{option} {path}: nothing can be written there ({why})");
+            return null;
         }
 
         /// <summary>A replay played headless touches no data folder; only a crash report would land there.</summary>
@@ -140,9 +154,15 @@ namespace VelmoraPop.App
                 ReplayTheatre.m_ReturnScene = SceneNames.MainMenu;
             }
 
+            // A player who started the game from the menu sees no console: a crash in the window says so in a box.
+            if (OperatingSystem.IsWindows())
+                CrashReport.Alert = (path, error) => WindowsConsole.ShowError(GameIdentity.Title, CrashReport.BoxText(path, error));
+
             // The window opens on this thread (SDL and the driver keep it waiting for about 200 ms)
             // while workers paint the pictures and make the engine.
             GameContent.PrepareInBackground();
+            _recording = options.RecordPath is { } recordPath ? new WindowRecording(recordPath) : null;
+            int code;
             var starting = Task.Run(() =>
             {
                 var engine = StartEngine(options, log, dataDir);
@@ -157,13 +177,13 @@ namespace VelmoraPop.App
                     FontTtf = GameFont.LoadTtf(),
                     Icon = () => AppIconArt.Paint(WindowIconSize),
                     Frames = options.Frames,
-                    ScreenshotPath = options.ScreenshotPath,
+                    ScreenshotPath = options.ScreenshotPath is { } shot ? OutputPath.Resolve(shot, out _) ?? shot : null,
                     ScreenshotFolder = dataDir,
                     WindowSize = options.WindowSize,
                     AfterFrame = LogFirstFrame,
                     Prologue = StartPlay,
                 });
-                return host.Run();
+                code = host.Run();
             }
             catch (UnknownSceneException e)
             {
@@ -180,6 +200,8 @@ namespace VelmoraPop.App
                 try { EndRun(starting.GetAwaiter().GetResult()); }
                 catch (Exception) when (!starting.IsCompletedSuccessfully) { }
             }
+            // A recording that could not be written fails the run, as it does headless.
+            return code != 0 || _recording is null ? code : _recording.Finish();
         }
 
         private static LogFile? OpenLogFile(Log log, string dataDir)
@@ -249,7 +271,15 @@ namespace VelmoraPop.App
             if (options.FeedEndpoint is not null) MyAdsSettings.Endpoint = options.FeedEndpoint;
             GameScenes.Register(engine);
 
-            string scene = options.ReplayPath is not null ? SceneNames.Replay
+            if (options.VersusOpponent is { } opponent)
+            {
+                // You on the left with the keys and the mouse; a second person on the right with theirs, or the computer.
+                var left = VersusSeat.Person(mouse: true);
+                var right = opponent.IsComputer ? opponent : VersusSeat.Person();
+                VersusScreen.m_Pending = new VersusSetup(left, right, VersusAutoCommand.BoardFor(options.Seed), options.Rounds ?? VersusAutoCommand.DefaultRounds, options.Seed);
+            }
+            string scene = options.VersusOpponent is not null ? SceneNames.Versus
+                : options.ReplayPath is not null ? SceneNames.Replay
                 : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {
@@ -260,7 +290,7 @@ namespace VelmoraPop.App
             if (options.Level is int level) ScoreControl.m_LevelCurrent = level;
             engine.Scenes.Load(scene);
             if (options.Autoplay) AutoplayFeed.Attach(engine, human: options.Human ? new HumanPlayer(HumanModel.Typical, unchecked((uint)options.Seed)) : null);
-            else ArchivePlays(engine, options.RecordPath, log);
+            else ArchivePlays(engine, _recording, log);
             return engine;
         }
 
@@ -269,18 +299,24 @@ namespace VelmoraPop.App
         /// one is also written where the option says. (The planner's plays in the window are not the
         /// player's: it steers the pointer inside the frame, past what a recording sees.)
         /// </summary>
-        private static void ArchivePlays(Engine engine, string? recordPath, Log log)
+        private static void ArchivePlays(Engine engine, WindowRecording? recording, Log log)
         {
             var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
             BoardLibrary.m_Current = BoardLibrary.Beside(engine.Store, log);
-            if (recordPath is null) return;
-            bool written = false;
-            recorder.PlayFinished += replay =>
-            {
-                if (written) return;
-                written = true;
-                ReplayCommand.Write(replay, recordPath, Console.Out, Console.Error);
-            };
+            if (recording is not null) recorder.PlayFinished += recording.Write;
+        }
+
+        private static WindowRecording? _recording;
+
+        /// <summary>--record in the window: the first play that ends is written where the option says.</summary>
+        private sealed class WindowRecording(string path)
+        {
+            private int? _code;
+
+            public void Write(ReplayFile replay) => _code ??= ReplayCommand.Write(replay, path, Console.Out, Console.Error);
+
+            /// <summary>The run's exit code for the recording: 0 when it was written, else 1, with one line (no play ended: that is said now).</summary>
+            public int Finish() => _code ??= ReplayCommand.Write(null, path, Console.Out, Console.Error);
         }
 
         private static int ReportUnknownScene(UnknownSceneException e)

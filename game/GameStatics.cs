@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace VelmoraPop.Game;
 
@@ -64,27 +66,103 @@ public static class GameStatics
     }
 }
 
-/// <summary>The game's class-wide fields as they were at one moment.</summary>
+/// <summary>
+/// The game's class-wide fields as they were at one moment. Two boards played side by side swap
+/// their fields a few times every frame, so where the runtime can compile code the swap is one
+/// compiled method that copies each field into a typed box made once (no boxing, no allocation per
+/// frame); elsewhere (a natively compiled package) it goes through reflection.
+/// </summary>
 public sealed class StaticsSnapshot
 {
     private readonly FieldInfo[] _fields;
     private readonly object?[] _values;
+    private readonly object[]? _boxes;
+    private readonly Action<object[]>? _save, _load;
 
     internal StaticsSnapshot(FieldInfo[] fields, object?[] values)
     {
         _fields = fields;
         _values = values;
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
+        (_save, _load, _boxes) = CompiledCopy.For(fields);
+        _save(_boxes);
     }
 
     /// <summary>Takes every field's value again, as it is now.</summary>
     public void Refresh()
     {
+        if (_save is not null)
+        {
+            _save(_boxes!);
+            return;
+        }
         for (int i = 0; i < _fields.Length; i++) _values[i] = _fields[i].GetValue(null);
     }
 
     /// <summary>Puts every field back as it was taken.</summary>
     public void Restore()
     {
+        if (_load is not null)
+        {
+            _load(_boxes!);
+            return;
+        }
         for (int i = 0; i < _fields.Length; i++) _fields[i].SetValue(null, _values[i]);
+    }
+
+    /// <summary>The two compiled copies (fields into boxes, boxes into fields) for one list of fields, made once.</summary>
+    private static class CompiledCopy
+    {
+        private static FieldInfo[]? _madeFor;
+        private static Action<object[]>? _save, _load;
+
+        [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only used where the runtime compiles code (checked by the caller).")]
+        [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "StrongBox<T> of the game's own field types, kept with the game assembly.")]
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "StrongBox<T> of the game's own field types, kept with the game assembly.")]
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "StrongBox<T> of the game's own field types, kept with the game assembly.")]
+        public static (Action<object[]> save, Action<object[]> load, object[] boxes) For(FieldInfo[] fields)
+        {
+            var boxes = new object[fields.Length];
+            var boxFields = new FieldInfo[fields.Length];
+            for (int i = 0; i < fields.Length; i++)
+            {
+                var type = typeof(StrongBox<>).MakeGenericType(fields[i].FieldType);
+                boxes[i] = Activator.CreateInstance(type)!;
+                boxFields[i] = type.GetField(nameof(StrongBox<int>.Value))!;
+            }
+            if (!ReferenceEquals(_madeFor, fields))
+            {
+                _save = Emit(fields, boxFields, toBoxes: true);
+                _load = Emit(fields, boxFields, toBoxes: false);
+                _madeFor = fields;
+            }
+            return (_save!, _load!, boxes);
+        }
+
+        [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only used where the runtime compiles code (checked by the caller).")]
+        private static Action<object[]> Emit(FieldInfo[] fields, FieldInfo[] boxFields, bool toBoxes)
+        {
+            var method = new DynamicMethod(toBoxes ? "SaveStatics" : "LoadStatics", null, new[] { typeof(object[]) }, typeof(GameStatics).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            for (int i = 0; i < fields.Length; i++)
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Ldelem_Ref);
+                il.Emit(OpCodes.Castclass, boxFields[i].DeclaringType!);
+                if (toBoxes)
+                {
+                    il.Emit(OpCodes.Ldsfld, fields[i]);
+                    il.Emit(OpCodes.Stfld, boxFields[i]);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldfld, boxFields[i]);
+                    il.Emit(OpCodes.Stsfld, fields[i]);
+                }
+            }
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Action<object[]>>();
+        }
     }
 }

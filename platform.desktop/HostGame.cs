@@ -111,7 +111,8 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>The window's state to remember: its windowed size and place, and whether it is maximised or full screen.</summary>
-    public WindowPlacement Placement => _windowed with { Maximized = _maximized, FullScreen = _graphics.IsFullScreen };
+    /// <summary>The window to remember: the player's own size, not the one a landscape screen widened it to.</summary>
+    public WindowPlacement Placement => (_beforeWide ?? _windowed) with { Maximized = _maximized, FullScreen = _graphics.IsFullScreen };
 
     /// <summary>Writes the window's state into the save (the caller flushes it with the engine).</summary>
     public void RememberPlacement()
@@ -190,7 +191,53 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
     private GameView CurrentView()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        return GameView.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.Width, _options.Height);
+        var (w, h) = _engine?.Window.Aspect ?? (_options.Width, _options.Height);
+        return GameView.Fit(pp.BackBufferWidth, pp.BackBufferHeight, w, h);
+    }
+
+    /// <summary>The window as it was before a landscape screen widened it; null while it has not.</summary>
+    private WindowPlacement? _beforeWide;
+    private (int Width, int Height)? _aspectShown;
+
+    /// <summary>
+    /// A screen that wants a landscape shape in a portrait window gets a wider window (as tall as
+    /// before, as wide as the display allows); when it gives the shape up the window gets its old
+    /// size back. Full screen and a maximised window are left as they are.
+    /// </summary>
+    private void FollowAspect()
+    {
+        var wanted = _engine.Window.Aspect;
+        if (wanted == _aspectShown) return;
+        _aspectShown = wanted;
+        if (wanted is { } aspect && aspect.Width > aspect.Height)
+        {
+            if (_graphics.IsFullScreen || _maximized) return;
+            TrackWindow();
+            var client = Window.ClientBounds;
+            if ((long)client.Width * aspect.Height >= (long)client.Height * aspect.Width) return;
+            _beforeWide = _windowed;
+            var displays = Displays();
+            var here = new DesktopRect(client.X, client.Y, client.Width, client.Height);
+            var display = displays.MaxBy(d => d.OverlapArea(here));
+            int height = Math.Min(client.Height, display.Height), width = (int)Math.Round(height * (double)aspect.Width / aspect.Height);
+            if (width > display.Width)
+            {
+                width = display.Width;
+                height = (int)Math.Round(width * (double)aspect.Height / aspect.Width);
+            }
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+            _graphics.ApplyChanges();
+            Window.Position = new Point(Math.Clamp(client.X - (width - client.Width) / 2, display.X, Math.Max(display.X, display.X + display.Width - width)), client.Y);
+            return;
+        }
+        if (_beforeWide is not { } before) return;
+        _beforeWide = null;
+        if (_graphics.IsFullScreen) return;
+        _graphics.PreferredBackBufferWidth = before.Width;
+        _graphics.PreferredBackBufferHeight = before.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(before.X, before.Y);
     }
 
     protected override void Update(GameTime gameTime)
@@ -247,6 +294,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         if (_engine.Window.TakeToggleRequest()) ApplyFullScreen(!_graphics.IsFullScreen);
         _engine.Window.CanChange = true;
         _engine.Window.IsFullScreen = _graphics.IsFullScreen;
+        FollowAspect();
 
         // The sound system starts once the first frame is up, so it never delays it; music follows.
         if (_framesDrawn == 1) _audio.WarmUp();

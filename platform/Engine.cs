@@ -41,6 +41,8 @@ public sealed class Engine
     /// replay being watched, with its controls). Whoever sets it steps it and collects its labels.
     /// </summary>
     public Engine? Inset { get; set; }
+    /// <summary>Engines drawn side by side in parts of this engine's screen (see <see cref="InsetPane"/>); empty for one game.</summary>
+    public List<InsetPane> Panes { get; } = new();
 
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;

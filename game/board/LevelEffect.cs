@@ -30,12 +30,18 @@ public class LevelEffect : Behaviour
     public static int m_CountBubbleShoot;
     /// <summary>How many balls of the current generation have stuck to the cluster.</summary>
     public static int m_CountBubbleShootAndCollider;
+    /// <summary>In versus: balls the other board sent, thrown in from the ring when the current turn ends.</summary>
+    public static int m_IncomingBalls;
+    /// <summary>How many balls the generation under way threw in.</summary>
+    private static int m_CountThrown;
 
     public static void ResetStatics()
     {
         instance = null;
         m_CountBubbleShoot = 0;
         m_CountBubbleShootAndCollider = 0;
+        m_IncomingBalls = 0;
+        m_CountThrown = 0;
     }
 
     protected override void Awake()
@@ -54,21 +60,29 @@ public class LevelEffect : Behaviour
         return n % period == 0;
     }
 
-    /// <summary>Counts the turn and either goes back to waiting for a shot or throws in the level's balls.</summary>
+    /// <summary>
+    /// Counts the turn and either goes back to waiting for a shot or throws in the level's balls. In
+    /// versus the balls the other board sent are thrown in now too, after the level's own, placed
+    /// and coloured the same way.
+    /// </summary>
     public void AddBallByAutoGeneration()
     {
         m_CountBubbleShootAndCollider = 0;
         int n = ++m_CountBubbleShoot;
         var board = LevelManager.instance!;
         var level = Level.instance!;
-        if (board.countNumBallInline() < MinBallsForGeneration || !IsGenerationTurn(n, level.m_WhenBallGenk))
+        bool generation = board.countNumBallInline() >= MinBallsForGeneration && IsGenerationTurn(n, level.m_WhenBallGenk);
+        if (!generation && m_IncomingBalls <= 0)
         {
             GameManager.m_state = GameManager.STATE.STATE_WATING_SHOOT;
             return;
         }
 
+        int count = (generation ? level.m_CountBallGenk : 0) + Math.Max(0, m_IncomingBalls);
+        m_IncomingBalls = 0;
+        m_CountThrown = count;
         int auto = LayerMask.NameToLayer(PhysicsLayers.BubbleAuto);
-        for (int i = 0; i < level.m_CountBallGenk; i++)
+        for (int i = 0; i < count; i++)
         {
             float r = m_Radius + RingStep * i;
             float a = Rng.Range(0f, FullTurn);
@@ -86,14 +100,16 @@ public class LevelEffect : Behaviour
     /// <summary>Play goes back to waiting for a shot once every thrown-in ball has stuck.</summary>
     public void checkAllBallAutoShoot()
     {
-        if (Level.instance!.m_CountBallGenk == m_CountBubbleShootAndCollider)
+        if (m_CountThrown == m_CountBubbleShootAndCollider)
             GameManager.m_state = GameManager.STATE.STATE_WATING_SHOOT;
     }
 
     /// <summary>
     /// The outer balls of a generation may start beyond the side walls, where they would bounce off
     /// the walls' backs and never arrive. Such a start is pulled in along its line to the centre
-    /// until the ball lies inside the visible field, so it still flies straight at the centre.
+    /// until the ball lies inside the visible field, so it still flies straight at the centre. The
+    /// many balls another board sends in versus reach out past the ceiling and the floor as well,
+    /// and are pulled in from there the same way.
     /// </summary>
     private Vector2 KeepInsideField(Vector2 p)
     {
@@ -102,10 +118,14 @@ public class LevelEffect : Behaviour
         var view = cam.ViewRect;
         float margin = GamePlayLayout.BallRadius + GamePlayLayout.ThrowInMargin;
         float left = view.x + margin, right = view.x + view.width - margin;
-        float dx = p.x - m_PosCenter.x;
+        float bottom = view.y + margin, top = view.y + view.height - margin;
+        float dx = p.x - m_PosCenter.x, dy = p.y - m_PosCenter.y;
         float limit = dx > 0 ? right - m_PosCenter.x : m_PosCenter.x - left;
-        if (limit <= 0f || MathF.Abs(dx) <= limit) return p;
-        float k = limit / MathF.Abs(dx);
+        float limitY = dy > 0 ? top - m_PosCenter.y : m_PosCenter.y - bottom;
+        bool outsideX = limit > 0f && MathF.Abs(dx) > limit, outsideY = limitY > 0f && MathF.Abs(dy) > limitY;
+        if (!outsideX && !outsideY) return p;
+        float k = outsideX ? limit / MathF.Abs(dx) : 1f;
+        if (outsideY) k = MathF.Min(k, limitY / MathF.Abs(dy));
         return m_PosCenter + (p - m_PosCenter) * k;
     }
 }

@@ -79,7 +79,9 @@ public partial class LevelManager : Behaviour
     /// <summary>Builds the board of the current level; all 961 cells get an object, in one frame.</summary>
     public void initALevel()
     {
-        m_Level = CustomPlay.m_Board is { } custom ? Level.InitFromDesign(custom) : Level.InitNewLevel(ScoreControl.m_LevelCurrent);
+        m_Level = CustomPlay.m_Board is { } custom ? Level.InitFromDesign(custom)
+            : Level.m_VersusBoard > 0 ? Level.InitVersusBoard(Level.m_VersusBoard)
+            : Level.InitNewLevel(ScoreControl.m_LevelCurrent);
         var grid = m_Level.m_Arrays;
         int rows = grid.GetLength(0), cols = grid.GetLength(1);
         m_CellGridArray ??= new CellGrid?[rows, cols];

@@ -45,7 +45,8 @@ public static class AutoplayCommand
     public static int RunAll(LevelRange levels, int seed, int cap, string reportDir, string command, TextWriter output, TextWriter? errors = null)
     {
         errors ??= output;
-        if (AutoplayReport.CheckFolder(reportDir) is { } unusable)
+        var (csvFile, mdFile) = AutoplayReport.PathsFor(reportDir, levels);
+        if (AutoplayReport.CheckFolder(reportDir, csvFile, mdFile) is { } unusable)
         {
             errors.WriteLine($"velmorapop: {unusable}");
             return ExitBadReportFolder;

@@ -81,8 +81,8 @@ public static class AutoplayReport
     {
         Directory.CreateDirectory(folder);
         var (csv, md) = PathsFor(folder, run.Levels);
-        File.WriteAllText(csv, Csv(run.Rows));
-        File.WriteAllText(md, Markdown(run));
+        OutputPath.Write(csv, Encoding.UTF8.GetBytes(Csv(run.Rows)));
+        OutputPath.Write(md, Encoding.UTF8.GetBytes(Markdown(run)));
         return (csv, md);
     }
 
@@ -105,10 +105,11 @@ public static class AutoplayReport
 
     /// <summary>
     /// Why <paramref name="folder"/> cannot take the report, or null when it can: it is made if
-    /// missing, and a scratch file is written and removed in it, so a run of hours never ends on a
-    /// folder it could not use.
+    /// missing, a scratch file is written and removed in it, and each of the report's
+    /// <paramref name="files"/> must be a regular file or a new name, so a run of hours never ends
+    /// on a folder it could not use.
     /// </summary>
-    public static string? CheckFolder(string folder)
+    public static string? CheckFolder(string folder, params string[] files)
     {
         if (string.IsNullOrWhiteSpace(folder)) return "The report folder (--report-dir) is empty: name a folder.";
         string shown = LogText.Quoted(folder);
@@ -118,6 +119,9 @@ public static class AutoplayReport
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, $".autoplay-{Environment.ProcessId}.probe");
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            // Opening a named pipe to write waits for a reader forever: the report's own files are looked at too.
+            foreach (string file in files)
+                if (OutputPath.Resolve(file, out string why) is null) return $"Cannot write the report file {LogText.Quoted(file)}: {why}.";
             return null;
         }
         catch (Exception e) when (IsPathTrouble(e))

@@ -48,9 +48,9 @@ public static class DifficultyReport
     {
         Directory.CreateDirectory(folder);
         var paths = PathsFor(folder, run.From, run.To);
-        File.WriteAllText(paths.Csv, Csv(run.Rows));
-        File.WriteAllText(paths.Markdown, Markdown(run, Path.GetFileName(paths.Plot)));
-        PngWriter.Write(DifficultyPlot.Draw(run.Rows), paths.Plot);
+        OutputPath.Write(paths.Csv, Encoding.UTF8.GetBytes(Csv(run.Rows)));
+        OutputPath.Write(paths.Markdown, Encoding.UTF8.GetBytes(Markdown(run, Path.GetFileName(paths.Plot))));
+        OutputPath.Write(paths.Plot, PngWriter.Encode(DifficultyPlot.Draw(run.Rows)));
         return paths;
     }
 

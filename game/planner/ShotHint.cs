@@ -62,7 +62,7 @@ public class ShotHint : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.H) && !CoachMarks.HoldsInput) Show();
+        if (Input.GetActionDown(PlayerAction.Hint) && !CoachMarks.HoldsInput) Show();
         if (!IsShown) return;
 
         // The hint is for the shot about to be taken: it goes when that shot goes, or on a pause.

@@ -72,19 +72,20 @@ public static class ReplayCommand
     {
         if (replay is null)
         {
-            errors.WriteLine($"velmorapop: no play was recorded, so {path} was not written");
+            errors.WriteLine($"velmorapop: {LogText.Clean($"no play was recorded, so {path} was not written")}");
             return ExitNotWritten;
         }
         byte[] bytes = replay.ToBytes();
-        try { AtomicFile.Write(path, bytes); }
+        // Checked again now: the play may have lasted long enough for the folder to go.
+        try { OutputPath.Write(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            errors.WriteLine($"velmorapop: cannot write the replay to {path} ({e.Message.ReplaceLineEndings(" ")})");
+            errors.WriteLine($"velmorapop: {LogText.Clean($"cannot write the replay to {path} ({e.Message.ReplaceLineEndings(" ")})")}");
             return ExitNotWritten;
         }
         double minutes = replay.End.Seconds / 60.0;
         string perMinute = minutes > 0 ? string.Create(Inv, $", {bytes.Length / minutes:0} bytes per minute of play") : "";
-        output.WriteLine(string.Create(Inv, $"Recorded level {Math.Max(1, replay.Level)}: {replay.End.Describe()} ({replay.Frames} frames, {replay.End.Seconds:0.0} s, {bytes.Length} bytes{perMinute}) in {path}"));
+        output.WriteLine(string.Create(Inv, $"Recorded level {Math.Max(1, replay.Level)}: {replay.End.Describe()} ({replay.Frames} frames, {replay.End.Seconds:0.0} s, {bytes.Length} bytes{perMinute}) in {LogText.Clean(path)}"));
         return 0;
     }
 }

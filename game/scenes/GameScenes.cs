@@ -15,6 +15,8 @@ public static class GameScenes
         Register(engine, LevelSelectScene.Name, BuiltInLevels(LevelSelectScene.Build));
         Register(engine, SettingsScene.Name, SettingsScene.Build);
         Register(engine, SceneNames.Replay, ReplayScene.Build);
+        Register(engine, SceneNames.VersusSetup, VersusSetupScene.Build);
+        Register(engine, SceneNames.Versus, VersusScene.Build);
     }
 
     /// <summary>The scenes that lead to the built-in levels end a play of the player's own board.</summary>

@@ -13,9 +13,13 @@ public static class MainMenuScene
 
     private static readonly Vector2 TitleSize = new(940f, 338f);
     private const float TitleTop = -110f, TitleFont = 112f, TitleTextRise = 22f;
-    private static readonly Vector2 PlayPlace = new(0f, -90f), LevelsPlace = new(0f, -360f);
+    private static readonly Vector2 PlayPlace = new(0f, -40f), LevelsPlace = new(0f, -290f);
     private const float PlayWidth = 640f, LevelsWidth = 560f;
-    private static readonly Vector2 RatePlace = new(-232f, -610f), ExitPlace = new(232f, -610f);
+    // A row of three equal pills between Levels and Rate/Exit: Versus on the left, then Create and Online.
+    private const float ModeRowY = -490f, ModeWidth = 320f;
+    private static readonly float[] ModeSlotX = { -345f, 0f, 345f };
+    private const int VersusSlot = 0;
+    private static readonly Vector2 RatePlace = new(-232f, -680f), ExitPlace = new(232f, -680f);
     private const float SmallPillWidth = 420f;
     private const float ExitTitleFont = 60f;
     private const float CornerWidth = 150f, CornerInset = 56f, CornerGap = 28f;
@@ -63,6 +67,7 @@ public static class MainMenuScene
 
         ui.PillButton("ButtonPlay", root, ButtonLook.Primary, TextId.MenuPlay, HudWidgets.Centre, PlayPlace, PlayWidth, menu.buttonPlay).defaultFocus = true;
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
+        ui.PillButton("ButtonVersus", root, ButtonLook.Accent, TextId.MenuVersus, HudWidgets.Centre, new Vector2(ModeSlotX[VersusSlot], ModeRowY), ModeWidth, menu.buttonVersus);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         var exit = ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
         // Above Exit: the round buttons sit close below it.

@@ -8,4 +8,8 @@ public static class SceneNames
     public const string GamePlay = "GamePlay";
     /// <summary>Where a replay is watched, with its controls.</summary>
     public const string Replay = "Replay";
+    /// <summary>Choosing who plays a versus match, with what, on which board.</summary>
+    public const string VersusSetup = "VersusSetup";
+    /// <summary>Two boards side by side.</summary>
+    public const string Versus = "Versus";
 }

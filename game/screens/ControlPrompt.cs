@@ -52,7 +52,7 @@ public sealed class ControlPrompt : Behaviour
         m_Face.color = visible ? Color.white : Color.clear;
         m_Label.color = visible ? LabelColour(device) : Color.clear;
         if (!visible) return;
-        var (face, text) = Glyph(m_Action, device);
+        var (face, text) = Glyph(m_Action, device, Input.bindings);
         var art = GameContent.Art;
         m_Face.sprite = art.Prompt(face);
         m_Face.sizeDelta = face switch
@@ -66,8 +66,8 @@ public sealed class ControlPrompt : Behaviour
 
     private static Color LabelColour(InputDevice device) => device == InputDevice.Gamepad ? Palette.Text : Palette.TextOutline;
 
-    /// <summary>Which glyph and which name stand for an action on a device.</summary>
-    public static (PromptFace face, TextId text) Glyph(PromptAction action, InputDevice device)
+    /// <summary>Which glyph and which name stand for an action on a device; a key is the one the player's table names first.</summary>
+    public static (PromptFace face, TextId text) Glyph(PromptAction action, InputDevice device, ActionBindings bindings)
     {
         if (device == InputDevice.Gamepad)
             return action switch
@@ -78,13 +78,14 @@ public sealed class ControlPrompt : Behaviour
                 PromptAction.PagePrevious => (PromptFace.PadPill, TextId.PromptPadLeftShoulder),
                 _ => (PromptFace.PadPill, TextId.PromptPadRightShoulder),
             };
-        return action switch
+        var key = action switch
         {
-            PromptAction.Shoot => (PromptFace.KeyWide, TextId.PromptKeySpace),
-            PromptAction.Press => (PromptFace.KeyWide, TextId.PromptKeyEnter),
-            PromptAction.Pause or PromptAction.Back => (PromptFace.KeyWide, TextId.PromptKeyEsc),
-            PromptAction.PagePrevious => (PromptFace.KeyWide, TextId.PromptKeyPageUp),
-            _ => (PromptFace.KeyWide, TextId.PromptKeyPageDown),
+            PromptAction.Shoot => bindings.FirstKey(PlayerAction.Shoot),
+            PromptAction.Press => bindings.FirstKey(PlayerAction.Press),
+            PromptAction.Pause or PromptAction.Back => bindings.FirstKey(PlayerAction.Back),
+            PromptAction.PagePrevious => KeyCode.PageUp,
+            _ => KeyCode.PageDown,
         };
+        return (PromptFace.KeyWide, KeyNames.Of(key));
     }
 }

@@ -75,7 +75,7 @@ public class GuiManager : Behaviour
     protected override void Update()
     {
         // Escape and the pad's B or Start pause; on the pause panel the focus presses resume for Escape and B.
-        if (Input.backPressed || Input.GetPadButtonDown(PadButtons.Start)) TogglePauseByKey();
+        if (Input.backPressed || Input.GetActionDown(PlayerAction.Pause)) TogglePauseByKey();
         if (Input.GetKeyDown(KeyCode.M)) buttonSound();
 
         bool focus = gameObject.Engine.HasFocus;

@@ -63,6 +63,13 @@ public class MainMenu : Behaviour
         Initiate.Fade(LevelSelectScene.Name, Color.black, 1f);
     }
 
+    /// <summary>Opens the versus setup.</summary>
+    public void buttonVersus()
+    {
+        ClickSound.Play();
+        Initiate.Fade(SceneNames.VersusSetup, Color.black, 1f);
+    }
+
     public void buttonRating()
     {
         ClickSound.Play();

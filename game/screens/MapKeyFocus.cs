@@ -52,10 +52,8 @@ public sealed class MapKeyFocus : Behaviour
 
         float dt = Time.deltaTime;
         var pad = Input.pad;
-        bool forward = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.UpArrow)
-                       || Input.GetPadButton(PadButtons.DPadRight) || Input.GetPadButton(PadButtons.DPadUp);
-        bool back = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.DownArrow)
-                    || Input.GetPadButton(PadButtons.DPadLeft) || Input.GetPadButton(PadButtons.DPadDown);
+        bool forward = Input.GetAction(PlayerAction.FocusRight) || Input.GetAction(PlayerAction.FocusUp);
+        bool back = Input.GetAction(PlayerAction.FocusLeft) || Input.GetAction(PlayerAction.FocusDown);
         int step = _forward.Step(forward, dt) - _back.Step(back, dt);
         if (Input.GetKeyDown(KeyCode.PageUp) || Input.GetPadButtonDown(PadButtons.RightShoulder)) step += PageStep;
         if (Input.GetKeyDown(KeyCode.PageDown) || Input.GetPadButtonDown(PadButtons.LeftShoulder)) step -= PageStep;
@@ -81,7 +79,7 @@ public sealed class MapKeyFocus : Behaviour
 
         if (Input.GetKeyDown(KeyCode.W) || Input.GetPadButtonDown(PadButtons.X)) ReplayPick.instance?.buttonToggle();
 
-        bool press = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetPadButtonDown(PadButtons.A);
+        bool press = Input.GetActionDown(PlayerAction.Press);
         var focused = path.Buttons[_index];
         if (press && focused.interactable)
         {

@@ -3,10 +3,10 @@ using VelmoraPop.Platform;
 namespace VelmoraPop.Game;
 
 /// <summary>
-/// Aiming and shooting from the keyboard and the gamepad, beside the pointer. Left/Right (A/D, the
-/// D-pad) turn the aim a step per press and, held, turn it smoothly, faster after a moment; Shift or
-/// the pad's shoulders make the steps fine. The pad's left stick points the aim directly. Space, Enter,
-/// Up or the pad's A shoot along the shown aim. The aim never leaves the directions a pointer on the
+/// Aiming and shooting from the keyboard and the gamepad, beside the pointer, through the player's
+/// actions (single play: Left/Right or A/D and the D-pad turn, Shift or the shoulders make the steps
+/// fine, Space, Enter, Up or the pad's A shoot). A turn is a step per press and, held, turns smoothly,
+/// faster after a moment. The pad's left stick points the aim directly. The aim never leaves the directions a pointer on the
 /// screen could give, and whichever device was used last shows the aim: moving the pointer takes over.
 /// </summary>
 public partial class Arrow
@@ -46,7 +46,7 @@ public partial class Arrow
 
         var pad = Input.pad;
         float dead = GamePadSnapshot.StickDeadZone;
-        if (pad.Connected && pad.LeftStick.sqrMagnitude > dead * dead)
+        if (Input.bindings.StickAims && pad.Connected && pad.LeftStick.sqrMagnitude > dead * dead)
         {
             var stick = pad.LeftStick;
             // Below the horizontal the stick still means "that side": the aim rests at the limit.
@@ -54,10 +54,10 @@ public partial class Arrow
         }
         else
         {
-            bool fine = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-            bool left = Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A) || Input.GetPadButton(PadButtons.DPadLeft);
-            bool right = Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D) || Input.GetPadButton(PadButtons.DPadRight);
-            bool fineLeft = Input.GetPadButton(PadButtons.LeftShoulder), fineRight = Input.GetPadButton(PadButtons.RightShoulder);
+            bool fine = Input.GetAction(PlayerAction.FineAim);
+            bool left = Input.GetAction(PlayerAction.AimLeft);
+            bool right = Input.GetAction(PlayerAction.AimRight);
+            bool fineLeft = Input.GetAction(PlayerAction.FineLeft), fineRight = Input.GetAction(PlayerAction.FineRight);
             float dt = Time.deltaTime;
             _deviceAngle -= Turn(ref _heldLeft, left || fineLeft, fine || (fineLeft && !left), dt);
             _deviceAngle += Turn(ref _heldRight, right || fineRight, fine || (fineRight && !right), dt);
@@ -71,9 +71,7 @@ public partial class Arrow
         RotationAndScale(direction);
         m_Arrowrender.SetActive(true);
 
-        bool fire = Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.UpArrow)
-                    || Input.GetPadButtonDown(PadButtons.A);
-        if (fire) Fire(direction);
+        if (Input.GetActionDown(PlayerAction.Shoot)) Fire(direction);
     }
 
     /// <summary>How far a held control turns the aim this frame (degrees): a step when it goes down, then smoothly faster.</summary>

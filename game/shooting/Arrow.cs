@@ -23,11 +23,14 @@ public partial class Arrow : Behaviour
     private Vector2 m_fingerPosCurent;
     /// <summary>The unit direction of the last shot.</summary>
     public static Vector2 m_direction;
+    /// <summary>In versus, which board this is ("left" or "right"), named in the shot's log line; null in single play.</summary>
+    public static string? m_BoardName;
 
     public static void ResetStatics()
     {
         instance = null;
         m_direction = Vector2.zero;
+        m_BoardName = null;
     }
 
     protected override void Awake()
@@ -97,7 +100,8 @@ public partial class Arrow : Behaviour
         shooter.m_BallCurrent.Shoot(m_direction);
         shooter.Shooter();
         m_Arrowrender.SetActive(false);
-        Debug.Log($"Shot fired towards ({m_direction.x:0.000}, {m_direction.y:0.000})");
+        if (m_BoardName is null) Debug.Log($"Shot fired towards ({m_direction.x:0.000}, {m_direction.y:0.000})");
+        else Debug.Log($"Shot fired on the {m_BoardName} board towards ({m_direction.x:0.000}, {m_direction.y:0.000})");
     }
 
     /// <summary>

@@ -63,7 +63,7 @@ internal sealed class DesktopInput
 
     private void ReadPad(InputSnapshot snapshot, bool focused)
     {
-        var pad = _pad.Read(focused);
+        var pad = _pad.Read(focused, snapshot.Pads);
         if (!pad.Connected || _sdl is null)
         {
             // An unfocused window or no pad: nothing pressed meanwhile may play later.

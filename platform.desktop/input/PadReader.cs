@@ -22,17 +22,23 @@ internal sealed class PadReader
 
     private readonly int _maxPads = Math.Max(1, GamePad.MaximumGamePadCount);
 
-    public GamePadSnapshot Read(bool focused)
+    /// <summary>The first connected pad; <paramref name="all"/> gets every pad by its slot (for players who each claim one).</summary>
+    public GamePadSnapshot Read(bool focused, GamePadSnapshot[] all)
     {
+        Array.Clear(all);
         // An unfocused window hears no pad, as it hears no keys: a pad left on the desk must not play.
         if (!focused) return default;
+        GamePadSnapshot first = default;
         for (int i = 0; i < _maxPads; i++)
         {
             // The raw state: the game applies its own dead zone to the stick's direction.
             var state = GamePad.GetState(i, GamePadDeadZone.None);
-            if (state.IsConnected) return Convert(state);
+            if (!state.IsConnected) continue;
+            var pad = Convert(state);
+            if (i < all.Length) all[i] = pad;
+            if (!first.Connected) first = pad;
         }
-        return default;
+        return first;
     }
 
     private static GamePadSnapshot Convert(in GamePadState state)

@@ -19,6 +19,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextComposites? _composites;
     private readonly bool _keepStill = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DirectStillVariable));
     private AdOverlayRenderer? _adOverlay;
+    /// <summary>One world renderer per pane (each keeps its own ground), made when a screen first shows panes.</summary>
+    private readonly List<WorldRenderer> _paneWorlds = new();
 
     /// <summary>Set (to anything) to draw every text afresh each frame, for comparing pictures with and without the composites.</summary>
     public const string DirectTextVariable = "VELMORA_DIRECT_TEXT";
@@ -49,14 +51,34 @@ internal sealed class FrameRenderer : IDisposable
         // which clears the back buffer. The canvases' still pictures may be kept with the ground when they lie
         // right over that world (no replay inset).
         _text.PrepareComposites(_batch);
-        _world.Prepare(_batch, engine.Inset ?? engine, view, engine.Inset is null && _keepStill ? _ui : null);
+        var panes = engine.Panes;
+        for (int i = 0; i < panes.Count; i++)
+        {
+            if (_paneWorlds.Count <= i) _paneWorlds.Add(new WorldRenderer(_device, _textures, _text, _keepStill));
+            if (panes[i].Engine is { } paneEngine) _paneWorlds[i].Prepare(_batch, paneEngine, PaneView(view, panes[i]));
+        }
+        _world.Prepare(_batch, engine.Inset ?? engine, view, engine.Inset is null && panes.Count == 0 && _keepStill ? _ui : null);
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);
         DrawBeyondView(engine, view, full);
         // SpriteBatch projects onto the viewport, so everything below draws in game-screen pixels and is clipped to the game area.
         _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
-        if (engine.Inset is { } inset)
+        if (panes.Count > 0)
+        {
+            // Each pane's world and canvases inside its rectangle, then this engine's canvases over them all.
+            _world.Draw(_batch, engine, view);
+            for (int i = 0; i < panes.Count; i++)
+            {
+                if (panes[i].Engine is not { } paneEngine) continue;
+                var pane = PaneView(view, panes[i]);
+                _device.Viewport = new Viewport(pane.X, pane.Y, pane.Width, pane.Height);
+                DrawLayers(paneEngine, pane, world: true, _paneWorlds[i]);
+            }
+            _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+            DrawLayers(engine, view, world: false);
+        }
+        else if (engine.Inset is { } inset)
         {
             DrawLayers(inset, view, world: true);
             DrawLayers(engine, view, world: false);
@@ -107,10 +129,14 @@ internal sealed class FrameRenderer : IDisposable
     private void Stretch(Texture2D texture, Rectangle source, Rectangle destination, XnaColor tint)
         => _batch.Draw(texture, destination, source, tint);
 
-    private void DrawLayers(Engine engine, in GameView view, bool world)
+    /// <summary>A pane's rectangle in the back buffer (the pane is given in the engine's screen pixels, y up).</summary>
+    private static GameView PaneView(in GameView view, InsetPane pane)
+        => new(view.X + pane.X, view.Y + view.Height - pane.Y - pane.Height, pane.Width, pane.Height);
+
+    private void DrawLayers(Engine engine, in GameView view, bool world, WorldRenderer? worldRenderer = null)
     {
         // The world makes its own passes: its opaque ground is drawn without blending.
-        if (world) _world.Draw(_batch, engine, view);
+        if (world) (worldRenderer ?? _world).Draw(_batch, engine, view);
 
         Begin();
         _ui.DrawCanvases(_batch, engine, view);
@@ -146,6 +172,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _adOverlay?.Dispose();
+        foreach (var paneWorld in _paneWorlds) paneWorld.Dispose();
         _world.Dispose();
         _ui.Dispose();
         _composites?.Dispose();

@@ -10,13 +10,8 @@ internal static class Screenshot
     /// <summary>Writes the PNG; returns false and logs one line when it cannot.</summary>
     public static bool Save(GraphicsDevice device, in GameView view, string path, Log log)
     {
-        string? temp = null;
         try
         {
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-
             var pixels = new XnaColor[view.Width * view.Height];
             device.GetBackBufferData(new Rectangle(view.X, view.Y, view.Width, view.Height), pixels, 0, pixels.Length);
             // What was drawn is opaque; the back buffer's alpha channel is not meant for a picture viewer.
@@ -24,15 +19,13 @@ internal static class Screenshot
 
             using var texture = new Texture2D(device, view.Width, view.Height, false, SurfaceFormat.Color);
             texture.SetData(pixels);
-            temp = full + ".tmp";
-            using (var stream = File.Create(temp)) texture.SaveAsPng(stream, view.Width, view.Height);
-            File.Move(temp, full, overwrite: true);
+            int width = view.Width, height = view.Height;
+            AtomicFile.Write(path, stream => texture.SaveAsPng(stream, width, height), durable: false);
             return true;
         }
         catch (Exception e)
         {
-            try { if (temp is not null) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            log.Warning($"Could not save the screenshot {path}: {e.Message}");
+            log.Warning($"Could not save the screenshot {LogText.Clean(path)}: {e.Message.ReplaceLineEndings(" ")}");
             return false;
         }
     }

@@ -47,3 +47,10 @@ public sealed class AudioSource : Component
 
     public void Stop() => _endsAt = 0;
 }
+
+/// <summary>A backend that plays and keeps nothing: for games nobody listens to (the computer's matches run headless).</summary>
+public sealed class SilentAudio : IAudioBackend
+{
+    public static readonly SilentAudio Instance = new();
+    public void Play(AudioClip clip, float volume) { }
+}

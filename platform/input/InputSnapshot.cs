@@ -20,6 +20,12 @@ public sealed class InputSnapshot
     public readonly bool[] Keys = new bool[(int)KeyCode.Count];
     /// <summary>The gamepad the game listens to (the first connected one); not connected when there is none.</summary>
     public GamePadSnapshot Pad;
+    public const int MaxPads = 4;
+    /// <summary>
+    /// Every pad by its slot, for screens where players each claim one (versus). Not part of a
+    /// recording: single play listens to <see cref="Pad"/> alone.
+    /// </summary>
+    public readonly GamePadSnapshot[] Pads = new GamePadSnapshot[MaxPads];
 
     public void CopyFrom(InputSnapshot other)
     {
@@ -31,6 +37,7 @@ public sealed class InputSnapshot
         TouchCount = other.TouchCount;
         Array.Copy(other.Keys, Keys, Keys.Length);
         Pad = other.Pad;
+        Array.Copy(other.Pads, Pads, MaxPads);
     }
 
     /// <summary>Clears the per-frame parts (wheel, touches) so a reused snapshot does not repeat them.</summary>

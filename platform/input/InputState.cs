@@ -54,8 +54,25 @@ public sealed class InputState
         => now.sqrMagnitude > GamePadSnapshot.StickDeadZone * GamePadSnapshot.StickDeadZone
            && (now - before).sqrMagnitude > PadChangeThreshold * PadChangeThreshold;
 
-    /// <summary>The back key (Escape) or the pad's B went down this frame, and no focused panel took it.</summary>
-    public bool BackPressed => !KeysTakenByUi && (GetKeyDown(KeyCode.Escape) || GetPadButtonDown(PadButtons.B));
+    /// <summary>The player's binding table: which keys and pad buttons give each action.</summary>
+    public ActionBindings Bindings { get; set; } = ActionBindings.Single;
+
+    /// <summary>A key or pad button of <paramref name="action"/> is down this frame.</summary>
+    public bool GetAction(PlayerAction action) => Bindings.Held(action, _current);
+
+    /// <summary>A key or pad button of <paramref name="action"/> went down this frame (one that was up in the last frame).</summary>
+    public bool GetActionDown(PlayerAction action)
+    {
+        var keys = Bindings.Keys(action);
+        for (int i = 0; i < keys.Length; i++)
+            if (GetKeyDown(keys[i])) return true;
+        var pad = Bindings.Pad(action);
+        return pad != PadButtons.None && _current.Pad.Connected
+               && (_current.Pad.Buttons & pad & ~(_previous.Pad.Connected ? _previous.Pad.Buttons : PadButtons.None)) != PadButtons.None;
+    }
+
+    /// <summary>The back action (Escape, the pad's B) went down this frame, and no focused panel took it.</summary>
+    public bool BackPressed => !KeysTakenByUi && GetActionDown(PlayerAction.Back);
 
     /// <summary>Either Shift key is held.</summary>
     public bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
@@ -124,6 +141,12 @@ public static class Input
     public static int touchCount => S.touchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static float GetAxis(string axisName) => S.GetAxis(axisName);
+    /// <summary>A key or pad button of the player's <paramref name="action"/> is down (see <see cref="ActionBindings"/>).</summary>
+    public static bool GetAction(PlayerAction action) => S.GetAction(action);
+    /// <summary>The player's <paramref name="action"/> went down this frame.</summary>
+    public static bool GetActionDown(PlayerAction action) => S.GetActionDown(action);
+    /// <summary>The binding table the engine's player plays with.</summary>
+    public static ActionBindings bindings => S.Bindings;
     /// <summary>True while the current press began on a UI element (the play field must not take it).</summary>
     public static bool pointerOverUi => S.PointerTakenByUi;
     /// <summary>True when the UI's focus acted on this frame's keys or pad buttons (a press of a focused button, a move of the focus).</summary>

@@ -21,6 +21,8 @@ public sealed class LogFile : IDisposable
     private readonly Func<DateTime> _now;
     private FileStream? _file;
     private bool _failed;
+    private bool _warnedInTheWay;
+    private string? _pendingWarning;
 
     private LogFile(string directory, string stem, long maxBytes, int keptFiles, Func<DateTime> now)
     {
@@ -70,7 +72,7 @@ public sealed class LogFile : IDisposable
     /// <summary>Appends one line. A file that stops being writable is given up quietly (the console still has the line).</summary>
     public void Write(string line)
     {
-        var bytes = Utf8.GetBytes(_now().ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line.ReplaceLineEndings(" ") + "\n");
+        var bytes = Stamped(line);
         lock (_gate)
         {
             if (_failed || _file is null) return;
@@ -82,6 +84,11 @@ public sealed class LogFile : IDisposable
                     _file = null;
                     Rotate();
                     OpenCurrent();
+                    if (_pendingWarning is { } warning)
+                    {
+                        _pendingWarning = null;
+                        _file!.Write(Stamped(warning));
+                    }
                 }
                 _file!.Write(bytes);
                 _file.Flush();
@@ -102,26 +109,50 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    private byte[] Stamped(string line) => Utf8.GetBytes(_now().ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line.ReplaceLineEndings(" ") + "\n");
+
     private string Numbered(int n) => System.IO.Path.Combine(_directory, $"{_stem}.{n.ToString(CultureInfo.InvariantCulture)}.log");
 
     private void OpenCurrent()
     {
+        // Opening a named pipe to write waits for a reader forever: only a file (or nothing yet) is opened.
+        var kind = UnixFiles.KindOf(Path);
+        if (kind is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown))
+            throw new IOException($"'{Path}' is {UnixFiles.Describe(kind)}, not a file");
         _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
     }
 
-    /// <summary>NAME.log becomes NAME.1.log, NAME.1.log becomes NAME.2.log, ...; the oldest past the kept count goes.</summary>
+    /// <summary>
+    /// NAME.log becomes NAME.1.log, NAME.1.log becomes NAME.2.log, ...; the oldest past the kept count
+    /// goes. Something that is not a file in the way of a rotated name (a folder) is left alone: the
+    /// rotation keeps fewer files, and the new file's first line says so.
+    /// </summary>
     private void Rotate()
     {
-        if (KeptFiles == 0)
+        int kept = KeptFiles;
+        for (int n = 1; n <= KeptFiles; n++)
+        {
+            if (!InTheWay(Numbered(n))) continue;
+            kept = n - 1;
+            if (!_warnedInTheWay)
+            {
+                _warnedInTheWay = true;
+                _pendingWarning = $"Warning: '{Numbered(n)}' is not a file, so the log keeps {kept} older file{(kept == 1 ? "" : "s")} instead of {KeptFiles}";
+            }
+            break;
+        }
+        if (kept == 0)
         {
             File.Delete(Path);
             return;
         }
-        File.Delete(Numbered(KeptFiles));
-        for (int n = KeptFiles - 1; n >= 1; n--)
+        File.Delete(Numbered(kept));
+        for (int n = kept - 1; n >= 1; n--)
         {
             if (File.Exists(Numbered(n))) File.Move(Numbered(n), Numbered(n + 1), overwrite: true);
         }
         File.Move(Path, Numbered(1), overwrite: true);
     }
+
+    private static bool InTheWay(string path) => UnixFiles.KindOf(path) is FileKind.Directory || Directory.Exists(path);
 }

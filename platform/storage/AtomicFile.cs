@@ -31,7 +31,59 @@ public static class AtomicFile
         file.Commit(durable);
     }
 
-    /// <summary>The temporary file: renamed over the target by <see cref="Commit"/>, removed if disposed before.</summary>
+    /// <summary>
+    /// Removes what writes of <paramref name="path"/> left behind when they were cut off: every
+    /// temporary file of it, or only those older than <paramref name="olderThan"/> (another writer's may be under way).
+    /// </summary>
+    public static void RemoveTemporaries(string path, TimeSpan? olderThan = null)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
+        string name = Path.GetFileName(full);
+        var before = DateTime.UtcNow - (olderThan ?? TimeSpan.Zero);
+        try
+        {
+            // The names of today's writers, and the single name of earlier builds'.
+            foreach (string temp in Directory.EnumerateFiles(folder, name + "*" + TempSuffix))
+            {
+                if (!IsTemporaryOf(Path.GetFileName(temp), name)) continue;
+                if (olderThan is not null && File.GetLastWriteTimeUtc(temp) > before) continue;
+                TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private const string TempSuffix = ".tmp";
+    private const int TagLength = 8;
+    /// <summary>A leftover this old belongs to no writer still running.</summary>
+    private static readonly TimeSpan Stale = TimeSpan.FromHours(1);
+
+    // "NAME.tmp", or "NAME.xxxxxxxx.tmp" with a tag of lower-case hex.
+    private static bool IsTemporaryOf(string file, string name)
+    {
+        if (!file.StartsWith(name, StringComparison.Ordinal) || !file.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var middle = file.AsSpan(name.Length, file.Length - name.Length - TempSuffix.Length);
+        if (middle.Length == 0) return true;
+        if (middle.Length != TagLength + 1 || middle[0] != '.') return false;
+        foreach (char c in middle[1..]) if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The temporary file: renamed over the target by <see cref="Commit"/>, removed if disposed before.
+    /// Its name is its own ("NAME.3f9a01c2.tmp") and it is made afresh, never opened if something is
+    /// already there (a link planted at the name included): two writers of one path never share or
+    /// remove each other's, and the last one to finish wins.
+    /// </summary>
     private sealed class PendingFile : IDisposable
     {
         private readonly string _full, _temp;
@@ -44,14 +96,22 @@ public static class AtomicFile
             _full = Path.GetFullPath(path);
             string? folder = Path.GetDirectoryName(_full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            _temp = _full + ".tmp";
-            try { Stream = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1); }
-            catch
+            for (int attempt = 0; ; attempt++)
             {
-                RemoveTemp();
-                throw;
+                _temp = $"{_full}.{Tag()}{TempSuffix}";
+                try
+                {
+                    Stream = new FileStream(_temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+                    break;
+                }
+                catch (IOException) when (attempt < 8)
+                {
+                    // the name was taken (or planted), or the create failed: draw another and try again
+                }
             }
         }
+
+        private static string Tag() => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(TagLength / 2));
 
         public void Commit(bool durable = true)
         {
@@ -59,17 +119,13 @@ public static class AtomicFile
             Stream.Dispose();
             File.Move(_temp, _full, overwrite: true);
             _committed = true;
+            RemoveTemporaries(_full, Stale);
         }
 
         public void Dispose()
         {
             Stream.Dispose();
-            if (!_committed) RemoveTemp();
-        }
-
-        private void RemoveTemp()
-        {
-            try { File.Delete(_temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (!_committed) TryDelete(_temp);
         }
     }
 }

@@ -369,16 +369,11 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>The new save is written beside the file it replaces, so the rename stays in one folder.</summary>
-    private static string TempFor(string target)
-        => Path.Combine(Path.GetDirectoryName(target)!, Path.GetFileName(target) + TempSuffix);
-
-    private const string TempSuffix = ".tmp";
-
+    /// <summary>What a save killed half-way left beside the file (only the lock holder writes there).</summary>
     private void TryDeleteTemp()
     {
-        try { TryDelete(TempFor(SaveTarget())); }
-        catch (IOException) { }
+        try { AtomicFile.RemoveTemporaries(SaveTarget()); }
+        catch (Exception e) when (IsIoFailure(e) || e is ArgumentException) { }
     }
 
     /// <summary>Missing, read, damaged (moved aside), not a regular file (moved aside), or unreadable (left alone).</summary>
@@ -489,11 +484,6 @@ public sealed class PreferenceStore
 
     private static bool IsIoFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
 
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (IsIoFailure(e)) { }
-    }
 
     private static string Describe(Exception e) => e.Message.ReplaceLineEndings(" ");
 }

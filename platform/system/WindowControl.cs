@@ -17,6 +17,13 @@ public sealed class WindowControl
 
     public void RequestFullScreenToggle() => _toggleRequested = true;
 
+    /// <summary>
+    /// The shape the game's screen wants (width, height), or null for the game's own portrait shape.
+    /// A screen that sets a landscape shape in a portrait window asks the host to widen the window;
+    /// setting it back to null gives the window its old size again.
+    /// </summary>
+    public (int Width, int Height)? Aspect { get; set; }
+
     /// <summary>For the host: true once per request.</summary>
     public bool TakeToggleRequest()
     {

@@ -119,14 +119,14 @@ public sealed class UiFocus
         var pad = input.Current.Pad;
         var stick = pad.Connected ? pad.LeftStick : Vector2.zero;
         bool shift = input.ShiftHeld;
-        int up = _up.Step(input.GetKey(KeyCode.UpArrow) || input.GetPadButton(PadButtons.DPadUp) || stick.y > StickThreshold, dt);
-        int down = _down.Step(input.GetKey(KeyCode.DownArrow) || input.GetPadButton(PadButtons.DPadDown) || stick.y < -StickThreshold, dt);
-        int left = _left.Step(input.GetKey(KeyCode.LeftArrow) || input.GetPadButton(PadButtons.DPadLeft) || stick.x < -StickThreshold, dt);
-        int right = _right.Step(input.GetKey(KeyCode.RightArrow) || input.GetPadButton(PadButtons.DPadRight) || stick.x > StickThreshold, dt);
-        int tab = _tab.Step(input.GetKey(KeyCode.Tab), dt);
-        bool press = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetPadButtonDown(PadButtons.A);
-        bool pressHeld = input.GetKey(KeyCode.Return) || input.GetKey(KeyCode.Space) || input.GetPadButton(PadButtons.A);
-        bool back = input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(PadButtons.B);
+        int up = _up.Step(input.GetAction(PlayerAction.FocusUp) || stick.y > StickThreshold, dt);
+        int down = _down.Step(input.GetAction(PlayerAction.FocusDown) || stick.y < -StickThreshold, dt);
+        int left = _left.Step(input.GetAction(PlayerAction.FocusLeft) || stick.x < -StickThreshold, dt);
+        int right = _right.Step(input.GetAction(PlayerAction.FocusRight) || stick.x > StickThreshold, dt);
+        int tab = _tab.Step(input.GetAction(PlayerAction.FocusNext), dt);
+        bool press = input.GetActionDown(PlayerAction.Press);
+        bool pressHeld = input.GetAction(PlayerAction.Press);
+        bool back = input.GetActionDown(PlayerAction.Back);
 
         if (_shownPressed is not null && (!pressHeld || _shownPressed != _focused))
         {

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using VelmoraPop.LevelGen.Catalogue;
 using VelmoraPop.LevelGen.Output;
+using VelmoraPop.LevelGen.Versus;
 
-// Designs the 420 built-in levels and writes them into game/board/levels (or the folder given
+// Designs the 420 built-in levels and the versus boards and writes them into game/board/levels (or the folder given
 // with --out); --check compares instead of writing and fails if the committed data differ.
 string? outDir = null;
 bool check = false, summary = false;
@@ -34,6 +35,7 @@ if (outDir == null)
 var watch = Stopwatch.StartNew();
 var levels = CatalogueBuilder.Build();
 var files = CatalogueWriter.Render(levels);
+files[VersusBoardWriter.FileName] = VersusBoardWriter.Render(VersusBoardBuilder.Build());
 Console.WriteLine($"Designed {levels.Count} levels in {watch.ElapsedMilliseconds} ms.");
 if (summary) Console.WriteLine(CatalogueBuilder.Summary(levels));
 

@@ -37,6 +37,21 @@ public sealed class Level
         return level;
     }
 
+    /// <summary>The versus board (1 to <see cref="VersusBoards.Count"/>) the play screen builds instead of a level; 0 in single play.</summary>
+    public static int m_VersusBoard;
+
+    /// <summary>A new record for versus board <paramref name="n"/>, which becomes <see cref="instance"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">There is no versus board <paramref name="n"/>.</exception>
+    public static Level InitVersusBoard(int n)
+    {
+        if (!VersusBoards.Exists(n)) throw new ArgumentOutOfRangeException(nameof(n), n, $"There is no versus board {n}: they are numbered 1 to {VersusBoards.Count}.");
+        var grid = new int[LevelCatalogue.GridSize, LevelCatalogue.GridSize];
+        VersusBoards.CopyCells(n, grid);
+        var level = new Level(grid, VersusBoards.WhenBallGenkOf(n), VersusBoards.CountBallGenkOf(n));
+        instance = level;
+        return level;
+    }
+
     /// <summary>A new record for a board made in the editor (its cells copied), which becomes <see cref="instance"/>.</summary>
     public static Level InitFromDesign(LevelDesign design)
     {
@@ -46,5 +61,9 @@ public sealed class Level
         return level;
     }
 
-    public static void ResetStatics() => instance = null;
+    public static void ResetStatics()
+    {
+        instance = null;
+        m_VersusBoard = 0;
+    }
 }

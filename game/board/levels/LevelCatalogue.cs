@@ -27,10 +27,12 @@ public static partial class LevelCatalogue
     public static string EntryName(int number) => "Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Fills <paramref name="grid"/> ([row, column], 31 by 31) with level <paramref name="number"/>'s cells.</summary>
-    internal static void CopyCells(int number, int[,] grid)
+    internal static void CopyCells(int number, int[,] grid) => Decode(EntryName(number), Entry(number), grid);
+
+    /// <summary>Fills <paramref name="grid"/> with the cells of an entry's codes (a level's, or a versus board's).</summary>
+    internal static void Decode(string name, ReadOnlySpan<byte> codes, int[,] grid)
     {
-        ReadOnlySpan<byte> codes = Entry(number);
-        if (codes.Length != CellCount) throw new InvalidOperationException($"{EntryName(number)} holds {codes.Length} cells instead of {CellCount}.");
+        if (codes.Length != CellCount) throw new InvalidOperationException($"{name} holds {codes.Length} cells instead of {CellCount}.");
         if (grid.GetLength(0) != GridSize || grid.GetLength(1) != GridSize) throw new ArgumentException($"The grid must be {GridSize} by {GridSize}.", nameof(grid));
         // A two-dimensional array is laid out row by row, like the entry: fill it as one run.
         Span<int> cells = MemoryMarshal.CreateSpan(ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(grid)), CellCount);
@@ -39,7 +41,7 @@ public static partial class LevelCatalogue
         {
             byte code = codes[i];
             int value = code < values.Length ? values[code] : X;
-            if (value == X) throw new InvalidOperationException($"{EntryName(number)} holds the unknown cell code '{(char)code}'.");
+            if (value == X) throw new InvalidOperationException($"{name} holds the unknown cell code '{(char)code}'.");
             cells[i] = value;
         }
     }

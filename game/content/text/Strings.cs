@@ -41,6 +41,9 @@ public static class Strings
     }
 
     /// <summary>A text with its "{0}" filled with a whole number, written the same in every culture.</summary>
+    /// <summary>A text with several values filled in (numbers or words), in the language in use.</summary>
+    public static string Fill(TextId id, params object[] values) => string.Format(System.Globalization.CultureInfo.InvariantCulture, Get(id), values);
+
     public static string Format(TextId id, int value) => Format(id, value, Current);
 
     public static string Format(TextId id, int value, Language language)

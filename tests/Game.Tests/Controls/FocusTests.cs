@@ -45,13 +45,13 @@ public class FocusTests
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
         Press(host, KeyCode.Tab);
         var seen = new List<string?> { FocusedName(host) };
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 9; i++)
         {
             Press(host, KeyCode.Tab);
             seen.Add(FocusedName(host));
         }
         // Play had the focus first; Tab went on from it, row by row, and came back round.
-        Assert.Equal(new[] { "ButtonLevels", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
+        Assert.Equal(new[] { "ButtonLevels", "ButtonVersus", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public class AutoplayReportTests
     }
 
     [Fact]
-    public void A_report_that_cannot_be_written_after_the_play_is_one_line_and_exit_1()
+    public void A_report_name_taken_by_a_folder_is_one_line_and_exit_2_before_any_level_is_played()
     {
         using var dir = new TempDirectory();
         // The folder takes files, but the report's own name is taken by a folder.
@@ -138,12 +138,12 @@ public class AutoplayReportTests
         var output = new StringWriter();
         var errors = new StringWriter();
         int code = AutoplayCommand.RunAll(new LevelRange(2, 2), 1, AutoplaySession.DefaultFrameCap, dir.Path, "the command", output, errors);
-        Assert.Equal(1, code);
-        Assert.Contains("[1/1] level   2  won", output.ToString());
+        Assert.Equal(AutoplayCommand.ExitBadReportFolder, code);
+        Assert.DoesNotContain("level   2", output.ToString());
         var lines = errors.ToString().TrimEnd('\n').Split('\n');
         Assert.Single(lines);
-        Assert.StartsWith("velmorapop: Cannot write the report into ", lines[0]);
-        Assert.DoesNotContain("Report:", output.ToString());
+        Assert.StartsWith("velmorapop: Cannot write the report file ", lines[0]);
+        Assert.Contains("a folder", lines[0]);
     }
 
     [Fact]

@@ -36,4 +36,23 @@ public class HostileFileWindowTests
         Assert.True(File.Exists(best + ReplayLibrary.DamagedSuffix), game.Output);
         Assert.Equal(PlayResult.Unfinished, ReplayFile.Load(best).End.Result);
     }
+
+    [WindowFact]
+    public void A_recording_that_cannot_be_written_when_the_window_closes_exits_1_as_it_does_headless()
+    {
+        using var dir = new TempDirectory();
+        string folder = dir.File("recordings");
+        Directory.CreateDirectory(folder);
+        string record = Path.Combine(folder, "r" + ReplayFile.Extension);
+        using var game = new RunningGame(["--level", "1", "--data-dir", dir.File("data"), "--seed", "3", "--record", record]);
+        Assert.True(game.WaitFor("First frame drawn", Start), game.Output);
+        // The folder goes while the level is played: the game must not make it again.
+        Directory.Delete(folder);
+        game.Signal("TERM");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not end on SIGTERM");
+
+        Assert.True(game.ExitCode == ReplayCommand.ExitNotWritten, $"exit {game.ExitCode}\n{game.Output}");
+        Assert.Contains("cannot write the replay", game.Output);
+        Assert.False(Directory.Exists(folder));
+    }
 }
