@@ -22,7 +22,7 @@ public static class SettingsContent
     private const float ValueX = 410f, ValueFont = 44f;
     private const float SwitchWidth = 250f, ActionWidth = 300f;
     // A chooser's arrows stand wide enough apart that the longest name keeps clear of their focus rings.
-    private const float ChoiceX = 210f, ArrowWidth = 92f, ArrowGap = 187f, ChoiceFont = 38f;
+    private const float ChoiceX = 210f, ArrowWidth = 92f, ArrowGap = 187f, ChoiceFont = 40f;
     private static readonly Vector2 ChoiceSize = new(244f, 90f);
     private const float PreviewBall = 84f, PreviewPitch = 104f, PreviewRowGap = 0.78f;
     private const float BackWidth = 130f, BackY = -712f;
