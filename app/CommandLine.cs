@@ -54,6 +54,12 @@ public sealed class CommandLine
     public string? CheckLevel { get; private set; }
     /// <summary>A share code or board file to keep among the player's boards.</summary>
     public string? ImportLevel { get; private set; }
+    /// <summary>A share code or board file to rate by playing it.</summary>
+    public string? RateLevel { get; private set; }
+    /// <summary>Open the level editor.</summary>
+    public bool Edit { get; private set; }
+    /// <summary>The share code or board file the editor opens on (an empty board when none).</summary>
+    public string? EditBoard { get; private set; }
 
     public const string DefaultReportDir = "docs";
 
@@ -114,6 +120,12 @@ public sealed class CommandLine
                              keep a share code's or a .vplevel file's board among the player's boards (in the data
                              folder, or --data-dir DIR), when it meets every level rule; exits 2 when it does not or
                              cannot be read (nothing is kept), 1 when it cannot be written
+          --rate-level CODE|FILE
+                             rate a board by playing it headless: the shot planner once, the human-like player 10 times,
+                             a line a play, then its difficulty (easy, medium, hard, very hard); exits 2 when it breaks
+                             a rule or cannot be read
+          --edit [CODE|FILE] open the level editor, on an empty board or on the board of a share code or .vplevel
+                             file (with --data-dir, its boards are kept there); exits 2 when the board cannot be read
           --help             show this help
 
         Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report, the recording or the
@@ -176,13 +188,20 @@ public sealed class CommandLine
                 case "--export-level": o.ExportLevel = Int(a, Value(), 1, LevelCatalogue.Count); break;
                 case "--check-level": o.CheckLevel = Value(); break;
                 case "--import-level": o.ImportLevel = Value(); break;
+                case "--rate-level": o.RateLevel = Value(); break;
+                case "--edit":
+                    o.Edit = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.EditBoard = args[++i];
+                    break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
         if (o.PaintArtPath is not null && args.Count != 2) throw new CommandLineException("--paint-art paints the pictures and exits: it takes no other option.");
-        int boardCommands = (o.ExportLevel is null ? 0 : 1) + (o.CheckLevel is null ? 0 : 1) + (o.ImportLevel is null ? 0 : 1);
-        if (boardCommands > 0 && (boardCommands > 1 || o.PlaysSomething))
-            throw new CommandLineException("--export-level, --check-level and --import-level do their work and exit: give one of them, with no option that plays.");
+        int boardCommands = (o.ExportLevel is null ? 0 : 1) + (o.CheckLevel is null ? 0 : 1) + (o.ImportLevel is null ? 0 : 1) + (o.RateLevel is null ? 0 : 1);
+        if (boardCommands > 0 && (boardCommands > 1 || o.PlaysSomething || o.Edit))
+            throw new CommandLineException("--export-level, --check-level, --import-level and --rate-level do their work and exit: give one of them, with no option that plays.");
+        if (o.Edit && (o.Level is not null || o.Scene is not null || o.Autoplay || o.AutoplayAll is not null || o.ReplayPath is not null || o.RecordPath is not null))
+            throw new CommandLineException("--edit opens the editor: it cannot be combined with --level, --scene, --autoplay, --autoplay-all, --replay or --record.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");

@@ -68,6 +68,14 @@ namespace VelmoraPop.App
             if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
+            LevelDesign? editBoard = null;
+            if (options.EditBoard is { } edited && !LevelCommand.TryRead(edited, out editBoard, out string unread))
+            {
+                Console.Error.WriteLine($"velmorapop: {LogText.Clean(unread)}");
+                return LevelCommand.ExitRefused;
+            }
+            if (options.Edit) EditorSession.Open(editBoard, null, SceneNames.MainMenu);
+            if (options.RateLevel is { } rated) return LevelCommand.Rate(rated, Console.Out, Console.Error);
             if (options.ImportLevel is { } imported)
             {
                 var folder = Path.Combine(options.DataDir ?? CommandLine.DefaultDataDir(), BoardLibrary.FolderName);
@@ -280,6 +288,7 @@ namespace VelmoraPop.App
             }
             string scene = options.VersusOpponent is not null ? SceneNames.Versus
                 : options.ReplayPath is not null ? SceneNames.Replay
+                : options.Edit ? EditorScene.Name
                 : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {

@@ -250,6 +250,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
             _engine = started.Engine;
             _audio = started.Audio;
             _adOverlay = new AdOverlay(_engine.Ads);
+            if (_sdl is { HasClipboard: true }) _engine.Clipboard = new SdlClipboard(_sdl);
             if (_pointerNote is not null) _engine.Log.Info(_pointerNote);
             if (_startFullScreen) ApplyFullScreen(true);
         }

@@ -31,6 +31,9 @@ public sealed class Engine
     public MusicPlayer Music { get; } = new();
     public WindowControl Window { get; } = new();
     public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
+
+    /// <summary>The system clipboard's text (the desktop host's); headless runs and tests keep it in memory.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public PreferenceStore Store { get; private set; }
     public HttpFetcher Net { get; }
     public OfflineAdService Ads { get; }

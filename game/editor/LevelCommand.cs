@@ -76,6 +76,25 @@ public static class LevelCommand
         }
     }
 
+    /// <summary>Rates a board by playing it (the editor runs this as its background child): 0 rated; 2 it breaks a rule or cannot be read.</summary>
+    public static int Rate(string codeOrFile, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(errors);
+        if (!TryRead(codeOrFile, out var design, out string problem))
+        {
+            errors.WriteLine($"velmorapop: {problem}");
+            return ExitRefused;
+        }
+        var check = LevelRules.Check(design!);
+        if (!check.MeetsEveryRule)
+        {
+            foreach (var fault in check.Faults) errors.WriteLine($"velmorapop: {fault.Describe()}");
+            return ExitRefused;
+        }
+        BoardRating.RunHere(design!, output);
+        return 0;
+    }
+
     /// <summary>Exit code of an import whose board could not be written.</summary>
     public const int ExitNotKept = 1;
 

@@ -46,7 +46,7 @@ public sealed class AutoplayFeed : Behaviour
         if (_playing && AutoplayPilot.LevelOver)
         {
             Done = true;
-            Debug.Log($"Autoplay: level {ScoreControl.m_LevelCurrent} {(GuiManager.instance?.m_PanelWin?.activeSelf == true ? "won" : "lost")} in {_pilot.Shots} shots");
+            Debug.Log($"Autoplay: level {ScoreControl.m_LevelCurrent} {(GuiManager.instance?.m_PanelWin?.activeSelf == true ? "won" : "lost")} in {_pilot.Shots} shots, at frame {gameObject.Engine.Clock.frameCount}");
             return;
         }
         if (_playing) _pilot.Feed(gameObject.Engine.Input.Current);

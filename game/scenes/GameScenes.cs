@@ -15,6 +15,8 @@ public static class GameScenes
         Register(engine, LevelSelectScene.Name, BuiltInLevels(LevelSelectScene.Build));
         Register(engine, SettingsScene.Name, SettingsScene.Build);
         Register(engine, SceneNames.Replay, ReplayScene.Build);
+        Register(engine, EditorScene.Name, EditorScene.Build);
+        Register(engine, MyBoardsScene.Name, BuiltInLevels(MyBoardsScene.Build));
         Register(engine, SceneNames.VersusSetup, VersusSetupScene.Build);
         Register(engine, SceneNames.Versus, VersusScene.Build);
     }

@@ -50,6 +50,15 @@ public class MainMenu : Behaviour
         m_PanelExitAsk?.SetActive(false);
     }
 
+    /// <summary>Opens the level editor on a new empty board.</summary>
+    public void ButtonCreate()
+    {
+        if (Initiate.areWeFading) return;
+        ClickSound.Play();
+        EditorSession.Open(null, null, SceneNames.MainMenu);
+        Initiate.Fade(EditorScene.Name, Color.black, 1f);
+    }
+
     public void buttonPlay()
     {
         ClickSound.Play();

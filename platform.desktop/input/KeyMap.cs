@@ -40,6 +40,9 @@ internal static class KeyMap
         map[(int)KeyCode.PageDown] = Keys.PageDown;
         map[(int)KeyCode.Home] = Keys.Home;
         map[(int)KeyCode.End] = Keys.End;
+        map[(int)KeyCode.LeftControl] = Keys.LeftControl;
+        map[(int)KeyCode.RightControl] = Keys.RightControl;
+        map[(int)KeyCode.Delete] = Keys.Delete;
         for (int i = 0; i < 26; i++) map[(int)KeyCode.A + i] = Keys.A + i;
         for (int i = 0; i < 10; i++) map[(int)KeyCode.Alpha0 + i] = Keys.D0 + i;
         for (int i = 0; i < 12; i++) map[(int)KeyCode.F1 + i] = Keys.F1 + i;

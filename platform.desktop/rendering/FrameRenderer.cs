@@ -1,12 +1,17 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>
 /// Draws one frame of the engine into the back buffer: black bars, then inside the game's viewport
-/// the world, the canvases and the labels, one SpriteBatch pass each.
+/// the world, the canvases and the labels, one SpriteBatch pass each. Where the world's ground is
+/// kept and the game fills the window, the frame is kept too, in a picture of its own: only the
+/// regions where something live changed are drawn again into it, and the picture is copied to the
+/// window. On a software renderer every pixel drawn costs, and a veil or a panel over a moving world
+/// would otherwise be drawn whole every frame.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -21,6 +26,28 @@ internal sealed class FrameRenderer : IDisposable
     private AdOverlayRenderer? _adOverlay;
     /// <summary>One world renderer per pane (each keeps its own ground), made when a screen first shows panes.</summary>
     private readonly List<WorldRenderer> _paneWorlds = new();
+    private readonly ChangedRegions _changes = new();
+    // The kept frame, and whether it holds the frame before (drawn whole into it, or mended region by region).
+    private RenderTarget2D? _frame;
+    private bool _frameHeld;
+
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "CullNoneScissored" };
+
+    /// <summary>The rasterizer state of the frame's passes: scissored to one region while the regions that changed are drawn.</summary>
+    internal static RasterizerState Rasterizer { get; private set; } = RasterizerState.CullNone;
+
+    /// <summary>The transform of the frame's passes: see <see cref="DrawIntoPicture"/>.</summary>
+    internal static Matrix Transform { get; private set; } = Matrix.Identity;
+
+    private static readonly Matrix IntoPicture = Matrix.CreateTranslation(0f, 1f / 256f, 0f);
+
+    /// <summary>
+    /// While drawing into a kept picture (a render target, drawn upside down: its origin is at the bottom),
+    /// everything is moved down by a hair, so that an edge lying on a row of pixel centres covers the same
+    /// rows as in the window, where the rasterizer's top-left rule sees it the other way up (measured: a
+    /// picture's edge at a half pixel came out a row off; 1/256 of a pixel moves nothing else).
+    /// </summary>
+    internal static void DrawIntoPicture(bool on) => Transform = on ? IntoPicture : Matrix.Identity;
 
     /// <summary>Set (to anything) to draw every text afresh each frame, for comparing pictures with and without the composites.</summary>
     public const string DirectTextVariable = "VELMORA_DIRECT_TEXT";
@@ -50,20 +77,94 @@ internal sealed class FrameRenderer : IDisposable
         // Before anything is drawn: keeping the world's ground and compositing texts switch render targets,
         // which clears the back buffer. The canvases' still pictures may be kept with the ground when they lie
         // right over that world (no replay inset).
-        _text.PrepareComposites(_batch);
         var panes = engine.Panes;
+        bool tracked = engine.Inset is null && panes.Count == 0 && _keepStill;
+        if (tracked) _changes.Begin();
+        if (_text.PrepareComposites(_batch))
+        {
+            // A composite's place may now hold another text: what was kept of the old one is stale.
+            _world.ForgetKeptGround();
+            foreach (var paneWorld in _paneWorlds) paneWorld.ForgetKeptGround();
+            _changes.Forget();
+        }
         for (int i = 0; i < panes.Count; i++)
         {
             if (_paneWorlds.Count <= i) _paneWorlds.Add(new WorldRenderer(_device, _textures, _text, _keepStill));
             if (panes[i].Engine is { } paneEngine) _paneWorlds[i].Prepare(_batch, paneEngine, PaneView(view, panes[i]));
         }
-        _world.Prepare(_batch, engine.Inset ?? engine, view, engine.Inset is null && panes.Count == 0 && _keepStill ? _ui : null);
+        _world.Prepare(_batch, engine.Inset ?? engine, view, tracked ? _ui : null, tracked ? _changes : null);
         var full = _device.Viewport;
+        // Regions can be mended only over a kept ground (what lies under the live things is the same as
+        // before) and where the game fills the window (no bars, which the kept frame does not hold).
+        bool mendable = tracked && _world.GroundCopied && view.X == 0 && view.Y == 0 && view.Width == full.Width && view.Height == full.Height;
+        if (mendable)
+        {
+            UiRenderer.LabelBoxes(engine, _changes);
+            var ring = UiRenderer.FocusRingBox(engine, view);
+            if (!ring.IsEmpty) _changes.AddChanging(ring);
+        }
+        bool fewChanged = tracked && _changes.Finish(view.Width, view.Height);
+        if (!mendable) _changes.Forget();
+        if (mendable && fewChanged) DrawKept(engine, view, full);
+        else
+        {
+            _frameHeld = false;
+            DrawWhole(engine, view, full);
+        }
+        _world.EndFrame();
+        foreach (var paneWorld in _paneWorlds) paneWorld.EndFrame();
+        _ui.EndFrame();
+        _textures.EndFrame();
+    }
+
+    /// <summary>Draws the frame into the kept one, whole or only where it changed, and copies that to the window.</summary>
+    private void DrawKept(Engine engine, in GameView view, Viewport full)
+    {
+        if (_frame is null || _frame.Width != full.Width || _frame.Height != full.Height)
+        {
+            _frame?.Dispose();
+            _frame = new RenderTarget2D(_device, full.Width, full.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _frameHeld = false;
+        }
+        _device.SetRenderTarget(_frame);
+        DrawIntoPicture(true);
+        if (!_frameHeld)
+        {
+            DrawWhole(engine, view, new Viewport(0, 0, full.Width, full.Height));
+            _frameHeld = true;
+        }
+        else
+        {
+            var regions = _changes.Regions;
+            if (regions.Length > 0)
+            {
+                // The ground is opaque over the whole view: each region is drawn from it up, as the whole frame would be.
+                Rasterizer = Scissored;
+                for (int i = 0; i < regions.Length; i++)
+                {
+                    _device.ScissorRectangle = regions[i];
+                    DrawPasses(engine, view);
+                }
+                Rasterizer = RasterizerState.CullNone;
+            }
+        }
+        DrawIntoPicture(false);
+        _device.SetRenderTarget(null);
+        _device.Viewport = full;
+        // One texel to one pixel.
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_frame, XnaVector2.Zero, XnaColor.White);
+        _batch.End();
+    }
+
+    private void DrawWhole(Engine engine, in GameView view, Viewport full)
+    {
         _device.Clear(XnaColor.Black);
         DrawBeyondView(engine, view, full);
         // SpriteBatch projects onto the viewport, so everything below draws in game-screen pixels and is clipped to the game area.
         _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
+        var panes = engine.Panes;
         if (panes.Count > 0)
         {
             // Each pane's world and canvases inside its rectangle, then this engine's canvases over them all.
@@ -77,24 +178,34 @@ internal sealed class FrameRenderer : IDisposable
             }
             _device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
             DrawLayers(engine, view, world: false);
+            DrawFocusRing(engine, view);
         }
         else if (engine.Inset is { } inset)
         {
             DrawLayers(inset, view, world: true);
             DrawLayers(engine, view, world: false);
+            DrawFocusRing(engine, view);
         }
         else
         {
-            DrawLayers(engine, view, world: true);
+            DrawPasses(engine, view);
         }
+        _device.Viewport = full;
+    }
 
-        // The keyboard and pad focus is the game's own (a replay shown inside it has none to show).
+    /// <summary>The world, the canvases, the labels and the focus ring, in the game's viewport.</summary>
+    private void DrawPasses(Engine engine, in GameView view)
+    {
+        DrawLayers(engine, view, world: true);
+        DrawFocusRing(engine, view);
+    }
+
+    // The keyboard and pad focus is the game's own (a replay shown inside it has none to show).
+    private void DrawFocusRing(Engine engine, in GameView view)
+    {
         Begin();
         _ui.DrawFocusRing(_batch, engine, view);
         _batch.End();
-
-        _device.Viewport = full;
-        _textures.EndFrame();
     }
 
     /// <summary>
@@ -167,11 +278,12 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>A pass in draw order, in game-screen pixels, with the given blending.</summary>
     public static void Begin(SpriteBatch batch, BlendState blend)
-        => batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        => batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, Rasterizer, null, Transform);
 
     public void Dispose()
     {
         _adOverlay?.Dispose();
+        _frame?.Dispose();
         foreach (var paneWorld in _paneWorlds) paneWorld.Dispose();
         _world.Dispose();
         _ui.Dispose();

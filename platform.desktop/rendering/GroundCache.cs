@@ -56,6 +56,9 @@ internal sealed class GroundFrames
     /// <summary>Sprites added from now on lie over the opaque ground and are drawn blended.</summary>
     public void BeginOver() => _nowOpaque = _nowCount;
 
+    /// <summary>The kept picture no longer counts as this list of draws: the next ground that holds still is drawn into it afresh.</summary>
+    public void Forget() => _keptCount = -1;
+
     public void Add(in SpriteDraw draw)
     {
         if (_nowCount == _now.Length) Array.Resize(ref _now, _now.Length * 2);
@@ -125,6 +128,9 @@ internal sealed class GroundCache : IDisposable
 
     public GroundFrames Frames => _frames;
 
+    /// <summary>How this frame's ground is drawn, once prepared.</summary>
+    public GroundMode Mode => _mode;
+
     /// <summary>
     /// Decides how the ground gathered in <see cref="Frames"/> is drawn this frame, for a view of
     /// <paramref name="width"/> x <paramref name="height"/> pixels, and makes its picture when it is to
@@ -142,7 +148,9 @@ internal sealed class GroundCache : IDisposable
         }
         var viewport = _device.Viewport;
         _device.SetRenderTarget(_target);
+        FrameRenderer.DrawIntoPicture(true);
         DrawAfresh(batch, width, height);
+        FrameRenderer.DrawIntoPicture(false);
         _device.SetRenderTarget(null);
         _device.Viewport = viewport;
     }
@@ -156,7 +164,8 @@ internal sealed class GroundCache : IDisposable
             return;
         }
         // One texel to one pixel: a plain copy of what the ground's own drawing gave.
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, FrameRenderer.Rasterizer, null,
+            FrameRenderer.Transform);
         batch.Draw(_target!, XnaVector2.Zero, XnaColor.White);
         batch.End();
     }

@@ -29,7 +29,7 @@ internal sealed class PlainFill : IDisposable
         var device = batch.GraphicsDevice;
         batch.End();
         _effect ??= new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
-        _effect.World = Matrix.Identity;
+        _effect.World = FrameRenderer.Transform;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0f, view.Width, view.Height, 0f, 0f, 1f);
         _corners[0] = new VertexPositionColor(new XnaVector3(x, y, 0f), colour);
@@ -38,7 +38,7 @@ internal sealed class PlainFill : IDisposable
         _corners[3] = new VertexPositionColor(new XnaVector3(x + w, y + h, 0f), colour);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = RasterizerState.CullNone;
+        device.RasterizerState = FrameRenderer.Rasterizer;
         _effect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _corners, 0, 2);
         FrameRenderer.Begin(batch, BlendState.AlphaBlend);

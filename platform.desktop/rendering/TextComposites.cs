@@ -103,6 +103,25 @@ internal sealed class TextCompositePlan
         _pageDirty = false;
     }
 
+    /// <summary>
+    /// Whether the text of <paramref name="key"/> has its composite on the page; if so it is noted as drawn
+    /// this frame (from a picture kept with it, so <see cref="Use"/> is not called for it).
+    /// </summary>
+    public bool TryReady(in TextCompositeKey key, out Rectangle slot, out Point corner)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (Unsafe.IsNullRef(ref entry) || entry.State != State.Ready)
+        {
+            slot = default;
+            corner = default;
+            return false;
+        }
+        entry.LastSeen = _frame;
+        slot = entry.Slot;
+        corner = entry.Corner;
+        return true;
+    }
+
     /// <summary>Notes that the text of <paramref name="key"/> is drawn this frame, and says how.</summary>
     public CompositeUse Use(in TextCompositeKey key, out Rectangle slot, out Point corner)
     {
@@ -221,13 +240,15 @@ internal sealed class TextComposites : IDisposable
     /// <summary>
     /// Starts a frame and draws the texts queued in the frame before onto the page, through
     /// <paramref name="drawAfresh"/> at the given corner. Switching render targets clears the back
-    /// buffer: call this before anything of the frame is drawn.
+    /// buffer: call this before anything of the frame is drawn. True when the page was emptied first:
+    /// a place on it may now hold another text than before.
     /// </summary>
-    public void Prepare(SpriteBatch batch, Action<SpriteBatch, TextCompositeKey, float, float> drawAfresh)
+    public bool Prepare(SpriteBatch batch, Action<SpriteBatch, TextCompositeKey, float, float> drawAfresh)
     {
         _plan.BeginFrame();
         var queued = _plan.Queued;
-        if (queued.Count == 0) return;
+        if (queued.Count == 0) return false;
+        bool emptied = _plan.PageDirty;
         _page ??= new RenderTarget2D(_device, _plan.PageSize, _plan.PageSize, false, SurfaceFormat.Color, DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
         var viewport = _device.Viewport;
@@ -244,6 +265,7 @@ internal sealed class TextComposites : IDisposable
         _device.SetRenderTarget(null);
         _device.Viewport = viewport;
         _plan.Composited();
+        return emptied;
     }
 
     public void Dispose() => _page?.Dispose();

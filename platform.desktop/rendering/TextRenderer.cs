@@ -78,6 +78,25 @@ internal sealed class TextRenderer : IDisposable
     }
 
     /// <summary>
+    /// The one quad an outlined text is drawn as this frame when its composite is ready (the same
+    /// arguments as <see cref="Draw"/>); false when it is drawn afresh. A text it gives is noted as
+    /// drawn: the caller draws the quad, or keeps it in a picture, instead of calling <see cref="Draw"/>.
+    /// </summary>
+    public bool TryComposite(string text, float pixelSize, float x, float y, float width, float height,
+        TextAnchor alignment, bool wrap, XnaColor fill, XnaColor outline, out SpriteDraw draw)
+    {
+        draw = default;
+        // Only outlined texts are composited (their outline is at least a pixel thick).
+        if (_composites?.Page is not { } page || string.IsNullOrEmpty(text) || pixelSize < 0.5f || outline.A == 0) return false;
+        float cornerX = MathF.Floor(x), cornerY = MathF.Floor(y);
+        var key = new TextCompositeKey(text, pixelSize, width, height, alignment, wrap, fill, outline, x - cornerX, y - cornerY);
+        if (!_composites.Plan.TryReady(key, out var slot, out var corner)) return false;
+        draw = new SpriteDraw(page, new XnaVector2(cornerX + corner.X, cornerY + corner.Y), slot, XnaColor.White, 0f,
+            XnaVector2.Zero, XnaVector2.One, SpriteEffects.None);
+        return true;
+    }
+
+    /// <summary>
     /// Lets outlined texts that hold still be drawn from <paramref name="composites"/>; call
     /// <see cref="PrepareComposites"/> at the start of every frame from then on.
     /// </summary>
@@ -91,8 +110,11 @@ internal sealed class TextRenderer : IDisposable
         };
     }
 
-    /// <summary>Draws the texts that held still last frame onto the composites' page, before anything of the frame is drawn.</summary>
-    public void PrepareComposites(SpriteBatch batch) => _composites?.Prepare(batch, _drawComposite!);
+    /// <summary>
+    /// Draws the texts that held still last frame onto the composites' page, before anything of the frame
+    /// is drawn. True when the page was emptied first (pictures kept from its old places are stale).
+    /// </summary>
+    public bool PrepareComposites(SpriteBatch batch) => _composites?.Prepare(batch, _drawComposite!) ?? false;
 
     /// <summary>A text's lines laid out in its rectangle: everything but the horizontal place.</summary>
     private readonly record struct Block(DynamicSpriteFont Font, float Scale, TextLine[] Lines, int Count, float LineHeight, float Top,

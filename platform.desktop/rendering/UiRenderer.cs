@@ -20,6 +20,7 @@ internal sealed class UiRenderer : IDisposable
     // While the frame's still pictures are gathered: where they go, and whose quads are being looked at.
     private StillSprites? _still;
     private GroundFrames? _ground;
+    private ChangedRegions? _changes;
     private Image? _owner;
     private int _part;
     // Per quad of the canvases, in drawing order: kept in the ground's picture this frame.
@@ -38,10 +39,11 @@ internal sealed class UiRenderer : IDisposable
     /// the canvases' quads that hold still and that nothing live (in the world or the canvases) under
     /// them touches. The next <see cref="DrawCanvases"/> skips them.
     /// </summary>
-    public void KeepStill(Engine engine, in GameView view, StillSprites still, GroundFrames ground)
+    public void KeepStill(Engine engine, in GameView view, StillSprites still, GroundFrames ground, ChangedRegions? changes = null)
     {
         _still = still;
         _ground = ground;
+        _changes = changes;
         _quads = 0;
         var elements = engine.Ui.DrawOrder();
         for (int i = 0; i < elements.Count; i++)
@@ -49,12 +51,37 @@ internal sealed class UiRenderer : IDisposable
             var element = elements[i];
             if (!element.IsVisible) continue;
             if (element is Image image) DrawImage(null!, image, view);
-            else if (element is Text text) still.Live(TextBox(text, view));
+            else if (element is Text text) KeepText(text, view, still, ground);
         }
         _still = null;
         _ground = null;
+        _changes = null;
         _owner = null;
         _prepared = true;
+    }
+
+    /// <summary>Ends the frame: the canvases are drawn, in one pass or in several regions.</summary>
+    public void EndFrame() => _prepared = false;
+
+    /// <summary>Where the keyboard and pad focus ring may paint this frame (empty when none is shown).</summary>
+    public static ScreenBox FocusRingBox(Engine engine, in GameView view)
+    {
+        if (!engine.Ui.Focus.TryGetRing(out var r) || r.width <= 0f || r.height <= 0f) return default;
+        float y = view.Height - r.y - r.height;
+        return new ScreenBox(r.x, y, r.x + r.width, y + r.height).Grown(ScreenBox.FilterMargin);
+    }
+
+    /// <summary>Where the immediate-mode labels may paint: their rectangles, with room for a line that overflows.</summary>
+    public static void LabelBoxes(Engine engine, ChangedRegions changes)
+    {
+        var labels = engine.Ui.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (string.IsNullOrEmpty(label.text)) continue;
+            var r = label.rect;
+            changes.AddChanging(new ScreenBox(r.x, r.y, r.x + r.width, r.y + r.height).Grown(label.fontSize + ScreenBox.FilterMargin));
+        }
     }
 
     public void DrawCanvases(SpriteBatch batch, Engine engine, in GameView view)
@@ -66,9 +93,8 @@ internal sealed class UiRenderer : IDisposable
             var element = elements[i];
             if (!element.IsVisible) continue;
             if (element is Image image) DrawImage(batch, image, view);
-            else if (element is Text text) DrawText(batch, text, view);
+            else if (element is Text text && !TakeKept()) DrawText(batch, text, view);
         }
-        _prepared = false;
     }
 
     /// <summary>The keyboard and pad focus ring, over the canvases (nothing while the pointer is in use).</summary>
@@ -212,6 +238,7 @@ internal sealed class UiRenderer : IDisposable
         {
             bool keep = _still.Keep(_owner!, draw, _part++);
             if (keep) _ground!.Add(draw);
+            else _changes?.Add(draw, ScreenBox.Around(draw));
             if (_quads == _kept.Length) Array.Resize(ref _kept, _kept.Length * 2);
             _kept[_quads++] = keep;
             return;
@@ -219,6 +246,36 @@ internal sealed class UiRenderer : IDisposable
         if (TakeKept()) return;
         draw.Draw(batch);
     }
+
+    /// <summary>
+    /// An outlined text drawn from its composite is one quad, kept like a picture once it holds still;
+    /// any other text is live where it may paint.
+    /// </summary>
+    private void KeepText(Text text, in GameView view, StillSprites still, GroundFrames ground)
+    {
+        bool keep = false;
+        var r = text.ScreenRect();
+        float group = text.GroupAlpha;
+        if (text.color.a * group > 0f
+            && _text.TryComposite(text.text, PixelSize(text), r.x, view.Height - r.y - r.height, r.width, r.height, text.alignment, true,
+                Premultiplied.From(text.color, group), Outline(text, group), out var draw))
+        {
+            keep = still.Keep(text, draw);
+            if (keep) ground.Add(draw);
+            else _changes?.Add(draw, ScreenBox.Around(draw));
+        }
+        else
+        {
+            var box = TextBox(text, view);
+            still.Live(box);
+            if (!box.IsEmpty) _changes?.AddChanging(box);
+        }
+        if (_quads == _kept.Length) Array.Resize(ref _kept, _kept.Length * 2);
+        _kept[_quads++] = keep;
+    }
+
+    private static XnaColor Outline(Text text, float group)
+        => text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a * group) : default;
 
     /// <summary>While drawing: whether the next quad of the canvases is in the ground's picture already.</summary>
     private bool TakeKept() => _prepared && _quadAt < _quads && _kept[_quadAt++];
@@ -246,8 +303,7 @@ internal sealed class UiRenderer : IDisposable
         float group = text.GroupAlpha;
         if (text.color.a * group <= 0f) return;
         var r = text.ScreenRect();
-        var outline = text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a * group) : default;
         _text.Draw(batch, text.text, PixelSize(text), r.x, view.Height - r.y - r.height, r.width, r.height,
-            text.alignment, true, Premultiplied.From(text.color, group), outline);
+            text.alignment, true, Premultiplied.From(text.color, group), Outline(text, group));
     }
 }

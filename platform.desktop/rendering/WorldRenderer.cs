@@ -42,7 +42,8 @@ internal sealed class WorldRenderer : IDisposable
     /// <paramref name="canvasesOver"/>, the still pictures of the engine's canvases drawn over this world
     /// may go into the kept picture too.
     /// </summary>
-    public void Prepare(SpriteBatch batch, Engine engine, in GameView view, UiRenderer? canvasesOver = null)
+    /// <paramref name="changes"/>, when given, is told every thing drawn live over the ground.
+    public void Prepare(SpriteBatch batch, Engine engine, in GameView view, UiRenderer? canvasesOver = null, ChangedRegions? changes = null)
     {
         _drawables = null;
         var camera = engine.Rendering.MainCamera;
@@ -64,22 +65,26 @@ internal sealed class WorldRenderer : IDisposable
             if (Place((SpriteRenderer)_drawables[i], out var draw)) ground.Add(draw);
         ground.BeginOver();
         if (_inGround.Length < _drawables.Count) _inGround = new bool[Math.Max(_drawables.Count, _inGround.Length * 2)];
-        if (_keepStill) KeepStill(_drawables, ground);
+        if (_keepStill) KeepStill(_drawables, ground, changes);
         else Array.Clear(_inGround, 0, _drawables.Count);
-        canvasesOver?.KeepStill(engine, view, _still, ground);
+        canvasesOver?.KeepStill(engine, view, _still, ground, changes);
         _ground.Prepare(batch, view.Width, view.Height);
     }
+
+    /// <summary>The kept ground's picture may show what is no longer there (a text composite's place now holds another text): draw it afresh.</summary>
+    public void ForgetKeptGround() => _ground.Frames.Forget();
 
     /// <summary>
     /// Adds to the ground the sprites over it that hold still and that nothing live under them
     /// touches, marking them so they are not drawn again; what moves is drawn live over the picture.
     /// </summary>
-    private void KeepStill(List<WorldDrawable> drawables, GroundFrames ground)
+    private void KeepStill(List<WorldDrawable> drawables, GroundFrames ground, ChangedRegions? changes)
     {
         _still.Begin();
         for (int i = _opaque; i < drawables.Count; i++)
         {
             bool keep = false;
+            var box = default(ScreenBox);
             switch (drawables[i])
             {
                 case SpriteRenderer sprite:
@@ -87,15 +92,27 @@ internal sealed class WorldRenderer : IDisposable
                     {
                         keep = _still.Keep(sprite, draw);
                         if (keep) ground.Add(draw);
+                        else changes?.Add(draw, ScreenBox.Around(draw));
                     }
                     break;
-                case LineRenderer line: _still.Live(LineBox(line)); break;
-                case ParticleSystem particles: _still.Live(ParticleBox(particles)); break;
-                case WorldText text: _still.Live(TextBox(text)); break;
+                case LineRenderer line: box = LineBox(line); break;
+                case ParticleSystem particles: box = ParticleBox(particles); break;
+                case WorldText text: box = TextBox(text); break;
+            }
+            if (!box.IsEmpty)
+            {
+                _still.Live(box);
+                changes?.AddChanging(box);
             }
             _inGround[i] = keep;
         }
     }
+
+    /// <summary>Whether this frame's ground is the kept picture, copied: the ground of the frame before, unchanged.</summary>
+    public bool GroundCopied => _drawables is not null && _ground.Mode == GroundMode.Copy;
+
+    /// <summary>Ends the frame: the world is drawn, in one pass or in several regions.</summary>
+    public void EndFrame() => _drawables = null;
 
     /// <summary>
     /// Draws the world prepared by <see cref="Prepare"/> in its own passes: what lies opaque at the
@@ -131,7 +148,6 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
         batch.End();
-        _drawables = null;
     }
 
     /// <summary>

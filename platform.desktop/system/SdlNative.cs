@@ -41,6 +41,10 @@ internal sealed unsafe class SdlNative
     private readonly delegate* unmanaged[Cdecl]<int> _numJoysticks;
     private readonly delegate* unmanaged[Cdecl]<int, int> _isGameController;
     private readonly delegate* unmanaged[Cdecl]<int, int> _joystickDeviceInstance;
+    // The clipboard; null where this SDL lacks it.
+    private readonly delegate* unmanaged[Cdecl]<IntPtr> _getClipboardText;
+    private readonly delegate* unmanaged[Cdecl]<byte*, int> _setClipboardText;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, void> _free;
 
     private const uint WindowMaximized = 0x80;
 
@@ -97,6 +101,14 @@ internal sealed unsafe class SdlNative
             _numJoysticks = (delegate* unmanaged[Cdecl]<int>)nj;
             _isGameController = (delegate* unmanaged[Cdecl]<int, int>)gc;
             _joystickDeviceInstance = (delegate* unmanaged[Cdecl]<int, int>)di;
+        }
+        if (NativeLibrary.TryGetExport(lib, "SDL_GetClipboardText", out var gct)
+            && NativeLibrary.TryGetExport(lib, "SDL_SetClipboardText", out var sct)
+            && NativeLibrary.TryGetExport(lib, "SDL_free", out var free))
+        {
+            _getClipboardText = (delegate* unmanaged[Cdecl]<IntPtr>)gct;
+            _setClipboardText = (delegate* unmanaged[Cdecl]<byte*, int>)sct;
+            _free = (delegate* unmanaged[Cdecl]<IntPtr, void>)free;
         }
         _getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)getMouseState;
         _getMouseFocus = (delegate* unmanaged[Cdecl]<IntPtr>)getMouseFocus;
@@ -175,6 +187,26 @@ internal sealed unsafe class SdlNative
             if (instance >= 0 && (first < 0 || instance < first)) first = instance;
         }
         return first;
+    }
+
+    public bool HasClipboard => _getClipboardText != null;
+
+    /// <summary>The clipboard's text (SDL gives UTF-8, which it allocates and we free); null when there is none.</summary>
+    public string? GetClipboardText()
+    {
+        if (_getClipboardText == null) return null;
+        IntPtr text = _getClipboardText();
+        if (text == IntPtr.Zero) return null;
+        try { return Marshal.PtrToStringUTF8(text); }
+        finally { _free(text); }
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        if (_setClipboardText == null) return false;
+        byte[] bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        fixed (byte* p = bytes) return _setClipboardText(p) == 0;
     }
 
     /// <summary>The running SDL, or null with the reason when it cannot be found.</summary>

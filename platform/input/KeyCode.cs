@@ -11,5 +11,7 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     // Added later, after the codes above, so recorded key indices keep their meaning.
     LeftShift, RightShift, PageUp, PageDown, Home, End,
+    // The editor's shortcuts (Ctrl+Z, Delete).
+    LeftControl, RightControl, Delete,
     Count
 }

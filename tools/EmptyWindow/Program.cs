@@ -11,22 +11,34 @@ using Microsoft.Xna.Framework.Graphics;
 // frame draws one page per pass, the first one opaque over the whole window and the others
 // blended, every page uploaded at its first use as the game does (the pixels are a plain fill,
 // so nothing is painted).
+// With --backdrop WxH it is the floor of any game with a background: each frame clears and draws
+// one picture of that size (a plain fill) over the whole window, magnified and filtered as a
+// game's background is. --window WxH sizes the window (default 540x960).
 int frames = 3;
 double? seconds = null;
 var pages = new List<Point>();
+var window = new Point(540, 960);
+Point? backdrop = null;
 for (int i = 0; i < args.Length; i++)
 {
     bool hasValue = i + 1 < args.Length;
     if (args[i] == "--frames" && hasValue && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) frames = n;
     else if (args[i] == "--seconds" && hasValue && double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0) seconds = s;
     else if (args[i] == "--pages" && hasValue && TryPages(args[++i], pages)) { }
+    else if (args[i] == "--backdrop" && hasValue && TrySize(args[++i], out var picture)) backdrop = picture;
+    else if (args[i] == "--window" && hasValue && TrySize(args[++i], out var size)) window = size;
     else
     {
-        Console.Error.WriteLine("usage: EmptyWindow [--frames N | --seconds S] [--pages WxH[,WxH...]]");
+        Console.Error.WriteLine("usage: EmptyWindow [--frames N | --seconds S] [--window WxH] [--pages WxH[,WxH...] | --backdrop WxH]");
         return 2;
     }
 }
-using var game = new EmptyWindow(frames, seconds, pages);
+if (backdrop is not null && pages.Count > 0)
+{
+    Console.Error.WriteLine("EmptyWindow: --pages and --backdrop are two different floors; give one of them");
+    return 2;
+}
+using var game = new EmptyWindow(frames, seconds, window, backdrop is Point b ? [b] : pages);
 game.Run();
 return 0;
 
@@ -34,13 +46,21 @@ static bool TryPages(string text, List<Point> pages)
 {
     foreach (var part in text.Split(','))
     {
-        var wh = part.Split('x');
-        if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w is < 1 or > 4096 || h is < 1 or > 4096)
-            return false;
-        pages.Add(new Point(w, h));
+        if (!TrySize(part, out var size)) return false;
+        pages.Add(size);
     }
     return pages.Count > 0;
+}
+
+static bool TrySize(string text, out Point size)
+{
+    size = default;
+    var wh = text.Split('x');
+    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+        || !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w is < 1 or > 4096 || h is < 1 or > 4096)
+        return false;
+    size = new Point(w, h);
+    return true;
 }
 
 internal sealed class EmptyWindow : Game
@@ -53,12 +73,12 @@ internal sealed class EmptyWindow : Game
     private SpriteBatch? _batch;
     private int _drawn;
 
-    public EmptyWindow(int frames, double? seconds, List<Point> pages)
+    public EmptyWindow(int frames, double? seconds, Point window, List<Point> pages)
     {
         _frames = frames;
         _seconds = seconds;
         _pageSizes = pages;
-        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
+        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = window.X, PreferredBackBufferHeight = window.Y };
     }
 
     protected override void LoadContent()

@@ -17,6 +17,8 @@ public static class LevelRules
     /// <summary>The auto-generation period (0: never) and count a board may have.</summary>
     public const int MinWhenBallGenk = 0, MaxWhenBallGenk = 7, MinCountBallGenk = 1, MaxCountBallGenk = 3;
     public const int CentreRow = 15, CentreColumn = 15;
+    /// <summary>Rows of the board lie this far apart (world units; a ball is 1 across).</summary>
+    public const float CellHeight = 0.87f;
 
     /// <summary>The seven cells of the core: the centre and its six neighbours.</summary>
     public static IReadOnlyList<(int Row, int Column)> CoreCells { get; } =

@@ -89,6 +89,7 @@ public sealed class SettingsScreen : Behaviour
     {
         ClickSound.Play();
         CoachTips.ResetAll();
+        EditorHints.ResetAll();
         m_TipsLabel?.Show(TextId.SettingsTipsShown);
     }
 

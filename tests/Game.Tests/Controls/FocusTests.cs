@@ -32,9 +32,13 @@ public class FocusTests
         Assert.True(ring.Contains(levels.center) && ring.width > levels.width);
 
         Press(host, KeyCode.DownArrow);
+        Assert.Equal("ButtonCreate", FocusedName(host));
+        Press(host, KeyCode.DownArrow);
         Assert.Equal("ButtonRate", FocusedName(host));
         Press(host, KeyCode.RightArrow);
         Assert.Equal("ButtonExit", FocusedName(host));
+        Press(host, KeyCode.UpArrow);
+        Assert.Equal("ButtonCreate", FocusedName(host));
         Press(host, KeyCode.UpArrow);
         Assert.Equal("ButtonLevels", FocusedName(host));
     }
@@ -45,13 +49,13 @@ public class FocusTests
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
         Press(host, KeyCode.Tab);
         var seen = new List<string?> { FocusedName(host) };
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 10; i++)
         {
             Press(host, KeyCode.Tab);
             seen.Add(FocusedName(host));
         }
         // Play had the focus first; Tab went on from it, row by row, and came back round.
-        Assert.Equal(new[] { "ButtonLevels", "ButtonVersus", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
+        Assert.Equal(new[] { "ButtonLevels", "ButtonVersus", "ButtonCreate", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
     }
 
     [Fact]
@@ -79,7 +83,7 @@ public class FocusTests
         host.RunFrames(20);
         Assert.Equal("ButtonLevels", FocusedName(host));
         host.RunFrames(10);
-        Assert.Equal("ButtonRate", FocusedName(host));
+        Assert.Equal("ButtonCreate", FocusedName(host));
         host.Input.Pad = new GamePadSnapshot { Connected = true };
         host.Step();
 

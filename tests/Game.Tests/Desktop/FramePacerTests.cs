@@ -10,11 +10,21 @@ public class FramePacerTests
     {
         public long Now;
         public double SleptMs;
-        public long Read() => Now += 2; // a read costs a little time, so a spin ends
+        public int Reads;
+        public long Read()
+        {
+            Reads++;
+            return Now += 2; // a read costs a little time, so a spin ends
+        }
         public void Sleep(TimeSpan wait)
         {
             SleptMs += wait.TotalMilliseconds;
             Now += (long)(wait.TotalMilliseconds * 1000) + 80; // sleeps overshoot a little
+        }
+        public void SleepUntil(long due)
+        {
+            SleptMs += Math.Max(0, due - Now) / 1000.0;
+            Now = Math.Max(Now, due) + 60; // wakes a little late
         }
     }
 
@@ -52,6 +62,24 @@ public class FramePacerTests
     }
 
     [Theory]
+    [InlineData(2_000)]
+    [InlineData(15_000)]
+    [InlineData(40_000)]  // slower than the display: never held
+    public void With_a_sleep_until_the_frame_is_due_frames_are_held_without_spinning(long frameUs)
+    {
+        var clock = new FakeClock();
+        var pacer = new FramePacer(60, clock.Read, 1_000_000, clock.Sleep, clock.SleepUntil);
+        var shown = Run(pacer, clock, 121, _ => frameUs);
+
+        long expected = Math.Max(16_667, frameUs);
+        for (int i = 1; i < shown.Count; i++)
+            Assert.InRange(shown[i] - shown[i - 1], expected - 100, expected + 150);
+        // One read of the clock when the frame is shown and one after the sleep: no spin.
+        Assert.InRange(clock.Reads, 121, 242);
+        Assert.Equal(frameUs < 16_667 ? 120 : 0, pacer.HeldFrames);
+    }
+
+    [Theory]
     [InlineData(16_667)]  // vsync: every swap waits for the refresh
     [InlineData(16_400)]  // vsync with a little jitter
     [InlineData(25_000)]  // a slow machine, slower than the display
@@ -73,6 +101,24 @@ public class FramePacerTests
         var shown = Run(pacer, clock, 40, i => i == 20 ? 100_000 : 1_000);
         for (int i = 22; i < shown.Count; i++)
             Assert.InRange(shown[i] - shown[i - 1], 16_500, 16_900);
+    }
+
+    [Fact]
+    public void On_linux_the_stopwatchs_clock_can_be_slept_on_until_a_moment_and_no_sooner()
+    {
+        var sleepUntil = MonotonicSleep.For(System.Diagnostics.Stopwatch.Frequency);
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Null(sleepUntil);
+            return;
+        }
+        Assert.NotNull(sleepUntil);
+        long due = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 200; // 5 ms on
+        sleepUntil(due);
+        Assert.True(System.Diagnostics.Stopwatch.GetTimestamp() >= due);
+        // A moment already past returns at once.
+        sleepUntil(due - System.Diagnostics.Stopwatch.Frequency);
+        Assert.Null(MonotonicSleep.For(1_000_000));
     }
 
     [Theory]

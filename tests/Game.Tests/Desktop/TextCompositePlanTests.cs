@@ -46,6 +46,26 @@ public class TextCompositePlanTests
     }
 
     [Fact]
+    public void A_composite_kept_in_a_picture_is_found_ready_without_being_drawn_and_is_not_forgotten()
+    {
+        var plan = new TextCompositePlan();
+        var text = (Key(), new Rectangle(0, 0, 90, 40));
+        Assert.False(plan.TryReady(text.Item1, out _, out _));
+        Frame(plan, text);
+        Assert.False(plan.TryReady(text.Item1, out _, out _));
+        Assert.Equal(CompositeUse.Offer, Frame(plan, text)[0]);
+        Frame(plan, text);
+        Assert.True(plan.TryReady(text.Item1, out var slot, out var corner));
+        Assert.Equal(plan.Place(text.Item1), (slot, corner));
+        // Only found ready, never drawn, for longer than a text not drawn is remembered: still ready.
+        for (int frame = 0; frame < 200; frame++)
+        {
+            Frame(plan);
+            Assert.True(plan.TryReady(text.Item1, out _, out _), $"frame {frame}");
+        }
+    }
+
+    [Fact]
     public void A_fading_text_changes_every_frame_and_is_never_composited()
     {
         var plan = new TextCompositePlan();

@@ -88,7 +88,11 @@ public class StringTableTests
     public static TheoryData<string, Language> EveryScreenInEveryLanguage()
     {
         var data = new TheoryData<string, Language>();
-        foreach (var scene in new[] { SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, LevelSelectScene.Name, SettingsScene.Name, WatchPick, SceneNames.Replay })
+        foreach (var scene in new[]
+                 {
+                     SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, LevelSelectScene.Name, SettingsScene.Name, WatchPick,
+                     SceneNames.Replay, EditorScene.Name, MyBoardsScene.Name,
+                 })
             foreach (var language in Languages.All) data.Add(scene, language);
         return data;
     }

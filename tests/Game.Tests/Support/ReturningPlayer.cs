@@ -9,7 +9,11 @@ namespace VelmoraPop.Tests;
 /// </summary>
 internal static class ReturningPlayer
 {
-    public static void MarkTipsSeen(PreferenceStore store) => CoachTips.MarkAllShown(store);
+    public static void MarkTipsSeen(PreferenceStore store)
+    {
+        CoachTips.MarkAllShown(store);
+        store.SetInt(EditorHints.StoreKey, 1);
+    }
 
     /// <summary>Writes that save into the <c>--data-dir</c> of a game's arguments, when the folder has no save yet.</summary>
     public static void SeedDataDir(IEnumerable<string> args)
