@@ -61,6 +61,11 @@ public sealed class CommandLine
     /// <summary>The share code or board file the editor opens on (an empty board when none).</summary>
     public string? EditBoard { get; private set; }
 
+    /// <summary>A replay to upload to the online service for its verdict.</summary>
+    public string? SubmitPath { get; private set; }
+    /// <summary>The online service's address for this run (and from now on); "none" forgets it.</summary>
+    public string? Server { get; private set; }
+
     public const string DefaultReportDir = "docs";
 
     /// <summary>The help: the options, the exit codes and the keys of every player's binding table.</summary>
@@ -126,15 +131,20 @@ public sealed class CommandLine
                              a rule or cannot be read
           --edit [CODE|FILE] open the level editor, on an empty board or on the board of a share code or .vplevel
                              file (with --data-dir, its boards are kept there); exits 2 when the board cannot be read
+          --server URL       the online service's address (http or https), kept as the setting; "none" forgets it
+                             (default: none, the game plays offline)
+          --submit FILE      upload a replay to the online service (--server URL, or the one set), wait for its
+                             verdict and print it on one line: exit 0 accepted, 1 refused, 5 no server answered
           --help             show this help
 
-        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, or the autoplay report, the recording or the
-        painted pictures could not be written, or an imported board could not be kept; 2 a malformed or unknown option, an
-        unknown scene, an unusable report folder, a damaged replay file, a board that breaks a level rule or cannot be read,
-        or a file to write that is not a regular file or lies in a missing folder; 3 no display; 4 the screenshot could not be saved; 70 the game crashed
+        Exit codes: 0 done; 1 an autoplay or a replay did not end as it should, a replay refused by --submit, or the autoplay
+        report, the recording or the painted pictures could not be written, or an imported board could not be kept; 2 a malformed
+        or unknown option, an unknown scene, an unusable report folder, a damaged replay file, a board that breaks a level rule or
+        cannot be read, or a file to write that is not a regular file or lies in a missing folder; 3 no display; 4 the screenshot
+        could not be saved; 5 the online service could not be reached (--submit); 70 the game crashed
         (a crash report is written in the data folder).
 
-        Keys: F11 full screen, F12 screenshot; each player's actions (single play, and the two players of versus):
+        Keys: F11 full screen, F12 screenshot; in versus Esc or any pad's Start pauses both boards. Each player's actions:
         """;
 
     /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>
@@ -193,6 +203,8 @@ public sealed class CommandLine
                     o.Edit = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.EditBoard = args[++i];
                     break;
+                case "--submit": o.SubmitPath = FilePath(a, Value()); break;
+                case "--server": o.Server = ServerAddress(a, Value()); break;
                 default: throw new CommandLineException($"Unknown option: {a}");
             }
         }
@@ -202,6 +214,10 @@ public sealed class CommandLine
             throw new CommandLineException("--export-level, --check-level, --import-level and --rate-level do their work and exit: give one of them, with no option that plays.");
         if (o.Edit && (o.Level is not null || o.Scene is not null || o.Autoplay || o.AutoplayAll is not null || o.ReplayPath is not null || o.RecordPath is not null))
             throw new CommandLineException("--edit opens the editor: it cannot be combined with --level, --scene, --autoplay, --autoplay-all, --replay or --record.");
+        if (o.SubmitPath is not null && (o.PlaysSomething || boardCommands > 0 || o.Edit))
+            throw new CommandLineException("--submit uploads a replay and exits: it cannot be combined with an option that plays.");
+        if (o.SubmitPath is not null && o.Server == OnlineSettings.NoServer)
+            throw new CommandLineException("--submit needs a server: --server URL.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");
@@ -228,6 +244,15 @@ public sealed class CommandLine
         if (o.Rounds is not null && o.VersusAuto is null && o.VersusOpponent is null) throw new CommandLineException("--rounds needs --versus or --versus-auto.");
         if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
         return o;
+    }
+
+    /// <summary>An online service's address, or "none".</summary>
+    private static string ServerAddress(string option, string value)
+    {
+        if (value == OnlineSettings.NoServer) return value;
+        return OnlineClient.TryParseServer(value, out var server)
+            ? server!.ToString()
+            : throw new CommandLineException($"Option {option} needs an http or https address (or \"none\"), not \"{value}\".");
     }
 
     private static string HttpAddress(string option, string value)

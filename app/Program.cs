@@ -66,6 +66,7 @@ namespace VelmoraPop.App
                 return 2;
             }
             if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
+            if (options.SubmitPath is { } submit) return Submit(options, submit);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
             LevelDesign? editBoard = null;
@@ -122,6 +123,21 @@ namespace VelmoraPop.App
             if (!GameArt.PaintInto(path, log)) return 1;
             Console.WriteLine($"Pictures painted into '{path}' ({new FileInfo(path).Length} bytes)");
             return 0;
+        }
+
+        /// <summary>Uploads a replay to the online service (the one given, or the one set) and prints its verdict; needs no display.</summary>
+        private static int Submit(CommandLine options, string path)
+        {
+            string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+            Uri? server = options.Server is { } given
+                ? (OnlineClient.TryParseServer(given, out var parsed) ? parsed : null)
+                : OnlineSettings.Server(PreferenceStore.Open(dataDir, new Log { Sink = Console.Error.WriteLine }, GameIdentity.SaveName));
+            if (server is null)
+            {
+                Console.Error.WriteLine("velmorapop: --submit needs a server: --server URL (none is set).");
+                return 2;
+            }
+            return SubmitCommand.Run(path, server, dataDir, Console.Out);
         }
 
         /// <summary>The log file's name in the data folder ("VelmoraPop.log", rotated to "VelmoraPop.1.log").</summary>
@@ -237,6 +253,7 @@ namespace VelmoraPop.App
             finally
             {
                 engine.Shutdown();
+                OnlineSession.m_Current?.Dispose();
                 GameArt.LetCacheFinish(TimeSpan.FromSeconds(2));
             }
         }
@@ -273,6 +290,7 @@ namespace VelmoraPop.App
             // A game the planner plays is not the player's: it leaves the player's save alone, and
             // records its progress only in a data folder that was named for it.
             var store = options.Autoplay && options.DataDir is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataDir, log, GameIdentity.SaveName);
+            if (options.Server is { } server) OnlineSettings.Set(store, server);
             var engine = new Engine(options.Seed, log, store);
             // The stored settings, and the language: the player's choice, else the system's locale.
             GameSettings.Load(engine, LocalePick.FromSystem(), adsOffForRun: options.NoAds);
@@ -312,6 +330,8 @@ namespace VelmoraPop.App
         {
             var recorder = PlayArchive.Attach(engine, ReplayLibrary.Beside(engine.Store, log));
             BoardLibrary.m_Current = BoardLibrary.Beside(engine.Store, log);
+            // Won plays go to the online service when one is set (sent from a worker, kept until it answers).
+            if (OnlineSession.Start(engine.Store, log) is { } online) recorder.PlayFinished += online.Offer;
             if (recording is not null) recorder.PlayFinished += recording.Write;
         }
 

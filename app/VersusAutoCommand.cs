@@ -35,7 +35,7 @@ public static class VersusAutoCommand
             for (int m = 0; m < matches; m++)
                 results.Add((m + 1, PlayMatch(a, b, seed + m, rounds, m + 1, output)));
         }
-        else if (RunInWorkers(options, a, b, seed, rounds, matches, jobs, output, errors) is { } shared) results = shared;
+        else if (RunInWorkers(a, b, seed, rounds, matches, jobs, output, errors) is { } shared) results = shared;
         else return AutoplayCommand.ExitNotEnded;
         clock.Stop();
         foreach (var line in Summary(results, a, b)) output.WriteLine(line);
@@ -103,7 +103,7 @@ public static class VersusAutoCommand
     private static string Percent(int part, int whole) => string.Create(Inv, $"{100.0 * part / Math.Max(1, whole):0.0} %");
 
     /// <summary>Plays the matches in worker processes, a share each; null when a worker failed.</summary>
-    private static List<(int, List<VersusRoundResult>)>? RunInWorkers(CommandLine options, VersusSkill a, VersusSkill b, int seed, int rounds, int matches, int jobs,
+    private static List<(int, List<VersusRoundResult>)>? RunInWorkers(VersusSkill a, VersusSkill b, int seed, int rounds, int matches, int jobs,
         TextWriter output, TextWriter errors)
     {
         var gate = new object();

@@ -27,9 +27,7 @@ public static class GameStatics
     public static StaticsSnapshot Capture()
     {
         _fields ??= FindFields();
-        var values = new object?[_fields.Length];
-        for (int i = 0; i < _fields.Length; i++) values[i] = _fields[i].GetValue(null);
-        return new StaticsSnapshot(_fields, values);
+        return new StaticsSnapshot(_fields);
     }
 
     private static FieldInfo[]? _fields;
@@ -44,7 +42,8 @@ public static class GameStatics
         var list = new List<FieldInfo>();
         foreach (var type in typeof(GameStatics).Assembly.GetTypes())
         {
-            if (type.ContainsGenericParameters) continue;
+            // The snapshot's own machinery is not game state.
+            if (type.ContainsGenericParameters || type.DeclaringType == typeof(StaticsSnapshot)) continue;
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 if (!f.IsLiteral && !f.IsInitOnly && f != typeof(GameStatics).GetField(nameof(_fields), BindingFlags.NonPublic | BindingFlags.Static)) list.Add(f);
         }
@@ -79,13 +78,16 @@ public sealed class StaticsSnapshot
     private readonly object[]? _boxes;
     private readonly Action<object[]>? _save, _load;
 
-    internal StaticsSnapshot(FieldInfo[] fields, object?[] values)
+    internal StaticsSnapshot(FieldInfo[] fields)
     {
         _fields = fields;
-        _values = values;
-        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
-        (_save, _load, _boxes) = CompiledCopy.For(fields);
-        _save(_boxes);
+        if (RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            _values = Array.Empty<object?>();
+            (_save, _load, _boxes) = CompiledCopy.For(fields);
+        }
+        else _values = new object?[fields.Length];
+        Refresh();
     }
 
     /// <summary>Takes every field's value again, as it is now.</summary>

@@ -94,6 +94,13 @@ public static class ServerHost
                 c.ClusterId = ClusterId;
                 c.ServiceId = ClusterId;
             });
+            // A silo that stops answering is declared dead in seconds, so its grains wake elsewhere soon.
+            silo.Configure<ClusterMembershipOptions>(m =>
+            {
+                m.ProbeTimeout = TimeSpan.FromSeconds(2);
+                m.NumMissedProbesLimit = 2;
+                m.NumVotesForDeathDeclaration = 1;
+            });
             if (options.Postgres is { } connection)
             {
                 silo.UseAdoNetClustering(a =>
@@ -111,6 +118,17 @@ public static class ServerHost
         });
 
         var app = builder.Build();
+        // What no handler answered (a database or a cluster that fails for a moment) is one sentence and a 503: try again.
+        // A request Kestrel finds malformed or too large keeps its own status.
+        app.UseExceptionHandler(errors => errors.Run(async http =>
+        {
+            var error = http.Features.Get<Microsoft.AspNetCore.Diagnostics.IExceptionHandlerFeature>()?.Error;
+            (int status, string why) = error is BadHttpRequestException bad
+                ? (bad.StatusCode, bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? "The request is larger than this call takes." : "The request is malformed.")
+                : (StatusCodes.Status503ServiceUnavailable, "The service is not ready for that just now; try again in a moment.");
+            http.Response.StatusCode = status;
+            await http.Response.WriteAsJsonAsync(new ErrorReply(why));
+        }));
         app.UseRateLimiter();
         Endpoints.Map(app);
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());

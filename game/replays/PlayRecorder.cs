@@ -96,7 +96,7 @@ public sealed class PlayRecorder : IFrameTap, IDisposable
         // keeps the engine's own seed and recording it changes nothing in it. Later plays come
         // after menus that drew from it, and get a seed of their own.
         bool untouched = _engine.Clock.frameCount <= 1 && _engine.Scenes.ActiveScene.Length == 0;
-        int seed = untouched ? _engine.Seed : _engine.Random.Next();
+        int seed = PlayWatch.TakeChosenSeed() ?? (untouched ? _engine.Seed : _engine.Random.Next());
         string? board = CustomPlay.m_Board is { } custom ? ShareCode.Encode(custom) : null;
         _start = new ReplayStart(ScoreControl.m_LevelCurrent, seed, _timeBefore, _framesBefore, PlayWatch.ClearingCover(_engine), _engine.Store.ExportSnapshot(), board);
         PlayWatch.Begin(_engine, seed);

@@ -8,6 +8,19 @@ namespace VelmoraPop.Game;
 /// </summary>
 public static class PlayWatch
 {
+    /// <summary>The seed the next play draws from, when a screen chose one (the day's challenge); taken by that play.</summary>
+    public static int? m_ChosenSeed;
+
+    public static void ResetStatics() => m_ChosenSeed = null;
+
+    /// <summary>The chosen seed, once: the play after it draws its own again.</summary>
+    public static int? TakeChosenSeed()
+    {
+        int? seed = m_ChosenSeed;
+        m_ChosenSeed = null;
+        return seed;
+    }
+
     /// <summary>True once the level's result panel is up.</summary>
     public static bool ResultShown => GameManager.m_state == GameManager.STATE.STATE_LOSE_WIN;
 

@@ -216,6 +216,9 @@ public static class GamePlayHud
         ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(-85f, -415f), DialogRoundWidth, gui.Restart);
         ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(85f, -415f), DialogRoundWidth, gui.WatchReplay);
         ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(255f, -415f), DialogRoundWidth, gui.MainMenu);
+        // Below the buttons: the play's rank online, once the server has checked it (nothing without a server).
+        var rank = ui.Label("OnlineRank", card, "", 30f, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, -522f), new Vector2(700f, 40f));
+        rank.gameObject.AddComponent<OnlineRank>().m_Text = rank;
     }
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)

@@ -18,7 +18,7 @@ public static class MainMenuScene
     // A row of three equal pills between Levels and Rate/Exit: Versus on the left, then Create and Online.
     private const float ModeRowY = -490f, ModeWidth = 320f;
     private static readonly float[] ModeSlotX = { -345f, 0f, 345f };
-    private const int VersusSlot = 0, CreateSlot = 1;
+    private const int VersusSlot = 0, CreateSlot = 1, OnlineSlot = 2;
     private static readonly Vector2 RatePlace = new(-232f, -680f), ExitPlace = new(232f, -680f);
     private const float SmallPillWidth = 420f;
     private const float ExitTitleFont = 60f;
@@ -69,6 +69,9 @@ public static class MainMenuScene
         ui.PillButton("ButtonLevels", root, ButtonLook.Secondary, TextId.MenuLevels, HudWidgets.Centre, LevelsPlace, LevelsWidth, menu.buttonLevels);
         ui.PillButton("ButtonVersus", root, ButtonLook.Accent, TextId.MenuVersus, HudWidgets.Centre, new Vector2(ModeSlotX[VersusSlot], ModeRowY), ModeWidth, menu.buttonVersus);
         ui.PillButton("ButtonCreate", root, ButtonLook.Secondary, TextId.MenuCreate, HudWidgets.Centre, new Vector2(ModeSlotX[CreateSlot], ModeRowY), ModeWidth, menu.ButtonCreate);
+        var online = OnlinePanelContent.Build(ui, OnlineOrder);
+        ui.PillButton("ButtonOnline", root, ButtonLook.Accent, TextId.MenuOnline, HudWidgets.Centre, new Vector2(ModeSlotX[OnlineSlot], ModeRowY), ModeWidth,
+            online.buttonOpen);
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         var exit = ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
         // Above Exit: the round buttons sit close below it.
@@ -109,6 +112,9 @@ public static class MainMenuScene
 
     /// <summary>Above the menu's own dialogs.</summary>
     public const int ExitQuestionOrder = CanvasOrder + 4;
+
+    /// <summary>The online panel covers the menu as the statistics panel does.</summary>
+    public const int OnlineOrder = CanvasOrder + 3;
 
     /// <summary>The statistics panel covers the menu; the exit question stays above it.</summary>
     public const int StatisticsOrder = CanvasOrder + 3;

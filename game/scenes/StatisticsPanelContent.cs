@@ -13,8 +13,10 @@ public static class StatisticsPanelContent
 
     private const float CardHeight = 1560f, TitleFont = 76f, Font = 38f, SmallFont = 32f;
     // Totals: names from the card's left margin, values up to its right margin.
-    private const float TotalsTop = 590f, LineStep = 60f, LeftMargin = -370f, RightMargin = 370f;
+    private const float TotalsTop = 640f, LineStep = 60f, LeftMargin = -370f, RightMargin = 370f;
     private static readonly Vector2 LabelSize = new(460f, 56f), ValueSize = new(320f, 56f);
+    /// <summary>The versus record, two lines between the totals and the table's header.</summary>
+    private static readonly Vector2 VersusPlace = new(0f, 330f), VersusSize = new(860f, 96f);
     private const float HeaderY = 250f, RowsTop = 180f, RowStep = 64f;
     // The outer columns keep their headers inside the card's rim in every language.
     private static readonly float[] Columns = { -316f, -170f, 20f, 176f, 304f };
@@ -52,6 +54,8 @@ public static class StatisticsPanelContent
             totals[i] = ui.Label("TotalValue" + i, card, "0", Font, Palette.TextGold, HudWidgets.Centre, new Vector2(RightMargin - ValueSize.x * 0.5f, y), ValueSize, TextAnchor.MiddleRight);
         }
         stats.m_Totals = totals;
+        // Under the totals: the versus record in one line.
+        stats.m_Versus = ui.Label("Versus", card, "", SmallFont, Palette.TextSoft, HudWidgets.Centre, VersusPlace, VersusSize);
 
         for (int c = 0; c < Header.Length; c++)
             ui.Label("Header" + c, card, Header[c], SmallFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(Columns[c], HeaderY), CellSize);

@@ -21,9 +21,10 @@ public static class VersusScene
     private const float PauseCardHeight = 640f, ResultCardHeight = 760f, ResultCardWidth = 1400f, DialogTitleFont = 72f, PillWidth = 400f;
     private static readonly Vector2 ResumePlace = new(0f, 110f), PauseSetupPlace = new(0f, -60f), PauseMenuPlace = new(0f, -230f);
     private static readonly Vector2 ResultTitlePlace = new(0f, 210f), ResultTitleSize = new(1200f, 90f);
-    private static readonly Vector2 LeftStatsPlace = new(-330f, 0f), RightStatsPlace = new(330f, 0f), StatsSize = new(560f, 220f);
-    private const float StatsFont = 46f;
-    private static readonly Vector2 NextPlace = new(-440f, -260f), SetupPlace = new(0f, -260f), MenuPlace = new(440f, -260f);
+    private static readonly Vector2 LeftStatsPlace = new(-330f, -40f), RightStatsPlace = new(330f, -40f), StatsSize = new(560f, 200f);
+    private static readonly Vector2 LeftSidePlace = new(-330f, 100f), RightSidePlace = new(330f, 100f);
+    private const float StatsFont = 44f, ResultPillWidth = 380f;
+    private static readonly Vector2 NextPlace = new(-420f, -270f), SetupPlace = new(0f, -270f), MenuPlace = new(420f, -270f);
 
     public static void Build()
     {
@@ -59,14 +60,16 @@ public static class VersusScene
 
         var (result, card) = ui.Dialog(root, "PanelResult", TextId.VersusTitle, ResultCardHeight, DialogTitleFont, ResultCardWidth);
         screen.m_ResultTitle = ui.Label("ResultTitle", card, "", DialogTitleFont * 0.8f, Palette.TextGold, c, ResultTitlePlace, ResultTitleSize);
+        ui.Label("LeftSide", card, TextId.VersusLeftName, NameFont, Palette.Text, c, LeftSidePlace, NameSize);
+        ui.Label("RightSide", card, TextId.VersusRightName, NameFont, Palette.Text, c, RightSidePlace, NameSize);
         screen.m_LeftStats = ui.Label("LeftStats", card, "", StatsFont, Palette.TextSoft, c, LeftStatsPlace, StatsSize);
         screen.m_RightStats = ui.Label("RightStats", card, "", StatsFont, Palette.TextSoft, c, RightStatsPlace, StatsSize);
-        var next = ui.PillButton("ButtonNextRound", card, ButtonLook.Primary, TextId.VersusNextRound, c, NextPlace, PillWidth, screen.buttonNextRound);
+        var next = ui.PillButton("ButtonNextRound", card, ButtonLook.Primary, TextId.VersusNextRound, c, NextPlace, ResultPillWidth, screen.buttonNextRound);
         next.defaultFocus = true;
-        var rematch = ui.PillButton("ButtonRematch", card, ButtonLook.Primary, TextId.VersusRematch, c, NextPlace, PillWidth, screen.buttonRematch);
+        var rematch = ui.PillButton("ButtonRematch", card, ButtonLook.Primary, TextId.VersusRematch, c, NextPlace, ResultPillWidth, screen.buttonRematch);
         rematch.defaultFocus = true;
-        ui.PillButton("ButtonChangeSetup", card, ButtonLook.Secondary, TextId.VersusChangeSetup, c, SetupPlace, PillWidth, screen.buttonChangeSetup);
-        ui.PillButton("ButtonMenu", card, ButtonLook.Danger, TextId.VersusMenu, c, MenuPlace, PillWidth, screen.buttonMenu);
+        ui.PillButton("ButtonChangeSetup", card, ButtonLook.Secondary, TextId.VersusChangeSetup, c, SetupPlace, ResultPillWidth, screen.buttonChangeSetup);
+        ui.PillButton("ButtonMenu", card, ButtonLook.Danger, TextId.VersusMenu, c, MenuPlace, ResultPillWidth, screen.buttonMenu);
         screen.m_ButtonNext = next.gameObject;
         screen.m_ButtonRematch = rematch.gameObject;
         result.SetActive(false);

@@ -15,6 +15,8 @@ public sealed class StatisticsPanel : Behaviour
     public GameObject? m_Panel;
     /// <summary>The totals' values: plays, wins, balls burst, balls dropped, time played.</summary>
     public Text[] m_Totals = Array.Empty<Text>();
+    /// <summary>The versus record: matches played and won, rounds and balls sent.</summary>
+    public Text? m_Versus;
     public GameObject[] m_Rows = Array.Empty<GameObject>();
     /// <summary>Per row: level, best score, fewest shots, wins of plays.</summary>
     public Text[][] m_Cells = Array.Empty<Text[]>();
@@ -65,6 +67,8 @@ public sealed class StatisticsPanel : Behaviour
 
     private void ShowTotals(PlayStatistics s)
     {
+        if (m_Versus is not null)
+            m_Versus.text = Strings.Fill(TextId.StatsVersus, VersusStatistics.Matches, VersusStatistics.MatchesWon, VersusStatistics.Rounds, VersusStatistics.BallsSent);
         if (m_Totals.Length < 5) return;
         m_Totals[0].text = Number(s.TotalPlays());
         m_Totals[1].text = Number(s.TotalWins());

@@ -41,6 +41,9 @@ public sealed class VersusBoard : IDisposable
     public bool? Won { get; private set; }
     public bool Ended => Won is not null;
 
+    /// <summary>What the board's last turns sent that the match has not yet handed to the other board.</summary>
+    private int _newlySent;
+
     /// <summary>What the board's last turn sent (read, and cleared, by the match).</summary>
     internal int TakeSent()
     {
@@ -48,7 +51,6 @@ public sealed class VersusBoard : IDisposable
         _newlySent = 0;
         return n;
     }
-    private int _newlySent;
 
     /// <summary>
     /// Makes the board and loads its play screen (nothing stepped yet). The game's class-wide
@@ -149,7 +151,11 @@ public sealed class VersusBoard : IDisposable
             _newlySent += sent;
         }
         if (Won is null && GameManager.m_state is GameManager.STATE.STATE_WATING_LOSE_WIN or GameManager.STATE.STATE_LOSE_WIN)
+        {
             Won = LevelManager.instance?.checkWin() == true;
+            // The shot that clears a board ends no turn: its balls still count for the biggest turn.
+            BiggestTurn = Math.Max(BiggestTurn, PlayTally.m_BallsBurst + PlayTally.m_BallsDropped - _removedBefore);
+        }
     }
 
     private static void Hide(Transform root, string name)

@@ -26,7 +26,9 @@ public sealed class VersusSetupScreen : Behaviour
     /// <summary>Two people at one keyboard on the first versus board, best of three.</summary>
     public static VersusSetup DefaultSetup(int seed) => new(VersusSeat.Person(), VersusSeat.Person(), VersusBoardChoice.Versus(1), 3, seed);
 
-    public VersusSetup Current => new(_left, _opponent == 0 ? _right : VersusSeat.ComputerAt((VersusSkill)(_opponent - 1)), _board, _rounds, gameObject.Engine.Seed);
+    /// <summary>The match as chosen; each match of a run draws from a seed of its own (the run's, moved on by the rounds played).</summary>
+    public VersusSetup Current => new(_left, _opponent == 0 ? _right : VersusSeat.ComputerAt((VersusSkill)(_opponent - 1)), _board, _rounds,
+        unchecked(gameObject.Engine.Seed + VersusStatistics.Rounds * 7919));
 
     protected override void Start()
     {

@@ -16,6 +16,7 @@ public static class Endpoints
     public const int MaxJsonBytes = 4096;
 
     public const string NoPlayer = "Sign in first: this needs a player id and secret.";
+    public const string NotJson = "The request is not the JSON this call takes.";
 
     public static void Map(WebApplication app)
     {
@@ -37,13 +38,23 @@ public static class Endpoints
                 : Results.NotFound(new ErrorReply($"There is no level {level}.")));
 
         v1.MapGet("/daily", async (IGrainFactory grains, ServiceClock time) =>
-            await grains.GetGrain<IDailyGrain>(DailyGrain.Key(time.Today)).Challenge());
+            await GrainRetry.Call(() => grains.GetGrain<IDailyGrain>(DailyGrain.Key(time.Today)).Challenge()));
         v1.MapGet("/daily/board", async (HttpContext http, IGrainFactory grains, ServiceClock time) =>
             Results.Ok(await BoardAsync(DailyGrain.BoardOf(time.Today), http, grains)));
         v1.MapGet("/daily/{date}/board", async (string date, HttpContext http, IGrainFactory grains) =>
             DateOnly.TryParseExact(date, DailyGrain.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
                 ? Results.Ok(await BoardAsync(DailyGrain.BoardOf(day), http, grains))
                 : Results.BadRequest(new ErrorReply("A day is written as YYYY-MM-DD.")));
+
+        SharedBoardEndpoints.Map(v1);
+    }
+
+    /// <summary>The request's JSON body, or null when it is missing or not that JSON.</summary>
+    public static async Task<T?> ReadJsonAsync<T>(HttpContext http, CancellationToken ct) where T : class
+    {
+        try { return await http.Request.ReadFromJsonAsync<T>(ct); }
+        catch (System.Text.Json.JsonException) { return null; }
+        catch (InvalidOperationException) { return null; }
     }
 
     public static IResult Unauthorized() => Results.Json(new ErrorReply(NoPlayer), statusCode: StatusCodes.Status401Unauthorized);
@@ -51,7 +62,7 @@ public static class Endpoints
     private static async Task<BoardView> BoardAsync(string board, HttpContext http, IGrainFactory grains)
     {
         var me = await PlayerAuth.WhoAsync(http, grains);
-        return await grains.GetGrain<IBoardGrain>(board).View(me?.Id);
+        return await GrainRetry.Call(() => grains.GetGrain<IBoardGrain>(board).View(me?.Id));
     }
 
     private static async Task<IResult> CreatePlayer(HttpContext http, IStore store, ServiceClock time, CancellationToken ct)
@@ -59,8 +70,8 @@ public static class Endpoints
         NameRequest? request = null;
         if (http.Request.ContentLength > 0 || http.Request.ContentType is not null)
         {
-            try { request = await http.Request.ReadFromJsonAsync<NameRequest>(ct); }
-            catch (System.Text.Json.JsonException) { return Results.BadRequest(new ErrorReply("The request is not the JSON this call takes.")); }
+            request = await ReadJsonAsync<NameRequest>(http, ct);
+            if (request is null) return Results.BadRequest(new ErrorReply(NotJson));
         }
         string secret = PlayerRules.NewSecret();
         if (request?.Name is { } wanted)
@@ -84,10 +95,9 @@ public static class Endpoints
     private static async Task<IResult> Rename(HttpContext http, IGrainFactory grains, CancellationToken ct)
     {
         if (await PlayerAuth.WhoAsync(http, grains) is not { } me) return Unauthorized();
-        NameRequest? request;
-        try { request = await http.Request.ReadFromJsonAsync<NameRequest>(ct); }
-        catch (System.Text.Json.JsonException) { return Results.BadRequest(new ErrorReply("The request is not the JSON this call takes.")); }
-        var result = await grains.GetGrain<IPlayerGrain>(me.Id).Rename(request?.Name ?? "");
+        var request = await ReadJsonAsync<NameRequest>(http, ct);
+        if (request is null) return Results.BadRequest(new ErrorReply(NotJson));
+        var result = await GrainRetry.Call(() => grains.GetGrain<IPlayerGrain>(me.Id).Rename(request?.Name ?? ""));
         if (result.Name is not null) return Results.Ok(new PlayerInfo(me.Id, result.Name));
         return result.Error == "Another player has that name already."
             ? Results.Conflict(new ErrorReply(result.Error))

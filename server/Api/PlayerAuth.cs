@@ -17,7 +17,7 @@ public static class PlayerAuth
     public static async Task<PlayerIdentity?> WhoAsync(HttpContext http, IGrainFactory grains)
     {
         if (Split(http) is not { } c) return null;
-        return await grains.GetGrain<IPlayerGrain>(c.Id).Authenticate(c.Secret);
+        return await GrainRetry.Call(() => grains.GetGrain<IPlayerGrain>(c.Id).Authenticate(c.Secret));
     }
 
     private static (string Id, string Secret)? Split(HttpContext http)

@@ -35,7 +35,7 @@ public sealed class PlayerGrain(IStore store) : Grain, IPlayerGrain
         if (!await store.RenamePlayerAsync(_row.Id, name)) return new RenameResult(null, "Another player has that name already.");
         _row = _row with { Name = name };
         foreach (var board in await store.BoardsOfAsync(_row.Id))
-            await GrainFactory.GetGrain<IBoardGrain>(board).Rename(_row.Id, name);
+            await GrainRetry.Call(() => GrainFactory.GetGrain<IBoardGrain>(board).Rename(_row.Id, name));
         return new RenameResult(name, null);
     }
 }

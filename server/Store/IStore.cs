@@ -74,6 +74,8 @@ public interface IStore : IAsyncDisposable
     Task<int> QueuedAheadAsync(long sequence, CancellationToken ct = default);
     /// <summary>Takes the oldest play waiting (or one whose verifier's lease ran out) for <paramref name="worker"/>, until <paramref name="leaseUntilMs"/>.</summary>
     Task<PlayRow?> ClaimPlayAsync(string worker, long nowMs, long leaseUntilMs, CancellationToken ct = default);
+    /// <summary>Hands a claimed play back to the queue (its server is stopping before the verdict).</summary>
+    Task ReleasePlayAsync(string id, CancellationToken ct = default);
     /// <summary>The verdict; the replay is dropped (a refused play's bytes are not kept).</summary>
     Task FinishPlayAsync(string id, PlayState state, string? reason, int? rank, int? dailyRank, CancellationToken ct = default);
 
@@ -86,7 +88,8 @@ public interface IStore : IAsyncDisposable
     Task<SharedBoardRow?> GetSharedBoardAsync(string id, CancellationToken ct = default);
     Task<SharedBoardRow?> GetSharedBoardByCodeAsync(string code, CancellationToken ct = default);
     Task<IReadOnlyList<SharedBoardRow>> ListSharedBoardsAsync(SharedOrder order, int limit, CancellationToken ct = default);
-    Task CountSharedPlayAsync(string id, CancellationToken ct = default);
+    /// <summary>A player played the board: counted once per player; false when it was counted before.</summary>
+    Task<bool> CountSharedPlayAsync(string id, string playerId, CancellationToken ct = default);
     /// <summary>A player's rating of a board (1 to 5); false when that player rated it already.</summary>
     Task<bool> RateSharedBoardAsync(string id, string playerId, int stars, CancellationToken ct = default);
     /// <summary>A player's report of a board; false when that player reported it already. The board is hidden from <paramref name="hideAt"/> reports on, and kept.</summary>

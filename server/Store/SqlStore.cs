@@ -70,9 +70,10 @@ public abstract class SqlStore : IStore
                 PRIMARY KEY (board, player_id))
             """,
             "CREATE INDEX IF NOT EXISTS scores_player ON scores (player_id)",
-            """
+            $"""
             CREATE TABLE IF NOT EXISTS shared_boards (
-                id TEXT PRIMARY KEY,
+                {SequenceColumn},
+                id TEXT NOT NULL UNIQUE,
                 code TEXT NOT NULL UNIQUE,
                 author_id TEXT NOT NULL,
                 title TEXT NOT NULL,
@@ -82,6 +83,12 @@ public abstract class SqlStore : IStore
                 rating_sum INTEGER NOT NULL DEFAULT 0,
                 reports INTEGER NOT NULL DEFAULT 0,
                 hidden INTEGER NOT NULL DEFAULT 0)
+            """,
+            """
+            CREATE TABLE IF NOT EXISTS shared_plays (
+                board_id TEXT NOT NULL,
+                player_id TEXT NOT NULL,
+                PRIMARY KEY (board_id, player_id))
             """,
             """
             CREATE TABLE IF NOT EXISTS shared_ratings (
@@ -190,6 +197,12 @@ public abstract class SqlStore : IStore
         return await r.ReadAsync(ct) ? ReadPlay(r, withReplay: true) : null;
     }
 
+    public async Task ReleasePlayAsync(string id, CancellationToken ct = default)
+    {
+        await using var db = await OpenAsync(ct);
+        await ExecuteAsync(db, "UPDATE plays SET state = 0, claimed_by = NULL, lease_until_ms = NULL WHERE id = @id AND state = 1", ct, ("id", id));
+    }
+
     public async Task FinishPlayAsync(string id, PlayState state, string? reason, int? rank, int? dailyRank, CancellationToken ct = default)
     {
         await using var db = await OpenAsync(ct);
@@ -252,18 +265,23 @@ public abstract class SqlStore : IStore
         // The order is one of three fixed texts, never the caller's.
         string by = order switch
         {
-            SharedOrder.MostPlayed => "b.plays DESC, b.created_ms DESC",
-            SharedOrder.BestRated => "CASE WHEN b.ratings = 0 THEN 0 ELSE (b.rating_sum * 1000) / b.ratings END DESC, b.ratings DESC, b.created_ms DESC",
-            _ => "b.created_ms DESC, b.id",
+            SharedOrder.MostPlayed => "b.plays DESC, b.seq DESC",
+            SharedOrder.BestRated => "CASE WHEN b.ratings = 0 THEN 0 ELSE (b.rating_sum * 1000) / b.ratings END DESC, b.ratings DESC, b.seq DESC",
+            _ => "b.seq DESC",
         };
         await using var db = await OpenAsync(ct);
         return await ReadSharedAsync(db, $"{SharedSelect} WHERE b.hidden = 0 ORDER BY {by} LIMIT @n", ct, ("n", limit));
     }
 
-    public async Task CountSharedPlayAsync(string id, CancellationToken ct = default)
+    public async Task<bool> CountSharedPlayAsync(string id, string playerId, CancellationToken ct = default)
     {
         await using var db = await OpenAsync(ct);
-        await ExecuteAsync(db, "UPDATE shared_boards SET plays = plays + 1 WHERE id = @id", ct, ("id", id));
+        await using var tx = await db.BeginTransactionAsync(ct);
+        bool first = await ExecuteAsync(db, tx,
+            "INSERT INTO shared_plays (board_id, player_id) VALUES (@b, @p) ON CONFLICT DO NOTHING", ct, ("b", id), ("p", playerId)) == 1;
+        if (first) await ExecuteAsync(db, tx, "UPDATE shared_boards SET plays = plays + 1 WHERE id = @b", ct, ("b", id));
+        await tx.CommitAsync(ct);
+        return first;
     }
 
     public async Task<bool> RateSharedBoardAsync(string id, string playerId, int stars, CancellationToken ct = default)

@@ -20,6 +20,7 @@ public sealed class PlayIntake(IStore store, IGrainFactory grains, VerificationP
 
     public const string TooLarge = "The replay is larger than 2 MB.";
     public const string NotWon = "Only a won level counts on a board; this play did not win it.";
+    public const string NotBuiltIn = "Only plays of the game's own levels count on the boards; this one is of a player's board.";
     public const string TooMany = "Some of your plays are still waiting to be verified; send this one when they are done.";
     public const string Copied = "This replay was sent by another player already.";
     public const string Busy = "The server has too many plays waiting to be verified; try again in a minute.";
@@ -38,13 +39,14 @@ public sealed class PlayIntake(IStore store, IGrainFactory grains, VerificationP
                 : Refuse("The file is not a replay of this game, or it is damaged.", StatusCodes.Status400BadRequest);
         }
         if (replay.End.Result != PlayResult.Won) return Refuse(NotWon, StatusCodes.Status400BadRequest);
+        if (replay.Board is not null) return Refuse(NotBuiltIn, StatusCodes.Status400BadRequest);
 
         if (await store.PendingPlaysAsync(player.Id, ct) >= options.PerPlayer) return Refuse(TooMany, StatusCodes.Status429TooManyRequests);
         if (await store.QueuedAheadAsync(long.MaxValue, ct) >= options.MaxWaiting) return Refuse(Busy, StatusCodes.Status503ServiceUnavailable);
 
         var now = time.UtcNow;
         var today = DateOnly.FromDateTime(now.UtcDateTime);
-        var daily = await grains.GetGrain<IDailyGrain>(DailyGrain.Key(today)).Challenge();
+        var daily = await GrainRetry.Call(() => grains.GetGrain<IDailyGrain>(DailyGrain.Key(today)).Challenge());
         int level = Math.Max(1, replay.Level);
         var play = new PlayRow
         {

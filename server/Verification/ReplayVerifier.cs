@@ -45,8 +45,6 @@ public sealed class ReplayVerifier(VerifierOptions options, ILogger<ReplayVerifi
 
     private static readonly TimeSpan Watch = TimeSpan.FromMilliseconds(100);
 
-    public VerifierOptions Options => options;
-
     public async Task<Verdict> VerifyAsync(byte[] replay, CancellationToken ct)
     {
         Directory.CreateDirectory(options.WorkFolder);

@@ -39,7 +39,13 @@ public sealed class VerificationPool(IStore store, ReplayVerifier verifier, IGra
                     await _arrived.WaitAsync(options.Poll, stop);
                     continue;
                 }
-                await VerifyAsync(play, stop);
+                try { await VerifyAsync(play, stop); }
+                catch (OperationCanceledException) when (stop.IsCancellationRequested)
+                {
+                    // Stopping: the play goes back to the queue at once for the other servers.
+                    await store.ReleasePlayAsync(play.Id, CancellationToken.None);
+                    throw;
+                }
             }
             catch (OperationCanceledException) when (stop.IsCancellationRequested) { break; }
             catch (Exception e)
@@ -70,9 +76,10 @@ public sealed class VerificationPool(IStore store, ReplayVerifier verifier, IGra
         string name = player?.Name ?? "?";
         // The board writes the score to the store before the play is marked accepted: a server
         // stopping between the two leaves a play that is verified again and counts once.
-        int rank = await grains.GetGrain<IBoardGrain>(PlayIntake.LevelBoard(play.Level)).Record(play.PlayerId, name, play.Score, play.Id, play.CreatedMs);
-        int? dailyRank = play.DailyBoard is null ? null
-            : await grains.GetGrain<IBoardGrain>(play.DailyBoard).Record(play.PlayerId, name, play.Score, play.Id, play.CreatedMs);
+        int rank = await GrainRetry.Call(() => grains.GetGrain<IBoardGrain>(PlayIntake.LevelBoard(play.Level)).Record(play.PlayerId, name, play.Score, play.Id, play.CreatedMs));
+        string? daily = play.DailyBoard;
+        int? dailyRank = daily is null ? null
+            : await GrainRetry.Call(() => grains.GetGrain<IBoardGrain>(daily).Record(play.PlayerId, name, play.Score, play.Id, play.CreatedMs));
         await store.FinishPlayAsync(play.Id, PlayState.Accepted, null, rank, dailyRank, stop);
         log.PlayAccepted(play.Id, play.Level, play.Score, rank, Environment.TickCount64 - started);
     }

@@ -217,7 +217,8 @@ public abstract class ApiTests(ServerFixture server)
         return b;
     }
 
-    private static ReplayFile Copy(ReplayFile r, int? level = null, string? version = null, PlayEnd? end = null) => new()
+    /// <summary>The replay with another level, version or end, written whole again (its checksum holds).</summary>
+    internal static ReplayFile Copy(ReplayFile r, int? level = null, string? version = null, PlayEnd? end = null) => new()
     {
         GameVersion = version ?? r.GameVersion,
         Level = level ?? r.Level,
@@ -230,6 +231,7 @@ public abstract class ApiTests(ServerFixture server)
         Tape = r.Tape,
         End = end ?? r.End,
         RecordedUtc = r.RecordedUtc,
+        Board = r.Board,
     };
 }
 

@@ -53,7 +53,8 @@ public abstract class ServerFixture : IAsyncLifetime
     /// <summary>The store the servers use, opened by the test itself (to set a board up quickly).</summary>
     public abstract IStore OpenStore();
 
-    public virtual async Task DisposeAsync()
+    /// <summary>Stops every server still running (each within 20 s).</summary>
+    protected async Task StopServersAsync()
     {
         foreach (var app in _servers)
         {
@@ -62,8 +63,14 @@ public abstract class ServerFixture : IAsyncLifetime
             await app.DisposeAsync();
         }
         _servers.Clear();
+    }
+
+    public virtual async Task DisposeAsync()
+    {
+        await StopServersAsync();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Records the planner's play of a level with the game's own command line.</summary>
@@ -98,9 +105,11 @@ public sealed class SqliteServer : ServerFixture
 /// <summary>A player of the tests: signs up on a server and sends requests with its credentials.</summary>
 public sealed class TestPlayer(HttpClient http, PlayerCreated created)
 {
+    private readonly PlayerCreated _created = created;
+
     public HttpClient Http { get; } = http;
-    public string Id => created.Id;
-    public string Name { get; set; } = created.Name;
+    public string Id => _created.Id;
+    public string Name => _created.Name;
 
     public static async Task<TestPlayer> SignUpAsync(ServerFixture server, string? name = null)
     {
@@ -110,6 +119,14 @@ public sealed class TestPlayer(HttpClient http, PlayerCreated created)
         var created = (await reply.Content.ReadFromJsonAsync<PlayerCreated>())!;
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", $"{created.Id}.{created.Secret}");
         return new TestPlayer(http, created);
+    }
+
+    /// <summary>The same player, its requests sent to the next server of the fixture.</summary>
+    public static Task<TestPlayer> SignInElsewhereAsync(ServerFixture server, TestPlayer player)
+    {
+        var http = server.Client();
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", $"{player._created.Id}.{player._created.Secret}");
+        return Task.FromResult(new TestPlayer(http, player._created));
     }
 
     public async Task<HttpResponseMessage> UploadAsync(byte[] replay)

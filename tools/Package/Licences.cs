@@ -60,9 +60,13 @@ public static class Licences
             "Copyright (c) 2017 Sean Barrett (stb_image); C# port by StbImageSharpTeam", "StbImageSharp.txt"),
         new("StbTrueTypeSharp", "StbTrueTypeSharp (font rasterising)", "LicenseRef-public-domain OR MIT",
             "Copyright (c) 2017 Sean Barrett (stb_truetype); C# port by StbTrueTypeSharpTeam", "StbTrueTypeSharp.txt"),
-        new("System.IO.Hashing", "System.IO.Hashing (.NET)", "MIT", "Copyright (c) .NET Foundation and Contributors", "dotnet-MIT.txt"),
         new("Microsoft.NETCore.App.Runtime.*", "the .NET runtime (compiled into the game, or beside it)", "MIT",
             "Copyright (c) .NET Foundation and Contributors"),
+        // The .NET libraries from NuGet (the online service's client brings some): MIT, the .NET Foundation's.
+        new("Microsoft.AspNetCore.*", "ASP.NET Core client libraries (.NET)", "MIT", "Copyright (c) .NET Foundation and Contributors", "dotnet-MIT.txt"),
+        new("Microsoft.Extensions.*", "Microsoft.Extensions libraries (.NET)", "MIT", "Copyright (c) .NET Foundation and Contributors", "dotnet-MIT.txt"),
+        new("Microsoft.Bcl.*", "Microsoft.Bcl libraries (.NET)", "MIT", "Copyright (c) .NET Foundation and Contributors", "dotnet-MIT.txt"),
+        new("System.*", "System libraries (.NET)", "MIT", "Copyright (c) .NET Foundation and Contributors", "dotnet-MIT.txt"),
     ];
 
     /// <summary>Where OpenAL Soft's source is (its licence asks for it); filled in with the package's version and commit.</summary>

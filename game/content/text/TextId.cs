@@ -131,6 +131,24 @@ public enum TextId
     CalloutAvalanche,
     LevelLocked,
 
+    // Online: the main menu's panel, the win panel's rank ({0}, {1}... as each text says)
+    MenuOnline,
+    OnlineNoServer,
+    OnlineConnecting,
+    OnlineUnreachable,
+    OnlineAs,
+    OnlineWaiting,
+    OnlineDaily,
+    OnlineLevels,
+    OnlineShared,
+    OnlineDailyLevel,
+    OnlinePlay,
+    OnlineLevel,
+    OnlineEmpty,
+    OnlineYou,
+    OnlineSharedLine,
+    OnlineYourRank,
+    OnlineVerifying,
     // The level editor and the player's own boards
     HudMyBoardTwoLines,
     WinMyBoard,
@@ -289,7 +307,6 @@ public enum TextId
     VersusChangeSetup,
     VersusMenu,
     StatsVersus,
-    StatsVersusRounds,
     // The message box of a crash (Windows; {0} is the report's path, or why none was written)
     CrashBoxReport,
     CrashBoxNoReport,

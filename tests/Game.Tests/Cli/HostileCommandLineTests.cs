@@ -17,6 +17,9 @@ public class HostileCommandLineTests
         { "empty screenshot name", new[] { "--level", "1", "--frames", "5", "--screenshot", "" } },
         { "empty painted pictures' name", new[] { "--paint-art", "" } },
         { "pictures painted while playing", new[] { "--paint-art", "art.cache", "--level", "1", "--frames", "5" } },
+        { "a server that is not an address", new[] { "--server", "ftp://example.invalid", "--level", "1", "--frames", "5" } },
+        { "a submit while playing", new[] { "--submit", "{file}", "--level", "1" } },
+        { "a submit to no server", new[] { "--submit", "{file}", "--server", "none" } },
     };
 
     [Theory]

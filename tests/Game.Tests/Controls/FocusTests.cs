@@ -37,7 +37,10 @@ public class FocusTests
         Assert.Equal("ButtonRate", FocusedName(host));
         Press(host, KeyCode.RightArrow);
         Assert.Equal("ButtonExit", FocusedName(host));
+        // Up from Exit: Online, the row's right slot above it.
         Press(host, KeyCode.UpArrow);
+        Assert.Equal("ButtonOnline", FocusedName(host));
+        Press(host, KeyCode.LeftArrow);
         Assert.Equal("ButtonCreate", FocusedName(host));
         Press(host, KeyCode.UpArrow);
         Assert.Equal("ButtonLevels", FocusedName(host));
@@ -49,13 +52,13 @@ public class FocusTests
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
         Press(host, KeyCode.Tab);
         var seen = new List<string?> { FocusedName(host) };
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 11; i++)
         {
             Press(host, KeyCode.Tab);
             seen.Add(FocusedName(host));
         }
         // Play had the focus first; Tab went on from it, row by row, and came back round.
-        Assert.Equal(new[] { "ButtonLevels", "ButtonVersus", "ButtonCreate", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
+        Assert.Equal(new[] { "ButtonLevels", "ButtonVersus", "ButtonCreate", "ButtonOnline", "ButtonRate", "ButtonExit", "ButtonSound", "ButtonSettings", StatisticsPanelContent.OpenButton, "ButtonPolicy", "ButtonPlay", "ButtonLevels" }, seen);
     }
 
     [Fact]

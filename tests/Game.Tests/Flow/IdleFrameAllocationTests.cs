@@ -102,6 +102,24 @@ public class IdleFrameAllocationTests
         Assert.True(flight.All(b => b == 0), $"flight frames allocated: {string.Join(", ", flight)}");
     }
 
+    [Fact]
+    public void Two_boards_side_by_side_allocate_nothing_per_frame_while_both_players_aim()
+    {
+        var setup = new VersusSetup(VersusSeat.Person(), VersusSeat.Person(), VersusBoardChoice.Versus(1), 3, 5);
+        using var match = new VersusMatch(setup);
+        var keys = new InputSnapshot { MousePresent = false };
+        for (int i = 0; i < 240; i++) match.Step(TestHost.Frame, keys, keys);
+        // Each half of the keyboard holds its turn key: both aims turn every frame, each board its own fields in place.
+        keys.Keys[(int)KeyCode.D] = true;
+        keys.Keys[(int)KeyCode.LeftArrow] = true;
+        for (int i = 0; i < 30; i++) match.Step(TestHost.Frame, keys, keys);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) match.Step(TestHost.Frame, keys, keys);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"300 frames of two boards allocated {allocated} bytes");
+        Assert.Null(match.RoundOver);
+    }
+
     private static Ball Shoot(TestHost host, float degrees)
     {
         float a = degrees * Mathf.Deg2Rad;

@@ -61,6 +61,60 @@ public class VersusTests
     }
 
     [Fact]
+    public void Balls_sent_to_a_board_wait_for_its_shot_and_then_fly_in_from_its_ring()
+    {
+        var setup = new VersusSetup(VersusSeat.ComputerAt(VersusSkill.Normal), VersusSeat.Person(), VersusBoardChoice.Versus(2), 1, 10);
+        using var match = new VersusMatch(setup);
+        // The right board's person does nothing: what the computer sends waits there.
+        var idle = new InputSnapshot { MousePresent = false };
+        for (int i = 0; i < 60 * 10 && match.Right.Incoming == 0; i++) match.Step(TestHost.Frame, null, idle);
+        int waiting = match.Right.Incoming, before = match.Right.BallsLeft();
+        Assert.InRange(waiting, 1, VersusRule.MaxSentPerTurn);
+        for (int i = 0; i < 120; i++) match.Step(TestHost.Frame, null, idle);
+        Assert.Equal(before, match.Right.BallsLeft());
+        Assert.True(match.Right.Incoming >= waiting);
+        waiting = match.Right.Incoming;
+
+        // A shot straight up (Up is the right player's): once it has resolved, the sent balls arrive and stick.
+        idle.Keys[(int)KeyCode.UpArrow] = true;
+        match.Step(TestHost.Frame, null, idle);
+        idle.Keys[(int)KeyCode.UpArrow] = false;
+        for (int i = 0; i < 600 && (match.Right.Incoming > 0 || match.Right.Shots == 0); i++) match.Step(TestHost.Frame, null, idle);
+        Assert.Equal(1, match.Right.Shots);
+        Assert.Equal(0, match.Right.Incoming);
+        for (int i = 0; i < 240; i++) match.Step(TestHost.Frame, null, idle);
+        // The shot's ball stuck (or burst with its group); every sent ball joined the board.
+        Assert.Equal(before + 1 - match.Right.BiggestTurn + waiting, match.Right.BallsLeft());
+    }
+
+    [Theory]
+    [InlineData(VersusSkill.Easy)]
+    [InlineData(VersusSkill.Hard)]
+    public void The_computer_takes_one_to_three_seconds_a_shot_and_its_aim_is_seen_turning(VersusSkill skill)
+    {
+        var setup = new VersusSetup(VersusSeat.ComputerAt(skill), VersusSeat.Person(), VersusBoardChoice.Versus(1), 1, 5);
+        using var match = new VersusMatch(setup);
+        var arrows = new List<Arrow>();
+        var computer = match.Left.Computer!;
+        var angles = new HashSet<float>();
+        var times = new List<float>();
+        for (int i = 0; i < 60 * 30 && computer.Shots < 4 && match.RoundOver is null; i++)
+        {
+            int shots = computer.Shots;
+            match.Step(TestHost.Frame, null, null);
+            if (computer.Shots > shots) times.Add(computer.LastShotSeconds);
+            arrows.Clear();
+            match.Left.Engine.Objects.FindAll(arrows);
+            var arrow = Assert.Single(arrows);
+            if (arrow.m_Arrowrender.activeSelf) angles.Add(MathF.Round(arrow.m_Rotation.transform.rotation.eulerAngles.z, 1));
+        }
+        Assert.True(times.Count >= 3, $"{times.Count} shots in 30 s");
+        Assert.All(times, t => Assert.InRange(t, 1f, 3f + TestHost.Frame));
+        // Shown along the way, not only at the end: many different aims while the pointer was held.
+        Assert.True(angles.Count >= 10 * times.Count, $"{angles.Count} aims shown over {times.Count} shots");
+    }
+
+    [Fact]
     public void Hard_against_easy_plays_a_match_to_its_end_and_prints_a_line_per_round_and_the_match()
     {
         var output = new StringWriter();

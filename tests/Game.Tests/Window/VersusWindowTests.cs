@@ -37,6 +37,40 @@ public class VersusWindowTests
         Assert.DoesNotContain("Shot fired towards (", game.Output);
     }
 
+    [WindowFact]
+    public void A_portrait_window_is_widened_for_versus_and_given_back_on_leaving()
+    {
+        using var screen = VirtualScreen.Start(1920, 1080);
+        using var dir = new TempDirectory();
+        using var game = new RunningGame(new[] { "--versus", "computer:easy", "--data-dir", dir.Path, "--seed", "4", "--window", "540x960" }, display: screen.Display);
+        Assert.True(game.WaitFor("First frame drawn", TimeSpan.FromSeconds(60)), game.Output);
+        var w = game.WindowId(TimeSpan.FromSeconds(20));
+        var wide = WaitForSize(game, w, s => s.width > s.height);
+        Assert.True(wide.width > wide.height && wide.height >= 900, $"the versus window is {wide.width}x{wide.height}");
+
+        // Esc pauses both boards; the pause panel's last button goes back to the menu.
+        game.Xdo("windowfocus", w);
+        Thread.Sleep(1500);
+        game.Key(w, "Escape");
+        Thread.Sleep(800);
+        game.Key(w, "Down");
+        game.Key(w, "Down");
+        game.Key(w, "Return");
+        var back = WaitForSize(game, w, s => s.width < s.height);
+        Assert.Equal((540, 960), back);
+    }
+
+    private static (int width, int height) WaitForSize(RunningGame game, string window, Func<(int width, int height), bool> wanted)
+    {
+        var size = game.WindowSize(window);
+        for (int i = 0; i < 60 && !wanted(size); i++)
+        {
+            Thread.Sleep(250);
+            size = game.WindowSize(window);
+        }
+        return size;
+    }
+
     private static List<float> Shots(string output, string board) => Regex.Matches(output, $@"Shot fired on the {board} board towards \((-?[0-9.]+), (-?[0-9.]+)\)")
         .Select(m => float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
 }
