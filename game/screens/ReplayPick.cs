@@ -31,6 +31,28 @@ public sealed class ReplayPick : Behaviour
 
     public static void ResetStatics() => instance = null;
 
+    // Set when the back key cancelled the pick, until it is let go: held on, it must not leave the screen too.
+    private bool _backHeld;
+
+    /// <summary>
+    /// For a screen reading its back key (Escape, the pad's B): while the pick is armed, back cancels
+    /// the pick instead of leaving the screen. True when the pick took the key this frame.
+    /// </summary>
+    public static bool TakesBack()
+    {
+        if (instance is not { IsDestroyed: false } pick) return false;
+        bool held = Input.GetKey(KeyCode.Escape) || Input.GetPadButton(PadButtons.B);
+        if (pick._backHeld)
+        {
+            pick._backHeld = held;
+            return true;
+        }
+        if (!pick.m_Armed || !Input.backPressed) return false;
+        pick.buttonToggle();
+        pick._backHeld = held;
+        return true;
+    }
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()

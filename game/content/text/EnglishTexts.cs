@@ -53,7 +53,7 @@ internal static class EnglishTexts
         [TextId.SettingsTipsShown] = "The tips will show again",
         [TextId.SettingsResetProgress] = "Reset progress",
         [TextId.SettingsResetAction] = "Reset",
-        [TextId.SettingsResetAsk] = "Start again from level 1?\nAll stars will be lost.",
+        [TextId.SettingsResetAsk] = "Start again from level 1?\nAll stars will be lost;\nstatistics and best plays stay.",
         [TextId.SettingsResetConfirm] = "Reset",
         [TextId.SettingsResetCancel] = "Keep",
         [TextId.SettingsResetDone] = "Progress reset",

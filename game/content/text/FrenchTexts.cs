@@ -53,7 +53,7 @@ internal static class FrenchTexts
         [TextId.SettingsTipsShown] = "Les astuces reviendront",
         [TextId.SettingsResetProgress] = "Effacer la progression",
         [TextId.SettingsResetAction] = "Effacer",
-        [TextId.SettingsResetAsk] = "Recommencer au niveau 1 ?\nToutes les étoiles seront perdues.",
+        [TextId.SettingsResetAsk] = "Recommencer au niveau 1 ?\nLes étoiles seront perdues ; les\nstatistiques et meilleures parties restent.",
         [TextId.SettingsResetConfirm] = "Effacer",
         [TextId.SettingsResetCancel] = "Garder",
         [TextId.SettingsResetDone] = "Progression effacée",

@@ -53,7 +53,7 @@ internal static class GermanTexts
         [TextId.SettingsTipsShown] = "Die Tipps kommen wieder",
         [TextId.SettingsResetProgress] = "Fortschritt löschen",
         [TextId.SettingsResetAction] = "Löschen",
-        [TextId.SettingsResetAsk] = "Wieder bei Level 1 beginnen?\nAlle Sterne gehen verloren.",
+        [TextId.SettingsResetAsk] = "Wieder bei Level 1 beginnen?\nAlle Sterne gehen verloren; Statistik\nund beste Spiele bleiben.",
         [TextId.SettingsResetConfirm] = "Löschen",
         [TextId.SettingsResetCancel] = "Behalten",
         [TextId.SettingsResetDone] = "Fortschritt gelöscht",

@@ -53,7 +53,7 @@ internal static class SpanishTexts
         [TextId.SettingsTipsShown] = "Los consejos volverán a salir",
         [TextId.SettingsResetProgress] = "Borrar el progreso",
         [TextId.SettingsResetAction] = "Borrar",
-        [TextId.SettingsResetAsk] = "¿Empezar desde el nivel 1?\nSe perderán todas las estrellas.",
+        [TextId.SettingsResetAsk] = "¿Empezar desde el nivel 1?\nSe perderán las estrellas; las estadísticas\ny las mejores partidas se conservan.",
         [TextId.SettingsResetConfirm] = "Borrar",
         [TextId.SettingsResetCancel] = "Conservar",
         [TextId.SettingsResetDone] = "Progreso borrado",
