@@ -47,10 +47,14 @@ public sealed class BoardRating : IDisposable
     public bool Finished { get; private set; }
     public bool Failed => Finished && Result is null;
 
-    /// <summary>Starts rating <paramref name="design"/> in a child process; null when the game cannot start one.</summary>
-    public static BoardRating? Start(LevelDesign design)
+    /// <summary>
+    /// Starts rating <paramref name="design"/> in a child process: the game's own executable, or what
+    /// <paramref name="launch"/> starts with the rating's options; null when none can be started.
+    /// </summary>
+    public static BoardRating? Start(LevelDesign design, Func<string[], (ChildCommand? Child, string Problem)>? launch = null)
     {
-        var child = ChildCommand.Start(["--rate-level", ShareCode.Encode(design)], out string problem);
+        string[] args = ["--rate-level", ShareCode.Encode(design)];
+        var (child, problem) = launch?.Invoke(args) ?? (ChildCommand.Start(args, out string why), why);
         if (child is null)
         {
             Engine.Current.Log.Warning($"The board cannot be rated: {problem}");

@@ -23,7 +23,21 @@ public sealed class EditorHints : Behaviour
 
     public static void ResetAll() => PlayerPrefs.DeleteKey(StoreKey);
 
-    public bool Showing => m_Root.activeSelf;
+    public static EditorHints? instance;
+
+    public static void ResetStatics() => instance = null;
+
+    /// <summary>True while a hint is up, and in the frame it was put away: the press that put it away paints nothing.</summary>
+    public static bool HoldsInput => instance is { IsDestroyed: false } hints && (hints.m_Root.activeSelf || hints._closedFrame == Time.frameCount);
+
+    private int _closedFrame = -1;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     protected override void Start()
     {
@@ -48,6 +62,7 @@ public sealed class EditorHints : Behaviour
             return;
         }
         m_Root.SetActive(false);
+        _closedFrame = Time.frameCount;
         PlayerPrefs.SetInt(StoreKey, 1);
     }
 

@@ -42,7 +42,6 @@ public sealed class EditorScreen : Behaviour
     private (int Row, int Column) _lastPainted = (-1, -1);
     private HeldRepeat _left = new(CursorRepeatDelay, CursorRepeatInterval), _right = new(CursorRepeatDelay, CursorRepeatInterval);
     private HeldRepeat _up = new(CursorRepeatDelay, CursorRepeatInterval), _down = new(CursorRepeatDelay, CursorRepeatInterval);
-    private BoardRating? _rating;
     private int _ratingShown = -1;
 
     public static void ResetStatics() => instance = null;
@@ -76,11 +75,15 @@ public sealed class EditorScreen : Behaviour
 
     protected override void Update()
     {
-        if (!DialogOpen && !Initiate.areWeFading)
+        if (!DialogOpen && !Initiate.areWeFading && !EditorHints.HoldsInput)
         {
             PointerInput();
             KeyInput();
             PadInput();
+            // Space, Enter and the pad's A all paint at the cursor.
+            bool free = !Input.keysTakenByUi;
+            StrokeAtCursor(free && (Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.Return) || Input.GetPadButton(PadButtons.A)),
+                free && (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetPadButtonDown(PadButtons.A)));
         }
         m_View.Show(_editor, EditorSession.m_Cursor, CursorShown && !DialogOpen);
         if (_shownVersion != _editor.Version || _stringsVersion != Strings.Version) ShowLabels();
@@ -109,11 +112,11 @@ public sealed class EditorScreen : Behaviour
         }
     }
 
-    private static bool PointerCell(out int row, out int column)
+    private bool PointerCell(out int row, out int column)
     {
         row = column = -1;
         var cam = Camera.main;
-        return cam is not null && instance is { } screen && screen.m_View.TryPick(cam.ScreenToWorldPoint(Input.mousePosition), out row, out column);
+        return cam is not null && m_View.TryPick(cam.ScreenToWorldPoint(Input.mousePosition), out row, out column);
     }
 
     private void KeyInput()
@@ -146,8 +149,6 @@ public sealed class EditorScreen : Behaviour
         if (Input.GetKeyDown(KeyCode.T)) ButtonTry();
         if (Input.GetKeyDown(KeyCode.R)) ButtonRate();
         if (Input.GetKeyDown(KeyCode.Delete)) ButtonClear();
-        bool paintHeld = Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.Return);
-        StrokeAtCursor(paintHeld, Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return));
         if (Input.backPressed) ButtonBack();
     }
 
@@ -163,7 +164,6 @@ public sealed class EditorScreen : Behaviour
         if (Input.GetPadButtonDown(PadButtons.LeftShoulder)) ButtonUndo();
         if (Input.GetPadButtonDown(PadButtons.RightShoulder)) ButtonRedo();
         if (Input.GetPadButtonDown(PadButtons.Start)) ButtonTry();
-        if (!_keyStroke || Input.GetPadButton(PadButtons.A)) StrokeAtCursor(Input.GetPadButton(PadButtons.A), Input.GetPadButtonDown(PadButtons.A));
     }
 
     /// <summary>Space, Enter or the pad's A paint at the cursor; held while the cursor moves, they paint one stroke.</summary>
@@ -344,10 +344,10 @@ public sealed class EditorScreen : Behaviour
     public void ButtonRate()
     {
         if (!Playable()) return;
-        _rating?.Dispose();
-        _rating = BoardRating.Start(_editor.Design);
+        EditorSession.m_Rating?.Dispose();
+        EditorSession.m_Rating = BoardRating.Start(_editor.Design);
         _ratingShown = -1;
-        if (_rating is null) Say(TextId.EditorRateUnavailable);
+        if (EditorSession.m_Rating is null) Say(TextId.EditorRateUnavailable);
     }
 
     public void ButtonMyBoards() => Leave(MyBoardsScene.Name);
@@ -384,9 +384,7 @@ public sealed class EditorScreen : Behaviour
     private void LeaveNow()
     {
         ClickSound.Play();
-        _rating?.Dispose();
-        _rating = null;
-        EditorSession.ResetStatics();
+        EditorSession.Close();
         Initiate.Fade(_leaveTo, Color.black, 1f);
     }
 
@@ -424,17 +422,18 @@ public sealed class EditorScreen : Behaviour
 
     private void ShowRating()
     {
-        _rating?.Poll();
-        if (_rating is null)
+        var rating = EditorSession.m_Rating;
+        rating?.Poll();
+        if (rating is null)
         {
             m_RatingBar.gameObject.SetActive(false);
             return;
         }
-        int done = _rating.PlaysDone;
-        m_RatingBar.gameObject.SetActive(!_rating.Finished);
+        int done = rating.PlaysDone;
+        m_RatingBar.gameObject.SetActive(!rating.Finished);
         m_RatingBar.value = done / (float)BoardRating.Plays;
-        if (_ratingShown == done + (_rating.Finished ? 1000 : 0)) return;
-        _ratingShown = done + (_rating.Finished ? 1000 : 0);
-        m_TextRating.text = EditorTexts.RatingText(_rating);
+        if (_ratingShown == done + (rating.Finished ? 1000 : 0)) return;
+        _ratingShown = done + (rating.Finished ? 1000 : 0);
+        m_TextRating.text = EditorTexts.RatingText(rating);
     }
 }

@@ -18,6 +18,8 @@ public static class EditorSession
     public static int m_SavedVersion;
     /// <summary>Where the editor's back button leads.</summary>
     public static string m_ReturnScene = SceneNames.MainMenu;
+    /// <summary>The rating under way or done; it goes on while the board is tried.</summary>
+    public static BoardRating? m_Rating;
 
     public static void ResetStatics()
     {
@@ -26,11 +28,21 @@ public static class EditorSession
         m_Cursor = CursorStart;
         m_SavedVersion = 0;
         m_ReturnScene = SceneNames.MainMenu;
+        m_Rating = null;
+    }
+
+    /// <summary>The editor is left: its work and any rating under way end.</summary>
+    public static void Close()
+    {
+        m_Rating?.Dispose();
+        ResetStatics();
     }
 
     /// <summary>Starts editing <paramref name="start"/> (a new empty board when null); <paramref name="keptId"/> names a kept board.</summary>
     public static BoardEditor Open(LevelDesign? start, string? keptId, string returnScene)
     {
+        m_Rating?.Dispose();
+        m_Rating = null;
         m_Editor = new BoardEditor(start);
         m_BoardId = keptId;
         m_Cursor = CursorStart;

@@ -49,20 +49,13 @@ public static class LevelCommand
         ArgumentNullException.ThrowIfNull(library);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
-        if (!TryRead(codeOrFile, out var design, out string problem))
+        if (ReadPlayable(codeOrFile, errors) is not var (design, check))
         {
-            errors.WriteLine($"velmorapop: {problem}");
-            return ExitRefused;
-        }
-        var check = LevelRules.Check(design!);
-        if (!check.MeetsEveryRule)
-        {
-            foreach (var fault in check.Faults) errors.WriteLine($"velmorapop: {fault.Describe()}");
-            errors.WriteLine("velmorapop: The board breaks a level rule; it was not kept.");
+            errors.WriteLine("velmorapop: Nothing was kept.");
             return ExitRefused;
         }
         // A board from a file without a name of its own takes the file's.
-        if (design!.Name.Length == 0 && LooksLikeFile(codeOrFile)) design.Name = LevelDesign.CleanName(Path.GetFileNameWithoutExtension(codeOrFile));
+        if (design.Name.Length == 0 && LooksLikeFile(codeOrFile)) design.Name = LevelDesign.CleanName(Path.GetFileNameWithoutExtension(codeOrFile));
         try
         {
             var kept = library.Add(design);
@@ -80,19 +73,23 @@ public static class LevelCommand
     public static int Rate(string codeOrFile, TextWriter output, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
+        if (ReadPlayable(codeOrFile, errors) is not var (design, _)) return ExitRefused;
+        BoardRating.RunHere(design, output);
+        return 0;
+    }
+
+    /// <summary>The board of a code or a file when it reads and meets every rule; otherwise null, with why on <paramref name="errors"/> (one line a fault).</summary>
+    private static (LevelDesign Design, LevelCheck Check)? ReadPlayable(string codeOrFile, TextWriter errors)
+    {
         if (!TryRead(codeOrFile, out var design, out string problem))
         {
             errors.WriteLine($"velmorapop: {problem}");
-            return ExitRefused;
+            return null;
         }
         var check = LevelRules.Check(design!);
-        if (!check.MeetsEveryRule)
-        {
-            foreach (var fault in check.Faults) errors.WriteLine($"velmorapop: {fault.Describe()}");
-            return ExitRefused;
-        }
-        BoardRating.RunHere(design!, output);
-        return 0;
+        if (check.MeetsEveryRule) return (design!, check);
+        foreach (var fault in check.Faults) errors.WriteLine($"velmorapop: {fault.Describe()}");
+        return null;
     }
 
     /// <summary>Exit code of an import whose board could not be written.</summary>

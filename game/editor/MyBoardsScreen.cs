@@ -84,8 +84,10 @@ public sealed class MyBoardsScreen : Behaviour
             else LocalizedText.Attach(m_Bests[i], TextId.MyBoardsNotWon);
             if (board.Id == m_ChosenId) m_Chosen.anchoredPosition = m_Cards[i].GetComponent<Image>()!.anchoredPosition;
         }
-        bool chosenShown = Chosen is not null && _boards.ToList().FindIndex(b => b.Id == m_ChosenId) / PerPage == m_Page;
-        m_Chosen.gameObject.SetActive(chosenShown);
+        int chosenIndex = -1;
+        for (int i = 0; i < _boards.Count; i++)
+            if (_boards[i].Id == m_ChosenId) chosenIndex = i;
+        m_Chosen.gameObject.SetActive(chosenIndex >= 0 && chosenIndex / PerPage == m_Page);
         foreach (var action in m_BoardActions) action.interactable = Chosen is not null;
         m_TextPage.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{m_Page + 1}/{Pages}");
         m_TextEmpty.gameObject.SetActive(_boards.Count == 0);

@@ -39,14 +39,7 @@ public static class EditorScene
         cam.orthographicSize = GamePlayLayout.CameraStartSize;
         cam.backgroundColor = Palette.BackgroundTop;
         camObject.AddComponent<EditorCamera>();
-        var bg = new GameObject("Background");
-        bg.transform.SetParent(camObject.transform, false);
-        bg.transform.localPosition = new Vector3(0, 0, 10);
-        var bgRenderer = bg.AddComponent<SpriteRenderer>();
-        bgRenderer.sprite = art.Background;
-        bgRenderer.sortingOrder = GamePlayLayout.BackgroundOrder;
-        bg.AddComponent<FitToView>();
-        Engine.Current.Rendering.Backdrop = bgRenderer;
+        GamePlayScene.BuildBackground(art, camObject.transform);
 
         var board = new GameObject("EditorBoard");
         var view = board.AddComponent<EditorBoardView>();

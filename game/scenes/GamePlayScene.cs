@@ -55,7 +55,8 @@ public static class GamePlayScene
         FPSDisplay.Create();
     }
 
-    private static void BuildBackground(GameArt art, Transform camera)
+    /// <summary>The play screen's background, fitted to the camera's view (the editor's too).</summary>
+    internal static void BuildBackground(GameArt art, Transform camera)
     {
         var bg = new GameObject("Background");
         bg.transform.SetParent(camera, false);

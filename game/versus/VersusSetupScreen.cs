@@ -72,7 +72,8 @@ public sealed class VersusSetupScreen : Behaviour
             3 => TextId.VersusOpponentHard,
             _ => TextId.VersusOpponentPlayer,
         });
-        if (m_LeftDevice is not null) m_LeftDevice.text = Strings.Fill(TextId.VersusLeftDevice, Devices(_left, TextId.VersusDeviceLeftKeys));
+        // Against the computer the one person has the whole keyboard.
+        if (m_LeftDevice is not null) m_LeftDevice.text = Strings.Fill(TextId.VersusLeftDevice, Devices(_left, _opponent > 0 ? TextId.VersusDeviceAllKeys : TextId.VersusDeviceLeftKeys));
         if (m_RightDevice is not null)
             m_RightDevice.text = Strings.Fill(TextId.VersusRightDevice, _opponent > 0 ? Strings.Get(TextId.VersusDeviceComputer) : Devices(_right, TextId.VersusDeviceRightKeys));
         if (m_Board is not null) m_Board.text = Strings.Format(_board.BuiltInLevel ? TextId.VersusBoardLevel : TextId.VersusBoardVersus, _board.Number);

@@ -36,6 +36,13 @@ public sealed class ActionBindings
         return this;
     }
 
+    /// <summary>Binds <paramref name="actions"/> as <paramref name="other"/> binds them.</summary>
+    private ActionBindings Like(ActionBindings other, params PlayerAction[] actions)
+    {
+        foreach (var action in actions) Bind(action, other._pad[(int)action], other._keys[(int)action]);
+        return this;
+    }
+
     /// <summary>The keys that give <paramref name="action"/>, the first one the one prompts name.</summary>
     public ReadOnlySpan<KeyCode> Keys(PlayerAction action) => _keys[(int)action];
 
@@ -100,11 +107,7 @@ public sealed class ActionBindings
     /// belongs to the match, so the board itself has no pause, back or hint.
     /// </summary>
     public static readonly ActionBindings VersusAlone = new ActionBindings("versus, against the computer", stickAims: true)
-        .Bind(PlayerAction.AimLeft, PadButtons.DPadLeft, KeyCode.LeftArrow, KeyCode.A)
-        .Bind(PlayerAction.AimRight, PadButtons.DPadRight, KeyCode.RightArrow, KeyCode.D)
-        .Bind(PlayerAction.FineAim, PadButtons.None, KeyCode.LeftShift, KeyCode.RightShift)
-        .Bind(PlayerAction.FineLeft, PadButtons.LeftShoulder)
-        .Bind(PlayerAction.FineRight, PadButtons.RightShoulder)
+        .Like(Single, PlayerAction.AimLeft, PlayerAction.AimRight, PlayerAction.FineAim, PlayerAction.FineLeft, PlayerAction.FineRight)
         .Bind(PlayerAction.Shoot, PadButtons.A, KeyCode.Space, KeyCode.Return, KeyCode.UpArrow, KeyCode.W);
 
     /// <summary>The tables players can have, in the order the help lists them.</summary>

@@ -26,7 +26,11 @@ public sealed class ChildCommand : IDisposable
         _process.ErrorDataReceived += (_, _) => { };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
+        // A child outlives no game: it ends with the process that started it.
+        AppDomain.CurrentDomain.ProcessExit += EndWithParent;
     }
+
+    private void EndWithParent(object? sender, EventArgs e) => Dispose();
 
     /// <summary>True once the child has closed its output (it ended, or was ended).</summary>
     public bool Ended => _ended;
@@ -42,7 +46,7 @@ public sealed class ChildCommand : IDisposable
             problem = "the game's executable is not known";
             return null;
         }
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        var all = new List<string>();
         // Run through the dotnet host: the game's own assembly comes first.
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
@@ -53,8 +57,19 @@ public sealed class ChildCommand : IDisposable
                 problem = "the game's assembly is not known";
                 return null;
             }
-            start.ArgumentList.Add(assembly);
+            all.Add(assembly);
         }
+        all.AddRange(args);
+        return Start(self, all, out problem);
+    }
+
+    /// <summary>Starts <paramref name="program"/> with <paramref name="args"/> (for a caller that knows the game's executable itself, such as a test).</summary>
+    public static ChildCommand? Start(string program, IEnumerable<string> args, out string problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(program);
+        ArgumentNullException.ThrowIfNull(args);
+        problem = "";
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in args) start.ArgumentList.Add(a);
         try
         {
@@ -77,6 +92,7 @@ public sealed class ChildCommand : IDisposable
 
     public void Dispose()
     {
+        AppDomain.CurrentDomain.ProcessExit -= EndWithParent;
         try
         {
             if (!_process.HasExited) _process.Kill(entireProcessTree: true);

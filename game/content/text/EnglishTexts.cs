@@ -167,6 +167,7 @@ internal static class EnglishTexts
         [TextId.VersusRightDevice] = "Right: {0}",
         [TextId.VersusDeviceLeftKeys] = "keys A / D, W",
         [TextId.VersusDeviceRightKeys] = "arrow keys, Up",
+        [TextId.VersusDeviceAllKeys] = "arrows or A / D, Space or W",
         [TextId.VersusDeviceMouse] = "mouse",
         [TextId.VersusDevicePad] = "pad {0}",
         [TextId.VersusDeviceComputer] = "computer",

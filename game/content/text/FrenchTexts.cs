@@ -167,6 +167,7 @@ internal static class FrenchTexts
         [TextId.VersusRightDevice] = "Droite : {0}",
         [TextId.VersusDeviceLeftKeys] = "touches A / D, W",
         [TextId.VersusDeviceRightKeys] = "flèches, Haut",
+        [TextId.VersusDeviceAllKeys] = "flèches ou A / D, Espace ou W",
         [TextId.VersusDeviceMouse] = "souris",
         [TextId.VersusDevicePad] = "manette {0}",
         [TextId.VersusDeviceComputer] = "ordinateur",

@@ -167,6 +167,7 @@ internal static class GermanTexts
         [TextId.VersusRightDevice] = "Rechts: {0}",
         [TextId.VersusDeviceLeftKeys] = "Tasten A / D, W",
         [TextId.VersusDeviceRightKeys] = "Pfeiltasten, Hoch",
+        [TextId.VersusDeviceAllKeys] = "Pfeile oder A / D, Leertaste oder W",
         [TextId.VersusDeviceMouse] = "Maus",
         [TextId.VersusDevicePad] = "Gamepad {0}",
         [TextId.VersusDeviceComputer] = "Computer",

@@ -167,6 +167,7 @@ internal static class SpanishTexts
         [TextId.VersusRightDevice] = "Derecha: {0}",
         [TextId.VersusDeviceLeftKeys] = "teclas A / D, W",
         [TextId.VersusDeviceRightKeys] = "flechas, Arriba",
+        [TextId.VersusDeviceAllKeys] = "flechas o A / D, Espacio o W",
         [TextId.VersusDeviceMouse] = "ratón",
         [TextId.VersusDevicePad] = "mando {0}",
         [TextId.VersusDeviceComputer] = "ordenador",

@@ -281,6 +281,7 @@ public enum TextId
     VersusRightDevice,
     VersusDeviceLeftKeys,
     VersusDeviceRightKeys,
+    VersusDeviceAllKeys,
     VersusDeviceMouse,
     VersusDevicePad,
     VersusDeviceComputer,

@@ -110,6 +110,6 @@ public class BoardLibraryTests
         Assert.True(kept.Design.SameBoardAs(LevelDesign.FromBuiltIn(30)));
         Assert.Contains("Kept as board-0001", output.ToString());
         Assert.Contains("Too many balls: 190", errors.ToString());
-        Assert.Contains("it was not kept", errors.ToString());
+        Assert.Contains("Nothing was kept.", errors.ToString());
     }
 }

@@ -60,10 +60,10 @@ public class CustomPlayTests
     [Fact]
     public void A_replay_of_a_built_in_level_is_written_as_before_and_a_bad_board_in_one_is_refused()
     {
-        var plain = new ReplayFile
+        static ReplayFile Replay(int level, string? board) => new()
         {
             GameVersion = ReplayFile.CurrentVersion,
-            Level = 3,
+            Level = level,
             Seed = 1,
             StartTime = 0,
             StartFrameCount = 0,
@@ -71,24 +71,52 @@ public class CustomPlayTests
             Frames = 0,
             Tape = [],
             End = default,
-        };
-        var withBoard = new ReplayFile
-        {
-            GameVersion = ReplayFile.CurrentVersion,
-            Level = 0,
-            Seed = 1,
-            StartTime = 0,
-            StartFrameCount = 0,
-            StartValues = [],
-            Frames = 0,
-            Tape = [],
-            End = default,
-            Board = "VP1-not-a-board",
-            RecordedUtc = plain.RecordedUtc,
+            Board = board,
         };
 
-        Assert.Null(ReplayFile.Parse(plain.ToBytes(), "a").Board);
-        var e = Assert.Throws<ReplayRefusedException>(() => ReplayFile.Parse(withBoard.ToBytes(), "b"));
+        Assert.Null(ReplayFile.Parse(Replay(3, null).ToBytes(), "a").Board);
+        var e = Assert.Throws<ReplayRefusedException>(() => ReplayFile.Parse(Replay(0, "VP1-not-a-board").ToBytes(), "b"));
         Assert.Equal(ReplayRefusal.Damaged, e.Reason);
+    }
+
+    [Fact]
+    public void A_board_is_rated_in_a_child_process_that_reports_every_play()
+    {
+        // The engine a refusal would be logged in.
+        _ = new TestHost();
+        using var rating = BoardRating.Start(EasyBoard(), args =>
+        {
+            var child = ChildCommand.Start("dotnet", [GameProcess.AppDll, .. args], out string problem);
+            return (child, problem);
+        })!;
+        var seen = new List<int>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!rating.Finished && clock.Elapsed < TimeSpan.FromSeconds(120))
+        {
+            rating.Poll();
+            if (seen.Count == 0 || seen[^1] != rating.PlaysDone) seen.Add(rating.PlaysDone);
+            Thread.Sleep(20);
+        }
+
+        Assert.True(rating.Finished, "the rating did not end within two minutes");
+        var result = Assert.NotNull(rating.Result);
+        Assert.Equal(BoardRating.Plays, rating.PlaysDone);
+        Assert.True(seen.Count > 2, "the progress came all at once: " + string.Join(",", seen));
+        Assert.True(result.PlannerWon);
+        Assert.Equal(BoardRating.HumanTries, result.HumanTries);
+        Assert.Contains(Strings.Get(EditorTexts.Of(result.Difficulty)), EditorTexts.RatingText(rating));
+    }
+
+    [Theory]
+    [InlineData("rating Hard planner 1 40 human 3 10", true, 40, 3, BoardDifficulty.Hard)]
+    [InlineData("rating Easy planner 0 200 human 9 10", false, 200, 9, BoardDifficulty.Easy)]
+    [InlineData("rating VeryHard planner 1 20 human 1 10", true, 20, 1, BoardDifficulty.VeryHard)]
+    public void A_rating_line_reads_back_and_the_label_comes_from_the_win_rate(string line, bool won, int shots, int wins, BoardDifficulty difficulty)
+    {
+        Assert.True(BoardRating.TryParseResult(line, out var result));
+        Assert.Equal((won, shots, wins), (result.PlannerWon, result.PlannerShots, result.HumanWins));
+        Assert.Equal(difficulty, result.Difficulty);
+        Assert.False(BoardRating.TryParseResult("rating Hard planner 1 40 human 12 10", out _));
+        Assert.False(BoardRating.TryParseResult("rating", out _));
     }
 }

@@ -191,4 +191,27 @@ public sealed class EditorScreenTests : IDisposable
         WaitForScene(SceneNames.GamePlay);
         Assert.Equal(library.List()[1].Design.Cells, LevelManager.instance!.m_Level!.m_Arrays);
     }
+
+    [Fact]
+    public void The_first_opening_shows_three_hints_that_any_key_puts_away_and_that_are_remembered()
+    {
+        var host = new TestHost(firstPlay: true);
+        EditorSession.Open(null, null, SceneNames.MainMenu);
+        host.Engine.Scenes.Load(EditorScene.Name);
+        host.RunFrames(3);
+        var hints = EditorHints.instance!;
+        Assert.True(hints.m_Root.activeSelf);
+        Assert.Equal(Strings.Get(TextId.EditorHintPaint), hints.m_Text.text);
+
+        host.PressKey(KeyCode.Space);
+        Assert.Equal(Strings.Get(TextId.EditorHintKeys), hints.m_Text.text);
+        host.PressKey(KeyCode.Space);
+        host.PressKey(KeyCode.Space);
+
+        Assert.False(hints.m_Root.activeSelf);
+        Assert.Equal(0, EditorScreen.instance!.Editor.Design.BallCount);
+        Assert.True(EditorHints.Seen);
+        host.PressKey(KeyCode.Space);
+        Assert.Equal(1, EditorScreen.instance.Editor.Design.BallCount);
+    }
 }
