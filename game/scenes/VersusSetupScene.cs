@@ -13,10 +13,10 @@ public static class VersusSetupScene
     public const int CanvasOrder = 5;
 
     private static readonly Vector2 TitlePlace = new(0f, 760f), TitleSize = new(900f, 120f);
-    private const float TitleFont = 96f, RowFont = 46f, JoinFont = 38f, StartWidth = 520f, BackWidth = 360f;
+    private const float TitleFont = 96f, RowFont = 46f, JoinFont = 36f, StartWidth = 520f, BackWidth = 360f;
     private static readonly Vector2 RowSize = new(940f, 150f);
     private static readonly float[] RowY = { 520f, 350f, 180f, 10f, -160f };
-    private static readonly Vector2 JoinPlace = new(0f, -320f), JoinSize = new(960f, 110f);
+    private static readonly Vector2 JoinPlace = new(0f, -330f), JoinSize = new(980f, 150f);
     private static readonly Vector2 StartPlace = new(0f, -520f), BackPlace = new(0f, -740f);
 
     public static void Build()

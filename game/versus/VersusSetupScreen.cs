@@ -6,8 +6,9 @@ namespace VelmoraPop.Game;
 /// Setting up a match: the opponent (a second player, or the computer at a skill), the devices of
 /// each side, the board and the rounds. Each choice is a button that steps through its values
 /// (pressed, or left and right with the focus on it). A pad's button or a click on either half of
-/// the screen joins that device to a side: a pad joins the right player unless the right is the
-/// computer, the mouse joins the side clicked on.
+/// the screen joins that device to a side: the mouse joins the side clicked on; a pad's left or right
+/// shoulder joins it to that side, Start, X or Y to the right player (the left one when the right is
+/// taken or is the computer). The D-pad, A and B stay the focus's, so joining never changes a choice.
 /// </summary>
 public sealed class VersusSetupScreen : Behaviour
 {
@@ -49,17 +50,33 @@ public sealed class VersusSetupScreen : Behaviour
         var now = input.Current.Pads;
         var before = input.Previous.Pads;
         for (int i = 0; i < now.Length; i++)
-            if (now[i].Connected && (now[i].Buttons & ~(before[i].Connected ? before[i].Buttons : PadButtons.None)) != PadButtons.None) Join(i);
+        {
+            var pressed = now[i].Connected ? now[i].Buttons & ~(before[i].Connected ? before[i].Buttons : PadButtons.None) & JoinButtons : PadButtons.None;
+            if (pressed != PadButtons.None) Join(i, pressed);
+        }
         if (Input.GetMouseButtonDown(0) && !Input.pointerOverUi) ClaimMouse(Input.mousePosition.x < Screen.width * 0.5f);
         if (Input.backPressed) buttonBack();
     }
 
-    /// <summary>Pad <paramref name="pad"/> pressed a button: it joins the right player, or the left against the computer.</summary>
-    private void Join(int pad)
+    /// <summary>The pad buttons that join (the others move and press the focus).</summary>
+    public const PadButtons JoinButtons = PadButtons.Start | PadButtons.X | PadButtons.Y | PadButtons.LeftShoulder | PadButtons.RightShoulder;
+
+    /// <summary>Pad <paramref name="pad"/> pressed <paramref name="pressed"/>: a shoulder chooses the side, else the first free player from the right.</summary>
+    private void Join(int pad, PadButtons pressed)
     {
-        if (_left.Pad == pad || _right.Pad == pad) return;
-        if (_opponent == 0 && _right.Pad < 0) _right = _right with { Pad = pad };
+        bool toLeft = (pressed & PadButtons.LeftShoulder) != 0, toRight = (pressed & PadButtons.RightShoulder) != 0 && _opponent == 0;
+        if (toLeft || toRight)
+        {
+            // A pad moves to the side asked for; the other side lets it go.
+            if (_left.Pad == pad) _left = _left with { Pad = -1 };
+            if (_right.Pad == pad) _right = _right with { Pad = -1 };
+            if (toLeft) _left = _left with { Pad = pad };
+            else _right = _right with { Pad = pad };
+        }
+        else if (_left.Pad == pad || _right.Pad == pad) return;
+        else if (_opponent == 0 && _right.Pad < 0) _right = _right with { Pad = pad };
         else if (_left.Pad < 0) _left = _left with { Pad = pad };
+        else return;
         Show();
     }
 

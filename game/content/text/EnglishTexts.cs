@@ -171,7 +171,7 @@ internal static class EnglishTexts
         [TextId.VersusDeviceMouse] = "mouse",
         [TextId.VersusDevicePad] = "pad {0}",
         [TextId.VersusDeviceComputer] = "computer",
-        [TextId.VersusJoin] = "Press a button on a pad, or click, to join",
+        [TextId.VersusJoin] = "Press Start on a pad to join (LB: left, RB: right), or click a side",
         [TextId.VersusBoardVersus] = "Board: versus {0}",
         [TextId.VersusBoardLevel] = "Board: level {0}",
         [TextId.VersusRounds] = "Best of {0}",

@@ -171,7 +171,7 @@ internal static class FrenchTexts
         [TextId.VersusDeviceMouse] = "souris",
         [TextId.VersusDevicePad] = "manette {0}",
         [TextId.VersusDeviceComputer] = "ordinateur",
-        [TextId.VersusJoin] = "Appuyez sur un bouton de manette, ou cliquez, pour jouer",
+        [TextId.VersusJoin] = "Appuyez sur Start d’une manette pour jouer (LB : gauche, RB : droite), ou cliquez un côté",
         [TextId.VersusBoardVersus] = "Plateau : duel {0}",
         [TextId.VersusBoardLevel] = "Plateau : niveau {0}",
         [TextId.VersusRounds] = "En {0} manches",

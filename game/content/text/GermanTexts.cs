@@ -171,7 +171,7 @@ internal static class GermanTexts
         [TextId.VersusDeviceMouse] = "Maus",
         [TextId.VersusDevicePad] = "Gamepad {0}",
         [TextId.VersusDeviceComputer] = "Computer",
-        [TextId.VersusJoin] = "Zum Mitspielen eine Gamepad-Taste drücken oder klicken",
+        [TextId.VersusJoin] = "Start am Gamepad drücken zum Mitspielen (LB: links, RB: rechts) oder eine Seite anklicken",
         [TextId.VersusBoardVersus] = "Brett: Duell {0}",
         [TextId.VersusBoardLevel] = "Brett: Level {0}",
         [TextId.VersusRounds] = "Best of {0}",

@@ -171,7 +171,7 @@ internal static class SpanishTexts
         [TextId.VersusDeviceMouse] = "ratón",
         [TextId.VersusDevicePad] = "mando {0}",
         [TextId.VersusDeviceComputer] = "ordenador",
-        [TextId.VersusJoin] = "Pulsa un botón del mando o haz clic para unirte",
+        [TextId.VersusJoin] = "Pulsa Start en un mando para unirte (LB: izquierda, RB: derecha) o haz clic en un lado",
         [TextId.VersusBoardVersus] = "Tablero: duelo {0}",
         [TextId.VersusBoardLevel] = "Tablero: nivel {0}",
         [TextId.VersusRounds] = "Al mejor de {0}",
