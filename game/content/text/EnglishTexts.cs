@@ -301,5 +301,10 @@ internal static class EnglishTexts
 
         // Text that fits: the reset question's own title
         [TextId.SettingsResetTitle] = "Reset progress?",
+
+        // The win panel's best score
+        [TextId.WinNewBest] = "NEW BEST!",
+        [TextId.WinNewBestOver] = "NEW BEST! BEFORE: {0}",
+        [TextId.WinScoreBest] = "SCORE · BEST {0}",
     };
 }

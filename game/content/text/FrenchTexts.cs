@@ -301,5 +301,10 @@ internal static class FrenchTexts
 
         // Text that fits: the reset question's own title
         [TextId.SettingsResetTitle] = "Tout effacer ?",
+
+        // The win panel's best score
+        [TextId.WinNewBest] = "NOUVEAU RECORD !",
+        [TextId.WinNewBestOver] = "RECORD ! AVANT : {0}",
+        [TextId.WinScoreBest] = "SCORE · RECORD {0}",
     };
 }

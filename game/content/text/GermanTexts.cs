@@ -301,5 +301,10 @@ internal static class GermanTexts
 
         // Text that fits: the reset question's own title
         [TextId.SettingsResetTitle] = "Alles löschen?",
+
+        // The win panel's best score
+        [TextId.WinNewBest] = "NEUER REKORD!",
+        [TextId.WinNewBestOver] = "REKORD! VORHER: {0}",
+        [TextId.WinScoreBest] = "PUNKTE · REKORD {0}",
     };
 }

@@ -301,5 +301,10 @@ internal static class SpanishTexts
 
         // Text that fits: the reset question's own title
         [TextId.SettingsResetTitle] = "¿Desde cero?",
+
+        // The win panel's best score
+        [TextId.WinNewBest] = "¡NUEVO RÉCORD!",
+        [TextId.WinNewBestOver] = "¡RÉCORD! ANTES: {0}",
+        [TextId.WinScoreBest] = "PUNTOS · RÉCORD {0}",
     };
 }

@@ -314,4 +314,9 @@ public enum TextId
 
     // Text that fits: the reset question's own title, short enough for the title plate
     SettingsResetTitle,
+
+    // The win panel's best score ({0} the best before this play)
+    WinNewBest,
+    WinNewBestOver,
+    WinScoreBest,
 }

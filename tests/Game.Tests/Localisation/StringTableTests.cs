@@ -145,6 +145,26 @@ public class StringTableTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The win panel's caption, a new best and the best before it (six figures) included, fits in every language.</summary>
+    [Theory]
+    [MemberData(nameof(EveryLanguage))]
+    public void Every_best_score_caption_fits_the_win_panel(Language language)
+    {
+        using var measure = new TextRenderer(GameFont.LoadTtf());
+        var host = new TestHost(width: 540, height: 960);
+        GameSettings.SetLanguage(language);
+        host.Engine.Scenes.Load(SceneNames.GamePlay);
+        host.RunFrames(3);
+        var caption = GuiManager.instance!.m_TextScoreCaptionWIN!;
+        var faults = new List<string>();
+        foreach (var id in new[] { TextId.WinNewBest, TextId.WinNewBestOver, TextId.WinScoreBest })
+        {
+            LocalizedText.Attach(caption, id, 888_888);
+            faults.AddRange(new TextLayoutCheck(measure).Faults(host));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>The coach marks share one label: each mark's text, in every language, fits it.</summary>
     [Theory]
     [MemberData(nameof(EveryLanguage))]
