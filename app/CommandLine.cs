@@ -102,7 +102,8 @@ public sealed class CommandLine
                              --autoplay --headless)
           --replay FILE      play a replay file back in the window; with --headless run it to its end as fast as it
                              goes and print how it ended: exit 0 when that is the recorded end, 1 when it is not,
-                             2 when the file is damaged, of another version, not a replay or longer than any play
+                             2 when the file is damaged, of another version or board, not a replay or longer than
+                             any play
           --window WxH       open the window at W x H pixels this run (160x240 and up); by default the window
                              opens as it was left (the first start: a portrait window 85 % of the screen's height)
           --versus MODE      open a versus match at once: "keys" (two players at one keyboard) or "computer:easy",

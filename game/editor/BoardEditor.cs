@@ -121,10 +121,13 @@ public sealed class BoardEditor
         for (int row = 0; row < LevelRules.GridSize; row++)
             for (int column = 0; column < LevelRules.GridSize; column++)
                 if (LevelRules.IsPaintable(row, column)) Set(row, column, start.Cells[row, column] is >= 0 and <= LevelRules.Iron ? start.Cells[row, column] : 0);
-        _stroke!.NumbersBefore = (Design.WhenBallGenk, Design.CountBallGenk);
-        _stroke.NumbersAfter = (start.WhenBallGenk, start.CountBallGenk);
-        Design.WhenBallGenk = start.WhenBallGenk;
-        Design.CountBallGenk = start.CountBallGenk;
+        if ((start.WhenBallGenk, start.CountBallGenk) != (Design.WhenBallGenk, Design.CountBallGenk))
+        {
+            _stroke!.NumbersBefore = (Design.WhenBallGenk, Design.CountBallGenk);
+            _stroke.NumbersAfter = (start.WhenBallGenk, start.CountBallGenk);
+            Design.WhenBallGenk = start.WhenBallGenk;
+            Design.CountBallGenk = start.CountBallGenk;
+        }
         EndStroke();
     }
 

@@ -4,17 +4,20 @@ using VelmoraPop.Platform;
 namespace VelmoraPop.Game;
 
 /// <summary>
-/// Draws the difficulty report's plot: the win rate of every level (dots) with the mean of each
-/// band of twenty (a step line) above, the mean shots of every level below, against the level number.
+/// Draws the difficulty report's plot against the level number: the win rate of every level (dots)
+/// with the mean of each band of twenty (a step line) at the top; below it the mean shots of a try
+/// and the median shots of a win; then how the boards are coloured at the start, the mean
+/// same-coloured group and the share of touching balls that match.
 /// </summary>
 public static class DifficultyPlot
 {
-    public const int Width = 1400, Height = 860;
-    private const int Left = 96, Right = 28, Top = 56, Gap = 70, Bottom = 64, TopPanel = 430;
+    public const int Width = 1400, Height = 1400;
+    private const int Left = 96, Right = 28, Top = 56, Gap = 70, Bottom = 64, TopPanel = 430, ShotsPanel = 280, PatternPanel = 170;
     private const int TextScale = 2;
 
     private static readonly Color Background = Tint.Hex(0xFFFFFF), Frame = Tint.Hex(0x3A3550), GridLine = Tint.Hex(0xE4E2EC),
-        Rate = Tint.Hex(0x3D6FD8), Band = Tint.Hex(0xE0563A), Shots = Tint.Hex(0x2E9E6A), Text = Tint.Hex(0x2A2640), Target = Tint.Hex(0xB9B4CC);
+        Rate = Tint.Hex(0x3D6FD8), Band = Tint.Hex(0xE0563A), Shots = Tint.Hex(0x2E9E6A), WinShots = Tint.Hex(0x8A4FD0),
+        Pattern = Tint.Hex(0xC7851B), Text = Tint.Hex(0x2A2640), Target = Tint.Hex(0xB9B4CC);
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -26,7 +29,9 @@ public static class DifficultyPlot
             r.FillRect(0, 0, Width, Height, Background);
             var (x, rate, first, last) = Axes(rows);
             int rateTop = Top, rateBottom = Top + TopPanel;
-            int shotsTop = rateBottom + Gap, shotsBottom = Height - Bottom;
+            int shotsTop = rateBottom + Gap, shotsBottom = shotsTop + ShotsPanel;
+            int groupTop = shotsBottom + Gap, groupBottom = groupTop + PatternPanel;
+            int shareTop = groupBottom + Gap, shareBottom = Height - Bottom;
 
             // Win rate, 0 to 1.
             Panel(r, x, rate, first, last, 0.25, v => string.Create(Inv, $"{v:0.00}"));
@@ -40,16 +45,30 @@ public static class DifficultyPlot
             }
             Label(r, "WIN RATE PER LEVEL (DOTS) AND MEAN OF EACH 20 (LINES)", x.Left, rateTop - 30);
 
-            // Mean shots, 0 to a round number above the most.
-            double most = rows.Count == 0 ? 10 : rows.Max(x => x.MeanShots);
+            // Shots, 0 to a round number above the most; the pace's ceilings faintly.
+            double most = rows.Count == 0 ? 10 : Math.Max(rows.Max(x => x.MeanShots), rows.Where(x => !double.IsNaN(x.MedianWinShots)).Select(x => x.MedianWinShots).DefaultIfEmpty(0).Max());
             double step = NiceStep(most / 4);
             double top = Math.Max(step, Math.Ceiling(most / step) * step);
             var shots = new Axis(0, top, shotsBottom, shotsTop);
             Panel(r, x, shots, first, last, step, v => string.Create(Inv, $"{v:0}"));
-            for (int i = 1; i < rows.Count; i++)
-                if (rows[i].Level == rows[i - 1].Level + 1)
-                    r.Fill(new Capsule(x.At(rows[i - 1].Level), shots.At(rows[i - 1].MeanShots), x.At(rows[i].Level), shots.At(rows[i].MeanShots), 1.1f), Shots);
-            Label(r, "MEAN SHOTS PER TRY", x.Left, shotsTop - 30);
+            foreach (double ceiling in new[] { DifficultyReport.MostBandMedianWin, DifficultyReport.MostLevelMedianWin })
+                if (ceiling <= top) r.FillRect(x.Left, shots.At(ceiling), x.Right, shots.At(ceiling) + 2, Tint.Alpha(Target, 0.6f));
+            Line(r, x, shots, rows, row => row.MeanShots, Shots);
+            Line(r, x, shots, rows, row => row.MedianWinShots, WinShots);
+            Label(r, "MEAN SHOTS PER TRY (GREEN) AND MEDIAN SHOTS OF A WIN (PURPLE)", x.Left, shotsTop - 30);
+
+            // The boards at the start: mean same-coloured group, 0 to a round number above the most.
+            double biggest = rows.Count == 0 ? 1 : rows.Max(x => x.Board.MeanGroup);
+            double groupStep = NiceStep(biggest / 3);
+            var group = new Axis(0, Math.Max(groupStep, Math.Ceiling(biggest / groupStep) * groupStep), groupBottom, groupTop);
+            Panel(r, x, group, first, last, groupStep, v => string.Create(Inv, $"{v:0.#}"));
+            Line(r, x, group, rows, row => row.Board.MeanGroup, Pattern);
+            Label(r, "MEAN SAME-COLOURED GROUP AT THE START (BALLS)", x.Left, groupTop - 30);
+
+            var share = new Axis(0, 1, shareBottom, shareTop);
+            Panel(r, x, share, first, last, 0.25, v => string.Create(Inv, $"{v:0.00}"));
+            Line(r, x, share, rows, row => row.Board.SameShare, Pattern);
+            Label(r, "SHARE OF TOUCHING BALLS OF ONE COLOUR AT THE START", x.Left, shareTop - 30);
             string level = "LEVEL";
             Label(r, level, (x.Left + x.Right) / 2 - PixelFont.TextWidth(level) * TextScale / 2, Height - 30);
             return r.ToImage();
@@ -57,6 +76,17 @@ public static class DifficultyPlot
         finally
         {
             r.Release();
+        }
+    }
+
+    /// <summary>A line through one value of every level; a gap where a level has none (NaN) or the range skips one.</summary>
+    private static void Line(Raster r, Axis x, Axis y, IReadOnlyList<DifficultyRow> rows, Func<DifficultyRow, double> value, Color colour)
+    {
+        for (int i = 1; i < rows.Count; i++)
+        {
+            double a = value(rows[i - 1]), b = value(rows[i]);
+            if (rows[i].Level != rows[i - 1].Level + 1 || double.IsNaN(a) || double.IsNaN(b)) continue;
+            r.Fill(new Capsule(x.At(rows[i - 1].Level), y.At(a), x.At(rows[i].Level), y.At(b), 1.1f), colour);
         }
     }
 

@@ -8,8 +8,13 @@ namespace VelmoraPop.Game;
 public sealed record DifficultyRun(string Command, int From, int To, int Tries, int Seed, int FrameCap, HumanModel Model,
     IReadOnlyList<DifficultyRow> Rows, double WallSeconds, DateTime FinishedUtc);
 
-/// <summary>A band of twenty levels, as a page of the level select shows them.</summary>
-public sealed record DifficultyBand(int From, int To, double MeanWinRate, double LowestWinRate, double MeanShots);
+/// <summary>
+/// A band of twenty levels, as a page of the level select shows them. <paramref name="MedianWinShots"/>
+/// is the median of its levels' median wins (levels never won left out), <paramref name="MeanGroup"/>
+/// and <paramref name="SameShare"/> the means of its boards' patterns at the start.
+/// </summary>
+public sealed record DifficultyBand(int From, int To, double MeanWinRate, double LowestWinRate, double MeanShots,
+    double MedianWinShots, double MeanGroup, double SameShare);
 
 /// <summary>A level's win rate against what its neighbours lead one to expect there.</summary>
 public sealed record LevelStanding(DifficultyRow Row, double Expected)
@@ -24,7 +29,8 @@ public sealed record LevelStanding(DifficultyRow Row, double Expected)
 /// </summary>
 public static class DifficultyReport
 {
-    public const string CsvHeader = "level,win_rate,tries,wins,mean_shots,mean_stars,unfinished,exceptions,seconds";
+    public const string CsvHeader = "level,win_rate,tries,wins,mean_shots,mean_stars,unfinished,exceptions,seconds,median_win_shots,start_group,same_share";
+    private const int CsvFields = 12;
     public const int BandSize = 20;
     /// <summary>Neighbours on each side whose mean is what a level's place leads one to expect.</summary>
     public const int Neighbourhood = 5;
@@ -35,6 +41,10 @@ public static class DifficultyReport
     public const double FirstBandAtLeast = 0.90, LastBandFrom = 0.30, LastBandTo = 0.75, MostRiseBetweenBands = 0.10, FloorAfterFirstBand = 0.10;
     /// <summary>A level won every time in fewer shots than this, on average, is trivial: fine while the game teaches, not after.</summary>
     public const double TrivialShots = 10;
+
+    // The pace: after the first band a won level takes a few minutes of a person's play, not six to
+    // eight; and a level is not a wall beside its neighbours.
+    public const double MostBandMedianWin = 90, MostLevelMedianWin = 150, MostBelowNeighbours = 0.35;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -59,7 +69,9 @@ public static class DifficultyReport
         var sb = new StringBuilder();
         sb.Append(CsvHeader).Append('\n');
         foreach (var r in rows)
-            sb.Append(Inv, $"{r.Level},{r.WinRate:0.000},{r.Tries},{r.Wins},{r.MeanShots:0.00},{r.MeanStars:0.00},{r.Unfinished},{r.Failed},{r.Seconds:0.0}\n");
+            sb.Append(Inv, $"{r.Level},{r.WinRate:0.000},{r.Tries},{r.Wins},{r.MeanShots:0.00},{r.MeanStars:0.00},{r.Unfinished},{r.Failed},{r.Seconds:0.0},")
+              .Append(double.IsNaN(r.MedianWinShots) ? "" : r.MedianWinShots.ToString("0.0", Inv))
+              .Append(Inv, $",{r.Board.MeanGroup:0.000},{r.Board.SameShare:0.000}\n");
         return sb.ToString();
     }
 
@@ -72,11 +84,12 @@ public static class DifficultyReport
         for (int i = 1; i < lines.Length; i++)
         {
             var f = lines[i].Split(',');
-            if (f.Length != 9) throw new FormatException($"Line {i + 1} of the difficulty report has {f.Length} fields, not 9.");
+            if (f.Length != CsvFields) throw new FormatException($"Line {i + 1} of the difficulty report has {f.Length} fields, not {CsvFields}.");
             try
             {
                 rows.Add(new DifficultyRow(int.Parse(f[0], Inv), int.Parse(f[2], Inv), int.Parse(f[3], Inv), double.Parse(f[4], Inv),
-                    double.Parse(f[5], Inv), int.Parse(f[6], Inv), int.Parse(f[7], Inv), double.Parse(f[8], Inv)));
+                    double.Parse(f[5], Inv), int.Parse(f[6], Inv), int.Parse(f[7], Inv), double.Parse(f[8], Inv),
+                    f[9].Length == 0 ? double.NaN : double.Parse(f[9], Inv), new BoardPattern(double.Parse(f[10], Inv), double.Parse(f[11], Inv))));
             }
             catch (FormatException e)
             {
@@ -91,9 +104,14 @@ public static class DifficultyReport
     {
         return rows.GroupBy(r => (r.Level - 1) / BandSize)
             .OrderBy(g => g.Key)
-            .Select(g => new DifficultyBand(g.Min(r => r.Level), g.Max(r => r.Level), g.Average(r => r.WinRate), g.Min(r => r.WinRate), g.Average(r => r.MeanShots)))
+            .Select(g => new DifficultyBand(g.Min(r => r.Level), g.Max(r => r.Level), g.Average(r => r.WinRate), g.Min(r => r.WinRate), g.Average(r => r.MeanShots),
+                DifficultyRow.Median(g.Where(r => !double.IsNaN(r.MedianWinShots)).Select(r => r.MedianWinShots).ToList()),
+                g.Average(r => r.Board.MeanGroup), g.Average(r => r.Board.SameShare)))
             .ToList();
     }
+
+    /// <summary>Shots for the report: one decimal, or a dash where no try was won.</summary>
+    public static string Shots(double shots) => double.IsNaN(shots) ? "-" : shots.ToString("0.0", Inv);
 
     /// <summary>Every level against the mean win rate of up to <see cref="Neighbourhood"/> levels on each side.</summary>
     public static List<LevelStanding> Standings(IReadOnlyList<DifficultyRow> rows)
@@ -158,6 +176,24 @@ public static class DifficultyReport
             var trivial = later.Where(IsTrivial).Select(r => r.Level.ToString(Inv)).ToList();
             checks.Add((string.Create(Inv, $"no trivial level after 20 (won every try in fewer than {TrivialShots:0} shots on average)"),
                 trivial.Count == 0, trivial.Count == 0 ? "none" : "levels " + string.Join(", ", trivial)));
+
+            var walls = Standings(rows).Where(s => s.Row.Level > BandSize).OrderBy(s => s.Surprise).ThenBy(s => s.Row.Level).First();
+            checks.Add((string.Create(Inv, $"every level after 20 won at most {MostBelowNeighbours:0.00} less often than the mean of the {2 * Neighbourhood} around it"),
+                walls.Surprise >= -MostBelowNeighbours - 1e-9, string.Create(Inv, $"largest {walls.Surprise:+0.00;-0.00;0.00} (level {walls.Row.Level})")));
+        }
+        var laterBands = bands.Where(b => b.From > BandSize && !double.IsNaN(b.MedianWinShots)).ToList();
+        if (laterBands.Count > 0)
+        {
+            var slowest = laterBands.OrderByDescending(b => b.MedianWinShots).ThenBy(b => b.From).First();
+            checks.Add((string.Create(Inv, $"in every band of 20 after level 20 the median win takes at most {MostBandMedianWin:0} shots"),
+                slowest.MedianWinShots <= MostBandMedianWin + 1e-9, string.Create(Inv, $"most {slowest.MedianWinShots:0.0} ({slowest.From}-{slowest.To})")));
+        }
+        var won = rows.Where(r => !double.IsNaN(r.MedianWinShots)).ToList();
+        if (won.Count > 0)
+        {
+            var longest = won.OrderByDescending(r => r.MedianWinShots).ThenBy(r => r.Level).First();
+            checks.Add((string.Create(Inv, $"each level's median win takes at most {MostLevelMedianWin:0} shots"),
+                longest.MedianWinShots <= MostLevelMedianWin + 1e-9, string.Create(Inv, $"most {longest.MedianWinShots:0.0} (level {longest.Level})")));
         }
         return checks;
     }
@@ -177,7 +213,7 @@ public static class DifficultyReport
         sb.Append("```sh\n").Append(run.Command).Append("\n```\n\n");
         sb.Append(Inv, $"{run.Tries} tries per level (try t of level N is seeded with {run.Seed} + N + 7919 t), frame cap {run.FrameCap} frames per try, ");
         sb.Append(Inv, $"finished {run.FinishedUtc:yyyy-MM-dd HH:mm} UTC after {run.WallSeconds / 60:0.0} minutes.\n\n");
-        sb.Append("![Win rate and mean shots against the level](").Append(plotFile).Append(")\n\n");
+        sb.Append("![Win rate, shots and the boards' colouring against the level](").Append(plotFile).Append(")\n\n");
 
         if (rows.Count > 0)
         {
@@ -186,6 +222,8 @@ public static class DifficultyReport
             sb.Append(Inv, $"| Levels played | {rows.Count} |\n");
             sb.Append(Inv, $"| Tries | {tries}, won {wins} ({100.0 * wins / Math.Max(1, tries):0.0} %) |\n");
             sb.Append(Inv, $"| Mean shots per try | {rows.Average(r => r.MeanShots):0.0} |\n");
+            var medians = rows.Where(r => !double.IsNaN(r.MedianWinShots)).Select(r => r.MedianWinShots).ToList();
+            sb.Append(Inv, $"| Median of the levels' median wins | {Shots(DifficultyRow.Median(medians))} shots |\n");
             sb.Append(Inv, $"| Tries not ended within the frame cap | {rows.Sum(r => r.Unfinished)} |\n");
             sb.Append(Inv, $"| Tries ended with an exception | {rows.Sum(r => r.Failed)} |\n\n");
         }
@@ -198,12 +236,15 @@ public static class DifficultyReport
             sb.Append('\n');
         }
 
-        sb.Append("## Bands of twenty levels\n\n| Levels | Mean win rate | Change | Lowest | Mean shots |\n|---|---:|---:|---:|---:|\n");
+        sb.Append("## Bands of twenty levels\n\n");
+        sb.Append("Median win: the median of the band's levels' median shots in a won try. Group and same share: how the boards are coloured at the start, ");
+        sb.Append("the mean size of a same-coloured group and the share of touching balls that match (ordinary colours).\n\n");
+        sb.Append("| Levels | Mean win rate | Change | Lowest | Mean shots | Median win | Group | Same share |\n|---|---:|---:|---:|---:|---:|---:|---:|\n");
         DifficultyBand? before = null;
         foreach (var b in Bands(rows))
         {
             string change = before is null ? "" : string.Create(Inv, $"{b.MeanWinRate - before.MeanWinRate:+0.000;-0.000;0.000}");
-            sb.Append(Inv, $"| {b.From}-{b.To} | {b.MeanWinRate:0.000} | {change} | {b.LowestWinRate:0.00} | {b.MeanShots:0.0} |\n");
+            sb.Append(Inv, $"| {b.From}-{b.To} | {b.MeanWinRate:0.000} | {change} | {b.LowestWinRate:0.00} | {b.MeanShots:0.0} | {Shots(b.MedianWinShots)} | {b.MeanGroup:0.00} | {b.SameShare:0.000} |\n");
             before = b;
         }
         sb.Append('\n');
@@ -218,9 +259,9 @@ public static class DifficultyReport
 
     private static void Standing(StringBuilder sb, List<LevelStanding> list)
     {
-        sb.Append("| Level | Win rate | Neighbours' | Difference | Mean shots | Mean stars |\n|---:|---:|---:|---:|---:|---:|\n");
+        sb.Append("| Level | Win rate | Neighbours' | Difference | Mean shots | Median win | Mean stars |\n|---:|---:|---:|---:|---:|---:|---:|\n");
         foreach (var s in list)
-            sb.Append(Inv, $"| {s.Row.Level} | {s.Row.WinRate:0.00} | {s.Expected:0.00} | {s.Surprise:+0.00;-0.00;0.00} | {s.Row.MeanShots:0.0} | {s.Row.MeanStars:0.00} |\n");
+            sb.Append(Inv, $"| {s.Row.Level} | {s.Row.WinRate:0.00} | {s.Expected:0.00} | {s.Surprise:+0.00;-0.00;0.00} | {s.Row.MeanShots:0.0} | {Shots(s.Row.MedianWinShots)} | {s.Row.MeanStars:0.00} |\n");
         sb.Append('\n');
     }
 }

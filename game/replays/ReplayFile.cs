@@ -16,12 +16,20 @@ public readonly record struct FadeCover(float Alpha, float Damp, Color Colour);
 /// UTF-8 string), the length of the body and the body compressed with Deflate, then the CRC-32 of
 /// every byte before it. A file cut short, changed or padded fails the length or checksum test.
 /// </para>
+/// <para>
+/// Format 3 writes, after the end of the play, the fingerprint of the level's board the play was
+/// recorded on; format 2, written before the boards were redesigned, has none and is read as
+/// recorded on the boards of that time. A replay of a built-in level whose board is not the
+/// level's board in this game is refused.
+/// </para>
 /// </summary>
 public sealed class ReplayFile
 {
     public const string Extension = ".vpreplay";
     private static readonly byte[] Magic = "VPREPLAY"u8.ToArray();
-    private const byte Format = 2;
+    private const byte Format = 3;
+    /// <summary>The format before replays said which board of their level they were recorded on; still read.</summary>
+    private const byte FormatWithoutBoard = 2;
     /// <summary>No replay the game writes comes near this; anything larger is refused before it is read.</summary>
     public const int MaxFileBytes = 32 << 20;
     private const int MaxBodyBytes = 256 << 20;
@@ -60,6 +68,15 @@ public sealed class ReplayFile
     /// <summary>The share code of a board of the player's own played instead of a built-in level; null for a built-in level.</summary>
     public string? Board { get; init; }
 
+    /// <summary>The fingerprint of the built-in level's board the play was recorded on; the level's board in this game unless set.</summary>
+    public ulong BoardFingerprint
+    {
+        get => _boardFingerprint ?? LevelCatalogue.BoardFingerprint(Math.Max(1, Level));
+        init => _boardFingerprint = value;
+    }
+
+    private readonly ulong? _boardFingerprint;
+
     /// <summary>The game's version: a replay plays only in the version that recorded it.</summary>
     public static string CurrentVersion => GameIdentity.Version;
 
@@ -93,6 +110,7 @@ public sealed class ReplayFile
             w.Write(End.Frames);
             w.Write(End.Seconds);
             w.Write(RecordedUtc.ToBinary());
+            w.Write(BoardFingerprint);
             // A player's board comes last, so that a replay of a built-in level is written as before.
             if (Board is not null)
             {
@@ -154,7 +172,7 @@ public sealed class ReplayFile
             int versionBytes = reader.Read7BitEncodedInt();
             if (versionBytes < 0 || versionBytes > MaxVersionBytes) throw Damaged(name, "its version is not a version");
             string version = Encoding.UTF8.GetString(ReadExactly(reader, versionBytes));
-            if (format != Format || version != CurrentVersion)
+            if (format is not (Format or FormatWithoutBoard) || version != CurrentVersion)
             {
                 // A version is only trusted as text once the checksum says the file is whole.
                 if (!ChecksumHolds(bytes)) throw Damaged(name, "its checksum does not match: it is cut short or changed");
@@ -165,7 +183,7 @@ public sealed class ReplayFile
             long bodyStart = reader.BaseStream.Position;
             if (bodyLength < 0 || bodyStart + bodyLength + 4 != bytes.Length) throw Damaged(name, "its length does not match: it is cut short or padded");
             if (!ChecksumHolds(bytes)) throw Damaged(name, "its checksum does not match");
-            return ReadBody(bytes.Slice((int)bodyStart, bodyLength).ToArray(), version, name);
+            return ReadBody(bytes.Slice((int)bodyStart, bodyLength).ToArray(), format, version, name);
         }
         catch (EndOfStreamException)
         {
@@ -186,7 +204,7 @@ public sealed class ReplayFile
     private static bool ChecksumHolds(ReadOnlySpan<byte> bytes) =>
         bytes.Length >= 4 && Crc32.Compute(bytes[..^4]) == BitConverter.ToUInt32(bytes[^4..]);
 
-    private static ReplayFile ReadBody(byte[] compressed, string version, string name)
+    private static ReplayFile ReadBody(byte[] compressed, byte format, string version, string name)
     {
         try
         {
@@ -209,6 +227,7 @@ public sealed class ReplayFile
             var result = (PlayResult)r.ReadByte();
             var end = new PlayEnd(result, r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadUInt64(), r.ReadInt32(), r.ReadDouble());
             long recorded = r.ReadInt64();
+            ulong? fingerprint = format == FormatWithoutBoard ? null : r.ReadUInt64();
             string? board = null;
             int mark = limited.ReadByte();
             if (mark == BoardMark)
@@ -227,6 +246,12 @@ public sealed class ReplayFile
             // Every frame is read once now, so a malformed one is refused before anything plays.
             double played = InputTapeReader.Survey(tape, frames);
             if (!Fits(frames, played)) throw new ReplayRefusedException(ReplayRefusal.TooLong, TooLong(name, frames, played));
+            // A play of a built-in level is shown only on the board it was played on.
+            int levelPlayed = Math.Max(1, level);
+            ulong recordedOn = fingerprint ?? FormatTwoBoards.Of(levelPlayed);
+            if (board is null && recordedOn != LevelCatalogue.BoardFingerprint(levelPlayed))
+                throw new ReplayRefusedException(ReplayRefusal.OtherBoard,
+                    $"{name} was recorded on an earlier board of level {levelPlayed}; the level has a new board in this version, so the play cannot be shown on it");
             return new ReplayFile
             {
                 GameVersion = version,
@@ -241,6 +266,7 @@ public sealed class ReplayFile
                 End = end,
                 RecordedUtc = DateTime.FromBinary(recorded),
                 Board = board,
+                BoardFingerprint = recordedOn,
             };
         }
         catch (Exception e) when (e is InvalidDataException or IOException or FormatException or ArgumentException or OverflowException)
@@ -307,6 +333,8 @@ public enum ReplayRefusal
     OtherVersion,
     /// <summary>Whole, but longer than any play the game records.</summary>
     TooLong,
+    /// <summary>A play of a built-in level recorded on a board of it that this game no longer has.</summary>
+    OtherBoard,
 }
 
 /// <summary>A replay file the game will not play, with one line that says why.</summary>

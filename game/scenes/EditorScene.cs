@@ -21,13 +21,14 @@ public static class EditorScene
     private const float NameWidth = 440f, NameFont = 36f;
 
     // Rows of the tools, from the bottom of the screen up.
-    private const float CheckY = 835f, SwatchY = 730f, ToolY = 610f, SymmetryY = 490f, ActionY = 370f, ShareY = 250f, RatingY = 150f, MessageY = 62f;
+    private const float CheckY = 835f, SwatchY = 730f, ToolY = 615f, SymmetryY = 488f, ActionY = 358f, ShareY = 226f, RatingY = 95f, MessageY = 35f;
     private const float SwatchSize = 76f, SwatchStep = 88f, RingSize = 100f, SwatchFont = 18f;
-    private const float SharePillWidth = 360f, ShareStep = 200f;
+    private const float SharePillWidth = 340f, ShareStep = 190f;
     private const float PillWidth = 320f, SmallPillWidth = 250f, PillStep = 345f, SmallPillStep = 262f;
     private static readonly Vector2 CheckSize = new(1040f, 100f), RatingSize = new(1000f, 60f), MessageSize = new(1040f, 60f);
     private const float CheckFont = 34f, SmallFont = 32f;
-    private static readonly Vector2 RatingBarSize = new(700f, 34f);
+    private static readonly Vector2 RatingBarSize = new(700f, 28f);
+    private const float RatingBarRise = 45f;
 
     /// <summary>The world: board cells laid as the play screen lays them (the board's centre cell at <see cref="GamePlayLayout.BoardCentre"/>).</summary>
     public static void Build()
@@ -141,7 +142,7 @@ public static class EditorScene
 
         var barObject = HudWidgets.Node("RatingBar", root);
         var bar = barObject.AddComponent<Slider>();
-        bar.Place(bottom, new Vector2(0f, RatingY + 45f), RatingBarSize);
+        bar.Place(bottom, new Vector2(0f, RatingY + RatingBarRise), RatingBarSize);
         ui.Picture("Track", barObject.transform, ui.Art.ProgressTrack, HudWidgets.Centre, Vector2.zero, RatingBarSize);
         bar.fillImage = ui.Picture("Fill", barObject.transform, ui.Art.ProgressFill, HudWidgets.Centre, Vector2.zero, RatingBarSize);
         bar.value = 0f;

@@ -120,6 +120,7 @@ public sealed class ReplayPick : Behaviour
         {
             null => TextId.ReplayNoneYet,
             ReplayRefusal.OtherVersion => TextId.ReplayOtherVersion,
+            ReplayRefusal.OtherBoard => TextId.ReplayOtherBoard,
             _ => TextId.ReplayUnplayable,
         }, level);
         return true;

@@ -61,5 +61,5 @@ static void Usage(TextWriter to)
     to.WriteLine("Usage: dotnet run --project tools/LevelGen -c Release [-- options]");
     to.WriteLine("  --out <folder>  write the catalogue there instead of game/board/levels");
     to.WriteLine("  --check         compare with the files there; exit code 1 if they differ");
-    to.WriteLine("  --summary       print ball counts, colours and ready-made groups page by page");
+    to.WriteLine("  --summary       print ball counts, colours, the mean same-coloured group and the reach page by page");
 }

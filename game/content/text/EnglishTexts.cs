@@ -90,6 +90,8 @@ internal static class EnglishTexts
         [TextId.ReplayPickHint] = "Choose a level to watch its best play",
         [TextId.ReplayNoneYet] = "No replay of level {0} yet",
         [TextId.ReplayOtherVersion] = "Level {0}: the replay is from another version",
+        // A replay of a redesigned level
+        [TextId.ReplayOtherBoard] = "Level {0}: the replay is from an earlier board",
         [TextId.MenuStatistics] = "Statistics",
         [TextId.StatsPlays] = "Plays",
         [TextId.StatsWins] = "Wins",

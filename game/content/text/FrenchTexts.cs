@@ -90,6 +90,8 @@ internal static class FrenchTexts
         [TextId.ReplayPickHint] = "Choisis un niveau pour revoir ta meilleure partie",
         [TextId.ReplayNoneYet] = "Pas encore de rediffusion du niveau {0}",
         [TextId.ReplayOtherVersion] = "Niveau {0} : la rediffusion vient d'une autre version",
+        // A replay of a redesigned level
+        [TextId.ReplayOtherBoard] = "Niveau {0} : la rediffusion vient d'un ancien plateau",
         [TextId.MenuStatistics] = "Statistiques",
         [TextId.StatsPlays] = "Parties",
         [TextId.StatsWins] = "Victoires",

@@ -90,6 +90,8 @@ internal static class GermanTexts
         [TextId.ReplayPickHint] = "Wähle ein Level, um dein bestes Spiel anzusehen",
         [TextId.ReplayNoneYet] = "Noch keine Wiederholung von Level {0}",
         [TextId.ReplayOtherVersion] = "Level {0}: Die Wiederholung stammt aus einer anderen Version",
+        // A replay of a redesigned level
+        [TextId.ReplayOtherBoard] = "Level {0}: Die Wiederholung ist von einem alten Brett",
         [TextId.MenuStatistics] = "Statistik",
         [TextId.StatsPlays] = "Spiele",
         [TextId.StatsWins] = "Siege",

@@ -90,6 +90,8 @@ internal static class SpanishTexts
         [TextId.ReplayPickHint] = "Elige un nivel para ver tu mejor partida",
         [TextId.ReplayNoneYet] = "Aún no hay repetición del nivel {0}",
         [TextId.ReplayOtherVersion] = "Nivel {0}: la repetición es de otra versión",
+        // A replay of a redesigned level
+        [TextId.ReplayOtherBoard] = "Nivel {0}: la repetición es de un tablero anterior",
         [TextId.MenuStatistics] = "Estadísticas",
         [TextId.StatsPlays] = "Partidas",
         [TextId.StatsWins] = "Victorias",

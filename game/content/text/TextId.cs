@@ -99,6 +99,8 @@ public enum TextId
     ReplayPickHint,
     ReplayNoneYet,
     ReplayOtherVersion,
+    // A replay of a redesigned level
+    ReplayOtherBoard,
     MenuStatistics,
     StatsPlays,
     StatsWins,

@@ -214,4 +214,32 @@ public sealed class EditorScreenTests : IDisposable
         host.PressKey(KeyCode.Space);
         Assert.Equal(1, EditorScreen.instance.Editor.Design.BallCount);
     }
+
+    [Fact]
+    public void The_pad_moves_the_cursor_paints_with_a_held_a_and_undoes_with_a_shoulder()
+    {
+        var screen = OpenEditor(null);
+        void Pad(PadButtons buttons)
+        {
+            _host.Input.Pad = new GamePadSnapshot { Connected = true, Buttons = buttons };
+            _host.Step();
+        }
+
+        Pad(PadButtons.None);
+        Pad(PadButtons.X);
+        Pad(PadButtons.None);
+        // A held while the cursor moves paints one stroke of three cells.
+        Pad(PadButtons.A);
+        Pad(PadButtons.A | PadButtons.DPadRight);
+        Pad(PadButtons.A);
+        Pad(PadButtons.A | PadButtons.DPadRight);
+        Pad(PadButtons.None);
+
+        var cells = screen.Editor.Design.Cells;
+        Assert.Equal([2, 2, 2], new[] { cells[15, 18], cells[15, 19], cells[15, 20] });
+        Assert.Equal(1, screen.Editor.UndoSteps);
+        Pad(PadButtons.LeftShoulder);
+        Pad(PadButtons.None);
+        Assert.Equal(0, screen.Editor.Design.BallCount);
+    }
 }

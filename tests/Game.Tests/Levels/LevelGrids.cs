@@ -76,23 +76,4 @@ internal static class LevelGrids
         int dq = qa - qb, dr = rowA - rowB;
         return Math.Max(Math.Abs(dq), Math.Max(Math.Abs(dr), Math.Abs(dq + dr)));
     }
-
-    /// <summary>Balls of colour 1 to 8 in same-colour groups of three or more, as a share of all such balls.</summary>
-    public static double ReadyShare(int[,] grid)
-    {
-        var seen = new bool[Size, Size];
-        int ready = 0, total = 0;
-        foreach (var (row, column, value) in Balls(grid))
-        {
-            if (value > 8 || seen[row, column]) continue;
-            var group = new List<(int, int)> { (row, column) };
-            seen[row, column] = true;
-            for (int i = 0; i < group.Count; i++)
-                foreach (var (r, c) in Neighbours(group[i].Item1, group[i].Item2))
-                    if (!seen[r, c] && grid[r, c] == value) { seen[r, c] = true; group.Add((r, c)); }
-            total += group.Count;
-            if (group.Count >= 3) ready += group.Count;
-        }
-        return total == 0 ? 0 : (double)ready / total;
-    }
 }

@@ -65,12 +65,14 @@ public class LevelPlayabilityTests
     public void Levels_grow_harder_from_page_to_page()
     {
         // Pages of twenty levels, as the level select shows them.
-        static (double Balls, double Colours, double Ready, double Reach) Page(int first)
+        // The boards are designs whose fields of one colour narrow and lock into each other as the
+        // levels go on: the mean same-coloured group falls.
+        static (double Balls, double Colours, double Group, double Reach) Page(int first)
         {
             var levels = Enumerable.Range(first, 20).Select(n => LevelGrids.Of(n).m_Arrays).ToList();
             return (levels.Average(g => LevelGrids.Balls(g).Count()),
                     levels.Average(g => LevelGrids.Balls(g).Where(b => b.Value <= 8).Select(b => b.Value).Distinct().Count()),
-                    levels.Average(LevelGrids.ReadyShare),
+                    levels.Average(g => BoardPattern.Of(g).MeanGroup),
                     levels.Average(g => LevelGrids.Balls(g).Max(b => LevelGrids.DistanceFromCentre(b.Row, b.Column))));
         }
         // The first page teaches; from the second the curve climbs from where players still win
@@ -81,11 +83,11 @@ public class LevelPlayabilityTests
 
         Assert.True(late.Average(p => p.Balls) > teaching.Balls + 60, "more balls");
         Assert.True(late.Average(p => p.Colours) > teaching.Colours + 2.5, "more colours");
-        Assert.True(late.Average(p => p.Ready) < teaching.Ready - 0.2, "fewer ready-made groups");
+        Assert.True(late.Average(p => p.Group) < teaching.Group - 1.0, "narrower fields of one colour");
         Assert.True(late.Average(p => p.Reach) > teaching.Reach + 1.5, "a wider cluster");
         Assert.True(late.Average(p => p.Balls) > next.Average(p => p.Balls) + 25, "more balls than pages two to five");
         Assert.True(late.Average(p => p.Colours) > next.Average(p => p.Colours) + 1, "more colours than pages two to five");
-        Assert.True(late.Average(p => p.Ready) < next.Average(p => p.Ready) - 0.08, "fewer ready-made groups than pages two to five");
+        Assert.True(late.Average(p => p.Group) < next.Average(p => p.Group) - 0.6, "narrower fields of one colour than pages two to five");
         Assert.True(late.Average(p => p.Reach) > next.Average(p => p.Reach) + 0.3, "a wider cluster than pages two to five");
     }
 

@@ -8,12 +8,12 @@ namespace VelmoraPop.Tests;
 /// <summary>The difficulty report of the human-like player's runs, and the options that ask for it.</summary>
 public class DifficultyReportTests
 {
-    private static DifficultyRow Row(int level, int wins, int tries = 10, double shots = 30)
-        => new(level, tries, wins, shots, wins / (double)tries * 2, 0, 0, 1.5);
+    private static DifficultyRow Row(int level, int wins, int tries = 10, double shots = 30, double? winShots = null)
+        => new(level, tries, wins, shots, wins / (double)tries * 2, 0, 0, 1.5, wins == 0 ? double.NaN : winShots ?? shots, new BoardPattern(4, 0.5));
 
-    /// <summary>A whole catalogue that eases off from all won to six in ten, a band at a time.</summary>
-    private static List<DifficultyRow> Curve(Func<int, int>? winsOf = null)
-        => Enumerable.Range(1, 420).Select(n => Row(n, winsOf?.Invoke(n) ?? 10 - (n - 1) / 100, shots: 10 + n / 4.0)).ToList();
+    /// <summary>A whole catalogue that eases off from all won to six in ten, a band at a time, its wins taking ever longer up to 80 shots.</summary>
+    private static List<DifficultyRow> Curve(Func<int, int>? winsOf = null, Func<int, double>? winShotsOf = null)
+        => Enumerable.Range(1, 420).Select(n => Row(n, winsOf?.Invoke(n) ?? 10 - (n - 1) / 100, shots: 10 + n / 6.0, winShots: winShotsOf?.Invoke(n))).ToList();
 
     private static Dictionary<string, bool> Holds(List<DifficultyRow> rows)
         => DifficultyReport.Checks(rows).ToDictionary(c => c.Check.Split(' ')[0] + " " + c.Check.Split(' ')[1], c => c.Holds);
@@ -22,7 +22,7 @@ public class DifficultyReportTests
     public void A_curve_that_teaches_then_eases_off_passes_every_check()
     {
         var checks = DifficultyReport.Checks(Curve());
-        Assert.Equal(5, checks.Count);
+        Assert.Equal(8, checks.Count);
         Assert.All(checks, c => Assert.True(c.Holds, c.Check + ": " + c.Figure));
     }
 
@@ -31,19 +31,33 @@ public class DifficultyReportTests
     [InlineData("levels 401-420")]
     [InlineData("levels 401-420", true)]
     [InlineData("no level")]
+    [InlineData("every level")]
+    [InlineData("in every")]
+    [InlineData("each level's")]
     public void A_curve_that_breaks_a_rule_fails_that_check(string rule, bool tooEasy = false)
     {
+        Func<int, double>? winShotsOf = rule switch
+        {
+            // The wins of levels 301-320 take 95 shots: a band that drags.
+            "in every" => n => n is > 300 and <= 320 ? 95 : 10 + n / 6.0,
+            // One level's wins take 160 shots.
+            "each level's" => n => n == 77 ? 160 : 10 + n / 6.0,
+            _ => null,
+        };
         Func<int, int> winsOf = rule switch
         {
             // Eight in ten among the first levels is too hard a start.
             "levels 1-20" => n => n <= 20 ? 8 : 10 - (n - 1) / 100,
             // The last band won two in ten, or eight in ten.
             "levels 401-420" => n => n > 400 ? (tooEasy ? 8 : 2) : 10 - (n - 1) / 100,
+            // Level 250 won four in ten among levels won eight in ten: a wall for its place.
+            "every level" => n => n == 250 ? 4 : 10 - (n - 1) / 100,
             // A wall after the first band.
-            _ => n => n == 250 ? 0 : 10 - (n - 1) / 100,
+            "no level" => n => n == 250 ? 0 : 10 - (n - 1) / 100,
+            _ => n => 10 - (n - 1) / 100,
         };
 
-        var holds = Holds(Curve(winsOf));
+        var holds = Holds(Curve(winsOf, winShotsOf));
 
         Assert.False(holds[rule], rule);
     }
@@ -88,23 +102,45 @@ public class DifficultyReportTests
     [Fact]
     public void The_csv_starts_with_level_and_win_rate_and_reads_back_as_written()
     {
-        var rows = new List<DifficultyRow> { Row(1, 10), Row(2, 7, shots: 12.345), new(3, 4, 1, 99.5, 0.25, 1, 2, 8.25) };
+        var rows = new List<DifficultyRow> { Row(1, 10), Row(2, 7, shots: 12.345, winShots: 11.5), new(3, 4, 0, 99.5, 0.25, 1, 2, 8.25, double.NaN, new BoardPattern(2.25, 0.3125)) };
 
         string csv = DifficultyReport.Csv(rows);
         var lines = csv.TrimEnd('\n').Split('\n');
 
         Assert.StartsWith("level,win_rate,", lines[0]);
-        Assert.Equal("2,0.700,10,7,12.35,1.40,0,0,1.5", lines[2]);
-        Assert.Equal("3,0.250,4,1,99.50,0.25,1,2,8.3", lines[3]);
+        Assert.Equal("2,0.700,10,7,12.35,1.40,0,0,1.5,11.5,4.000,0.500", lines[2]);
+        // A level never won has no median win: the field is left empty.
+        Assert.Equal("3,0.000,4,0,99.50,0.25,1,2,8.3,,2.250,0.313", lines[3]);
         var back = DifficultyReport.ReadCsv(csv);
         Assert.Equal(rows.Select(r => (r.Level, r.Tries, r.Wins, r.Unfinished, r.Failed)), back.Select(r => (r.Level, r.Tries, r.Wins, r.Unfinished, r.Failed)));
         Assert.Equal(12.35, back[1].MeanShots, 6);
+        Assert.Equal(11.5, back[1].MedianWinShots, 6);
+        Assert.True(double.IsNaN(back[2].MedianWinShots));
+        Assert.Equal(new BoardPattern(2.25, 0.313), back[2].Board);
+    }
+
+    [Fact]
+    public void A_board_s_pattern_counts_its_ordinary_groups_and_matching_neighbours()
+    {
+        // Row 10: 1 1 1 2 and a stone; below, in the odd row shifted right, a 1 under the first two.
+        var grid = new int[31, 31];
+        grid[10, 10] = grid[10, 11] = grid[10, 12] = 1;
+        grid[10, 13] = 2;
+        grid[10, 14] = 9;
+        grid[11, 10] = 1;
+
+        var pattern = BoardPattern.Of(grid);
+
+        // Two groups (four 1s, one 2) of five balls; five touching pairs, four of them alike. The stone counts for neither.
+        Assert.Equal(2.5, pattern.MeanGroup, 6);
+        Assert.Equal(0.8, pattern.SameShare, 6);
+        Assert.Equal(new BoardPattern(0, 0), BoardPattern.Of(new int[31, 31]));
     }
 
     [Theory]
     [InlineData("level,result,shots\n1,won,3\n", "not a difficulty report")]
-    [InlineData(DifficultyReport.CsvHeader + "\n1,1.000,10,10,5.00,2.00,0,0\n", "line 2")]
-    [InlineData(DifficultyReport.CsvHeader + "\n1,1.000,ten,10,5.00,2.00,0,0,1.0\n", "line 2")]
+    [InlineData(DifficultyReport.CsvHeader + "\n1,1.000,10,10,5.00,2.00,0,0,1.0\n", "line 2")]
+    [InlineData(DifficultyReport.CsvHeader + "\n1,1.000,ten,10,5.00,2.00,0,0,1.0,5.0,3.000,0.400\n", "line 2")]
     public void A_report_that_is_not_one_of_ours_is_refused_with_where_it_goes_wrong(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => DifficultyReport.ReadCsv(text));

@@ -9,7 +9,7 @@ public class ReplayFileTests
 {
     private static readonly Lazy<byte[]> Level12 = new(() => ReplayTests.Record(12, 3).replay.ToBytes());
 
-    private static (int code, string output, string error) RunHeadless(byte[] file)
+    internal static (int code, string output, string error) RunHeadless(byte[] file)
     {
         using var dir = new TempDirectory();
         string path = dir.File("play" + ReplayFile.Extension);

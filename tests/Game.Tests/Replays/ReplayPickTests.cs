@@ -88,6 +88,7 @@ public class ReplayPickTests
         { LevelSelectScene.Name, "none", TextId.ReplayNoneYet },
         { LevelSelectScene.Name, "other version", TextId.ReplayOtherVersion },
         { LevelSelectScene.Name, "cut short", TextId.ReplayUnplayable },
+        { LevelSelectScene.Name, "earlier board", TextId.ReplayOtherBoard },
         { SceneNames.MapSelect, "none", TextId.ReplayNoneYet },
         { SceneNames.MapSelect, "other version", TextId.ReplayOtherVersion },
     };
@@ -103,6 +104,7 @@ public class ReplayPickTests
             byte[] whole = Kept(level, ReplayFile.CurrentVersion).ToBytes();
             if (kept == "other version") File.WriteAllBytes(library.BestPath(level), Kept(level, "0.9.0-older").ToBytes());
             else if (kept == "cut short") File.WriteAllBytes(library.BestPath(level), whole[..(whole.Length / 2)]);
+            else if (kept == "earlier board") File.WriteAllBytes(library.BestPath(level), ReplayBoardTests.AsFormatTwo(whole));
         });
         using (dir)
         {

@@ -65,9 +65,10 @@ public class VersusTests
     {
         var setup = new VersusSetup(VersusSeat.ComputerAt(VersusSkill.Normal), VersusSeat.Person(), VersusBoardChoice.Versus(2), 1, 10);
         using var match = new VersusMatch(setup);
-        // The right board's person does nothing: what the computer sends waits there.
+        // The right board's person does nothing: what the computer sends waits there. On this
+        // board its first turn big enough to send balls can take the computer half a minute.
         var idle = new InputSnapshot { MousePresent = false };
-        for (int i = 0; i < 60 * 10 && match.Right.Incoming == 0; i++) match.Step(TestHost.Frame, null, idle);
+        for (int i = 0; i < 60 * 40 && match.Right.Incoming == 0; i++) match.Step(TestHost.Frame, null, idle);
         int waiting = match.Right.Incoming, before = match.Right.BallsLeft();
         Assert.InRange(waiting, 1, VersusRule.MaxSentPerTurn);
         for (int i = 0; i < 120; i++) match.Step(TestHost.Frame, null, idle);

@@ -53,9 +53,80 @@ public static class CatalogueBuilder
     /// them faster than with anything else the generator sets; more than about fifty make a level
     /// a wall whatever its neighbours are like.
     /// </summary>
-    public static int OuterAllowance(double d) => (int)Math.Round(12 + 28 * d);
+    public static int OuterAllowance(double d) => (int)Math.Round(12 + 28 * d + LateOuter * Math.Max(0, d - LateFrom));
 
-    public const double CurveStart = 0.5, CurveEnd = 0.92, CurveBend = 0.7;
+    /// <summary>
+    /// Past this difficulty the levels win their last steps by the walls: more balls, and more of
+    /// them far out, where a turn of the board or a ball thrown in reaches a wall.
+    /// </summary>
+    public const double LateFrom = 0.8, LateBalls = 60, LateOuter = 250;
+
+    /// <summary>
+    /// What play-testing changed: the difficulty report's human-like player found these levels walls
+    /// for their place (won far less often than the ten around them, or won only in long plays),
+    /// or trivial, although the curve puts them in line. Each keeps its colours (so no later level
+    /// changes) and is drawn by a shape this much easier (below 0) or harder than its difficulty:
+    /// fewer or more balls, broader or finer fields, fewer or more of them far out, a smaller or
+    /// larger shield.
+    /// </summary>
+    public static readonly (int Level, double Shift)[] PlaytestShape =
+    [
+        (23, 0.25), (35, -0.60), (43, 0.50), (47, -0.60), (72, -0.20), (80, -0.20), (93, -0.20), (151, 0.25),
+        (154, -0.20), (166, -0.40), (178, -0.20), (180, -0.40), (184, -0.20), (188, -0.20), (204, -0.20), (218, -0.20),
+        (229, -0.20), (260, -0.60), (278, -0.20), (287, -0.20), (294, -0.20), (295, -0.20), (298, -0.20), (306, -0.20),
+        (307, -0.20), (317, -0.60), (318, -0.40), (324, -0.20), (329, -0.40), (338, -0.20), (339, -0.20), (341, -0.20),
+        (342, -0.20), (358, -0.20), (368, -0.20), (369, -0.20), (373, -0.20), (374, -0.20), (379, -0.20), (380, -0.20),
+        (384, -0.20), (386, -0.20), (387, -0.20), (389, -0.20), (395, -0.20), (398, -0.60), (401, 0.50), (402, 0.75),
+        (403, -0.40), (404, 0.20), (406, 0.50), (407, 0.75), (409, 0.75), (410, 0.25), (411, 0.25), (412, 0.50),
+        (413, 0.25), (414, 0.75), (415, 0.30), (416, 0.75), (417, -0.40), (419, 0.50), (420, 0.25),
+    ];
+
+    public static double PlaytestShift(int level)
+    {
+        foreach (var (n, shift) in PlaytestShape)
+            if (n == level) return shift;
+        return 0.0;
+    }
+
+    /// <summary>
+    /// Boards that read as confetti on the gallery sheets: their design, cut by rings and wedges
+    /// both, is crossed by rings alone.
+    /// </summary>
+    public static readonly int[] CalmedOnTheSheets = [244, 346, 347, 352];
+
+    /// <summary>What the islands of a level add to the difficulty the rest of it is designed for.</summary>
+    public const double IslandShift = 0.2;
+
+    /// <summary>The band of levels the finale is, and what it adds to their shapes.</summary>
+    public const int DifficultyBand = 20;
+    public const double FinaleShape = 0.3;
+
+    /// <summary>The finale's islands are a few small moons: the figure holds the rest of the balls.</summary>
+    public const int FinaleIslandBalls = 12;
+
+    public const double CurveStart = 0.5, CurveEnd = 1.0, CurveBend = 1.0;
+
+    /// <summary>
+    /// The broadest fields (mean same-coloured group) a level of difficulty d is coloured in: wide
+    /// open fields where the curve starts, fields that lock tightly into each other at its end.
+    /// The human-like player's wins take longer and fail more often as the fields narrow.
+    /// </summary>
+    public static double Grain(double d) => Math.Max(GrainFinest, GrainBroadest - GrainNarrowing * d);
+
+    public const double GrainBroadest = 10.0, GrainNarrowing = 8.0, GrainFinest = 2.2;
+
+    /// <summary>
+    /// The sides of the figure the hardest levels shield (Design.Shield): none below
+    /// <see cref="ShieldFrom"/>, all six at the top of the curve.
+    /// </summary>
+    public static int ShieldSides(double d) => (int)Math.Round(Math.Clamp((d - ShieldFrom) / (1.0 - ShieldFrom), 0.0, 1.0) * Shield.Sides);
+
+    /// <summary>How many balls deep the shield is: two for shapes drawn harder than the curve's top.</summary>
+    public static int ShieldDepth(double d) => d >= DeepShieldFrom ? 2 : 1;
+
+    public const double DeepShieldFrom = 1.1;
+
+    public const double ShieldFrom = 0.85;
 
     /// <summary>
     /// Balls thrown in per turn in most levels (one every three turns), and what a level's
@@ -76,7 +147,7 @@ public static class CatalogueBuilder
         int stones = FixedTables.HasStones(n) ? 2 + n / 10 : 0;
         int irons = FixedTables.HasIron(n) ? (n < 20 ? 3 : 6) : 0;
         int islands = FixedTables.HasIslands(n)
-            ? (n == FixedTables.RingOfIslandsLevel ? FixedTables.RingOfIslandsBalls : 12 + n / 18)
+            ? (n == FixedTables.RingOfIslandsLevel ? FixedTables.RingOfIslandsBalls : n > FixedTables.LevelCount - DifficultyBand ? FinaleIslandBalls : 12 + n / 18)
             : 0;
         if (n <= LastLesson)
         {
@@ -90,8 +161,16 @@ public static class CatalogueBuilder
         bool breather = pos == 0 || when == 0;
         // Balls thrown in often crowd the walls: the fixed tables make some levels harder by that
         // alone, so the rest of such a level gives way (and a level of rare throw-ins takes more).
-        double d = Math.Clamp(Curve(n) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0) + (when == 0 ? 0.0 : PressureShift(pressure)), 0.0, 1.0);
-        int balls = (int)Math.Round(52 + 130 * d + rng.Range(-6, 6));
+        // Floating islands are points for free and leave the figure small in the middle: the rest
+        // of such a level takes more.
+        double d = Math.Clamp(Curve(n) + Wave[pos] + (breather && pos != 0 ? -0.1 : 0.0) + (when == 0 ? 0.0 : PressureShift(pressure))
+            + (islands > 0 ? IslandShift : 0.0), 0.0, 1.0);
+        // A level play-testing found out of line keeps its colours and balls (so no later level
+        // changes) but takes a shape to match: fields and shield drawn for an easier or a harder
+        // level. The last band is the finale: its shapes are drawn harder still.
+        double shape = d + PlaytestShift(n) + (n > FixedTables.LevelCount - DifficultyBand ? FinaleShape : 0.0);
+        // The hardest levels fill the field out towards the walls.
+        int balls = (int)Math.Round(52 + 130 * d + LateBalls * Math.Max(0, d - LateFrom) + rng.Range(-6, 6));
         if (breather) balls = (int)Math.Round(balls * 0.9);
         // Out of the lessons the boards grow a few balls a level, not at one step.
         balls = Math.Min(balls, Lessons[LastLesson].Balls + GrowthAfterLessons * (n - LastLesson));
@@ -100,8 +179,9 @@ public static class CatalogueBuilder
         int colours = Math.Clamp((int)Math.Round(3.6 + 5.0 * d), 3, 8);
         if (breather) colours = Math.Max(4, colours - 1);
         double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
-        double readiness = Math.Clamp(0.90 - 0.50 * d + (breather ? 0.08 : 0.0), 0.42, 0.95);
-        return new LevelPlan(n, d, breather, balls, colours, reach, readiness, stones, irons, islands, OuterAllowance(d));
+        // From here on the design's grain, not a share of ready-made groups, sets the fields.
+        return new LevelPlan(n, d, breather, balls, colours, reach, Readiness: 0, stones, irons, islands, OuterAllowance(shape), Grain(shape), ShieldSides(shape), ShieldDepth(shape),
+            RingsOnly: Array.IndexOf(CalmedOnTheSheets, n) >= 0);
     }
 
     /// <summary>Designs every level; with a list for the problems it reports them there instead of stopping at the first.</summary>
@@ -171,10 +251,10 @@ public static class CatalogueBuilder
             var page = levels.Skip(chapter * 20).Take(20).ToList();
             double balls = page.Average(l => l.Cells.Count(v => v > 0));
             double colours = page.Average(l => l.Cells.Where(v => v >= 1 && v <= 8).Distinct().Count());
-            double ready = page.Average(l => Connectivity.Readiness(l.Cells));
+            double group = page.Average(l => Connectivity.MeanGroup(l.Cells));
             double reach = page.Average(l => Enumerable.Range(0, Board.CellCount).Where(i => l.Cells[i] > 0).Max(i => Board.DistanceFromCentre(i / Board.Size, i % Board.Size)));
-            lines.Add(string.Format(inv, "levels {0,3}-{1,3}: {2,5:0.0} balls, {3:0.0} colours, {4:0%} ready, reach {5:0.0}",
-                chapter * 20 + 1, chapter * 20 + 20, balls, colours, ready, reach));
+            lines.Add(string.Format(inv, "levels {0,3}-{1,3}: {2,5:0.0} balls, {3:0.0} colours, mean group {4:0.0}, reach {5:0.0}",
+                chapter * 20 + 1, chapter * 20 + 20, balls, colours, group, reach));
         }
         var usage = Enumerable.Range(1, 8).Select(c => levels.Count(l => l.Cells.Contains(c)));
         lines.Add("levels per colour 1-8: " + string.Join(" ", usage));

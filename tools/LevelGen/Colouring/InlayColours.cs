@@ -8,9 +8,9 @@ namespace VelmoraPop.LevelGen.Colouring;
 /// Colours an inlaid figure so that it stands out: the figure in most of the palette, coloured
 /// by its own scheme, the ground in the palette's last two colours, ring by ring.
 /// </summary>
-public sealed class InlayColours(ColourScheme figureScheme) : ColourScheme
+public sealed class InlayColours(ColourScheme figureScheme, int groundWedges = 1) : ColourScheme
 {
-    public override string Name => figureScheme.Name + " on a ground of rings";
+    public override string Name => figureScheme.Name + (groundWedges > 1 ? $" on a ground of rings cut in {Words.Count(groundWedges)}" : " on a ground of rings");
 
     /// <summary>The figure's colours and the ground's: the ground takes the last two of the palette.</summary>
     public static (int[] Figure, int[] Ground) Split(IReadOnlyList<int> palette)
@@ -28,7 +28,9 @@ public sealed class InlayColours(ColourScheme figureScheme) : ColourScheme
         {
             if (!sketch.IsBall(i) || inlay.InFigure(i)) continue;
             var p = HexPoint.All[i];
-            sketch.Cells[i] = groundPalette[Mod(p.Hex - 2, groundPalette.Length)];
+            double turn = DetMath.Wrap(p.Theta) / DetMath.TwoPi;
+            int wedge = (int)Math.Floor((turn < 0 ? turn + 1 : turn) * groundWedges) % groundWedges;
+            sketch.Cells[i] = groundPalette[Mod(p.Hex - 2 + wedge, groundPalette.Length)];
         }
     }
 }

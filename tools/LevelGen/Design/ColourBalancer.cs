@@ -18,7 +18,7 @@ public static class ColourBalancer
         // Recolour whole orbits of the figure's symmetry: the changes read as accents set with
         // care, in every symmetric copy, rather than as noise.
         var symmetry = sketch.Figure.Symmetry;
-        EnsureEveryColour(sketch, palette, symmetry, rng);
+        EnsureEveryColour(sketch, palette, rng);
         var orbit = new List<int>();
         for (int round = 0; round < 160; round++)
         {
@@ -44,8 +44,10 @@ public static class ColourBalancer
         }
     }
 
-    private static void EnsureEveryColour(Sketch sketch, IReadOnlyList<int> palette, LatticeSymmetry symmetry, Rng rng)
+    /// <summary>Gives every palette colour missing from the sketch a symmetric set of edge balls of the most plentiful one.</summary>
+    public static void EnsureEveryColour(Sketch sketch, IReadOnlyList<int> palette, Rng rng)
     {
+        var symmetry = sketch.Figure.Symmetry;
         var orbit = new List<int>();
         foreach (int colour in palette)
         {

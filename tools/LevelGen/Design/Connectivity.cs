@@ -2,7 +2,7 @@ using VelmoraPop.LevelGen.Grid;
 
 namespace VelmoraPop.LevelGen.Design;
 
-/// <summary>Floods from the centre cell through any ball, the way the game's sweep for detached balls does.</summary>
+/// <summary>Floods from the centre cell through any ball, the way the game's sweep for detached balls does; measures the fields of colour.</summary>
 public static class Connectivity
 {
     public static bool[] HeldByCore(int[] cells)
@@ -31,43 +31,18 @@ public static class Connectivity
         return held;
     }
 
-    /// <summary>Balls of colour 1 to 8 that sit in same-colour groups of three or more.</summary>
-    public static int BallsInReadyGroups(int[] cells, out int ordinaryBalls)
+    /// <summary>The mean size of a same-coloured group of colours 1 to 8: those balls over the groups they make.</summary>
+    public static double MeanGroup(int[] cells)
     {
-        var seen = new bool[Board.CellCount];
-        var stack = new List<int>();
-        Span<int> around = stackalloc int[6];
-        int ready = 0;
-        ordinaryBalls = 0;
-        for (int start = 0; start < cells.Length; start++)
+        var size = ColourBalancer.GroupSizes(cells);
+        double groups = 0;
+        int balls = 0;
+        foreach (int s in size)
         {
-            int colour = cells[start];
-            if (colour < Board.FirstColour || colour > Board.LastOrdinaryColour || seen[start]) continue;
-            int size = 0;
-            stack.Clear();
-            stack.Add(start);
-            seen[start] = true;
-            while (stack.Count > 0)
-            {
-                int i = stack[^1];
-                stack.RemoveAt(stack.Count - 1);
-                size++;
-                int n = Board.Neighbours(i / Board.Size, i % Board.Size, around);
-                for (int k = 0; k < n; k++)
-                {
-                    int j = around[k];
-                    if (!seen[j] && cells[j] == colour) { seen[j] = true; stack.Add(j); }
-                }
-            }
-            ordinaryBalls += size;
-            if (size >= 3) ready += size;
+            if (s <= 0) continue;
+            balls++;
+            groups += 1.0 / s;
         }
-        return ready;
-    }
-
-    public static double Readiness(int[] cells)
-    {
-        int ready = BallsInReadyGroups(cells, out int total);
-        return total == 0 ? 0 : (double)ready / total;
+        return groups == 0 ? 0 : balls / groups;
     }
 }

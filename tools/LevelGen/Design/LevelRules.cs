@@ -58,6 +58,8 @@ public static class LevelRules
         bool islands = FixedTables.HasIslands(n);
         if (islands != floating > 0) problems.Add($"level {n}: {floating} floating balls");
         if (n == FixedTables.RingOfIslandsLevel && floating != FixedTables.RingOfIslandsBalls) problems.Add($"level {n}: {floating} floating balls");
+        if (n > CatalogueBuilder.LastLesson && Anchors.LargestFirstBurst(cells) > Anchors.MostClearedByOneBurst * balls)
+            problems.Add($"level {n}: one burst at the start clears {Anchors.LargestFirstBurst(cells)} of {balls} balls");
         if (level.WhenBallGenk != FixedTables.WhenBallGenk(n) || level.CountBallGenk != FixedTables.CountBallGenk(n)) problems.Add($"level {n}: generation pair");
         return problems;
     }
