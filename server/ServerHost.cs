@@ -56,6 +56,8 @@ public static class ServerHost
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
         if (logging is not null) logging(builder.Logging);
         builder.WebHost.UseUrls(options.Urls);
+        // The slim host leaves HTTPS out unless asked: it is asked when a certificate is configured.
+        if (options.Certificate is not null) builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             // Every request is small but an upload, which raises its own limit to a replay's.

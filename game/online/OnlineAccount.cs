@@ -35,6 +35,13 @@ public sealed record OnlineAccount(string Server, string Id, string Secret, stri
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
+    /// <summary>Drops the kept account (the server no longer knows it).</summary>
+    public static void Forget(string dataDir)
+    {
+        try { File.Delete(Path.Combine(dataDir, FileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Ids and secrets are base64url: anything else in the file is not ours.</summary>
     private static bool Safe(string s) => s.Length is > 0 and <= 64 && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 }

@@ -13,6 +13,8 @@ public enum OnlineOutcome
     Refused,
     /// <summary>No answer: no server, refused connection, timeout, or an answer that is not the service's.</summary>
     Unreachable,
+    /// <summary>The service does not know this player (its data was reset): a new account is needed.</summary>
+    SignedOut,
 }
 
 public readonly record struct OnlineReply<T>(OnlineOutcome Outcome, T? Value, string? Message) where T : class;
@@ -94,6 +96,10 @@ public sealed class OnlineClient : IDisposable
     public Task<OnlineReply<OnlineSharedBoard[]>> SharedBoardsAsync(string order, CancellationToken ct = default) =>
         SendAsync(() => new HttpRequestMessage(HttpMethod.Get, $"v1/boards?order={Uri.EscapeDataString(order)}&limit=10"), OnlineJson.Default.OnlineSharedBoardArray, ct);
 
+    /// <summary>A play of a shared board (counted once per player).</summary>
+    public Task<OnlineReply<OnlineSharedBoard>> CountSharedPlayAsync(string id, CancellationToken ct = default) =>
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(id)}/plays"), OnlineJson.Default.OnlineSharedBoard, ct);
+
     /// <summary>
     /// Uploads a replay and asks after it until it has a verdict or <paramref name="patience"/> runs
     /// out (the last answer, still "queued" or "verifying", is returned then).
@@ -128,6 +134,8 @@ public sealed class OnlineClient : IDisposable
             }
             // A refusal from the service carries one sentence; anything else is not the service speaking.
             string? error = TryError(body);
+            if (error is not null && response.StatusCode == System.Net.HttpStatusCode.Unauthorized)
+                return new OnlineReply<T>(OnlineOutcome.SignedOut, null, Clean(error));
             // 503 is "not now": the game asks again later (a play in the outbox stays there).
             if (error is not null && (int)response.StatusCode is >= 400 and < 500)
                 return new OnlineReply<T>(OnlineOutcome.Refused, null, Clean(error));

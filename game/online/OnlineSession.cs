@@ -102,6 +102,9 @@ public sealed class OnlineSession : IDisposable
 
     public OnlineCall<OnlineSharedBoard[]> SharedBoards(string order) => Call(ct => _client.SharedBoardsAsync(order, ct));
 
+    /// <summary>Tells the service a shared board is being played (an answer is not waited for).</summary>
+    public OnlineCall<OnlineSharedBoard> CountSharedPlay(string id) => Call(ct => _client.CountSharedPlayAsync(id, ct));
+
     /// <summary>A play just ended: a won one goes to the outbox (written on a worker) and is sent from there.</summary>
     public void Offer(ReplayFile replay)
     {
@@ -201,6 +204,13 @@ public sealed class OnlineSession : IDisposable
     private async Task<bool> SendAsync(string file, CancellationToken stop)
     {
         var reply = await _client.SubmitAsync(await File.ReadAllBytesAsync(file, stop).ConfigureAwait(false), TimeSpan.FromMinutes(2), stop).ConfigureAwait(false);
+        if (reply.Outcome == OnlineOutcome.SignedOut)
+        {
+            // The server no longer knows this player: a new account is made on the next try, and the play waits for it.
+            OnlineAccount.Forget(_dataDir);
+            lock (_verdicts) _account = null;
+            return false;
+        }
         if (reply.Outcome == OnlineOutcome.Unreachable || reply.Value is { Decided: false })
         {
             Status = reply.Outcome == OnlineOutcome.Unreachable ? OnlineStatus.Unreachable : Status;

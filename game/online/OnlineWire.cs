@@ -31,5 +31,6 @@ public sealed record OnlineSharedBoard(string Id, string Code, string Title, str
 [JsonSerializable(typeof(OnlinePlay))]
 [JsonSerializable(typeof(OnlineBoard))]
 [JsonSerializable(typeof(OnlineDaily))]
+[JsonSerializable(typeof(OnlineSharedBoard))]
 [JsonSerializable(typeof(OnlineSharedBoard[]))]
 internal sealed partial class OnlineJson : JsonSerializerContext;

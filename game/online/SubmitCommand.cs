@@ -47,7 +47,7 @@ public static class SubmitCommand
             client.Account = account;
             reply = client.SubmitAsync(replay, Patience).GetAwaiter().GetResult();
             // The server no longer knows this player (its data was reset): make a new one, once.
-            if (reply.Outcome == OnlineOutcome.Refused && reply.Message is { } m && m.StartsWith("Sign in first", StringComparison.Ordinal))
+            if (reply.Outcome == OnlineOutcome.SignedOut)
             {
                 account = null;
                 continue;

@@ -9,16 +9,17 @@ namespace VelmoraPop.Game;
 /// </summary>
 public static class OnlinePanelContent
 {
-    private const float CardHeight = 1560f, TitleFont = 76f, Font = 36f, SmallFont = 30f;
+    private const float CardHeight = 1560f, TitleFont = 76f, Font = 36f, StatusFont = 34f, SmallFont = 30f;
     private static readonly Vector2 StatusPlace = new(0f, 590f), StatusSize = new(760f, 150f);
     private const float TabsY = 440f, TabGap = 275f, TabWidth = 270f;
     private static readonly Vector2 SubtitlePlace = new(0f, 330f), SubtitleSize = new(520f, 64f);
     private const float PagerGap = 330f, RoundWidth = 110f;
-    private const float RowsTop = 240f, RowStep = 58f;
-    private static readonly float[] Columns = [-340f, -20f, 320f];
-    private static readonly Vector2[] CellSizes = [new(110f, 52f), new(500f, 52f), new(180f, 52f)];
-    private static readonly Vector2 YouPlace = new(0f, -370f), YouSize = new(700f, 56f);
-    private const float PlayDailyY = -480f, PlayDailyWidth = 360f, CloseY = -620f, CloseWidth = 440f;
+    private const float RowsTop = 240f, RowStep = 54f;
+    private static readonly float[] Columns = [-340f, -40f, 260f];
+    private const float PlaySharedX = 372f, PlaySharedWidth = 46f;
+    private static readonly Vector2[] CellSizes = [new(110f, 52f), new(440f, 52f), new(140f, 52f)];
+    private static readonly Vector2 YouPlace = new(0f, -310f), YouSize = new(700f, 56f);
+    private const float PlayDailyY = -420f, PlayDailyWidth = 360f, CloseY = -620f, CloseWidth = 440f;
     private static readonly Vector2 BusyPlace = new(0f, 120f), BusySize = new(90f, 90f);
 
     /// <summary>The panel, hidden; <paramref name="open"/> is set to the method that opens it.</summary>
@@ -31,7 +32,7 @@ public static class OnlinePanelContent
 
         var (panel, card) = ui.Dialog(root.transform, "PanelOnline", TextId.MenuOnline, CardHeight, TitleFont);
         online.m_Panel = panel;
-        online.m_Status = ui.Label("Status", card, "", SmallFont, Palette.TextSoft, HudWidgets.Centre, StatusPlace, StatusSize);
+        online.m_Status = ui.Label("Status", card, "", StatusFont, Palette.TextSoft, HudWidgets.Centre, StatusPlace, StatusSize);
 
         var tabs = HudWidgets.Node("Tabs", card);
         online.m_Tabs = tabs;
@@ -48,6 +49,7 @@ public static class OnlinePanelContent
             new Vector2(PagerGap, SubtitlePlace.y), RoundWidth, online.buttonNextLevel);
 
         var rows = new GameObject[OnlinePanel.Rows];
+        var plays = new GameObject[rows.Length];
         var cells = new Text[rows.Length][];
         var alignments = new[] { TextAnchor.MiddleCenter, TextAnchor.MiddleLeft, TextAnchor.MiddleRight };
         for (int r = 0; r < rows.Length; r++)
@@ -59,8 +61,13 @@ public static class OnlinePanelContent
             for (int c = 0; c < Columns.Length; c++)
                 cells[r][c] = ui.Label("Cell" + c, row.transform, "", c == 1 ? SmallFont : Font, c == 2 ? Palette.TextGold : Palette.Text, HudWidgets.Centre,
                     new Vector2(Columns[c], y), CellSizes[c], alignments[c]);
+            int index = r;
+            plays[r] = ui.RoundButton("ButtonPlayShared" + r, row.transform, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre,
+                new Vector2(PlaySharedX, y), PlaySharedWidth, () => online.buttonPlayShared(index)).gameObject;
+            plays[r].SetActive(false);
             row.SetActive(false);
         }
+        online.m_PlayShared = plays;
         online.m_Rows = rows;
         online.m_Cells = cells;
         online.m_Empty = ui.Label("Empty", card, TextId.OnlineEmpty, Font, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, RowsTop - RowStep * 2f),

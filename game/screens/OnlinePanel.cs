@@ -30,6 +30,8 @@ public sealed class OnlinePanel : Behaviour
     public GameObject? m_PlayDaily;
     public GameObject? m_Tabs;
     public GameObject[] m_Rows = [];
+    /// <summary>Per row: the button that plays a shared board (shown in that view only).</summary>
+    public GameObject[] m_PlayShared = [];
     /// <summary>Per row: rank, name, score.</summary>
     public Text[][] m_Cells = [];
 
@@ -39,6 +41,7 @@ public sealed class OnlinePanel : Behaviour
     private OnlineCall<OnlineDaily>? _dailyCall;
     private OnlineCall<OnlineSharedBoard[]>? _shared;
     private OnlineStatus? _shownStatus;
+    private OnlineSharedBoard[] _sharedShown = [];
 
     public void buttonOpen()
     {
@@ -82,6 +85,16 @@ public sealed class OnlinePanel : Behaviour
         ClickSound.Play();
         ScoreControl.m_LevelCurrent = _daily.Level;
         PlayWatch.m_ChosenSeed = _daily.Seed;
+        Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
+    }
+
+    /// <summary>Plays the shared board of row <paramref name="row"/>: its code read with the game's own codec, played as a board of the player's.</summary>
+    public void buttonPlayShared(int row)
+    {
+        if (row >= _sharedShown.Length || !ShareCode.TryDecode(_sharedShown[row].Code, out var design, out _)) return;
+        ClickSound.Play();
+        OnlineSession.m_Current?.CountSharedPlay(_sharedShown[row].Id);
+        CustomPlay.Set(design!, null, SceneNames.MainMenu);
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }
 
@@ -162,9 +175,11 @@ public sealed class OnlinePanel : Behaviour
         if (m_You is not null && board?.You is { } you) m_You.text = Say(TextId.OnlineYou, Line(you));
     }
 
-    private void ShowShared(OnlineSharedBoard[]? boards)
+    /// <summary>The shared boards' lines, each with its play button.</summary>
+    internal void ShowShared(OnlineSharedBoard[]? boards)
     {
         int n = Math.Min(Rows, boards?.Length ?? 0);
+        _sharedShown = boards ?? [];
         m_Empty?.SetActive(boards is not null && n == 0);
         for (int r = 0; r < m_Rows.Length; r++)
         {
@@ -173,8 +188,10 @@ public sealed class OnlinePanel : Behaviour
             if (!shown) continue;
             var b = boards![r];
             m_Cells[r][0].text = Number(r + 1);
-            m_Cells[r][1].text = Say(TextId.OnlineSharedLine, b.Title, b.Author, Number(b.Plays), b.Rating.ToString("0.0", CultureInfo.InvariantCulture));
-            m_Cells[r][2].text = "";
+            m_Cells[r][1].text = Say(TextId.OnlineSharedLine, b.Title, b.Author);
+            // The players' rating, out of 5 ("-" before the first).
+            m_Cells[r][2].text = b.Ratings == 0 ? "-" : b.Rating.ToString("0.0", CultureInfo.InvariantCulture);
+            m_PlayShared[r].SetActive(true);
         }
     }
 
@@ -184,6 +201,7 @@ public sealed class OnlinePanel : Behaviour
         int n = Math.Min(Rows, lines?.Length ?? 0);
         m_Empty?.SetActive(lines is not null && n == 0);
         if (m_You is not null) m_You.text = "";
+        foreach (var play in m_PlayShared) play.SetActive(false);
         for (int r = 0; r < m_Rows.Length; r++)
         {
             bool shown = r < n;

@@ -46,6 +46,19 @@ public sealed class OnlineSessionTests(SqliteServer recorder) : IClassFixture<Sq
         await app.StopAsync();
     }
 
+    [Fact]
+    public async Task An_account_the_server_no_longer_knows_is_made_anew_and_the_play_still_counts()
+    {
+        var server = recorder.Addresses[0];
+        new OnlineAccount(server.ToString(), "nobody-here", "not-a-secret", "Ghost").Save(_folder);
+        var session = OnlineSession.Start(server, _folder, new Log(), retryAfter: TimeSpan.FromMilliseconds(300));
+        var replay = ReplayFile.Load(recorder.Record(12, 6));
+        session.Offer(replay);
+        Assert.True(await Until(() => session.VerdictFor(12) is not null, seconds: 60));
+        Assert.Equal("accepted", session.VerdictFor(12)!.Status);
+        Assert.NotEqual("nobody-here", OnlineAccount.Load(_folder, server)!.Id);
+    }
+
     private static async Task<bool> Until(Func<bool> condition, int seconds = 20)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);

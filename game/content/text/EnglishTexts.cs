@@ -143,7 +143,7 @@ internal static class EnglishTexts
         [TextId.OnlineLevel] = "Level {0}",
         [TextId.OnlineEmpty] = "No scores yet",
         [TextId.OnlineYou] = "You: {0}",
-        [TextId.OnlineSharedLine] = "{0} by {1}, played {2}, rated {3}",
+        [TextId.OnlineSharedLine] = "{0} by {1}",
         [TextId.OnlineYourRank] = "Your rank online: {0}",
         [TextId.OnlineVerifying] = "Checking your play online…",
         // Versus

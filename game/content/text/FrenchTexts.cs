@@ -143,7 +143,7 @@ internal static class FrenchTexts
         [TextId.OnlineLevel] = "Niveau {0}",
         [TextId.OnlineEmpty] = "Pas encore de score",
         [TextId.OnlineYou] = "Vous : {0}",
-        [TextId.OnlineSharedLine] = "{0} par {1}, joué {2}, note {3}",
+        [TextId.OnlineSharedLine] = "{0} par {1}",
         [TextId.OnlineYourRank] = "Votre rang en ligne : {0}",
         [TextId.OnlineVerifying] = "Vérification de votre partie en ligne…",
         // Versus

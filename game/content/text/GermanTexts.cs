@@ -143,7 +143,7 @@ internal static class GermanTexts
         [TextId.OnlineLevel] = "Level {0}",
         [TextId.OnlineEmpty] = "Noch keine Punkte",
         [TextId.OnlineYou] = "Du: {0}",
-        [TextId.OnlineSharedLine] = "{0} von {1}, gespielt {2}, Wertung {3}",
+        [TextId.OnlineSharedLine] = "{0} von {1}",
         [TextId.OnlineYourRank] = "Dein Online-Rang: {0}",
         [TextId.OnlineVerifying] = "Dein Spiel wird online geprüft…",
         // Versus

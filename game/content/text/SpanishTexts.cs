@@ -143,7 +143,7 @@ internal static class SpanishTexts
         [TextId.OnlineLevel] = "Nivel {0}",
         [TextId.OnlineEmpty] = "Aún no hay puntuaciones",
         [TextId.OnlineYou] = "Tú: {0}",
-        [TextId.OnlineSharedLine] = "{0} de {1}, jugado {2}, nota {3}",
+        [TextId.OnlineSharedLine] = "{0} de {1}",
         [TextId.OnlineYourRank] = "Tu puesto en línea: {0}",
         [TextId.OnlineVerifying] = "Comprobando tu partida en línea…",
         // Versus

@@ -133,7 +133,7 @@ public enum TextId
     CalloutAvalanche,
     LevelLocked,
 
-    // Online: the main menu's panel, the win panel's rank ({0}, {1}... as each text says)
+    // Online: the main menu's panel and the win panel's rank ({0}, {1} as each text says)
     MenuOnline,
     OnlineNoServer,
     OnlineConnecting,

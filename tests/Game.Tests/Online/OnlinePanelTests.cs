@@ -68,6 +68,22 @@ public sealed class OnlinePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_shared_board_in_the_list_is_played_as_a_board_of_the_players()
+    {
+        var host = new TestHost();
+        var panel = Open(host);
+        var design = LevelDesign.FromBuiltIn(5);
+        panel.ShowShared([new OnlineSharedBoard("b1", ShareCode.Encode(design), "Five", "Ona", 3, 1, 4.0, "2027-01-04")]);
+        Assert.Equal(("1", "Five by Ona", "4.0"), (panel.m_Cells[0][0].text, panel.m_Cells[0][1].text, panel.m_Cells[0][2].text));
+        Assert.False(panel.m_Rows[1].activeSelf);
+
+        host.Click(HudFixture.ButtonOn(panel.m_Panel, "ButtonPlayShared0"));
+        Assert.True(CustomPlay.Active);
+        Assert.Equal(ShareCode.Encode(design), ShareCode.Encode(CustomPlay.m_Board!));
+        host.AssertFading(SceneNames.GamePlay);
+    }
+
+    [Fact]
     public void A_server_that_keeps_silent_leaves_the_frames_running_with_a_turning_ball_then_the_panel_says_it_does_not_answer()
     {
         // Takes the connection and never answers.
