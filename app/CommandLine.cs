@@ -219,6 +219,8 @@ public sealed class CommandLine
             throw new CommandLineException("--submit uploads a replay and exits: it cannot be combined with an option that plays.");
         if (o.SubmitPath is not null && o.Server == OnlineSettings.NoServer)
             throw new CommandLineException("--submit needs a server: --server URL.");
+        // The replay screen shows a file: without one it has nothing to show.
+        if (o.Scene == SceneNames.Replay) throw new CommandLineException("--scene Replay shows a replay file: open one with --replay FILE.");
         if (o.ScreenshotPath is not null && o.Frames is null) throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.WindowSize is not null && o.Headless) throw new CommandLineException("--window sizes the window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Headless) throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless.");

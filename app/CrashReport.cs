@@ -34,10 +34,7 @@ public static class CrashReport
     /// </summary>
     public static int Guard(Func<int> body, Func<string> folder, Func<Log?> log, TextWriter console)
     {
-        UnhandledExceptionEventHandler onOtherThread = (_, e) =>
-        {
-            if (e.ExceptionObject is Exception ex) Report(ex, folder, log(), console);
-        };
+        UnhandledExceptionEventHandler onOtherThread = (_, e) => OnOtherThread(e.ExceptionObject, e.IsTerminating, folder, log, console, Environment.Exit);
         AppDomain.CurrentDomain.UnhandledException += onOtherThread;
         try
         {
@@ -54,6 +51,18 @@ public static class CrashReport
         }
     }
 
+    /// <summary>
+    /// An error another thread did not catch: the process is ending. It is reported as one on the
+    /// main thread is, and the process ends with <see cref="ExitCode"/> before the runtime can print
+    /// its own stack and abort.
+    /// </summary>
+    internal static void OnOtherThread(object error, bool terminating, Func<string> folder, Func<Log?> log, TextWriter console, Action<int> exit)
+    {
+        if (error is Exception e) Report(e, folder, log(), console);
+        console.Flush();
+        if (terminating) exit(ExitCode);
+    }
+
     /// <summary>Writes the report and the console line once per process; returns the report's path, or null if none could be written.</summary>
     internal static string? Report(Exception e, Func<string> folder, Log? log, TextWriter console)
     {
@@ -68,9 +77,13 @@ public static class CrashReport
         }
         var error = $"{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}";
         log?.Warning($"Crashed: {error}");
+        // Out of memory under an address-space limit is no mystery: the line says what to raise.
+        string what = e is OutOfMemoryException && AddressSpaceLimit.Note(AddressSpaceLimit.Bytes()) is { } limit
+            ? $"the game ran out of memory: {limit}, too little for it"
+            : "the game stopped on an unexpected error";
         console.WriteLine(path is null
-            ? $"velmorapop: the game stopped on an unexpected error ({error}); no report could be written."
-            : $"velmorapop: the game stopped on an unexpected error; a report is in {path}");
+            ? $"velmorapop: {what} ({error}); no report could be written."
+            : $"velmorapop: {what}; a report is in {path}");
         Alert?.Invoke(path, error);
         return path;
     }

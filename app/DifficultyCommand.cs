@@ -65,12 +65,18 @@ public static class DifficultyCommand
     }
 
     /// <summary>
+    /// A new folder for the workers' reports that only this user can enter, under a name nobody
+    /// could guess beforehand (one named after the process could be made, or linked, by someone else first).
+    /// </summary>
+    internal static string ScratchFolder() => Directory.CreateTempSubdirectory("velmorapop-difficulty-").FullName;
+
+    /// <summary>
     /// Plays the range in worker processes, at most <paramref name="jobs"/> at once, a band of
     /// levels each; their progress lines are passed on. Null when a worker failed.
     /// </summary>
     private static List<DifficultyRow>? RunInWorkers(LevelRange range, int tries, int seed, int cap, int jobs, TextWriter output, TextWriter errors)
     {
-        string scratch = Path.Combine(Path.GetTempPath(), $"velmorapop-difficulty-{Environment.ProcessId}");
+        string scratch = ScratchFolder();
         var bands = new ConcurrentQueue<LevelRange>();
         for (int from = range.From; from <= range.To;)
         {

@@ -90,6 +90,8 @@ namespace VelmoraPop.App
                 Console.Error.WriteLine($"velmorapop: No display found ({reason}): the game needs a window; run with --headless to play without one.");
                 return 3;
             }
+            // Before any thread of the game starts.
+            if (!options.Headless) DesktopHost.PrepareProcess();
 
             var dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
             var log = new Log { Sink = Console.WriteLine };
@@ -215,7 +217,7 @@ namespace VelmoraPop.App
             }
             catch (DisplayUnavailableException e)
             {
-                Console.Error.WriteLine($"velmorapop: {LogText.Clean(e.Message)}: the game needs a window; run with --headless to play without one.");
+                Console.Error.WriteLine($"velmorapop: {WindowFailure(e.Message, AddressSpaceLimit.Bytes())}");
                 return 3;
             }
             finally
@@ -273,10 +275,10 @@ namespace VelmoraPop.App
             var store = options.DataDir is null ? null : PreferenceStore.Open(options.DataDir, new Log { Sink = Console.WriteLine }, GameIdentity.SaveName);
             int level = options.Level ?? LevelRange.FirstLevel;
             var human = options.Human ? HumanModel.Typical : null;
-            if (options.RecordPath is not { } record) return AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, human: human);
+            if (options.RecordPath is not { } record) return AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, human: human, errors: Console.Error);
 
             PlayRecorder? recorder = null;
-            int code = AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, engine => recorder = PlayRecorder.Attach(engine), human);
+            int code = AutoplayCommand.RunOne(level, seed, cap, store, Console.Out, engine => recorder = PlayRecorder.Attach(engine), human, Console.Error);
             int written = ReplayCommand.Write(recorder?.Last, record, Console.Out, Console.Error);
             return code != 0 ? code : written;
         }
@@ -347,6 +349,15 @@ namespace VelmoraPop.App
             /// <summary>The run's exit code for the recording: 0 when it was written, else 1, with one line (no play ended: that is said now).</summary>
             public int Finish() => _code ??= ReplayCommand.Write(null, path, Console.Out, Console.Error);
         }
+
+        /// <summary>
+        /// The one line for a window that could not open. Under an address-space limit the display is
+        /// usually there and the driver could not reserve its memory: the line says so rather than "no display".
+        /// </summary>
+        internal static string WindowFailure(string message, long? addressSpaceLimit) =>
+            AddressSpaceLimit.Note(addressSpaceLimit) is { } limit
+                ? LogText.Clean($"the window could not be opened ({message}); {limit}, which may be too little for the graphics driver: raise it, or run with --headless")
+                : $"{LogText.Clean(message)}: the game needs a window; run with --headless to play without one.";
 
         private static int ReportUnknownScene(UnknownSceneException e)
         {

@@ -54,6 +54,12 @@ public sealed class DesktopHost
         return true;
     }
 
+    /// <summary>
+    /// What a window run settles for the whole process before any thread starts (call it first, on
+    /// the main thread): the software renderer's thread count, from the largest display.
+    /// </summary>
+    public static void PrepareProcess() => SoftwareRendererThreads.ApplyAtStart();
+
     private static bool Named(string variable) => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable));
 
     /// <summary>
@@ -88,7 +94,7 @@ public sealed class DesktopHost
             }
             // A failure to make the engine is the caller's to report, and the window never shows.
             var engine = _engine.GetAwaiter().GetResult();
-            if (SoftwareRendererThreads.Apply(game.LargestDisplayPixels()) is int threads)
+            if (SoftwareRendererThreads.Asked is int threads)
                 engine.Log.Info($"A software renderer, if it draws the window, uses {threads} threads ({SoftwareRendererThreads.Variable})");
             try
             {

@@ -3,8 +3,8 @@ namespace VelmoraPop.Platform.Desktop;
 /// <summary>How the desktop host opens its window and how long it runs.</summary>
 public sealed class DesktopHostOptions
 {
-    /// <summary>The window title: the game's name.</summary>
-    public string Title { get; set; } = "Velmora Pop";
+    /// <summary>The window title: the game's name, which only the game knows.</summary>
+    public required string Title { get; init; }
 
     /// <summary>
     /// Paints the window's icon (taskbars, alt-tab), on a worker while the window opens; null keeps

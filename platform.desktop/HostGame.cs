@@ -82,22 +82,6 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         else if (key == Keys.F12) _screenshotRequested = true;
     }
 
-    /// <summary>
-    /// The pixels of the largest display, full screen included, to size the software renderer by
-    /// before the GL context is made; 0 when unknown.
-    /// </summary>
-    public long LargestDisplayPixels()
-    {
-        try
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            long largest = (long)mode.Width * mode.Height;
-            foreach (var d in Displays()) largest = Math.Max(largest, (long)d.Width * d.Height);
-            return largest;
-        }
-        catch (Exception) { return 0; }
-    }
-
     /// <summary>The displays' usable areas, or the current display mode's when SDL cannot tell them.</summary>
     private List<DesktopRect> Displays()
     {
@@ -123,8 +107,6 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        // The GL context is made: the driver has read its thread count.
-        SoftwareRendererThreads.Restore();
         if (_sdl is not null) CheckRealDisplay(_sdl.CurrentVideoDriver());
         DeviceReady = true;
         PlaceWindow();

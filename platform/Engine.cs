@@ -147,7 +147,7 @@ public sealed class Engine
         }
         Objects.RunDueDestroys();
         FrameTap?.AfterFrame(this);
-        Store.Flush();
+        Store.FlushSoon();
     }
 
     /// <summary>Runs OnGUI of every active behaviour to collect this frame's labels (the backend calls it when drawing).</summary>
@@ -166,7 +166,7 @@ public sealed class Engine
     /// <summary>Ends the run: the store is written, and the facades no longer point here.</summary>
     public void Shutdown()
     {
-        try { Store.Flush(); }
+        try { Store.FlushNow(); }
         catch (Exception e) { Log.Warning($"Could not write the save at quit: {e.Message}"); }
         Net.Dispose();
         Physics.Dispose();

@@ -45,5 +45,5 @@ public static class BoardRecords
     }
 
     private static string Fingerprint(LevelDesign design)
-        => Crc32.Compute(System.Text.Encoding.ASCII.GetBytes(ShareCode.Encode(design))).ToString("x8", CultureInfo.InvariantCulture);
+        => System.IO.Hashing.Crc32.HashToUInt32(System.Text.Encoding.ASCII.GetBytes(ShareCode.Encode(design))).ToString("x8", CultureInfo.InvariantCulture);
 }

@@ -106,5 +106,7 @@ public sealed class ScoreControl : Behaviour
         if (table.NUM[m_LevelCurrent] < stars)
             table.NUM[m_LevelCurrent] = stars;
         saveGame();
+        // On the disk before the result is shown: a player who quits from the panel keeps the win.
+        PlayerPrefs.Save();
     }
 }

@@ -22,6 +22,9 @@ public static class GameIdentity
     /// <summary>The version players see: "1.2.3", without the build's commit.</summary>
     public static string Version { get; } = ReadVersion(out _);
 
+    /// <summary>What the game's web requests say they come from: "VelmoraPop/1.2.3".</summary>
+    public static string UserAgent => Name + "/" + Version;
+
     /// <summary>The version with the commit it was built from, where the build knew it ("1.2.3+abc123"), for reports.</summary>
     public static string FullVersion { get; } = ReadFull();
 

@@ -60,17 +60,15 @@ public sealed class PlayStatistics
         return list;
     }
 
-    public int TotalPlays()
-    {
-        int n = 0;
-        for (int level = 1; level < TABLE_SIZE; level++) n += m_Plays.Get(level);
-        return n;
-    }
+    public int TotalPlays() => Total(m_Plays);
 
-    public int TotalWins()
+    public int TotalWins() => Total(m_Wins);
+
+    // A hand-edited save's negative or huge counts neither cancel the others nor wrap around.
+    private static int Total(SuperArrayInt table)
     {
-        int n = 0;
-        for (int level = 1; level < TABLE_SIZE; level++) n += m_Wins.Get(level);
-        return n;
+        long n = 0;
+        for (int level = 1; level < TABLE_SIZE; level++) n += Math.Max(0, table.Get(level));
+        return (int)Math.Min(n, int.MaxValue);
     }
 }

@@ -29,11 +29,18 @@ public static class AutoplayCommand
     /// <paramref name="human"/> the human-like player plays instead of the planner.
     /// Returns 0 when the level ended, 1 when it did not.
     /// </summary>
-    public static int RunOne(int level, int seed, int cap, PreferenceStore? store, TextWriter output, Func<Engine, IDisposable>? watch = null, HumanModel? human = null)
+    public static int RunOne(int level, int seed, int cap, PreferenceStore? store, TextWriter output, Func<Engine, IDisposable>? watch = null, HumanModel? human = null,
+        TextWriter? errors = null)
     {
         var r = AutoplaySession.Play(level, SeedFor(seed, level), cap, store, watch, human);
         output.WriteLine(Line(r, 1, 1, null));
         if (r.Problem is not null) output.WriteLine($"  {r.Problem}");
+        // Progress that was to be kept in a data folder and is not there is a failed run, whatever the play did.
+        if (store is not null && !store.AllSaved)
+        {
+            (errors ?? output).WriteLine($"velmorapop: {LogText.Clean($"the play's progress could not be saved in '{Path.GetDirectoryName(store.FilePath) ?? "the data folder"}' (the log above says why)")}");
+            return ExitNotEnded;
+        }
         return r.Ended ? ExitEnded : ExitNotEnded;
     }
 

@@ -50,5 +50,7 @@ public static class PlayArchive
     {
         engine.MakeCurrent();
         PlayStatistics.Load().Record(Math.Max(1, level), end, PlayTally.m_BallsBurst, PlayTally.m_BallsDropped);
+        // A play's end is a level's result: counted on the disk before anything else happens.
+        engine.Store.FlushNow();
     }
 }

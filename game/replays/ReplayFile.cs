@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 using VelmoraPop.Platform;
 
@@ -128,7 +129,7 @@ public sealed class ReplayFile
             w.Write((int)body.Length);
             w.Write(body.GetBuffer(), 0, (int)body.Length);
             w.Flush();
-            w.Write(Crc32.Compute(file.GetBuffer().AsSpan(0, (int)file.Length)));
+            w.Write(Crc32.HashToUInt32(file.GetBuffer().AsSpan(0, (int)file.Length)));
         }
         return file.ToArray();
     }
@@ -202,7 +203,7 @@ public sealed class ReplayFile
     }
 
     private static bool ChecksumHolds(ReadOnlySpan<byte> bytes) =>
-        bytes.Length >= 4 && Crc32.Compute(bytes[..^4]) == BitConverter.ToUInt32(bytes[^4..]);
+        bytes.Length >= 4 && Crc32.HashToUInt32(bytes[..^4]) == BitConverter.ToUInt32(bytes[^4..]);
 
     private static ReplayFile ReadBody(byte[] compressed, byte format, string version, string name)
     {

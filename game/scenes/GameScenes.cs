@@ -9,6 +9,7 @@ public static class GameScenes
     {
         PhysicsLayers.Define();
         engine.Ads.OverlayStyle = AdArt.Style;
+        engine.Net.UserAgent = GameIdentity.UserAgent;
         Register(engine, SceneNames.GamePlay, GamePlayScene.Build);
         Register(engine, SceneNames.MainMenu, BuiltInLevels(MainMenuScene.Build));
         Register(engine, SceneNames.MapSelect, BuiltInLevels(MapSelectScene.Build));

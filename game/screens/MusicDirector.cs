@@ -20,14 +20,29 @@ public sealed class MusicDirector : Behaviour
     /// <summary>The loops start rendering once the window shows its first frames, so start-up has the cores to itself.</summary>
     public const int BuildFromFrame = 3;
 
-    private static Task<GameMusic>? _building;
+    // The loops are content, the same in every game of the process: rendered once, like the pictures.
+    private static readonly Lazy<Task<GameMusic>> Rendered = new(() => Task.Run(GameMusic.Build));
+
+    /// <summary>True once this game has asked for its music (from its third frame on, or earlier if another part did).</summary>
+    private static bool _asked;
 
     public static MusicDirector? instance;
 
-    public static void ResetStatics() => instance = null;
+    public static void ResetStatics()
+    {
+        instance = null;
+        _asked = false;
+    }
 
-    /// <summary>The loops, rendered once per run on a worker (the task is shared).</summary>
-    public static Task<GameMusic> Loops => _building ??= Task.Run(GameMusic.Build);
+    /// <summary>The loops, rendered once per process on a worker (the task is shared).</summary>
+    public static Task<GameMusic> Loops
+    {
+        get
+        {
+            _asked = true;
+            return Rendered.Value;
+        }
+    }
 
     protected override void Start()
     {
@@ -49,7 +64,7 @@ public sealed class MusicDirector : Behaviour
         var engine = gameObject.Engine;
         engine.Mixer.Muted = !SoundEngine.isSoundSFX;
         var player = engine.Music;
-        if (_building is null && Time.frameCount < BuildFromFrame) return;
+        if (!_asked && Time.frameCount < BuildFromFrame) return;
         var loops = Loops;
         if (loops.IsCompletedSuccessfully)
         {

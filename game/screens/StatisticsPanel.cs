@@ -70,10 +70,10 @@ public sealed class StatisticsPanel : Behaviour
         if (m_Versus is not null)
             m_Versus.text = Strings.Fill(TextId.StatsVersus, VersusStatistics.Matches, VersusStatistics.MatchesWon, VersusStatistics.Rounds, VersusStatistics.BallsSent);
         if (m_Totals.Length < 5) return;
-        m_Totals[0].text = Number(s.TotalPlays());
-        m_Totals[1].text = Number(s.TotalWins());
-        m_Totals[2].text = Number(s.m_BallsBurst.Get());
-        m_Totals[3].text = Number(s.m_BallsDropped.Get());
+        m_Totals[0].text = Count(s.TotalPlays());
+        m_Totals[1].text = Count(s.TotalWins());
+        m_Totals[2].text = Count(s.m_BallsBurst.Get());
+        m_Totals[3].text = Count(s.m_BallsDropped.Get());
         m_Totals[4].text = Duration(s.m_TimePlayed.Get());
     }
 
@@ -92,16 +92,19 @@ public sealed class StatisticsPanel : Behaviour
             int level = _levels[i];
             var cells = m_Cells[r];
             cells[0].text = Number(level);
-            cells[1].text = Number(s.m_BestScore.Get(level));
+            cells[1].text = Count(s.m_BestScore.Get(level));
             int fewest = s.m_FewestShots.Get(level);
-            cells[2].text = fewest > 0 ? Number(fewest) : "-";
-            cells[3].text = $"{Number(s.m_Wins.Get(level))}/{Number(s.m_Plays.Get(level))}";
+            cells[2].text = fewest > 0 ? Count(fewest) : "-";
+            cells[3].text = $"{Count(s.m_Wins.Get(level))}/{Count(s.m_Plays.Get(level))}";
             int stars = s.m_BestStars.Get(level);
             for (int k = 0; k < m_Stars[r].Length; k++) m_Stars[r][k].sprite = k < stars ? m_StarOn : m_StarOff;
         }
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A count from the save: a save edited by hand (or worn) may hold a negative one, shown as 0, as a negative time is.</summary>
+    public static string Count(int n) => Number(Math.Max(0, n));
 
     /// <summary>"0:04:05": hours, minutes and seconds of play.</summary>
     public static string Duration(float seconds)

@@ -189,6 +189,47 @@ internal sealed unsafe class SdlNative
         return first;
     }
 
+    /// <summary>
+    /// The pixels of the largest display, asked of SDL before the window (and any other thread of
+    /// the game) exists: video is started for the question and stopped again, so MonoGame starts it
+    /// afresh with its own settings. 0 when SDL cannot tell.
+    /// </summary>
+    public static long LargestDisplayPixelsBeforeWindow()
+    {
+        try
+        {
+            foreach (var path in CandidatePaths())
+            {
+                if (!NativeLibrary.TryLoad(path, out var lib)) continue;
+                if (!NativeLibrary.TryGetExport(lib, "SDL_InitSubSystem", out var init)
+                    || !NativeLibrary.TryGetExport(lib, "SDL_QuitSubSystem", out var quit)
+                    || !NativeLibrary.TryGetExport(lib, "SDL_GetNumVideoDisplays", out var count)
+                    || !NativeLibrary.TryGetExport(lib, "SDL_GetDisplayBounds", out var bounds))
+                    continue;
+                if (((delegate* unmanaged[Cdecl]<uint, int>)init)(InitVideo) != 0) return 0;
+                try
+                {
+                    long largest = 0;
+                    int n = ((delegate* unmanaged[Cdecl]<int>)count)();
+                    for (int i = 0; i < n; i++)
+                    {
+                        DisplayRect r;
+                        if (((delegate* unmanaged[Cdecl]<int, DisplayRect*, int>)bounds)(i, &r) == 0) largest = Math.Max(largest, (long)r.W * r.H);
+                    }
+                    return largest;
+                }
+                finally
+                {
+                    ((delegate* unmanaged[Cdecl]<uint, void>)quit)(InitVideo);
+                }
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+        return 0;
+    }
+
     public bool HasClipboard => _getClipboardText != null;
 
     /// <summary>The clipboard's text (SDL gives UTF-8, which it allocates and we free); null when there is none.</summary>

@@ -10,6 +10,7 @@ namespace VelmoraPop.Platform.Desktop;
 /// itself. Fewer threads are asked for, enough to keep 60 frames a second at the largest display's
 /// full screen (measured: four draw 2560 x 1600 in time, six 3840 x 2160), unless the player set
 /// the count. The driver reads it once, when the window's GL context is made; a GPU's driver ignores it.
+/// It is set before any thread of the game starts (<see cref="ApplyAtStart"/>).
 /// </summary>
 internal static partial class SoftwareRendererThreads
 {
@@ -31,32 +32,28 @@ internal static partial class SoftwareRendererThreads
         return count < cores ? count : null;
     }
 
-    private static bool _set;
+    /// <summary>The count asked for at the start of the process; null when none was.</summary>
+    public static int? Asked { get; private set; }
 
-    /// <summary>Asks for the count before the window's GL context is made; returns it, or null when nothing was asked.</summary>
-    public static int? Apply(long displayPixels)
+    /// <summary>
+    /// Asks for the count at the very start of the process, before any thread of the game starts:
+    /// the C library's environment may not change while another thread reads it (a DNS look-up, the
+    /// sound library). It stays set: programs the game starts get the runtime's own copy of the
+    /// environment, which never had it.
+    /// </summary>
+    public static int? ApplyAtStart()
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        var count = Choose(Environment.GetEnvironmentVariable(Variable), displayPixels, Environment.ProcessorCount);
+        if (!OperatingSystem.IsLinux() || Asked is not null) return Asked;
+        // Cheap: the player's own setting needs no display to be asked about.
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))) return null;
+        var count = Choose(null, SdlNative.LargestDisplayPixelsBeforeWindow(), Environment.ProcessorCount);
         if (count is not int n) return null;
         // The driver reads the C library's environment, which the runtime's own copy does not reach.
-        try { _set = SetEnv(Variable, n.ToString(CultureInfo.InvariantCulture), 0) == 0; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _set = false; }
-        return _set ? n : null;
-    }
-
-    /// <summary>Once the GL context is made: programs the game starts (a browser) keep their own defaults.</summary>
-    public static void Restore()
-    {
-        if (!_set) return;
-        _set = false;
-        try { _ = UnsetEnv(Variable); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        try { Asked = SetEnv(Variable, n.ToString(CultureInfo.InvariantCulture), 1) == 0 ? n : null; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { Asked = null; }
+        return Asked;
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int UnsetEnv(string name);
 }

@@ -38,6 +38,9 @@ public sealed class HttpFetcher : IDisposable
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
     }
 
+    /// <summary>Who the requests say they come from ("Name/1.2.3"): the game's to say; none is sent when it is not set.</summary>
+    public string? UserAgent { get; set; }
+
     /// <summary>Largest text body accepted, in bytes; a longer one is an error.</summary>
     public int TextLimitBytes { get; set; } = DefaultTextLimitBytes;
 
@@ -111,7 +114,8 @@ public sealed class HttpFetcher : IDisposable
         int bodyCap = kind == HttpBodyKind.Text ? Math.Max(0, TextLimitBytes) : Math.Max(0, ImageLimitBytes);
         int maxSide = Math.Max(1, MaxImageSide);
         var token = _shutdown.Token;
-        _ = Task.Run(() => RunAsync(request, uri!, limit, bodyCap, maxSide, token));
+        string? agent = UserAgent;
+        _ = Task.Run(() => RunAsync(request, uri!, agent, limit, bodyCap, maxSide, token));
         return request;
     }
 
@@ -127,14 +131,14 @@ public sealed class HttpFetcher : IDisposable
         return null;
     }
 
-    private static async Task RunAsync(HttpRequest request, Uri uri, TimeSpan timeout, int bodyCap, int maxSide, CancellationToken shutdown)
+    private static async Task RunAsync(HttpRequest request, Uri uri, string? agent, TimeSpan timeout, int bodyCap, int maxSide, CancellationToken shutdown)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(shutdown);
         deadline.CancelAfter(timeout);
         var token = deadline.Token;
         try
         {
-            var (response, refusal) = await SendFollowingRedirectsAsync(uri, token).ConfigureAwait(false);
+            var (response, refusal) = await SendFollowingRedirectsAsync(uri, agent, token).ConfigureAwait(false);
             using var answered = response;
             if (refusal is not null)
             {
@@ -196,12 +200,13 @@ public sealed class HttpFetcher : IDisposable
     /// most <see cref="MaxRedirects"/>. Returns the last response (the caller disposes it), and a
     /// refusal when a redirect was not followed.
     /// </summary>
-    private static async Task<(HttpResponseMessage response, string? refusal)> SendFollowingRedirectsAsync(Uri uri, CancellationToken token)
+    private static async Task<(HttpResponseMessage response, string? refusal)> SendFollowingRedirectsAsync(Uri uri, string? agent, CancellationToken token)
     {
         var current = uri;
         for (int redirects = 0; ; redirects++)
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, current);
+            if (agent is not null) message.Headers.UserAgent.TryParseAdd(agent);
             var response = await SharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if (!IsRedirect(response.StatusCode)) return (response, null);
 
@@ -290,7 +295,6 @@ public sealed class HttpFetcher : IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("VelmoraPop/1.0");
         return client;
     }
 }

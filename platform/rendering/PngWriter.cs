@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace VelmoraPop.Platform;
 
@@ -148,36 +149,10 @@ public static class PngWriter
         s.Write(typeBytes);
         s.Write(data);
 
-        uint crc = Crc32.Update(Crc32.Start, typeBytes);
-        crc = Crc32.Update(crc, data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Finish(crc));
+        var crc = new Crc32();
+        crc.Append(typeBytes);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         s.Write(word);
-    }
-
-    /// <summary>The CRC-32 of PNG chunks (the zlib/IEEE polynomial, reflected).</summary>
-    private static class Crc32
-    {
-        private static readonly uint[] Table = MakeTable();
-        public const uint Start = 0xFFFFFFFFu;
-
-        private static uint[] MakeTable()
-        {
-            var t = new uint[256];
-            for (uint n = 0; n < 256; n++)
-            {
-                uint c = n;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-                t[n] = c;
-            }
-            return t;
-        }
-
-        public static uint Update(uint crc, ReadOnlySpan<byte> data)
-        {
-            for (int i = 0; i < data.Length; i++) crc = Table[(crc ^ data[i]) & 0xFF] ^ (crc >> 8);
-            return crc;
-        }
-
-        public static uint Finish(uint crc) => crc ^ 0xFFFFFFFFu;
     }
 }

@@ -31,6 +31,6 @@ public static class PlayerPrefs
 
     public static void DeleteKey(string key) => _store.DeleteKey(key);
 
-    /// <summary>Writes pending changes now; the engine also does this at the end of every frame.</summary>
-    public static void Save() => _store.Flush();
+    /// <summary>Writes what changed to the disk now (the engine otherwise writes a few times a second).</summary>
+    public static void Save() => _store.FlushNow();
 }

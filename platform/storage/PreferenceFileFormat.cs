@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
 
 namespace VelmoraPop.Platform;
@@ -28,6 +29,15 @@ internal static class PreferenceFileFormat
 
     /// <summary>Anything larger is not a save this game wrote.</summary>
     public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>
+    /// The longest key and value the store reads, in characters: far beyond any the game writes (a
+    /// few dozen), and small enough that a hostile save cannot make one value cost hundreds of megabytes.
+    /// </summary>
+    public const int MaxKeyLength = 1024, MaxValueLength = 64 * 1024;
+
+    /// <summary>The longest text a store takes: escaped (at most six characters for one), it still reads back.</summary>
+    public const int MaxStringLength = MaxValueLength / 6, MaxKeyChars = MaxKeyLength / 6;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -64,7 +74,7 @@ internal static class PreferenceFileFormat
 
         var body = StrictUtf8.GetBytes(sb.ToString());
         var trailer = Encoding.ASCII.GetBytes(
-            EndStem + keys.Length.ToString(CultureInfo.InvariantCulture) + " " + Crc32.Compute(body).ToString("x8", CultureInfo.InvariantCulture) + "\n");
+            EndStem + keys.Length.ToString(CultureInfo.InvariantCulture) + " " + Crc32.HashToUInt32(body).ToString("x8", CultureInfo.InvariantCulture) + "\n");
         var file = new byte[body.Length + trailer.Length];
         body.CopyTo(file, 0);
         trailer.CopyTo(file, body.Length);
@@ -84,7 +94,7 @@ internal static class PreferenceFileFormat
             return Fail("its end line is missing or damaged (the file is cut short or not a save)", out reason);
 
         var body = file[..endLineStart];
-        if (Crc32.Compute(body) != crc) return Fail("its checksum does not match", out reason);
+        if (Crc32.HashToUInt32(body) != crc) return Fail("its checksum does not match", out reason);
 
         string text;
         try { text = StrictUtf8.GetString(body); }
@@ -128,6 +138,8 @@ internal static class PreferenceFileFormat
         t2 += t1 + 1;
         var keyField = line[(t1 + 1)..t2];
         var valueField = line[(t2 + 1)..];
+        if (keyField.Length > MaxKeyLength) { why = $"a key is {keyField.Length} characters long, longer than any the game writes"; return false; }
+        if (valueField.Length > MaxValueLength) { why = $"a value is {valueField.Length} characters long, longer than any the game writes"; return false; }
         if (valueField.IndexOf('\t') >= 0) { why = "too many fields"; return false; }
         if (!TryUnescape(keyField, out key)) { why = "a badly escaped key"; return false; }
 

@@ -12,8 +12,9 @@ namespace VelmoraPop.Platform;
 /// <see cref="HasKey"/> is true whatever the type.
 /// </para>
 /// <para>
-/// Durability: setters change memory only. <see cref="Flush"/>, which the engine calls at the end of
-/// every frame and at quit, writes the file if anything changed, as one atomic replacement: a
+/// Durability: setters change memory only. <see cref="FlushSoon"/>, which the engine calls at the end
+/// of every frame, writes the file if anything changed (at most a few times a second), and
+/// <see cref="FlushNow"/> at quit and at a level's result, as one atomic replacement: a
 /// temporary file in the same directory, flushed to the disk, renamed over the old file. A crash or
 /// a kill at any moment leaves either the old or the new save, never a mix. With nothing changed,
 /// Flush returns at once without I/O or allocation.
@@ -64,6 +65,7 @@ public sealed class PreferenceStore
     private bool _durable;
     private bool _failing;
     private long _nextAttemptMs;
+    private long _lastSaveMs = long.MinValue / 2;
 
     /// <summary>How long a save waits for the other copy of the game to release the lock.</summary>
     internal int LockTimeoutMs { get; set; } = 1000;
@@ -138,6 +140,8 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > PreferenceFileFormat.MaxStringLength)
+            throw new ArgumentException($"A saved text is at most {PreferenceFileFormat.MaxStringLength} characters long.", nameof(value));
         Put(key, PreferenceValue.FromString(value));
     }
 
@@ -148,13 +152,39 @@ public sealed class PreferenceStore
         if (_values.Remove(key) && _durable) _changed.Add(key);
     }
 
-    /// <summary>Writes the changes of this run to the disk, if there are any. Cheap when there are none.</summary>
+    /// <summary>Writes the changes of this run to the disk, if there are any (after a failed save, once its retry delay is over). Cheap when there are none.</summary>
     public void Flush()
     {
         if (_changed.Count == 0) return;
         if (_failing && Environment.TickCount64 < _nextAttemptMs) return;
         SaveNow();
     }
+
+    /// <summary>
+    /// What the engine calls at the end of every frame: <see cref="Flush"/>, at most once every
+    /// <see cref="MinSaveIntervalMs"/>, so a value that changes every frame (a slider being dragged)
+    /// is written a few times a second, not sixty. Cheap when there is nothing to write.
+    /// </summary>
+    public void FlushSoon()
+    {
+        if (_changed.Count == 0 || Environment.TickCount64 - _lastSaveMs < MinSaveIntervalMs) return;
+        Flush();
+    }
+
+    /// <summary>Writes the changes now, whatever the interval or a failed save's retry delay: at exit and where progress must be on the disk (a level's result).</summary>
+    public void FlushNow()
+    {
+        if (_changed.Count > 0) SaveNow();
+    }
+
+    /// <summary>The shortest time between two saves that <see cref="FlushSoon"/> makes.</summary>
+    internal int MinSaveIntervalMs { get; set; } = 250;
+
+    /// <summary>Saves written to the disk so far (tests count them).</summary>
+    internal int SavesWritten { get; private set; }
+
+    /// <summary>True when everything set so far is on the disk: the store is durable and no change waits to be written.</summary>
+    public bool AllSaved => _durable && _changed.Count == 0;
 
     internal int Count => _values.Count;
 
@@ -187,6 +217,7 @@ public sealed class PreferenceStore
     private void Put(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > PreferenceFileFormat.MaxKeyChars) throw new ArgumentException($"A key is at most {PreferenceFileFormat.MaxKeyChars} characters long.", nameof(key));
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
         if (existed && slot.Equals(value)) return;
         slot = value;
@@ -275,6 +306,7 @@ public sealed class PreferenceStore
 
     private void SaveNow()
     {
+        _lastSaveMs = Environment.TickCount64;
         FileStream? lockFile = null;
         try
         {
@@ -314,6 +346,7 @@ public sealed class PreferenceStore
             }
 
             WriteAtomically(merged);
+            SavesWritten++;
             _values = merged;
             _changed.Clear();
             if (movedTo is not null)

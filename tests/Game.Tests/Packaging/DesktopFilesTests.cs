@@ -123,4 +123,33 @@ public sealed class DesktopFilesTests : IDisposable
         Assert.Contains("move the folder to a path without", output);
         Assert.False(Directory.Exists(Path.Combine(_dir.Path, "data", "applications")));
     }
+
+    [Fact]
+    public void A_percent_sign_in_the_folder_is_written_as_the_entry_spells_a_literal_one()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var package = LinuxPackage("100% games/VelmoraPop-1.0.0-linux-x64");
+        var (code, output) = RunScript(package);
+        Assert.True(code == 0, output);
+        var entry = File.ReadAllLines(Path.Combine(_dir.Path, "data", "applications", GameIdentity.AppId + ".desktop"));
+        Assert.Contains($"Exec=\"{package.Replace("%", "%%", StringComparison.Ordinal)}/VelmoraPop\"", entry);
+    }
+
+    [Fact]
+    public void Removing_the_entry_leaves_no_icon_cache_naming_its_icon()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var package = LinuxPackage("VelmoraPop-1.0.0-linux-x64");
+        // Another program's icon keeps the theme folder, and its cache, in use.
+        var hicolor = Path.Combine(_dir.Path, "data", "icons", "hicolor");
+        Directory.CreateDirectory(Path.Combine(hicolor, "48x48", "apps"));
+        File.Copy(Path.Combine(package, "share", "icons", "hicolor", "48x48", "apps", GameIdentity.AppId + ".png"), Path.Combine(hicolor, "48x48", "apps", "other.png"));
+        Assert.Equal(0, RunScript(package).code);
+        var cache = Path.Combine(hicolor, "icon-theme.cache");
+        Assert.True(File.Exists(cache), "gtk-update-icon-cache made no cache: it must be installed for this test");
+        Assert.Contains(GameIdentity.AppId, System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(cache)));
+
+        Assert.Equal(0, RunScript(package, "--remove").code);
+        Assert.DoesNotContain(GameIdentity.AppId, System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(cache)));
+    }
 }

@@ -79,7 +79,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(OpenFresh().HasKey("k"));
     }
 
-    public static TheoryData<string> DamagedFiles => new() { "truncated", "garbage", "empty", "wrong type", "unknown type", "bad checksum", "foreign text", "newer format" };
+    public static TheoryData<string> DamagedFiles => new() { "truncated", "garbage", "empty", "wrong type", "unknown type", "bad checksum", "foreign text", "newer format", "a value too long", "a key too long" };
 
     private byte[] MakeDamaged(string kind)
     {
@@ -98,6 +98,9 @@ public sealed class PreferenceStoreTests : IDisposable
             "bad checksum" => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes).Replace("UNBLOCK\t9", "UNBLOCK\t8")),
             "foreign text" => Encoding.UTF8.GetBytes("UNBLOCK=9\n"),
             "newer format" => WithChecksum("i\tUNBLOCK\t9\n", header: "VelmoraPop save 2"),
+            // Read whole, one such value cost hundreds of megabytes at every save.
+            "a value too long" => WithChecksum("s\tNAME\t" + new string('x', 100_000) + "\n"),
+            "a key too long" => WithChecksum("i\t" + new string('K', 5000) + "\t1\n"),
             _ => throw new ArgumentException(kind),
         };
     }
@@ -113,7 +116,7 @@ public sealed class PreferenceStoreTests : IDisposable
     private static byte[] WithChecksum(string entries, string header = PreferenceFileFormatHeader)
     {
         var body = Encoding.UTF8.GetBytes(header + "\n" + entries);
-        var end = Encoding.ASCII.GetBytes($"end 1 {Crc32.Compute(body):x8}\n");
+        var end = Encoding.ASCII.GetBytes($"end 1 {System.IO.Hashing.Crc32.HashToUInt32(body):x8}\n");
         return body.Concat(end).ToArray();
     }
 

@@ -14,16 +14,7 @@ public class HostileReplayTests
 {
     private static readonly Lazy<ReplayFile> Level12 = new(() => ReplayTests.Record(12, 3).replay);
 
-    private static (int code, string output, string error) RunHeadless(byte[] file)
-    {
-        using var dir = new TempDirectory();
-        string path = dir.File("play" + ReplayFile.Extension);
-        File.WriteAllBytes(path, file);
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = ReplayCommand.RunHeadless(path, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int code, string output, string error) RunHeadless(byte[] file) => ReplayFileTests.RunHeadless(file);
 
     private static void AssertOneLineRefusal(string why, (int code, string output, string error) run, string word)
     {
@@ -60,24 +51,7 @@ public class HostileReplayTests
     };
 
     /// <summary>The recording of level 12, whole and checksummed, with its start time or its end changed.</summary>
-    private static byte[] Changed(double? startTime = null, PlayEnd? end = null)
-    {
-        var r = Level12.Value;
-        return new ReplayFile
-        {
-            GameVersion = r.GameVersion,
-            Level = r.Level,
-            Seed = r.Seed,
-            StartTime = startTime ?? r.StartTime,
-            StartFrameCount = r.StartFrameCount,
-            Cover = r.Cover,
-            StartValues = r.StartValues,
-            Frames = r.Frames,
-            Tape = r.Tape,
-            End = end ?? r.End,
-            RecordedUtc = r.RecordedUtc,
-        }.ToBytes();
-    }
+    private static byte[] Changed(double? startTime = null, PlayEnd? end = null) => ReplayTests.Copy(Level12.Value, startTime: startTime, end: end).ToBytes();
 
     [Theory]
     [MemberData(nameof(Malformed))]
@@ -97,6 +71,28 @@ public class HostileReplayTests
         Assert.Single(run.Error.TrimEnd('\n').Split('\n'));
         Assert.Contains("damaged", run.Error);
         Assert.DoesNotContain("   at ", run.Error);
+    }
+
+    [Fact]
+    public void A_refusal_shows_control_characters_in_the_path_escaped()
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File("\u001b[2Jred" + ReplayFile.Extension);
+        File.WriteAllText(path, "not a replay");
+        var error = new StringWriter();
+        Assert.Equal(ReplayCommand.ExitRefused, ReplayCommand.RunHeadless(path, new StringWriter(), error));
+        Assert.DoesNotContain("\u001b", error.ToString());
+        Assert.Contains("\\x1B[2Jred", error.ToString());
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_replay_is_called_a_folder()
+    {
+        using var dir = new TempDirectory();
+        var error = new StringWriter();
+        Assert.Equal(ReplayCommand.ExitRefused, ReplayCommand.RunHeadless(dir.Path, new StringWriter(), error));
+        Assert.Contains("it is a folder", error.ToString());
+        Assert.DoesNotContain("no such file", error.ToString());
     }
 
     public static TheoryData<string, Func<byte[]>> Endless => new()

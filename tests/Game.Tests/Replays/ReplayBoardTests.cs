@@ -123,7 +123,7 @@ public class ReplayBoardTests
             w.Write((int)packed.Length);
             w.Write(packed.ToArray());
             w.Flush();
-            w.Write(Crc32.Compute(result.ToArray()));
+            w.Write(System.IO.Hashing.Crc32.HashToUInt32(result.ToArray()));
         }
         return result.ToArray();
     }

@@ -59,4 +59,11 @@ public class ReplayCommandLineTests
         var e = Assert.Throws<App.CommandLineException>(() => App.CommandLine.Parse(args));
         Assert.Contains(args.First(a => a is "--record" or "--replay"), e.Message);
     }
+
+    [Fact]
+    public void The_replay_scene_is_not_opened_by_name_without_a_replay_to_show()
+    {
+        var e = Assert.Throws<App.CommandLineException>(() => App.CommandLine.Parse(["--scene", SceneNames.Replay]));
+        Assert.Contains("--replay FILE", e.Message);
+    }
 }

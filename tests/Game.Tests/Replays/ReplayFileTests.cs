@@ -9,6 +9,7 @@ public class ReplayFileTests
 {
     private static readonly Lazy<byte[]> Level12 = new(() => ReplayTests.Record(12, 3).replay.ToBytes());
 
+    /// <summary>Plays <paramref name="file"/> back headless from a file of its own: the exit code and what was printed.</summary>
     internal static (int code, string output, string error) RunHeadless(byte[] file)
     {
         using var dir = new TempDirectory();

@@ -15,19 +15,19 @@ public class ReplayTests
         return (recorder!.Last!, result);
     }
 
-    /// <summary>The same replay with another version or tape; all else as it was recorded.</summary>
-    internal static ReplayFile Copy(ReplayFile replay, string? version = null, int? frames = null, byte[]? tape = null) => new()
+    /// <summary>The same replay with another version, tape, start time or end; all else as it was recorded.</summary>
+    internal static ReplayFile Copy(ReplayFile replay, string? version = null, int? frames = null, byte[]? tape = null, double? startTime = null, PlayEnd? end = null) => new()
     {
         GameVersion = version ?? replay.GameVersion,
         Level = replay.Level,
         Seed = replay.Seed,
-        StartTime = replay.StartTime,
+        StartTime = startTime ?? replay.StartTime,
         StartFrameCount = replay.StartFrameCount,
         Cover = replay.Cover,
         StartValues = replay.StartValues,
         Frames = frames ?? replay.Frames,
         Tape = tape ?? replay.Tape,
-        End = replay.End,
+        End = end ?? replay.End,
         RecordedUtc = replay.RecordedUtc,
     };
 

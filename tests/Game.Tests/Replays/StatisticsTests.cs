@@ -110,4 +110,24 @@ public class StatisticsTests
     [InlineData(float.NaN, "0:00:00")]
     public void Time_played_reads_as_hours_minutes_seconds(float seconds, string text) =>
         Assert.Equal(text, StatisticsPanel.Duration(seconds));
+
+    [Theory]
+    [InlineData(int.MinValue, "0")]
+    [InlineData(-5, "0")]
+    [InlineData(0, "0")]
+    [InlineData(1234, "1234")]
+    public void A_count_from_a_hand_edited_save_is_never_shown_below_zero(int stored, string shown) =>
+        Assert.Equal(shown, StatisticsPanel.Count(stored));
+
+    [Fact]
+    public void Totals_over_hand_edited_counts_neither_go_negative_nor_wrap()
+    {
+        var host = new TestHost();
+        host.Engine.Store.SetInt(PlayStatistics.KEY_PLAYS + "1", int.MaxValue);
+        host.Engine.Store.SetInt(PlayStatistics.KEY_PLAYS + "2", int.MaxValue);
+        host.Engine.Store.SetInt(PlayStatistics.KEY_WINS + "1", int.MinValue);
+        var s = PlayStatistics.Load();
+        Assert.Equal(int.MaxValue, s.TotalPlays());
+        Assert.Equal(0, s.TotalWins());
+    }
 }

@@ -126,4 +126,17 @@ public class MusicTests
 
         Assert.Throws<ArgumentException>(() => player.Play(new AudioClip("Rate", 44100, ramp), 1f));
     }
+
+    [Fact]
+    public void A_fresh_game_after_a_reset_waits_for_its_own_third_frame_before_its_music_as_the_first_did()
+    {
+        // An earlier game of this process rendered the loops and played them.
+        _ = Music;
+        var host = new TestHost();
+        host.Engine.Scenes.Load(SceneNames.MainMenu);
+        host.RunFrames(1);
+        Assert.Null(host.Engine.Music.Current);
+        host.RunFrames(MusicDirector.BuildFromFrame + 2);
+        Assert.NotNull(host.Engine.Music.Current);
+    }
 }

@@ -7,9 +7,16 @@ data=${XDG_DATA_HOME:-$HOME/.local/share}
 id=@APPID@
 sizes="@SIZES@"
 
+refresh_caches() {
+  if command -v update-desktop-database >/dev/null 2>&1 && [ -d "$data/applications" ]; then update-desktop-database -q "$data/applications" || true; fi
+  if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -d "$data/icons/hicolor" ]; then gtk-update-icon-cache -q -f -t "$data/icons/hicolor" 2>/dev/null || true; fi
+}
+
 if [ "${1:-}" = "--remove" ]; then
   rm -f "$data/applications/$id.desktop" "$data/metainfo/$id.metainfo.xml"
   for s in $sizes; do rm -f "$data/icons/hicolor/${s}x${s}/apps/$id.png"; done
+  # The menu's caches would still name the removed entry and icon.
+  refresh_caches
   echo "Removed @TITLE@ from the desktop menu."
   exit 0
 fi
@@ -27,7 +34,8 @@ esac
 mkdir -p "$data/applications" "$data/metainfo"
 while IFS= read -r line || [ -n "$line" ]; do
   case "$line" in
-    Exec=*) printf 'Exec="%s/@NAME@"\n' "$here" ;;
+    # In an entry's Exec line a lone % starts a field code (%f, %u...): a literal one is written %%.
+    Exec=*) printf 'Exec="%s/@NAME@"\n' "$(printf '%s' "$here" | sed 's/%/%%/g')" ;;
     *) printf '%s\n' "$line" ;;
   esac
 done < "$here/share/applications/$id.desktop" > "$data/applications/$id.desktop"
@@ -36,6 +44,5 @@ for s in $sizes; do
   mkdir -p "$data/icons/hicolor/${s}x${s}/apps"
   cp "$here/share/icons/hicolor/${s}x${s}/apps/$id.png" "$data/icons/hicolor/${s}x${s}/apps/"
 done
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+refresh_caches
 echo "@TITLE@ is in the desktop menu (entry: $data/applications/$id.desktop)."
