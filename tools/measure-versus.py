@@ -12,14 +12,13 @@ Run it under a display big enough for the window, e.g.
   xvfb-run -a -s '-screen 0 1920x1080x24' tools/measure-versus.py --pairs 5
 """
 import argparse
-import importlib.util
 import os
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-spec = importlib.util.spec_from_file_location("measure", os.path.join(HERE, "measure.py"))
-measure = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(measure)
+# measure.py sits beside this script and holds the runs, the floors and the medians.
+sys.path.insert(0, HERE)
+import measure  # noqa: E402
 
 WINDOW = ["--window", "1600x900"]
 KINDS = [("single", ["--level", "30"]), ("versus", ["--versus", "keys"]), ("computer", ["--versus", "computer:normal"])]

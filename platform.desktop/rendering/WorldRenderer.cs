@@ -40,9 +40,9 @@ internal sealed class WorldRenderer : IDisposable
     /// opaque ground, and whether the ground kept from earlier frames can be copied. Call it first in
     /// the frame (the ground may be drawn into its own picture, which switches render targets). With
     /// <paramref name="canvasesOver"/>, the still pictures of the engine's canvases drawn over this world
-    /// may go into the kept picture too.
+    /// may go into the kept picture too; <paramref name="changes"/>, when given, is told every thing drawn
+    /// live over the ground.
     /// </summary>
-    /// <paramref name="changes"/>, when given, is told every thing drawn live over the ground.
     public void Prepare(SpriteBatch batch, Engine engine, in GameView view, UiRenderer? canvasesOver = null, ChangedRegions? changes = null)
     {
         _drawables = null;
