@@ -472,7 +472,7 @@ public sealed class GameArt
         Add(LevelName(LevelButtonLook.TwoStars), 128, 150, MapSpritePixelsPerUnit, (_, _) => UiArt.LevelButtonWithStars(openDisc.Value, 2));
         Add(LevelName(LevelButtonLook.ThreeStars), 128, 150, MapSpritePixelsPerUnit, (_, _) => UiArt.LevelButtonWithStars(openDisc.Value, 3));
 
-        Add("ui.titlePlate", 500, 180, UiPixelsPerUnit, UiArt.TitlePlate);
+        Add("ui.titlePlate", UiArt.TitlePlateWidth, UiArt.TitlePlateHeight, UiPixelsPerUnit, UiArt.TitlePlate);
         Add("ui.progressTrack", 400, 44, UiPixelsPerUnit, UiArt.ProgressTrack);
         Add("ui.progressFill", 400, 44, UiPixelsPerUnit, UiArt.ProgressFill);
         Add("ui.progressMark", 28, 60, UiPixelsPerUnit, UiArt.ProgressMark);

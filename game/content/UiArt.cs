@@ -204,10 +204,29 @@ internal static class UiArt
     }
 
     /// <summary>The glossy plate behind the game's name, with ribbon ends.</summary>
+    /// <summary>The title plate's picture size in pixels.</summary>
+    public const int TitlePlateWidth = 500, TitlePlateHeight = 180;
+    private const float TitlePlateMargin = 12f, TitlePlateRim = 9f;
+
+    /// <summary>
+    /// The plate's face inside its gold rim (the ribbon tails left out), as shares of the picture's
+    /// width and height: where a title's words belong.
+    /// </summary>
+    public static Vector2 TitlePlateFaceShare
+    {
+        get
+        {
+            float plateH = TitlePlateHeight - 2 * TitlePlateMargin, tail = plateH * 0.42f;
+            float faceW = TitlePlateWidth - 2 * (TitlePlateMargin + tail * 0.9f) - 2 * TitlePlateRim;
+            float faceH = plateH * 0.86f - 2 * TitlePlateRim;
+            return new Vector2(faceW / TitlePlateWidth, faceH / TitlePlateHeight);
+        }
+    }
+
     public static Raster TitlePlate(int w, int h)
     {
         var r = new Raster(w, h);
-        const float m = 12f;
+        const float m = TitlePlateMargin;
         float plateH = h - 2 * m, tail = plateH * 0.42f;
         float px0 = m + tail * 0.9f, px1 = w - m - tail * 0.9f;
         // Ribbon tails behind the plate.

@@ -18,11 +18,11 @@ public static class EditorScene
     public const float TopBarHeight = 220f, ToolsHeight = 900f;
     private const float CornerWidth = 130f, CornerInset = 40f;
     private static readonly Vector2 NamePlace = new(0f, -95f);
-    private const float NameWidth = 440f, NameFont = 40f;
+    private const float NameWidth = 440f, NameFont = 36f;
 
     // Rows of the tools, from the bottom of the screen up.
     private const float CheckY = 835f, SwatchY = 730f, ToolY = 615f, SymmetryY = 488f, ActionY = 358f, ShareY = 226f, RatingY = 95f, MessageY = 35f;
-    private const float SwatchSize = 76f, SwatchStep = 88f, RingSize = 100f;
+    private const float SwatchSize = 76f, SwatchStep = 88f, RingSize = 100f, SwatchFont = 18f;
     private const float SharePillWidth = 340f, ShareStep = 190f;
     private const float PillWidth = 320f, SmallPillWidth = 250f, PillStep = 345f, SmallPillStep = 262f;
     private static readonly Vector2 CheckSize = new(1040f, 100f), RatingSize = new(1000f, 60f), MessageSize = new(1040f, 60f);
@@ -119,8 +119,9 @@ public static class EditorScene
             swatches[slot] = image;
         }
         // The eraser and the fill say what they are.
-        ui.Label("EraseLabel", swatches[0].transform, TextId.EditorErase, 22f, Palette.Text, HudWidgets.Centre, Vector2.zero, new Vector2(SwatchSize, 40f));
-        ui.Label("FillLabel", swatches[slots - 1].transform, TextId.EditorFill, 22f, Palette.Text, HudWidgets.Centre, Vector2.zero, new Vector2(SwatchSize, 40f));
+        // Small enough to stay inside the swatch's ring in every language.
+        ui.Label("EraseLabel", swatches[0].transform, TextId.EditorErase, SwatchFont, Palette.Text, HudWidgets.Centre, Vector2.zero, new Vector2(SwatchSize, 40f));
+        ui.Label("FillLabel", swatches[slots - 1].transform, TextId.EditorFill, SwatchFont, Palette.Text, HudWidgets.Centre, Vector2.zero, new Vector2(SwatchSize, 40f));
         screen.m_ToolSwatches = swatches;
         screen.m_ToolRing = ui.Picture("ToolRing", root, ui.Art.FocusRing, bottom, Vector2.zero, new Vector2(RingSize, RingSize));
 

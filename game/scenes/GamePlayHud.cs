@@ -61,6 +61,7 @@ public static class GamePlayHud
         gui.m_TextScoreUI = hud.TextScoreUI;
         gui.m_TextScoreWIN = hud.TextScoreWIN;
         gui.m_TextLevelWIN = hud.TextLevelWIN;
+        gui.m_TextScoreCaptionWIN = hud.TextScoreCaptionWIN;
         gui.m_soundSpriteON = art.Icon(IconKind.SoundOn);
         gui.m_soundSpriteOFF = art.Icon(IconKind.SoundOff);
         gui.m_ImageSoundOption = hud.ImageSoundOption;
@@ -79,7 +80,7 @@ public static class GamePlayHud
         public GuiManager? Gui;
         public GameObject? PanelPause, PanelWin, PanelLose, PanelUI;
         public Slider? ScoreSlider;
-        public Text? TextLevelUI, TextScoreUI, TextScoreWIN, TextLevelWIN;
+        public Text? TextLevelUI, TextScoreUI, TextScoreWIN, TextLevelWIN, TextScoreCaptionWIN;
         public Image? ImageSoundOption, ImageSoundOptionPause;
         public Image[] ImageStarWIN = Array.Empty<Image>();
 
@@ -203,8 +204,9 @@ public static class GamePlayHud
         }
         gui.ImageStarWIN = stars;
 
-        // The caption's box ends where the score's begins, so the two never overlap.
-        ui.Label("ScoreCaption", card, TextId.WinScore, 40f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 34f), new Vector2(400f, 56f));
+        // The caption's box ends where the score's begins, so the two never overlap; it also says when the score is a new best.
+        gui.TextScoreCaptionWIN = ui.Label("ScoreCaption", card, TextId.WinScore, 38f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 34f),
+            new Vector2(680f, 56f));
         var score = ui.Label("ScoreText", card, "0", 96f, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, -52f), new Vector2(640f, 112f));
         score.gameObject.AddComponent<ScoreCounter>().m_RollSeconds = 1f;
         gui.TextScoreWIN = score;

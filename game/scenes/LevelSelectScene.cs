@@ -26,7 +26,7 @@ public static class LevelSelectScene
     private const float DiscRise = 0.09f;
     private const float LevelFont = 62f;
     /// <summary>A locked level's number sits under the padlock, where won levels show their stars.</summary>
-    private const float LockedTextDrop = -0.36f;
+    private const float LockedTextDrop = -0.41f;
     private const float PagerY = 150f, PagerGap = 250f, PagerWidth = 150f, PageFont = 72f;
     private const float CornerWidth = 150f, CornerInset = 48f;
     private const float NoticeY = 278f;

@@ -21,6 +21,7 @@ public static class MainMenuScene
     private const int VersusSlot = 0, CreateSlot = 1, OnlineSlot = 2;
     private static readonly Vector2 RatePlace = new(-232f, -680f), ExitPlace = new(232f, -680f);
     private const float SmallPillWidth = 420f;
+    private const float ExitTitleFont = 60f;
     private const float CornerWidth = 150f, CornerInset = 56f, CornerGap = 28f;
     // The version, small in the upper right corner, out of the way of every button.
     private static readonly Vector2 VersionPlace = new(-36f, -24f), VersionSize = new(360f, 56f);
@@ -99,7 +100,7 @@ public static class MainMenuScene
     {
         var root = new GameObject("ExitQuestion");
         root.AddComponent<Canvas>().sortingOrder = ExitQuestionOrder;
-        var (panel, card) = ui.Dialog(root.transform, "PanelExitAsk", TextId.ExitAskTitle, 700f, 76f);
+        var (panel, card) = ui.Dialog(root.transform, "PanelExitAsk", TextId.ExitAskTitle, 700f, ExitTitleFont);
         ui.PillButton("ButtonExitLeave", card, ButtonLook.Danger, TextId.ExitAskLeave, HudWidgets.Centre, new Vector2(0f, 60f), 520f, menu.buttonExit);
         var stay = ui.PillButton("ButtonExitStay", card, ButtonLook.Primary, TextId.ExitAskStay, HudWidgets.Centre, new Vector2(0f, -170f), 520f, menu.ButtonStay);
         stay.defaultFocus = true;

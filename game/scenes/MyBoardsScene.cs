@@ -17,9 +17,11 @@ public static class MyBoardsScene
     private static readonly Vector2 CardSize = new(500f, 560f), PictureSize = new(440f, 390f), ChosenSize = new(540f, 600f);
     private static readonly Vector2[] CardPlaces = [new(-262f, 420f), new(262f, 420f), new(-262f, -170f), new(262f, -170f)];
     private const float NameRise = -160f, BestRise = -225f, NameFont = 40f, BestFont = 32f;
-    private const float PagerY = -520f, PagerGap = 250f, PagerWidth = 130f, PageFont = 60f;
+    // The pager's arrows stand close to the page count, between the cards and the actions: their focus
+    // rings keep clear of the words of the buttons below.
+    private const float PagerY = -515f, PagerGap = 140f, PagerWidth = 110f, PageFont = 60f;
     private const float ActionFont = 38f;
-    private const float ActionsY = 330f, ActionsLowY = 190f, ActionWidth = 320f, ActionStep = 340f;
+    private const float ActionsY = 290f, ActionsLowY = 150f, ActionWidth = 320f, ActionStep = 340f;
 
     public static void Build()
     {

@@ -5,20 +5,20 @@ namespace VelmoraPop.Game;
 /// <summary>
 /// The "Replay" scene: the controls of a replay being watched, over the replay's own frame (which
 /// the desktop draws beneath): a bar just under the replayed game's own top bar, with close, pause,
-/// speed and skip (the shooter and the board stay in view), the replay's title under it, and the
-/// panel shown when the replay is over. Canvas units over the 1080 × 1920 reference, y up.
+/// speed and skip (the shooter and the board stay in view), the replay's title at the foot of the
+/// screen (below the shooter, clear of the board), and the panel shown when the replay is over. Canvas units over the 1080 × 1920 reference, y up.
 /// </summary>
 public static class ReplayScene
 {
     public const int CanvasOrder = 20;
 
     private static readonly Vector2 BarPlace = new(0f, -385f), BarSize = new(900f, 190f);
-    private static readonly Vector2 TitlePlace = new(0f, -515f), TitleSize = new(900f, 64f);
+    private static readonly Vector2 TitlePlace = new(0f, 60f), TitleSize = new(560f, 64f);
     private const float TitleFont = 44f, RoundWidth = 124f, ButtonRise = 6f;
     private static readonly float[] ButtonColumns = { -330f, -110f, 110f, 330f };
     private const float SpeedFont = 56f;
-    private const float OverCardHeight = 700f, OverTitleFont = 76f, OverPillWidth = 520f;
-    private static readonly Vector2 StatusPlace = new(0f, 170f), StatusSize = new(740f, 100f);
+    private const float OverCardHeight = 700f, OverTitleFont = 56f, OverPillWidth = 520f, OverPillFont = 0.3f;
+    private static readonly Vector2 StatusPlace = new(0f, 190f), StatusSize = new(740f, 100f);
     private static readonly Vector2 AgainPlace = new(0f, 20f), ClosePlace = new(0f, -200f);
 
     public static void Build()
@@ -35,7 +35,7 @@ public static class ReplayScene
 
         var top = new Vector2(0.5f, 1f);
         var bar = ui.Picture("Bar", root, art.PanelWide, top, BarPlace, BarSize, takesPresses: true);
-        theatre.m_Title = ui.Label("Title", root, "", TitleFont, Palette.Text, top, TitlePlace, TitleSize);
+        theatre.m_Title = ui.Label("Title", root, "", TitleFont, Palette.Text, new Vector2(0.5f, 0f), TitlePlace, TitleSize);
 
         var barT = bar.transform;
         var close = ui.RoundButton("ButtonClose", barT, ButtonLook.RoundDanger, IconKind.Back, HudWidgets.Centre,
@@ -56,8 +56,10 @@ public static class ReplayScene
 
         var (panel, card) = ui.Dialog(root, "PanelReplayOver", TextId.ReplayOver, OverCardHeight, OverTitleFont);
         theatre.m_Status = ui.Label("Status", card, "", TitleFont, Palette.TextSoft, HudWidgets.Centre, StatusPlace, StatusSize);
-        ui.PillButton("ButtonAgain", card, ButtonLook.Primary, TextId.ReplayWatchAgain, HudWidgets.Centre, AgainPlace, OverPillWidth, theatre.buttonAgain).defaultFocus = true;
-        ui.PillButton("ButtonCloseReplay", card, ButtonLook.Danger, TextId.ReplayClose, HudWidgets.Centre, ClosePlace, OverPillWidth, theatre.buttonClose).isCancel = true;
+        ui.PillButton("ButtonAgain", card, ButtonLook.Primary, TextId.ReplayWatchAgain, HudWidgets.Centre, AgainPlace, OverPillWidth, theatre.buttonAgain,
+            OverPillFont).defaultFocus = true;
+        ui.PillButton("ButtonCloseReplay", card, ButtonLook.Danger, TextId.ReplayClose, HudWidgets.Centre, ClosePlace, OverPillWidth, theatre.buttonClose,
+            OverPillFont).isCancel = true;
         panel.SetActive(false);
         theatre.m_EndPanel = panel;
 

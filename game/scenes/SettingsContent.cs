@@ -16,14 +16,17 @@ public static class SettingsContent
     private const float FirstRowY = 640f, RowPitch = 112f;
     private const float LabelLeft = 84f, LabelWidth = 440f, LabelFont = 48f, LabelHeight = 100f;
     private const float ControlX = 232f;
-    private static readonly Vector2 TrackSize = new(330f, 44f);
-    private const float ValueX = 428f, ValueFont = 44f;
+    // The slider stands left of the other controls: its value beside it keeps clear of the focus ring and the card's rim.
+    private const float SliderX = 206f;
+    private static readonly Vector2 TrackSize = new(300f, 44f);
+    private const float ValueX = 410f, ValueFont = 44f;
     private const float SwitchWidth = 250f, ActionWidth = 300f;
-    private const float ArrowWidth = 92f, ArrowGap = 146f, ChoiceFont = 40f;
-    private static readonly Vector2 ChoiceSize = new(212f, 90f);
+    // A chooser's arrows stand wide enough apart that the longest name keeps clear of their focus rings.
+    private const float ChoiceX = 210f, ArrowWidth = 92f, ArrowGap = 187f, ChoiceFont = 40f;
+    private static readonly Vector2 ChoiceSize = new(244f, 90f);
     private const float PreviewBall = 84f, PreviewPitch = 104f, PreviewRowGap = 0.78f;
     private const float BackWidth = 130f, BackY = -712f;
-    private const float ConfirmHeight = 760f, ConfirmTitleFont = 62f, ConfirmWidth = 300f;
+    private const float ConfirmHeight = 760f, ConfirmTitleFont = 60f, ConfirmWidth = 300f;
 
     /// <summary>The panel object (a child of <paramref name="root"/>) and its behaviour; back runs <paramref name="onBack"/>.</summary>
     public static SettingsScreen Build(HudWidgets ui, Transform root, Action onBack)
@@ -71,7 +74,7 @@ public static class SettingsContent
     {
         RowLabel(ui, card, name, text, y);
         var art = ui.Art;
-        var track = ui.Picture(name + "Slider", card, art.ProgressTrack, HudWidgets.Centre, new Vector2(ControlX, y), TrackSize, takesPresses: true);
+        var track = ui.Picture(name + "Slider", card, art.ProgressTrack, HudWidgets.Centre, new Vector2(SliderX, y), TrackSize, takesPresses: true);
         var fill = ui.Picture("Fill", track.transform, art.ProgressFill, HudWidgets.Centre, Vector2.zero, TrackSize);
         var slider = track.gameObject.AddComponent<Slider>();
         slider.fillImage = fill;
@@ -98,9 +101,9 @@ public static class SettingsContent
     private static LocalizedText ChoiceRow(HudWidgets ui, Transform card, string name, TextId text, float y, Action previous, Action next)
     {
         RowLabel(ui, card, name, text, y);
-        ui.RoundButton(name + "Previous", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(ControlX - ArrowGap, y), ArrowWidth, previous);
-        ui.RoundButton(name + "Next", card, ButtonLook.RoundSecondary, IconKind.Next, HudWidgets.Centre, new Vector2(ControlX + ArrowGap, y), ArrowWidth, next);
-        var choice = ui.Label(name + "Choice", card, TextId.PaletteStandard, ChoiceFont, Palette.TextGold, HudWidgets.Centre, new Vector2(ControlX, y), ChoiceSize);
+        ui.RoundButton(name + "Previous", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(ChoiceX - ArrowGap, y), ArrowWidth, previous);
+        ui.RoundButton(name + "Next", card, ButtonLook.RoundSecondary, IconKind.Next, HudWidgets.Centre, new Vector2(ChoiceX + ArrowGap, y), ArrowWidth, next);
+        var choice = ui.Label(name + "Choice", card, TextId.PaletteStandard, ChoiceFont, Palette.TextGold, HudWidgets.Centre, new Vector2(ChoiceX, y), ChoiceSize);
         return choice.GetComponent<LocalizedText>()!;
     }
 
@@ -126,7 +129,7 @@ public static class SettingsContent
 
     private static GameObject BuildConfirm(HudWidgets ui, Transform panel, SettingsScreen screen)
     {
-        var (confirm, card) = ui.Dialog(panel, "PanelResetConfirm", TextId.SettingsResetProgress, ConfirmHeight, ConfirmTitleFont);
+        var (confirm, card) = ui.Dialog(panel, "PanelResetConfirm", TextId.SettingsResetTitle, ConfirmHeight, ConfirmTitleFont);
         ui.Label("Message", card, TextId.SettingsResetAsk, 48f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 150f), new Vector2(760f, 200f));
         ui.PillButton("ButtonResetYes", card, ButtonLook.Danger, TextId.SettingsResetConfirm, HudWidgets.Centre, new Vector2(0f, -60f), ConfirmWidth, screen.ConfirmReset);
         var keep = ui.PillButton("ButtonResetNo", card, ButtonLook.Secondary, TextId.SettingsResetCancel, HudWidgets.Centre, new Vector2(0f, -230f), ConfirmWidth, screen.CancelReset);

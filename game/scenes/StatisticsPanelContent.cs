@@ -18,7 +18,8 @@ public static class StatisticsPanelContent
     /// <summary>The versus record, two lines between the totals and the table's header.</summary>
     private static readonly Vector2 VersusPlace = new(0f, 330f), VersusSize = new(860f, 96f);
     private const float HeaderY = 250f, RowsTop = 180f, RowStep = 64f;
-    private static readonly float[] Columns = { -345f, -185f, 20f, 190f, 330f };
+    // The outer columns keep their headers inside the card's rim in every language.
+    private static readonly float[] Columns = { -316f, -170f, 20f, 176f, 304f };
     private static readonly Vector2 CellSize = new(170f, 56f);
     private const float StarSize = 40f, StarGap = 42f;
     private const float PagerY = -400f, PagerGap = 200f, RoundWidth = 120f, CloseY = -570f, CloseWidth = 440f;
@@ -65,6 +66,8 @@ public static class StatisticsPanelContent
         for (int r = 0; r < rows.Length; r++)
         {
             var row = HudWidgets.Node("Row" + r, card);
+            // A fresh panel has no rows to show ("no level played yet"); opening it fills them in.
+            row.SetActive(false);
             rows[r] = row;
             float y = RowsTop - r * RowStep;
             int[] textColumns = { 0, 1, 3, 4 };

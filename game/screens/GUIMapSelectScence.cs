@@ -27,6 +27,8 @@ public class GUIMapSelectScence : Behaviour
 
     protected override void Update()
     {
+        // An armed pick of a play to watch takes the key first: back cancels it.
+        if (ReplayPick.TakesBack()) return;
         // Held, not pressed: each further frame of a held key meets the running transition's guard.
         if ((Input.GetKey(BACK_KEY) || Input.GetPadButton(PadButtons.B)) && !Input.keysTakenByUi) ButtonBack();
     }

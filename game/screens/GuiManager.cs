@@ -30,6 +30,10 @@ public class GuiManager : Behaviour
     public Text? m_TextLevelUI;
     public Text? m_TextScoreUI;
     public Text? m_TextScoreWIN;
+    /// <summary>Over the win panel's score: "score", or a new best and the best before it.</summary>
+    public Text? m_TextScoreCaptionWIN;
+    // The level's best score when this play began: a win beating it says so.
+    private int _bestBefore;
     public Sprite? m_soundSpriteON, m_soundSpriteOFF;
     public Image? m_ImageSoundOption;
     public GameObject? m_ObjectWallLeft, m_ObjectWallRight;
@@ -65,6 +69,24 @@ public class GuiManager : Behaviour
         GameManager.m_isPause = false;
         if (ScoreControl.m_LevelUnlock is null) ScoreControl.loadGame();
         setSoundSprite();
+        _bestBefore = BestScoreBefore();
+    }
+
+    /// <summary>The level's best score so far; none on a player's own board, which keeps its best apart.</summary>
+    private static int BestScoreBefore()
+    {
+        int level = ScoreControl.m_LevelCurrent;
+        return CustomPlay.Active || level < 1 || level >= PlayStatistics.TABLE_SIZE ? 0 : PlayStatistics.Load().m_BestScore.Get(level);
+    }
+
+    /// <summary>The win panel's caption: a new best (with the best before it, if any), or the score and the best to beat.</summary>
+    private void ShowBestOnWin(int score)
+    {
+        if (m_TextScoreCaptionWIN is not { } caption) return;
+        if (CustomPlay.Active) LocalizedText.Attach(caption, TextId.WinScore);
+        else if (score > _bestBefore) LocalizedText.Attach(caption, _bestBefore > 0 ? TextId.WinNewBestOver : TextId.WinNewBest, _bestBefore > 0 ? _bestBefore : null);
+        else LocalizedText.Attach(caption, TextId.WinScoreBest, _bestBefore);
+        caption.color = score > _bestBefore && !CustomPlay.Active ? Palette.TextGold : Palette.TextSoft;
     }
 
     protected override void OnDestroy()
@@ -140,6 +162,7 @@ public class GuiManager : Behaviour
     public void setWinInfo()
     {
         RollScoreFromZero(m_TextScoreWIN, ScoreControl.m_CurrentScore);
+        ShowBestOnWin(ScoreControl.m_CurrentScore);
         if (m_TextLevelWIN is not null)
         {
             if (CustomPlay.m_Board is { Name.Length: > 0 } board) LocalizedText.Attach(m_TextLevelWIN, TextId.WinMyBoard).Named(board.Name);

@@ -12,7 +12,7 @@ namespace VelmoraPop.Game;
 public sealed class ReplayPick : Behaviour
 {
     public const string ButtonName = "ButtonWatchBest";
-    private const float HintFont = 40f, HintDrop = 24f;
+    private const float HintFont = 40f, HintDrop = 56f;
     private static readonly Vector2 HintSize = new(760f, 60f);
     /// <summary>How long the line shows why a pressed level has nothing to watch.</summary>
     public const float NoteSeconds = 3f;
@@ -30,6 +30,28 @@ public sealed class ReplayPick : Behaviour
     private float _noteLeft;
 
     public static void ResetStatics() => instance = null;
+
+    // Set when the back key cancelled the pick, until it is let go: held on, it must not leave the screen too.
+    private bool _backHeld;
+
+    /// <summary>
+    /// For a screen reading its back key (Escape, the pad's B): while the pick is armed, back cancels
+    /// the pick instead of leaving the screen. True when the pick took the key this frame.
+    /// </summary>
+    public static bool TakesBack()
+    {
+        if (instance is not { IsDestroyed: false } pick) return false;
+        bool held = Input.GetKey(KeyCode.Escape) || Input.GetPadButton(PadButtons.B);
+        if (pick._backHeld)
+        {
+            pick._backHeld = held;
+            return true;
+        }
+        if (!pick.m_Armed || !Input.backPressed) return false;
+        pick.buttonToggle();
+        pick._backHeld = held;
+        return true;
+    }
 
     protected override void Awake() => instance = this;
 

@@ -53,8 +53,9 @@ public class SelectLevelScene : Behaviour
 
     protected override void Update()
     {
-        // The back key (or the pad's B) leaves the screen like its back button; page keys and shoulders turn pages.
-        if (Input.backPressed) ButbbonBack();
+        // The back key (or the pad's B) leaves the screen like its back button, unless it cancels an
+        // armed pick of a play to watch; page keys and shoulders turn pages.
+        if (!ReplayPick.TakesBack() && Input.backPressed) ButbbonBack();
         if (Input.GetKeyDown(KeyCode.PageUp) || Input.GetPadButtonDown(PadButtons.LeftShoulder)) ButbbonLeft();
         if (Input.GetKeyDown(KeyCode.PageDown) || Input.GetPadButtonDown(PadButtons.RightShoulder)) ButbbonRight();
         WatchLockedPresses();

@@ -53,7 +53,7 @@ internal static class EnglishTexts
         [TextId.SettingsTipsShown] = "The tips will show again",
         [TextId.SettingsResetProgress] = "Reset progress",
         [TextId.SettingsResetAction] = "Reset",
-        [TextId.SettingsResetAsk] = "Start again from level 1?\nAll stars will be lost.",
+        [TextId.SettingsResetAsk] = "Start again from level 1?\nAll stars will be lost;\nstatistics and best plays stay.",
         [TextId.SettingsResetConfirm] = "Reset",
         [TextId.SettingsResetCancel] = "Keep",
         [TextId.SettingsResetDone] = "Progress reset",
@@ -300,5 +300,13 @@ internal static class EnglishTexts
         // The message box of a crash (Windows)
         [TextId.CrashBoxReport] = "The game stopped on an unexpected error.\n\nA report of it is in:\n{0}",
         [TextId.CrashBoxNoReport] = "The game stopped on an unexpected error, and no report of it could be written:\n{0}",
+
+        // Text that fits: the reset question's own title
+        [TextId.SettingsResetTitle] = "Reset progress?",
+
+        // The win panel's best score
+        [TextId.WinNewBest] = "NEW BEST!",
+        [TextId.WinNewBestOver] = "NEW BEST! BEFORE: {0}",
+        [TextId.WinScoreBest] = "SCORE · BEST {0}",
     };
 }

@@ -53,7 +53,7 @@ internal static class FrenchTexts
         [TextId.SettingsTipsShown] = "Les astuces reviendront",
         [TextId.SettingsResetProgress] = "Effacer la progression",
         [TextId.SettingsResetAction] = "Effacer",
-        [TextId.SettingsResetAsk] = "Recommencer au niveau 1 ?\nToutes les étoiles seront perdues.",
+        [TextId.SettingsResetAsk] = "Recommencer au niveau 1 ?\nLes étoiles seront perdues ; les\nstatistiques et meilleures parties restent.",
         [TextId.SettingsResetConfirm] = "Effacer",
         [TextId.SettingsResetCancel] = "Garder",
         [TextId.SettingsResetDone] = "Progression effacée",
@@ -83,7 +83,7 @@ internal static class FrenchTexts
 
         [TextId.WatchReplay] = "Revoir la partie",
         [TextId.ReplayTitle] = "Rediffusion · Niveau {0}",
-        [TextId.ReplayOver] = "Rediffusion terminée",
+        [TextId.ReplayOver] = "Replay terminé",
         [TextId.ReplayWatchAgain] = "Revoir",
         [TextId.ReplayClose] = "Fermer",
         [TextId.ReplayUnplayable] = "Cette rediffusion ne peut pas être lue.",
@@ -300,5 +300,13 @@ internal static class FrenchTexts
         // The message box of a crash (Windows)
         [TextId.CrashBoxReport] = "Le jeu s'est arrêté sur une erreur inattendue.\n\nUn rapport se trouve dans :\n{0}",
         [TextId.CrashBoxNoReport] = "Le jeu s'est arrêté sur une erreur inattendue, et aucun rapport n'a pu être écrit :\n{0}",
+
+        // Text that fits: the reset question's own title
+        [TextId.SettingsResetTitle] = "Tout effacer ?",
+
+        // The win panel's best score
+        [TextId.WinNewBest] = "NOUVEAU RECORD !",
+        [TextId.WinNewBestOver] = "RECORD ! AVANT : {0}",
+        [TextId.WinScoreBest] = "SCORE · RECORD {0}",
     };
 }

@@ -30,7 +30,7 @@ internal static class GermanTexts
         [TextId.WinTitle] = "Super!",
         [TextId.WinLevel] = "Level {0}",
         [TextId.WinScore] = "PUNKTE",
-        [TextId.WinNextLevel] = "Nächstes",
+        [TextId.WinNextLevel] = "Weiter",
         [TextId.LoseTitle] = "Oh nein!",
         [TextId.LoseMessage] = "Die Kugeln haben die Wand erreicht.",
         [TextId.LoseTryAgain] = "Nochmal",
@@ -53,7 +53,7 @@ internal static class GermanTexts
         [TextId.SettingsTipsShown] = "Die Tipps kommen wieder",
         [TextId.SettingsResetProgress] = "Fortschritt löschen",
         [TextId.SettingsResetAction] = "Löschen",
-        [TextId.SettingsResetAsk] = "Wieder bei Level 1 beginnen?\nAlle Sterne gehen verloren.",
+        [TextId.SettingsResetAsk] = "Wieder bei Level 1 beginnen?\nAlle Sterne gehen verloren; Statistik\nund beste Spiele bleiben.",
         [TextId.SettingsResetConfirm] = "Löschen",
         [TextId.SettingsResetCancel] = "Behalten",
         [TextId.SettingsResetDone] = "Fortschritt gelöscht",
@@ -83,7 +83,7 @@ internal static class GermanTexts
 
         [TextId.WatchReplay] = "Wiederholung ansehen",
         [TextId.ReplayTitle] = "Wiederholung · Level {0}",
-        [TextId.ReplayOver] = "Wiederholung zu Ende",
+        [TextId.ReplayOver] = "Replay beendet",
         [TextId.ReplayWatchAgain] = "Noch einmal",
         [TextId.ReplayClose] = "Schließen",
         [TextId.ReplayUnplayable] = "Diese Wiederholung lässt sich nicht abspielen.",
@@ -300,5 +300,13 @@ internal static class GermanTexts
         // The message box of a crash (Windows)
         [TextId.CrashBoxReport] = "Das Spiel wurde durch einen unerwarteten Fehler beendet.\n\nEin Bericht darüber liegt in:\n{0}",
         [TextId.CrashBoxNoReport] = "Das Spiel wurde durch einen unerwarteten Fehler beendet, und es konnte kein Bericht geschrieben werden:\n{0}",
+
+        // Text that fits: the reset question's own title
+        [TextId.SettingsResetTitle] = "Alles löschen?",
+
+        // The win panel's best score
+        [TextId.WinNewBest] = "NEUER REKORD!",
+        [TextId.WinNewBestOver] = "REKORD! VORHER: {0}",
+        [TextId.WinScoreBest] = "PUNKTE · REKORD {0}",
     };
 }

@@ -53,7 +53,7 @@ internal static class SpanishTexts
         [TextId.SettingsTipsShown] = "Los consejos volverán a salir",
         [TextId.SettingsResetProgress] = "Borrar el progreso",
         [TextId.SettingsResetAction] = "Borrar",
-        [TextId.SettingsResetAsk] = "¿Empezar desde el nivel 1?\nSe perderán todas las estrellas.",
+        [TextId.SettingsResetAsk] = "¿Empezar desde el nivel 1?\nSe perderán las estrellas; las estadísticas\ny las mejores partidas se conservan.",
         [TextId.SettingsResetConfirm] = "Borrar",
         [TextId.SettingsResetCancel] = "Conservar",
         [TextId.SettingsResetDone] = "Progreso borrado",
@@ -300,5 +300,13 @@ internal static class SpanishTexts
         // The message box of a crash (Windows)
         [TextId.CrashBoxReport] = "El juego se detuvo por un error inesperado.\n\nHay un informe en:\n{0}",
         [TextId.CrashBoxNoReport] = "El juego se detuvo por un error inesperado y no se pudo escribir ningún informe:\n{0}",
+
+        // Text that fits: the reset question's own title
+        [TextId.SettingsResetTitle] = "¿Desde cero?",
+
+        // The win panel's best score
+        [TextId.WinNewBest] = "¡NUEVO RÉCORD!",
+        [TextId.WinNewBestOver] = "¡RÉCORD! ANTES: {0}",
+        [TextId.WinScoreBest] = "PUNTOS · RÉCORD {0}",
     };
 }

@@ -313,4 +313,12 @@ public enum TextId
     // The message box of a crash (Windows; {0} is the report's path, or why none was written)
     CrashBoxReport,
     CrashBoxNoReport,
+
+    // Text that fits: the reset question's own title, short enough for the title plate
+    SettingsResetTitle,
+
+    // The win panel's best score ({0} the best before this play)
+    WinNewBest,
+    WinNewBestOver,
+    WinScoreBest,
 }

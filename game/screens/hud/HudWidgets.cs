@@ -65,8 +65,10 @@ public sealed class HudWidgets
         var card = Picture("Card", panel.transform, _art.Panel, Centre, Vector2.zero, new Vector2(cardWidth, cardHeight), takesPresses: true);
         float top = cardHeight * 0.5f;
         Picture("TitlePlate", card.transform, _art.TitlePlate, Centre, new Vector2(0f, top), TitlePlateSize);
+        // The title's words stay on the plate's face, inside its rim.
+        var face = UiArt.TitlePlateFaceShare;
         Label("Title", card.transform, title, titleFont, Palette.Text, Centre, new Vector2(0f, top + TitlePlateText),
-            new Vector2(TitlePlateSize.x * 0.8f, TitlePlateSize.y * 0.6f));
+            new Vector2(TitlePlateSize.x * face.x, TitlePlateSize.y * face.y));
         var fade = panel.AddComponent<PanelFade>();
         fade.m_Card = card;
         return (panel, card.transform);
@@ -110,12 +112,16 @@ public sealed class HudWidgets
     public Button RoundButton(string name, Transform parent, ButtonLook look, IconKind iconKind, Vector2 anchor, Vector2 position, float width, Action onClick)
         => RoundButton(name, parent, look, iconKind, anchor, position, width, onClick, out _);
 
+    /// <summary>A pill's words are this share of its height tall, unless a longer label asks for less.</summary>
+    public const float PillFontShare = 0.36f;
+
     /// <summary>A pill button with a text label on its face.</summary>
-    public Button PillButton(string name, Transform parent, ButtonLook look, TextId text, Vector2 anchor, Vector2 position, float width, Action onClick)
+    public Button PillButton(string name, Transform parent, ButtonLook look, TextId text, Vector2 anchor, Vector2 position, float width, Action onClick,
+        float fontShare = PillFontShare)
     {
         float height = width * PillAspect;
         var button = Face(name, parent, look, anchor, position, new Vector2(width, height), onClick, null);
-        var label = Label("Label", button.transform, text, height * 0.36f, Palette.Text, Centre, new Vector2(0f, height * FaceRise),
+        var label = Label("Label", button.transform, text, height * fontShare, Palette.Text, Centre, new Vector2(0f, height * FaceRise),
             new Vector2(width - height * 0.9f, height * 0.6f));
         label.outlineColor = Tint.Darker(UiArt.ButtonColour(look), 0.55f);
         SinkWithFace(label, button, height);

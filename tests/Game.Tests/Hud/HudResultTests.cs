@@ -30,6 +30,26 @@ public class HudResultTests
         Assert.Equal(2, ScoreControl.m_LevelUnlock!.NUM);
     }
 
+    /// <summary>The best score of level 1 before the play (0: none), and what the caption over the win's score says.</summary>
+    [Theory]
+    [InlineData(0, TextId.WinNewBest, false)]
+    [InlineData(100, TextId.WinNewBestOver, true)]
+    [InlineData(999_999, TextId.WinScoreBest, true)]
+    public void The_win_panel_says_when_the_score_is_a_new_best_and_shows_the_best_before(int bestBefore, TextId expected, bool showsBest)
+    {
+        var store = PreferenceStore.InMemory();
+        ReturningPlayer.MarkTipsSeen(store);
+        _ = new TestHost(store: store);
+        if (bestBefore > 0) PlayStatistics.Load().m_BestScore.SetAndSave(1, bestBefore);
+        var host = ReadyToShoot(level: 1, store: store);
+        ScoreShare(1, 2);
+        Win(host);
+        var caption = Gui.m_TextScoreCaptionWIN!;
+        Assert.Equal(expected, caption.GetComponent<LocalizedText>()!.m_Id);
+        // The best before is written out where there was one.
+        Assert.Equal(showsBest, caption.text.Any(char.IsDigit));
+    }
+
     [Fact]
     public void The_win_panel_counts_its_score_up_to_the_level_score()
     {

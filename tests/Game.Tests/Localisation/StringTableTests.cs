@@ -88,35 +88,79 @@ public class StringTableTests
     public static TheoryData<string, Language> EveryScreenInEveryLanguage()
     {
         var data = new TheoryData<string, Language>();
-        foreach (var scene in new[] { SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, LevelSelectScene.Name, SettingsScene.Name, EditorScene.Name, MyBoardsScene.Name })
+        foreach (var scene in new[]
+                 {
+                     SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, LevelSelectScene.Name, SettingsScene.Name, WatchPick,
+                     SceneNames.Replay, EditorScene.Name, MyBoardsScene.Name,
+                 })
             foreach (var language in Languages.All) data.Add(scene, language);
         return data;
     }
 
+    /// <summary>The level select with the pick of a best play armed: its hint under the title.</summary>
+    private const string WatchPick = "LevelSelect, picking a play to watch";
+
     /// <summary>
     /// Every label of a screen, panels that are hidden included, laid out as the window draws it:
-    /// wrapped to its box, no line wider than the box and no more lines than its height holds.
+    /// wrapped to its box, no line wider than the box and no more lines than its height holds, no
+    /// button's words wrapped, and none running over another text, partly under or off a picture,
+    /// or under the focus ring of a button beside it.
     /// </summary>
     [Theory]
     [MemberData(nameof(EveryScreenInEveryLanguage))]
-    public void Every_text_fits_its_box(string scene, Language language)
+    public void Every_text_fits_its_box_and_clears_what_is_around_it(string scene, Language language)
     {
         using var measure = new TextRenderer(GameFont.LoadTtf());
         var host = new TestHost(width: 540, height: 960);
         GameSettings.SetLanguage(language);
-        host.Engine.Scenes.Load(scene);
+        host.Engine.Scenes.Load(scene == WatchPick ? LevelSelectScene.Name : scene);
         host.RunFrames(3);
-        var labels = host.All<LocalizedText>();
-        Assert.NotEmpty(labels);
-        var faults = new List<string>();
-        foreach (var localized in labels)
+        if (scene == WatchPick)
         {
-            var text = localized.GetComponent<VelmoraPop.Platform.Text>()!;
-            float scale = text.Canvas?.ScaleFactor ?? 1f;
-            var box = text.ScreenRect();
-            var (widest, height) = measure.Measure(text.text, text.fontSize * scale, box.width);
-            if (widest > box.width + 0.5f || height > box.height * TextBoxSlack)
-                faults.Add($"{localized.m_Id} \"{text.text.Replace("\n", "\\n")}\": {widest:0} x {height:0} in {box.width:0} x {box.height:0}");
+            ReplayPick.instance!.buttonToggle();
+            host.RunFrames(2);
+        }
+        Assert.NotEmpty(host.All<LocalizedText>());
+        var faults = new TextLayoutCheck(measure).Faults(host);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Each colour palette's name, in every language, stands between the chooser's arrows and clear of them.</summary>
+    [Theory]
+    [MemberData(nameof(EveryLanguage))]
+    public void Every_palette_name_fits_between_its_arrows(Language language)
+    {
+        using var measure = new TextRenderer(GameFont.LoadTtf());
+        var host = new TestHost(width: 540, height: 960);
+        GameSettings.SetLanguage(language);
+        host.Engine.Scenes.Load(SettingsScene.Name);
+        host.RunFrames(3);
+        var screen = Assert.Single(host.All<SettingsScreen>());
+        var faults = new List<string>();
+        foreach (var name in new[] { TextId.PaletteStandard, TextId.PaletteDeuteranopia, TextId.PaletteProtanopia, TextId.PaletteTritanopia })
+        {
+            screen.m_PaletteName!.Show(name);
+            faults.AddRange(new TextLayoutCheck(measure).Faults(host));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The win panel's caption, a new best and the best before it (six figures) included, fits in every language.</summary>
+    [Theory]
+    [MemberData(nameof(EveryLanguage))]
+    public void Every_best_score_caption_fits_the_win_panel(Language language)
+    {
+        using var measure = new TextRenderer(GameFont.LoadTtf());
+        var host = new TestHost(width: 540, height: 960);
+        GameSettings.SetLanguage(language);
+        host.Engine.Scenes.Load(SceneNames.GamePlay);
+        host.RunFrames(3);
+        var caption = GuiManager.instance!.m_TextScoreCaptionWIN!;
+        var faults = new List<string>();
+        foreach (var id in new[] { TextId.WinNewBest, TextId.WinNewBestOver, TextId.WinScoreBest })
+        {
+            LocalizedText.Attach(caption, id, 888_888);
+            faults.AddRange(new TextLayoutCheck(measure).Faults(host));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -160,6 +204,5 @@ public class StringTableTests
         }
     }
 
-    /// <summary>A line's height includes the font's gap below the last line, which draws nothing.</summary>
-    private const float TextBoxSlack = 1.15f;
+    private const float TextBoxSlack = TextLayoutCheck.TextBoxSlack;
 }

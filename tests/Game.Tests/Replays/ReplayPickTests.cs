@@ -124,4 +124,28 @@ public class ReplayPickTests
             host.Engine.Shutdown();
         }
     }
+
+    /// <summary>Escape (held as a player holds it) cancels an armed pick and stays; the next press leaves the screen.</summary>
+    [Theory]
+    [InlineData(LevelSelectScene.Name)]
+    [InlineData(SceneNames.MapSelect)]
+    public void Back_cancels_an_armed_pick_before_it_leaves_the_screen(string scene)
+    {
+        var (host, dir) = Open(scene, _ => { });
+        using (dir)
+        {
+            Arm(host);
+            Assert.True(ReplayPick.instance!.m_Armed);
+            host.Input.Keys[(int)KeyCode.Escape] = true;
+            host.RunFrames(20);
+            host.Input.Keys[(int)KeyCode.Escape] = false;
+            host.RunFrames(60);
+            Assert.Equal(scene, host.Engine.Scenes.ActiveScene);
+            Assert.False(ReplayPick.instance!.m_Armed);
+            Assert.False(ReplayPick.instance!.m_Hint!.activeSelf);
+
+            host.PressKey(KeyCode.Escape);
+            host.RunUntilScene(SceneNames.MainMenu);
+        }
+    }
 }
