@@ -83,6 +83,8 @@ namespace VelmoraPop.App
                 return LevelCommand.Import(imported, new BoardLibrary(folder, new Log { Sink = Console.Error.WriteLine }), Console.Out, Console.Error);
             }
             if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
+            if (options.VersusTapePath is { } tapes)
+                return CrashReport.Guard(() => VersusTapeCommand.Run(tapes, Console.Out, Console.Error), () => options.DataDir ?? CommandLine.DefaultDataDir(), () => null, Console.Error);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))
