@@ -192,5 +192,5 @@ public sealed class LevelCard : Behaviour
         }
     }
 
-    private static string Number(int n) => Math.Max(0, n).ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => Strings.Number(Math.Max(0, n));
 }

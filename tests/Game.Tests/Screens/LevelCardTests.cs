@@ -117,8 +117,8 @@ public sealed class LevelCardTests : IDisposable
         GameSettings.SetLanguage(Language.German);
         host.Click(ButtonOf(7).PressSwitch!);
         Assert.False(Card.m_NoPlays!.activeSelf);
-        Assert.Equal(["1", "9100", "12", day.AddDays(1).ToLocalTime().ToString("dd.MM.yyyy", CultureInfo.InvariantCulture)], Card.m_PlayCells[0].Select(c => c.text));
-        Assert.Equal("4200", Card.m_PlayCells[1][1].text);
+        Assert.Equal(["1", "9.100", "12", day.AddDays(1).ToLocalTime().ToString("dd.MM.yyyy", CultureInfo.InvariantCulture)], Card.m_PlayCells[0].Select(c => c.text));
+        Assert.Equal("4.200", Card.m_PlayCells[1][1].text);
         Assert.Equal([true, true, false], Card.m_PlayStars[1].Select(s => s.sprite == Card.m_StarOn));
         Assert.False(Card.m_PlayRows[2].activeSelf);
 
