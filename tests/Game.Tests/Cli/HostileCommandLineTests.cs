@@ -46,7 +46,7 @@ public class HostileCommandLineTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDirectory();
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", dir.File(Platform.PreferenceStore.SaveFileName))) mkfifo.WaitForExit();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", dir.File(Platform.Storage.PreferenceStore.SaveFileName))) mkfifo.WaitForExit();
         var run = GameProcess.Run(new[] { "--level", "1", "--frames", "5", "--headless", "--data-dir", dir.Path }, TimeSpan.FromSeconds(30));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.Contains("is a named pipe, not a save file", run.Output + run.Error);

@@ -1,5 +1,5 @@
 using StbImageSharp;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests.Content;

@@ -1,4 +1,4 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests.Content;

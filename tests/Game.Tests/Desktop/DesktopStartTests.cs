@@ -1,5 +1,4 @@
-using VelmoraPop.App;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Content;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,4 +1,4 @@
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Desktop.Os;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,4 +1,4 @@
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Desktop.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -21,9 +21,9 @@ public class GameViewTests
     public void Window_pixels_become_game_pixels_with_the_origin_at_the_lower_left()
     {
         var view = GameView.Fit(1000, 700, 540, 960); // 394 x 700 at x = 303
-        Assert.Equal(new VelmoraPop.Platform.Vector2(0, 700), view.ToGameScreen(303, 0));
-        Assert.Equal(new VelmoraPop.Platform.Vector2(197, 350), view.ToGameScreen(500, 350));
-        Assert.Equal(new VelmoraPop.Platform.Vector2(-303, 0), view.ToGameScreen(0, 700));
+        Assert.Equal(new VelmoraPop.Platform.Maths.Vector2(0, 700), view.ToGameScreen(303, 0));
+        Assert.Equal(new VelmoraPop.Platform.Maths.Vector2(197, 350), view.ToGameScreen(500, 350));
+        Assert.Equal(new VelmoraPop.Platform.Maths.Vector2(-303, 0), view.ToGameScreen(0, 700));
         Assert.True(view.Contains(500, 350));
         Assert.False(view.Contains(100, 350)); // on a bar
     }

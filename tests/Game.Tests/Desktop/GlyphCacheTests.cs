@@ -1,6 +1,6 @@
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
-using VelmoraPop.Game;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Platform.Desktop.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,6 @@
 using VelmoraPop.Platform;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Desktop.Audio;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,6 +1,8 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;

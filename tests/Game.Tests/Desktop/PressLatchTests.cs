@@ -1,4 +1,4 @@
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Desktop.Input;
 using Xunit;
 
 namespace VelmoraPop.Tests;

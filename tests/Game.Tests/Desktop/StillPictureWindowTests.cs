@@ -1,5 +1,5 @@
 using StbImageSharp;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Desktop.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using VelmoraPop.Platform;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 using Color = Microsoft.Xna.Framework.Color;
 using Vector2 = Microsoft.Xna.Framework.Vector2;

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
-using VelmoraPop.Platform;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 using XnaColor = Microsoft.Xna.Framework.Color;
 

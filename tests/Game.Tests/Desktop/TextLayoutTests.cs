@@ -1,7 +1,7 @@
 using System.Text;
 using FontStashSharp;
-using VelmoraPop.Game;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Platform.Desktop.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,5 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
 

@@ -1,5 +1,5 @@
 using VelmoraPop.App;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Os;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Platform.Rendering;
 using VelmoraPop.Tools.Package;
 using Xunit;
 

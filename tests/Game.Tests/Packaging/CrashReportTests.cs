@@ -1,6 +1,12 @@
 using VelmoraPop.App;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Time;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,4 +1,4 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Identity;
 using VelmoraPop.Tools.Package;
 using Xunit;
 

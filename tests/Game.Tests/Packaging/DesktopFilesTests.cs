@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Xml.Linq;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Identity;
 using VelmoraPop.Tools.Package;
 using Xunit;
 

@@ -1,4 +1,4 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Logging;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,4 +1,7 @@
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Ads;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,4 +1,4 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
 using Xunit;
 
 namespace VelmoraPop.Tests;

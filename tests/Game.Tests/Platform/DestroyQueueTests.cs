@@ -1,4 +1,5 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,4 +1,8 @@
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Physics;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -12,7 +16,7 @@ public sealed class PhysicsTests : IDisposable
     private readonly PhysicsMaterial2D _bouncy = new("bouncy", bounciness: 1f, friction: 0f);
 
     // The layers these tests use by name are the game's.
-    public PhysicsTests() => VelmoraPop.Game.PhysicsLayers.Define();
+    public PhysicsTests() => VelmoraPop.Game.Scenes.PhysicsLayers.Define();
 
     public void Dispose() => _engine.Shutdown();
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Os;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Identity;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
 using Xunit;
 
 namespace VelmoraPop.Tests;

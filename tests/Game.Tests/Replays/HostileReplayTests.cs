@@ -1,6 +1,14 @@
 using System.Text;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Persistence;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Time;
 using Xunit;
 
 namespace VelmoraPop.Tests;

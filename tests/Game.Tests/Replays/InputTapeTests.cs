@@ -1,4 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Replay;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,7 +1,8 @@
 using System.IO.Compression;
 using System.Text;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Platform.Logging;
 using Xunit;
 
 namespace VelmoraPop.Tests;

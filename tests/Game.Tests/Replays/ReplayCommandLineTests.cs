@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
 using Xunit;
 
 namespace VelmoraPop.Tests;

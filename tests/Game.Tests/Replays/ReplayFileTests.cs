@@ -1,5 +1,5 @@
 using System.Text;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;

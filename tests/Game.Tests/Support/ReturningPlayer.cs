@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
 namespace VelmoraPop.Tests;
 

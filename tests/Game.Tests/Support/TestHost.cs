@@ -1,5 +1,18 @@
 using VelmoraPop.Game;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Settings;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Ui;
 using Xunit.Sdk;
 
 namespace VelmoraPop.Tests;

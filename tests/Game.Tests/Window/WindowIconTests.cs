@@ -1,6 +1,6 @@
 using System.Globalization;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Maths;
 
 /// <summary>
 /// A tiny random source for effects (particles, synthesised noise): no allocation, and the same

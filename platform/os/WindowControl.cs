@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Os;
 
 /// <summary>
 /// What the game may ask of the window: full screen on or off. The host toggles it through the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Logging;
 
 /// <summary>
 /// Makes text from outside the game (a server's reply, a feed line, a file name) safe to print:

@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using VelmoraPop.Platform.Desktop.Window;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Os;
 
 /// <summary>
 /// The few SDL functions MonoGame does not expose, taken from the very SDL library MonoGame has

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Painting;
 
 /// <summary>What a shape is filled with: a straight colour per pixel position.</summary>
 internal abstract class Paint

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Os;
 
 /// <summary>
 /// The running game started again as a child process with other options, for work that must not

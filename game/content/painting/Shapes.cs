@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Painting;
 
 /// <summary>An axis-aligned box in pixels.</summary>
 internal readonly record struct Box(float X0, float Y0, float X1, float Y1)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Os;
 
 /// <summary>
 /// SIGTERM and SIGINT (a desktop session logging out, Ctrl+C in a terminal) ask the game to end as

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Maths;
 
 /// <summary>An axis-aligned rectangle: x, y is the corner with the smallest coordinates.</summary>
 public struct Rect

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Os;
 
 /// <summary>
 /// Where the window is drawn by Mesa's software renderer (llvmpipe: machines without a GPU driver,

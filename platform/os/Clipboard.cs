@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Os;
 
 /// <summary>The text on the system clipboard: what the player copied, what the game puts there.</summary>
 public interface IClipboard

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Logging;
 
 /// <summary>
 /// The engine's diagnostic log: plain lines, information or warning. Every line is kept in

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Maths;
 
 /// <summary>Float helpers with the names the game rules use.</summary>
 public static class Mathf

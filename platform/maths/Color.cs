@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Maths;
 
 /// <summary>A straight (not premultiplied) colour with 0..1 channels.</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Maths;
 
 /// <summary>
 /// A rotation. The game only turns things about z, but it composes and compares rotations

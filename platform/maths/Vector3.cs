@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Maths;
 
 /// <summary>A point or direction in world space; the game is flat, z is kept for depth only.</summary>
 public struct Vector3 : IEquatable<Vector3>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Logging;
 
 /// <summary>
 /// The log's lines in a file, each with the time it was written, kept small by rotation: when the

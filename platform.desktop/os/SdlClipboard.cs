@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Os;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Os;
 
 /// <summary>The system clipboard, through the SDL library the window runs on (called on the main thread).</summary>
 internal sealed class SdlClipboard(SdlNative sdl) : IClipboard

@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Painting;
 
 /// <summary>How a layer lands on what is already painted.</summary>
 internal enum Blend
@@ -55,7 +56,7 @@ internal sealed class Raster
     /// blurs the edge over that many pixels on each side (shadows, glows, soft light).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Fill(Shape shape, Paint paint, float opacity = 1f, float feather = 0f, Blend blend = Game.Blend.Normal)
+    public void Fill(Shape shape, Paint paint, float opacity = 1f, float feather = 0f, Blend blend = Painting.Blend.Normal)
     {
         if (opacity <= 0f) return;
         var b = shape.Bounds;
@@ -142,7 +143,7 @@ internal sealed class Raster
         for (int y = y0; y < y1; y++)
         {
             float py = y + 0.5f;
-            if (job.RowConstant && job.Blend == Game.Blend.Normal)
+            if (job.RowConstant && job.Blend == Painting.Blend.Normal)
             {
                 job.Paint.Sample(x0 + 0.5f, py, out var rc);
                 float ra = Math.Clamp(rc.a * job.Opacity, 0f, 1f);
@@ -222,14 +223,14 @@ internal sealed class Raster
 
     /// <summary>Composites one straight colour onto one pixel (custom loops such as terrain).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Put(int x, int y, in Color c, Blend blend = Game.Blend.Normal)
+    public void Put(int x, int y, in Color c, Blend blend = Painting.Blend.Normal)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || c.a <= 0f) return;
         Put(Data, (y * Width + x) * 4, c.r, c.g, c.b, Math.Min(1f, c.a), blend);
     }
 
     /// <summary>Paints the band of width <paramref name="width"/> centred on the shape's edge.</summary>
-    public void Stroke(Shape shape, float width, Paint paint, float opacity = 1f, float feather = 0f, Blend blend = Game.Blend.Normal)
+    public void Stroke(Shape shape, float width, Paint paint, float opacity = 1f, float feather = 0f, Blend blend = Painting.Blend.Normal)
         => Fill(new Outline(shape, width * 0.5f), paint, opacity, feather, blend);
 
     /// <summary>A soft shadow of the shape, moved by (dx, dy) and blurred over <paramref name="blur"/> pixels.</summary>
@@ -247,14 +248,14 @@ internal sealed class Raster
 
     /// <summary>Runs a paint over every pixel of a rectangle (backgrounds, terrain).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void FillRect(int x0, int y0, int x1, int y1, Paint paint, Blend blend = Game.Blend.Normal)
+    public void FillRect(int x0, int y0, int x1, int y1, Paint paint, Blend blend = Painting.Blend.Normal)
     {
         x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(Width, x1); y1 = Math.Min(Height, y1);
         var data = Data;
         bool rowConstant = !paint.VariesAlongRows;
         for (int y = y0; y < y1; y++)
         {
-            if (rowConstant && blend == Game.Blend.Normal)
+            if (rowConstant && blend == Painting.Blend.Normal)
             {
                 paint.Sample(x0 + 0.5f, y + 0.5f, out var rc);
                 float ra = Math.Clamp(rc.a, 0f, 1f);

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Maths;
 
 /// <summary>A point or direction in the plane, in world units or screen pixels.</summary>
 public struct Vector2 : IEquatable<Vector2>

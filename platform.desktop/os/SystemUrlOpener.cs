@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Os;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Os;
 
 /// <summary>
 /// Opens web and store addresses with the system's opener (xdg-open on Linux, open on macOS, the

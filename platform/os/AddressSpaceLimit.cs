@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Os;
 
 /// <summary>
 /// The process's address-space limit (ulimit -v), read from /proc where the system has it. The

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Os;
 
 /// <summary>
 /// On Windows the game is a windowed program, so Explorer opens no console beside it, and what it

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Maths;
 
 /// <summary>Small pieces of plane geometry shared by the physics and the game's forecasts.</summary>
 public static class Geometry2D

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Os;
 
 /// <summary>Opens an address with the system (a browser or store app).</summary>
 public interface IUrlOpener
