@@ -29,7 +29,7 @@ public class ReplayCommandLineTests
 
         // This process, with its own engine and statics, arrives at the same end as well.
         var file = ReplayFile.Load(r);
-        var end = ReplayTests.Replay(file);
+        var end = RecordedPlays.Replay(file);
         Assert.True(end.Matches(file.End), $"replayed {end}, recorded {file.End}");
         Assert.Equal(score, end.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

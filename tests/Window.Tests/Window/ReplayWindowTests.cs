@@ -34,7 +34,7 @@ public class ReplayWindowTests
     {
         using var dir = new TempDirectory();
         string file = dir.File("play" + ReplayFile.Extension);
-        ReplayTests.Record(12, 3).replay.Save(file);
+        RecordedPlays.Record(12, 3).replay.Save(file);
         string shot = dir.File("replay.png");
         var run = GameProcess.Run(["--replay", file, "--frames", "240", "--screenshot", shot, "--data-dir", dir.Path], TimeSpan.FromSeconds(90));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
@@ -57,7 +57,7 @@ public class ReplayWindowTests
     {
         using var dir = new TempDirectory();
         string file = dir.File("cut" + ReplayFile.Extension);
-        var bytes = ReplayTests.Record(12, 3).replay.ToBytes();
+        var bytes = RecordedPlays.Record(12, 3).replay.ToBytes();
         File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
         var run = GameProcess.Run(["--replay", file], TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["DISPLAY"] = ":1999" });
         Assert.Equal(2, run.ExitCode);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace VelmoraPop.Tests;
 
@@ -57,7 +58,8 @@ public class WindowManagerTests(ITestOutputHelper output)
     }
 }
 
-/// <summary>A test that needs a window manager (openbox) on a virtual display; skipped, with the reason, where it is not installed.</summary>
+/// <summary>A test that needs a window manager (openbox) on a virtual display; skipped, with the reason, where it is not installed (failed under CI=true).</summary>
+[XunitTestCaseDiscoverer("VelmoraPop.Tests.WindowFactDiscoverer", "VelmoraPop.Tests.Support")]
 public sealed class WindowManagerFactAttribute : FactAttribute
 {
     public WindowManagerFactAttribute() => Skip = WindowDisplay.SkipReason ?? WindowManager.SkipReason;
