@@ -3,29 +3,6 @@
 // generator and run it again (dotnet run --project tools/LevelGen -c Release).
 // </auto-generated>
 
-using VelmoraPop.Game;
-using VelmoraPop.Game.Ads;
-using VelmoraPop.Game.Board;
-using VelmoraPop.Game.Content;
-using VelmoraPop.Game.Content.Painting;
-using VelmoraPop.Game.Content.Sound;
-using VelmoraPop.Game.Content.Text;
-using VelmoraPop.Game.Editor;
-using VelmoraPop.Game.Flow;
-using VelmoraPop.Game.Identity;
-using VelmoraPop.Game.Online;
-using VelmoraPop.Game.Persistence;
-using VelmoraPop.Game.Planner;
-using VelmoraPop.Game.Replays;
-using VelmoraPop.Game.Scenes;
-using VelmoraPop.Game.Screens;
-using VelmoraPop.Game.Screens.Coach;
-using VelmoraPop.Game.Screens.Hud;
-using VelmoraPop.Game.Screens.Settings;
-using VelmoraPop.Game.Settings;
-using VelmoraPop.Game.Shooting;
-using VelmoraPop.Game.Versus;
-
 namespace VelmoraPop.Game.Board.Levels;
 
 public static partial class VersusBoards
