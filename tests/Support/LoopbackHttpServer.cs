@@ -1,14 +1,7 @@
-using System.Buffers.Binary;
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using VelmoraPop.Platform;
-using VelmoraPop.Platform.Input;
-using VelmoraPop.Platform.Net;
-using VelmoraPop.Platform.Rendering;
-using Xunit;
 
 namespace VelmoraPop.Tests;
 

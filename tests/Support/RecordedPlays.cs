@@ -1,15 +1,6 @@
 using VelmoraPop.Game;
-using VelmoraPop.Game.Flow;
-using VelmoraPop.Game.Identity;
 using VelmoraPop.Game.Planner;
 using VelmoraPop.Game.Replays;
-using VelmoraPop.Game.Scenes;
-using VelmoraPop.Game.Screens;
-using VelmoraPop.Platform.Input;
-using VelmoraPop.Platform.Logging;
-using VelmoraPop.Platform.Maths;
-using VelmoraPop.Platform.Replay;
-using VelmoraPop.Platform.Storage;
 
 namespace VelmoraPop.Tests;
 

@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Platform.Maths;
 using VelmoraPop.Platform.Objects;
 using VelmoraPop.Platform.Time;
@@ -7,7 +8,8 @@ namespace VelmoraPop.Game.Screens.Hud;
 
 /// <summary>
 /// Makes a number label count up to a new value instead of jumping to it. The label's text is
-/// rebuilt only on frames where the shown number changes, and ends exactly on the target's text.
+/// rebuilt only on frames where the shown number (or the language, which writes it) changes, and
+/// ends exactly on the target's text.
 /// </summary>
 public sealed class ScoreCounter : Behaviour
 {
@@ -18,6 +20,7 @@ public sealed class ScoreCounter : Behaviour
     private int _from, _target, _shown;
     private float _elapsed;
     private bool _rolling;
+    private int _language = -1;
 
     public int Target => _target;
     public int Shown => _shown;
@@ -25,12 +28,12 @@ public sealed class ScoreCounter : Behaviour
 
     private Text Label => _text ??= GetComponent<Text>() ?? throw new InvalidOperationException($"{name} has no text to count on.");
 
-    /// <summary>Shows a value at once, with its own text (for example "000" for a fresh level).</summary>
-    public void Show(int value, string text)
+    /// <summary>Shows a value at once.</summary>
+    public void Show(int value)
     {
         _from = _target = _shown = value;
         _rolling = false;
-        Label.text = text;
+        Write();
     }
 
     /// <summary>Counts from the number shown now to <paramref name="target"/>.</summary>
@@ -46,12 +49,13 @@ public sealed class ScoreCounter : Behaviour
     /// <summary>Shows <paramref name="from"/> and counts up to <paramref name="target"/> (a result panel's score).</summary>
     public void RollFrom(int from, int target)
     {
-        Show(from, from.ToString());
+        Show(from);
         RollTo(target);
     }
 
     protected override void Update()
     {
+        if (_language != Strings.Version) Write();
         if (!_rolling) return;
         _elapsed += Time.deltaTime;
         float k = m_RollSeconds > 0f ? Mathf.Clamp01(_elapsed / m_RollSeconds) : 1f;
@@ -61,8 +65,14 @@ public sealed class ScoreCounter : Behaviour
         if (value != _shown)
         {
             _shown = value;
-            Label.text = value.ToString();
+            Write();
         }
         if (k >= 1f) _rolling = false;
+    }
+
+    private void Write()
+    {
+        _language = Strings.Version;
+        Label.text = Strings.Number(_shown);
     }
 }

@@ -1,5 +1,7 @@
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Settings;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
 
@@ -35,5 +37,30 @@ public class PlaySoundTests
         Assert.Equal(GameManager.STATE.STATE_MOVE_APTER_SHOOT, GameManager.m_state);
         host.RunFrames(200);
         Assert.Empty(host.Audio.Played);
+    }
+
+    [Fact]
+    public void Sound_turned_off_in_the_settings_over_the_pause_panel_shows_off_on_both_toggles_and_the_next_press_turns_it_on()
+    {
+        var host = ReadyToShoot();
+        var gui = Gui;
+        host.Click(ButtonOn(gui.m_PanelUI, "ButtonPause"));
+        host.Click(ButtonOn(gui.m_PanelPause, "ButtonSettings"));
+        var settings = SettingsScreen.instance!;
+        host.Click(ButtonOn(settings.gameObject, "SoundSwitch"));
+        Assert.False(SoundEngine.isSoundSFX);
+        host.Click(ButtonOn(settings.gameObject, "ButtonBack"));
+        host.Step();
+
+        Assert.True(Shown(gui.m_PanelPause));
+        Assert.Same(gui.m_soundSpriteOFF, gui.m_ImageSoundOptionPause!.sprite);
+        host.Click(ButtonOn(gui.m_PanelPause, "ButtonResume"));
+        host.RunFrames(20);
+        Assert.Same(gui.m_soundSpriteOFF, gui.m_ImageSoundOption!.sprite);
+
+        // The first press on the HUD's toggle turns sound on, and shows it.
+        host.Click(ButtonOn(gui.m_PanelUI, "ButtonSound"));
+        Assert.True(SoundEngine.isSoundSFX);
+        Assert.Same(gui.m_soundSpriteON, gui.m_ImageSoundOption.sprite);
     }
 }
