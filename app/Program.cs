@@ -7,6 +7,7 @@ using VelmoraPop.Game.Editor;
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Identity;
 using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Online.Versus;
 using VelmoraPop.Game.Planner;
 using VelmoraPop.Game.Replays;
 using VelmoraPop.Game.Scenes;

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Versus;
+
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// What a board's frames add up to in an online round, the same whether the board is played live

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Versus;
+
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// Who won an online round, from each board's end and how far each board's tape has come, in each

@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// One board's tape of one online round: what the board is made from (the board, the round's seed,

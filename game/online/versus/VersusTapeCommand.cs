@@ -1,5 +1,8 @@
-using VelmoraPop.Platform;
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Logging;
+
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// <c>--versus-tape FILE --headless</c>: plays each round's tape of one board of an online match

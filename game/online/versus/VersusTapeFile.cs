@@ -1,9 +1,11 @@
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Logging;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// One board's tapes of a match, round by round, as the server hands them to the game to be

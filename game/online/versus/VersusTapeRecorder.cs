@@ -1,6 +1,12 @@
+using VelmoraPop.Game.Versus;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// Plays one's own board of an online round and tapes it: every frame's time and input as the

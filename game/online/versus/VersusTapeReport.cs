@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// What playing a board's tape again made of it: the frames run (a board that ended stops there)

@@ -1,6 +1,10 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Replay;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// Plays a board of an online round again from its tape, frame by frame, as far as the tape has

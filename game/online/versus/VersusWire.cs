@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using VelmoraPop.Game.Versus;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online.Versus;
 
 /// <summary>
 /// The online versus hub: its path on the service and the names of its methods, one list for the

@@ -1,5 +1,8 @@
 using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Online.Versus;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;
