@@ -64,6 +64,9 @@ public sealed class OnlineVersusPlay : IDisposable
     public bool OpponentAway { get; private set; }
     public bool ComputerOffered { get; private set; }
 
+    /// <summary>Changes each piece before it is sent: the tests make a cheating game with it.</summary>
+    internal Func<VersusChunk, VersusChunk>? Alter { get; init; }
+
     /// <summary>Lines worth telling the player (the headless run prints them), oldest first.</summary>
     public bool TryTakeLine(out string line) => _said.TryDequeue(out line!);
 
@@ -102,6 +105,7 @@ public sealed class OnlineVersusPlay : IDisposable
     {
         _sincePiece.Restart();
         if (Own!.TakePiece() is not { } piece) return;
+        if (Alter is { } alter) piece = alter(piece);
         _sent.Add(piece);
         _net.Send(piece);
     }
