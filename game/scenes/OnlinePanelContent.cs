@@ -19,7 +19,7 @@ public static class OnlinePanelContent
     private const float PlaySharedX = 372f, PlaySharedWidth = 46f;
     private static readonly Vector2[] CellSizes = [new(110f, 52f), new(440f, 52f), new(140f, 52f)];
     private static readonly Vector2 YouPlace = new(0f, -310f), YouSize = new(700f, 56f);
-    private const float PlayDailyY = -420f, PlayDailyWidth = 360f, CloseY = -620f, CloseWidth = 440f;
+    private const float PlayDailyY = -420f, PlayDailyWidth = 360f, CloseY = -620f, BottomGap = 200f, BottomWidth = 360f;
     private static readonly Vector2 BusyPlace = new(0f, 120f), BusySize = new(90f, 90f);
 
     /// <summary>The panel, hidden; <paramref name="open"/> is set to the method that opens it.</summary>
@@ -84,11 +84,52 @@ public static class OnlinePanelContent
             PlayDailyWidth, online.buttonPlayDaily).gameObject;
         online.m_PlayDaily.SetActive(false);
 
-        var close = ui.PillButton("ButtonCloseOnline", card, ButtonLook.Primary, TextId.ReplayClose, HudWidgets.Centre, new Vector2(0f, CloseY),
-            CloseWidth, online.buttonClose);
+        // Beside Close: the player's name, changed in a dialog of its own (shown while a server is set).
+        online.m_NameButton = ui.PillButton("ButtonOnlineName", card, ButtonLook.Secondary, TextId.OnlineNameButton, HudWidgets.Centre,
+            new Vector2(-BottomGap, CloseY), BottomWidth, online.buttonName).gameObject;
+        var close = ui.PillButton("ButtonCloseOnline", card, ButtonLook.Primary, TextId.ReplayClose, HudWidgets.Centre, new Vector2(BottomGap, CloseY),
+            BottomWidth, online.buttonClose);
         close.defaultFocus = true;
         close.isCancel = true;
+        online.m_NameDialog = BuildNameDialog(ui, root.transform);
+        online.m_NameDialog.m_Renamed = online.Renamed;
         panel.SetActive(false);
         return online;
+    }
+
+    private const float NameCardHeight = 1200f, RulesY = 460f, FieldY = 360f, MessageY = 265f, KeysTop = 150f, SaveY = -420f;
+    private static readonly Vector2 FieldSize = new(620f, 100f), LineSize = new(760f, 70f);
+
+    private static OnlineNameDialog BuildNameDialog(HudWidgets ui, Transform root)
+    {
+        var (panel, card) = ui.Dialog(root, "PanelOnlineName", TextId.OnlineNameTitle, NameCardHeight, TitleFont);
+        var dialog = panel.AddComponent<OnlineNameDialog>();
+        dialog.m_Panel = panel;
+        ui.Label("Rules", card, TextId.OnlineNameRules, SmallFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, RulesY), LineSize);
+
+        // The field: a dark well that takes the focus, with the name in it.
+        var well = ui.Picture("FieldName", card, null, HudWidgets.Centre, new Vector2(0f, FieldY), FieldSize, takesPresses: true);
+        well.color = new Color(0.05f, 0.03f, 0.16f, 0.85f);
+        well.gameObject.AddComponent<Button>().pressedScale = 1f;
+        var field = well.gameObject.AddComponent<TextField>();
+        field.m_Text = ui.Label("Text", well.transform, "", TitleFont * 0.7f, Palette.Text, HudWidgets.Centre, Vector2.zero, FieldSize - new Vector2(40f, 10f));
+        field.maxLength = DisplayName.MaxLength;
+        field.accepts = DisplayName.Allowed;
+        field.onSubmit = dialog.buttonSave;
+        dialog.m_Field = field;
+
+        dialog.m_Message = ui.Label("Message", card, "", SmallFont, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, MessageY), LineSize);
+        var busy = ui.Picture("Busy", card, ui.Art.Ball(4), HudWidgets.Centre, new Vector2(0f, MessageY), new Vector2(70f, 70f));
+        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = 240f;
+        dialog.m_Busy = busy.gameObject;
+        busy.gameObject.SetActive(false);
+
+        dialog.m_Keyboard = OnScreenKeyboard.Build(ui, card, KeysTop, field);
+        ui.PillButton("ButtonSaveName", card, ButtonLook.Primary, TextId.OnlineNameSave, HudWidgets.Centre, new Vector2(-BottomGap, SaveY), BottomWidth,
+            dialog.buttonSave);
+        ui.PillButton("ButtonCancelName", card, ButtonLook.Danger, TextId.EditorCancel, HudWidgets.Centre, new Vector2(BottomGap, SaveY), BottomWidth,
+            dialog.buttonCancel).isCancel = true;
+        panel.SetActive(false);
+        return dialog;
     }
 }

@@ -29,6 +29,8 @@ public sealed class OnlinePanel : Behaviour
     public GameObject? m_Pager;
     public GameObject? m_PlayDaily;
     public GameObject? m_Tabs;
+    public GameObject? m_NameButton;
+    public OnlineNameDialog? m_NameDialog;
     public GameObject[] m_Rows = [];
     /// <summary>Per row: the button that plays a shared board (shown in that view only).</summary>
     public GameObject[] m_PlayShared = [];
@@ -56,6 +58,20 @@ public sealed class OnlinePanel : Behaviour
     {
         ClickSound.Play();
         m_Panel?.SetActive(false);
+    }
+
+    /// <summary>Opens the dialog that changes the player's name, with the name the server knows.</summary>
+    public void buttonName()
+    {
+        ClickSound.Play();
+        m_NameDialog?.Open(OnlineSession.m_Current?.PlayerName ?? "");
+    }
+
+    /// <summary>The server took a new name: the status line and the board say it.</summary>
+    public void Renamed()
+    {
+        _shownStatus = null;
+        Show(_view);
     }
 
     public void buttonDaily() { ClickSound.Play(); Show(View.Daily); }
@@ -98,8 +114,11 @@ public sealed class OnlinePanel : Behaviour
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }
 
+    private View _view;
+
     private void Show(View view)
     {
+        _view = view;
         _board = null;
         _dailyCall = null;
         _shared = null;
@@ -109,6 +128,7 @@ public sealed class OnlinePanel : Behaviour
         SetSubtitle(view == View.Levels ? Strings.Format(TextId.OnlineLevel, _level) : "");
         var session = OnlineSession.m_Current;
         m_Tabs?.SetActive(session is not null);
+        m_NameButton?.SetActive(session is not null);
         if (session is null) return;
         switch (view)
         {

@@ -326,5 +326,16 @@ internal static class FrenchTexts
         [TextId.LevelCardNotRanked] = "Vous n'avez pas encore de score ici",
         [TextId.LevelCardPlay] = "Jouer",
         [TextId.LevelCardWatch] = "Voir le record",
+
+        // The online panel's name
+        [TextId.OnlineNameButton] = "Votre nom",
+        [TextId.OnlineNameTitle] = "Votre nom",
+        [TextId.OnlineNameRules] = "3 à 16 lettres, chiffres, espaces, - ou _",
+        [TextId.OnlineNameSave] = "Enregistrer",
+        [TextId.NameEmpty] = "Tapez d'abord un nom.",
+        [TextId.NameLength] = "Un nom compte 3 à 16 caractères.",
+        [TextId.NameCharacter] = "Un nom ne contient que des lettres, des chiffres, des espaces, - et _.",
+        [TextId.NameSpaces] = "Un nom ne commence ni ne finit par une espace, et n'en a jamais deux de suite.",
+        [TextId.KeySpace] = "Espace",
     };
 }

@@ -339,4 +339,15 @@ public enum TextId
     LevelCardNotRanked,
     LevelCardPlay,
     LevelCardWatch,
+
+    // The online panel's name: its button, the dialog, the rules broken (before anything is sent), the space bar of the keys on screen
+    OnlineNameButton,
+    OnlineNameTitle,
+    OnlineNameRules,
+    OnlineNameSave,
+    NameEmpty,
+    NameLength,
+    NameCharacter,
+    NameSpaces,
+    KeySpace,
 }
