@@ -257,8 +257,13 @@ public sealed class OnlineSession : IDisposable
         return true;
     }
 
+    private bool _disposed;
+
+    /// <summary>Stops the outbox and the calls (a second call does nothing).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _stop.Cancel();
         try { _outbox?.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }

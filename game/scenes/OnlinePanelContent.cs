@@ -93,12 +93,67 @@ public static class OnlinePanelContent
         close.isCancel = true;
         online.m_NameDialog = BuildNameDialog(ui, root.transform);
         online.m_NameDialog.m_Renamed = online.Renamed;
+        online.m_RateDialog = BuildRateDialog(ui, root.transform);
         panel.SetActive(false);
         return online;
     }
 
     private const float NameCardHeight = 1200f, RulesY = 460f, FieldY = 360f, MessageY = 265f, KeysTop = 150f, SaveY = -420f;
     private static readonly Vector2 FieldSize = new(620f, 100f), LineSize = new(760f, 70f);
+
+    private const float RateCardHeight = 1100f, BoardLineY = 380f, PromptY = 290f, StarsY = 160f, StarStep = 150f, StarWidth = 130f, ReportY = 10f;
+    private const float ReasonTop = 160f, ReasonStep = 170f, ReasonGap = 190f, ReasonWidth = 360f, RateMessageY = -160f, RateCloseY = -380f;
+
+    private static OnlineRateDialog BuildRateDialog(HudWidgets ui, Transform root)
+    {
+        var art = ui.Art;
+        var (panel, card) = ui.Dialog(root, "PanelOnlineRate", TextId.OnlineRateTitle, RateCardHeight, TitleFont);
+        var dialog = panel.AddComponent<OnlineRateDialog>();
+        dialog.m_Panel = panel;
+        dialog.m_StarOn = art.Icon(IconKind.Star);
+        dialog.m_StarOff = art.Icon(IconKind.StarEmpty);
+        dialog.m_Board = ui.Label("Board", card, "", Font, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, BoardLineY), LineSize);
+
+        var rate = HudWidgets.Node("Rate", card);
+        dialog.m_RateView = rate;
+        ui.Label("Prompt", rate.transform, TextId.OnlineRatePrompt, Font, Palette.Text, HudWidgets.Centre, new Vector2(0f, PromptY), LineSize);
+        var stars = new Button[OnlineRateDialog.MaxStars];
+        var icons = new Image[stars.Length];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            int given = i + 1;
+            stars[i] = ui.RoundButton("ButtonStar" + given, rate.transform, ButtonLook.RoundAccent, IconKind.StarEmpty, HudWidgets.Centre,
+                new Vector2((i - 2) * StarStep, StarsY), StarWidth, () => dialog.buttonStar(given), out icons[i]);
+        }
+        dialog.m_Stars = stars;
+        dialog.m_StarIcons = icons;
+        dialog.m_Report = ui.PillButton("ButtonReport", rate.transform, ButtonLook.Danger, TextId.OnlineReport, HudWidgets.Centre, new Vector2(0f, ReportY),
+            ReasonWidth, dialog.buttonReport);
+
+        var report = HudWidgets.Node("Report", card);
+        dialog.m_ReportView = report;
+        ui.Label("Prompt", report.transform, TextId.OnlineReportPrompt, Font, Palette.Text, HudWidgets.Centre, new Vector2(0f, PromptY), LineSize);
+        for (int i = 0; i < OnlineRateDialog.Reasons.Length; i++)
+        {
+            int reason = i;
+            ui.PillButton("ButtonReason" + i, report.transform, ButtonLook.Secondary, OnlineRateDialog.Reasons[i], HudWidgets.Centre,
+                new Vector2(i % 2 == 0 ? -ReasonGap : ReasonGap, ReasonTop - i / 2 * ReasonStep), ReasonWidth, () => dialog.buttonReason(reason));
+        }
+        report.SetActive(false);
+
+        dialog.m_Message = ui.Label("Message", card, "", SmallFont, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, RateMessageY), LineSize);
+        var busy = ui.Picture("Busy", card, art.Ball(4), HudWidgets.Centre, new Vector2(0f, RateMessageY), new Vector2(70f, 70f));
+        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = 240f;
+        dialog.m_Busy = busy.gameObject;
+        busy.gameObject.SetActive(false);
+
+        var close = ui.PillButton("ButtonCloseRate", card, ButtonLook.Primary, TextId.ReplayClose, HudWidgets.Centre, new Vector2(0f, RateCloseY),
+            ReasonWidth, dialog.buttonClose);
+        close.isCancel = true;
+        close.defaultFocus = true;
+        panel.SetActive(false);
+        return dialog;
+    }
 
     private static OnlineNameDialog BuildNameDialog(HudWidgets ui, Transform root)
     {

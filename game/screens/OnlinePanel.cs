@@ -31,6 +31,12 @@ public sealed class OnlinePanel : Behaviour
     public GameObject? m_Tabs;
     public GameObject? m_NameButton;
     public OnlineNameDialog? m_NameDialog;
+    public OnlineRateDialog? m_RateDialog;
+
+    /// <summary>The shared board played from the panel, until the menu is back and asks for its rating.</summary>
+    public static OnlineSharedBoard? m_PlayedShared;
+
+    public static void ResetStatics() => m_PlayedShared = null;
     public GameObject[] m_Rows = [];
     /// <summary>Per row: the button that plays a shared board (shown in that view only).</summary>
     public GameObject[] m_PlayShared = [];
@@ -110,6 +116,7 @@ public sealed class OnlinePanel : Behaviour
         if (row >= _sharedShown.Length || !ShareCode.TryDecode(_sharedShown[row].Code, out var design, out _)) return;
         ClickSound.Play();
         OnlineSession.m_Current?.CountSharedPlay(_sharedShown[row].Id);
+        m_PlayedShared = _sharedShown[row];
         CustomPlay.Set(design!, null, SceneNames.MainMenu);
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }
@@ -143,6 +150,18 @@ public sealed class OnlinePanel : Behaviour
                 _shared = session.SharedBoards("newest");
                 break;
         }
+    }
+
+    /// <summary>Back from playing a shared board: the panel opens on the shared boards and asks for a rating of the one played.</summary>
+    protected override void Start()
+    {
+        if (m_PlayedShared is not { } played) return;
+        m_PlayedShared = null;
+        if (OnlineSession.m_Current is null) return;
+        _shownStatus = null;
+        m_Panel?.SetActive(true);
+        Show(View.Shared);
+        m_RateDialog?.Open(played);
     }
 
     protected override void Update()

@@ -18,7 +18,6 @@ public sealed class OnlineCallsTests(SqliteServer server) : IClassFixture<Sqlite
 
     private OnlineSession Session(string name)
     {
-        OnlineSession.m_Current?.Dispose();
         return OnlineSession.Start(server.Addresses[0], Path.Combine(_folder, name), new Log());
     }
 
@@ -47,5 +46,34 @@ public sealed class OnlineCallsTests(SqliteServer server) : IClassFixture<Sqlite
         // The server's rules are the game's: a name the game would refuse, sent anyway, is refused there too.
         var bad = await Answer(session.Rename("a  b"));
         Assert.Equal(OnlineOutcome.Refused, bad.Outcome);
+    }
+
+    [Fact]
+    public async Task A_board_shared_from_the_game_is_listed_and_rated_and_reported_once_per_player_each_second_time_refused_with_the_servers_sentence()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "maker"));
+        var maker = Session("maker");
+        string code = ShareCode.Encode(LevelDesign.FromBuiltIn(77));
+        var shared = await Answer(maker.Share(code, "Seventy-seven"));
+        Assert.Equal(OnlineOutcome.Done, shared.Outcome);
+        var board = shared.Value!;
+        Assert.Equal(("Seventy-seven", code), (board.Title, board.Code));
+        var again = await Answer(maker.Share(code, "Copy"));
+        Assert.Equal(OnlineOutcome.Refused, again.Outcome);
+        Assert.Contains("shared already", again.Message, StringComparison.Ordinal);
+
+        Directory.CreateDirectory(Path.Combine(_folder, "player"));
+        var player = Session("player");
+        var listed = await Answer(player.SharedBoards("newest"));
+        Assert.Contains(listed.Value!, b => b.Id == board.Id);
+        var rated = await Answer(player.RateShared(board.Id, 4));
+        Assert.Equal((1, 4.0), (rated.Value!.Ratings, rated.Value.Rating));
+        var ratedAgain = await Answer(player.RateShared(board.Id, 1));
+        Assert.Equal((OnlineOutcome.Refused, "You rated this board already."), (ratedAgain.Outcome, ratedAgain.Message));
+
+        var reported = await Answer(player.ReportShared(board.Id, Strings.Get(TextId.ReportBroken, Language.English)));
+        Assert.Equal(OnlineOutcome.Done, reported.Outcome);
+        var reportedAgain = await Answer(player.ReportShared(board.Id, "Other"));
+        Assert.Equal((OnlineOutcome.Refused, "You reported this board already."), (reportedAgain.Outcome, reportedAgain.Message));
     }
 }

@@ -337,5 +337,17 @@ internal static class FrenchTexts
         [TextId.NameCharacter] = "Un nom ne contient que des lettres, des chiffres, des espaces, - et _.",
         [TextId.NameSpaces] = "Un nom ne commence ni ne finit par une espace, et n'en a jamais deux de suite.",
         [TextId.KeySpace] = "Espace",
+
+        // A shared board's rating and report
+        [TextId.OnlineRateTitle] = "Noter",
+        [TextId.OnlineRatePrompt] = "C'était comment ?",
+        [TextId.OnlineReport] = "Signaler",
+        [TextId.OnlineReportPrompt] = "Pourquoi le signaler ?",
+        [TextId.ReportOffensive] = "Choquant",
+        [TextId.ReportBroken] = "Cassé",
+        [TextId.ReportCopied] = "Copié",
+        [TextId.ReportOther] = "Autre",
+        [TextId.OnlineRated] = "Merci ! Vous lui avez donné {0} sur 5.",
+        [TextId.OnlineReported] = "Signalé. Merci : il sera examiné.",
     };
 }

@@ -337,5 +337,17 @@ internal static class GermanTexts
         [TextId.NameCharacter] = "Ein Name enthält nur Buchstaben, Ziffern, Leerzeichen, - und _.",
         [TextId.NameSpaces] = "Ein Name beginnt und endet nicht mit einem Leerzeichen und hat keine zwei hintereinander.",
         [TextId.KeySpace] = "Leertaste",
+
+        // A shared board's rating and report
+        [TextId.OnlineRateTitle] = "Bewerten",
+        [TextId.OnlineRatePrompt] = "Wie war es?",
+        [TextId.OnlineReport] = "Melden",
+        [TextId.OnlineReportPrompt] = "Warum meldest du es?",
+        [TextId.ReportOffensive] = "Anstößig",
+        [TextId.ReportBroken] = "Defekt",
+        [TextId.ReportCopied] = "Kopiert",
+        [TextId.ReportOther] = "Anderes",
+        [TextId.OnlineRated] = "Danke! Du hast {0} von 5 gegeben.",
+        [TextId.OnlineReported] = "Gemeldet. Danke: Es wird geprüft.",
     };
 }

@@ -337,5 +337,17 @@ internal static class SpanishTexts
         [TextId.NameCharacter] = "Un nombre solo lleva letras, cifras, espacios, - y _.",
         [TextId.NameSpaces] = "Un nombre no empieza ni acaba con un espacio, ni lleva dos seguidos.",
         [TextId.KeySpace] = "Espacio",
+
+        // A shared board's rating and report
+        [TextId.OnlineRateTitle] = "Valorar",
+        [TextId.OnlineRatePrompt] = "¿Qué tal estuvo?",
+        [TextId.OnlineReport] = "Denunciar",
+        [TextId.OnlineReportPrompt] = "¿Por qué lo denuncias?",
+        [TextId.ReportOffensive] = "Ofensivo",
+        [TextId.ReportBroken] = "Roto",
+        [TextId.ReportCopied] = "Copiado",
+        [TextId.ReportOther] = "Otro",
+        [TextId.OnlineRated] = "¡Gracias! Le diste {0} de 5.",
+        [TextId.OnlineReported] = "Denunciado. Gracias: se revisará.",
     };
 }

@@ -350,4 +350,16 @@ public enum TextId
     NameCharacter,
     NameSpaces,
     KeySpace,
+
+    // A shared board's rating and report, after it was played ({0} the stars given; the reasons go to the server in English)
+    OnlineRateTitle,
+    OnlineRatePrompt,
+    OnlineReport,
+    OnlineReportPrompt,
+    ReportOffensive,
+    ReportBroken,
+    ReportCopied,
+    ReportOther,
+    OnlineRated,
+    OnlineReported,
 }
