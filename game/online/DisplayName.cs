@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online;
 
 /// <summary>Why a text is not a display name the service takes.</summary>
 public enum NameFault

@@ -1,5 +1,6 @@
 using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Online;
 using VelmoraPop.Game.Screens;
 using VelmoraPop.Game.Screens.Hud;
 using VelmoraPop.Platform.Maths;

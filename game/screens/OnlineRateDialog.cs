@@ -1,6 +1,11 @@
-using VelmoraPop.Platform;
+using System.Globalization;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Online;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// After a shared board was played, back on the main menu: the online panel asks for a rating of

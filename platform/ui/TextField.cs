@@ -1,6 +1,9 @@
 using System.Text;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Ui;
 
 /// <summary>
 /// A one-line text field on a button: while its button has the focus (a click or the focus keys
@@ -80,24 +83,25 @@ public sealed class TextField : Behaviour
             Show(false);
             return;
         }
+        var input = gameObject.Engine.Input;
         bool changed = false;
-        foreach (char c in Input.typed) changed |= Take(c);
-        float dt = Time.unscaledDeltaTime;
+        foreach (char c in input.Typed) changed |= Take(c);
+        float dt = gameObject.Engine.Clock.unscaledDeltaTime;
         _blink += dt;
-        for (int n = _erase.Step(Input.GetKey(KeyCode.Backspace), dt); n > 0 && _caret > 0; n--)
+        for (int n = _erase.Step(input.GetKey(KeyCode.Backspace), dt); n > 0 && _caret > 0; n--)
         {
             _value.Remove(--_caret, 1);
             changed = true;
         }
-        for (int n = _delete.Step(Input.GetKey(KeyCode.Delete), dt); n > 0 && _caret < _value.Length; n--)
+        for (int n = _delete.Step(input.GetKey(KeyCode.Delete), dt); n > 0 && _caret < _value.Length; n--)
         {
             _value.Remove(_caret, 1);
             changed = true;
         }
-        if (Input.GetKeyDown(KeyCode.Home)) _caret = 0;
-        if (Input.GetKeyDown(KeyCode.End)) _caret = _value.Length;
-        bool control = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
-        if (control && Input.GetKeyDown(KeyCode.V) && gameObject.Engine.Clipboard.GetText() is { } pasted)
+        if (input.GetKeyDown(KeyCode.Home)) _caret = 0;
+        if (input.GetKeyDown(KeyCode.End)) _caret = _value.Length;
+        bool control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+        if (control && input.GetKeyDown(KeyCode.V) && gameObject.Engine.Clipboard.GetText() is { } pasted)
             foreach (char c in pasted) changed |= Take(c);
         if (changed)
         {
@@ -106,7 +110,7 @@ public sealed class TextField : Behaviour
             Changed();
         }
         Show(((int)(_blink / BlinkSeconds) & 1) == 0);
-        if (Input.GetKeyDown(KeyCode.Return)) onSubmit?.Invoke();
+        if (input.GetKeyDown(KeyCode.Return)) onSubmit?.Invoke();
     }
 
     private bool Take(char c)

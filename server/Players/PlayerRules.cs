@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Online;
 
 namespace VelmoraPop.Server.Players;
 

@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Online;
+using VelmoraPop.Platform.Logging;
 using Xunit;
 
 namespace VelmoraPop.Server.Tests;
