@@ -121,9 +121,10 @@ public abstract class VersusMatchTests(ServerFixture server)
         var (a, b) = Two();
         using var host = new VersusClient(a, "online:room", Folder("honest"), skill: "hard", rounds: 1);
         string code = host.WaitFor("room: ")["room: ".Length..];
-        // The cheat: every send it announces is one ball more than its board sent.
+        // The cheat: its first piece announces three balls sent that its board never sent (the
+        // sends after it numbered on), so the other board takes them in the match.
         var (result, cheat) = await PlayInProcessAsync(b, OnlineVersusMode.Room(code), piece =>
-            piece.Sends.Length == 0 ? piece : piece with { Sends = piece.Sends.Select(s => s with { Balls = Math.Min(VersusRule.MaxSentPerTurn, s.Balls + 1) }).ToArray() });
+            piece with { Sends = [.. piece.FirstFrame == 0 ? [new VersusBalls(1, 0, 3)] : Array.Empty<VersusBalls>(), .. piece.Sends.Select(s => s with { Seq = s.Seq + 1 })] });
         var (last, exit) = host.End();
         Assert.Equal(VersusVerdictKind.Void, result.Kind);
         Assert.StartsWith("void: the match does not count (" + cheat.Name + "'s tape", result.Line);
