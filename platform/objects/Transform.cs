@@ -51,12 +51,6 @@ public sealed class Transform : Component
         set { _localScale = value; Version++; }
     }
 
-    public Vector3 localEulerAngles
-    {
-        get => _localRotation.eulerAngles;
-        set => localRotation = Quaternion.Euler(value);
-    }
-
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
@@ -105,21 +99,10 @@ public sealed class Transform : Component
             _localScale.z != 0 ? p.z / _localScale.z : 0);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => rotation * local;
-
     /// <summary>The local y axis in world space.</summary>
     public Vector3 up => rotation * Vector3.up;
 
-    /// <summary>Sets position and rotation in world space at once.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        this.position = position;
-        this.rotation = rotation;
-    }
-
     public void Rotate(float x, float y, float z) => localRotation = _localRotation * Quaternion.Euler(x, y, z);
-
-    public void Translate(Vector3 delta) => position = position + delta;
 
     /// <summary>Re-parents this transform. With <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
