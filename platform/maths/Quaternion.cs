@@ -59,7 +59,7 @@ public struct Quaternion : IEquatable<Quaternion>
     }
 
     /// <summary>The angle about z in degrees, in (-180, 180].</summary>
-    public readonly float AngleAboutZ => MathF.Atan2(2f * (w * z + x * y), 1f - 2f * (y * y + z * z)) * 180f / MathF.PI;
+    public readonly float angleAboutZ => MathF.Atan2(2f * (w * z + x * y), 1f - 2f * (y * y + z * z)) * 180f / MathF.PI;
 
     public static float Wrap360(float a)
     {
@@ -69,7 +69,7 @@ public struct Quaternion : IEquatable<Quaternion>
         return a;
     }
 
-    public readonly Quaternion Inverse => new(-x, -y, -z, w);
+    public readonly Quaternion inverse => new(-x, -y, -z, w);
 
     public static Quaternion operator *(Quaternion a, Quaternion b) => new(
         a.w * b.x + a.x * b.w + a.y * b.z - a.z * b.y,

@@ -60,7 +60,7 @@ public sealed class Transform : Component
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : _parent.rotation * _localRotation;
-        set => localRotation = _parent is null ? value : _parent.rotation.Inverse * value;
+        set => localRotation = _parent is null ? value : _parent.rotation.inverse * value;
     }
 
     public Vector3 eulerAngles
@@ -92,7 +92,7 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = _parent is null ? world : _parent.InverseTransformPoint(world);
-        p = _localRotation.Inverse * (p - _localPosition);
+        p = _localRotation.inverse * (p - _localPosition);
         return new Vector3(
             _localScale.x != 0 ? p.x / _localScale.x : 0,
             _localScale.y != 0 ? p.y / _localScale.y : 0,
