@@ -32,6 +32,7 @@ internal sealed class FrameRenderer : IDisposable
     // The kept frame, and whether it holds the frame before (drawn whole into it, or mended region by region).
     private RenderTarget2D? _frame;
     private bool _frameHeld;
+    private bool _overLaidBefore;
 
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "CullNoneScissored" };
 
@@ -64,7 +65,7 @@ internal sealed class FrameRenderer : IDisposable
         _textures = new TextureCache(device);
         _text = text;
         _world = new WorldRenderer(device, _textures, _text, _keepStill);
-        _ui = new UiRenderer(_textures, _text);
+        _ui = new UiRenderer(device, _textures, _text);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DirectTextVariable)))
         {
             _composites = new TextComposites(device);
@@ -86,6 +87,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             // A composite's place may now hold another text: what was kept of the old one is stale.
             _world.ForgetKeptGround();
+            _ui.ForgetKept();
             foreach (var paneWorld in _paneWorlds) paneWorld.ForgetKeptGround();
             _changes.Forget();
         }
@@ -95,6 +97,9 @@ internal sealed class FrameRenderer : IDisposable
             if (panes[i].Engine is { } paneEngine) _paneWorlds[i].Prepare(_batch, paneEngine, PaneView(view, panes[i]));
         }
         _world.Prepare(_batch, engine.Inset ?? engine, view, tracked ? _ui : null, tracked ? _changes : null);
+        // The layer over the world and its quads drawn one by one differ by a unit of rounding: the kept frame is not mended across a switch.
+        if (tracked && _ui.OverLaid != _overLaidBefore) _changes.Forget();
+        _overLaidBefore = tracked && _ui.OverLaid;
         var full = _device.Viewport;
         // Regions can be mended only over a kept ground (what lies under the live things is the same as
         // before) and where the game fills the window (no bars, which the kept frame does not hold).
@@ -251,6 +256,7 @@ internal sealed class FrameRenderer : IDisposable
         // The world makes its own passes: its opaque ground is drawn without blending.
         if (world) (worldRenderer ?? _world).Draw(_batch, engine, view);
 
+        _ui.DrawOver(_batch);
         Begin();
         _ui.DrawCanvases(_batch, engine, view);
         _batch.End();

@@ -71,7 +71,7 @@ internal sealed class WorldRenderer : IDisposable
         if (_inGround.Length < _drawables.Count) _inGround = new bool[Math.Max(_drawables.Count, _inGround.Length * 2)];
         if (_keepStill) KeepStill(_drawables, ground, changes);
         else Array.Clear(_inGround, 0, _drawables.Count);
-        canvasesOver?.KeepStill(engine, view, _still, ground, changes);
+        canvasesOver?.KeepStill(batch, engine, view, _still, ground, changes);
         _ground.Prepare(batch, view.Width, view.Height);
     }
 
