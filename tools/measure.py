@@ -45,14 +45,17 @@ class Scene:
     """One screen to measure: the game's options; a save that has seen every coach mark; keys pressed
     once the first frame is up; and, for a screen reached by play, the level to play to its end."""
 
-    def __init__(self, key, name, args, tips_seen=False, keys=(), after_level_end=False, replay=None):
+    def __init__(self, key, name, args, tips_seen=False, keys=(), after_level_end=None, replay=None, seed=1):
         self.key, self.name, self.args, self.tips_seen, self.keys = key, name, args, tips_seen, keys
-        self.after_level_end, self.replay = after_level_end, replay
+        self.after_level_end, self.replay, self.seed = after_level_end, replay, seed
 
 
 # Level 370 is the fullest board. From a fresh data folder its first-visit coach mark dims the whole
 # screen; "at rest" is what a player who got that far sees, every coach mark seen. The result panel is
-# level 3's win (the shortest level the planner wins), played by the planner in the window.
+# level 3's win (the shortest level the planner wins), played by the planner in the window; the lose
+# panel is a loss of the human-like player's in the window (level 405, seed 4). Statistics is the main
+# menu's panel, opened by a click on its button (a key is a place in the window, "click:X,Y", as shares
+# of the window's width and height: the button's middle, right of the bottom centre).
 SCENES = [
     Scene("menu", "main menu", ["--scene", "MainMenu"]),
     Scene("map", "map", ["--scene", "MapSelect"]),
@@ -62,7 +65,9 @@ SCENES = [
     Scene("rest", "370, at rest", ["--level", "370"], tips_seen=True),
     Scene("play", "370, active play", ["--level", "370", "--autoplay"]),
     Scene("pause", "370, paused", ["--level", "370"], tips_seen=True, keys=["Escape"]),
-    Scene("result", "result panel", ["--level", "3", "--autoplay"], after_level_end=True),
+    Scene("stats", "statistics", ["--scene", "MainMenu"], keys=["click:0.7139,0.9318"]),
+    Scene("result", "result panel", ["--level", "3", "--autoplay"], after_level_end="won"),
+    Scene("lose", "lose panel", ["--level", "405", "--autoplay", "--human"], after_level_end="lost", seed=4),
     Scene("replay", "replay watching", [], replay="370"),
 ]
 # The store keys of the coach marks (game/screens/coach/CoachTips.cs).
@@ -78,6 +83,7 @@ class Run:
         self.threads = int(m.group(1)) if m else None
         m = LEVEL_OVER.search(out)
         self.level_over_frame = int(m.group(2)) if m else None
+        self.level_outcome = m.group(1) if m else None
 
 
 def run(argv, cores, env=None, keys=(), stop=None):
@@ -108,7 +114,8 @@ def run(argv, cores, env=None, keys=(), stop=None):
 
 
 def press(keys):
-    """Presses keys in the game's window (xdotool), a second after its first frame and a second apart."""
+    """Presses keys in the game's window (xdotool), a second after its first frame and a second apart;
+    "click:X,Y" clicks there instead (X, Y: shares of the window's width and height)."""
     window = None
     for _ in range(50):
         found = subprocess.run(["xdotool", "search", "--onlyvisible", "--name", "Velmora Pop"], capture_output=True, text=True)
@@ -120,6 +127,15 @@ def press(keys):
         sys.exit("the game's window never appeared, so no key could be pressed in it")
     for key in keys:
         time.sleep(1.0)
+        if key.startswith("click:"):
+            geometry = subprocess.run(["xdotool", "getwindowgeometry", "--shell", window], capture_output=True, text=True, check=True).stdout
+            size = dict(line.split("=", 1) for line in geometry.split())
+            fx, fy = (float(v) for v in key[len("click:"):].split(","))
+            x, y = round(fx * int(size["WIDTH"])), round(fy * int(size["HEIGHT"]))
+            subprocess.run(["xdotool", "mousemove", "--window", window, str(x), str(y)], check=True)
+            time.sleep(0.05)
+            subprocess.run(["xdotool", "click", "--window", window, "1"], check=True)
+            continue
         subprocess.run(["xdotool", "keydown", "--window", window, key], check=True)
         time.sleep(0.09)
         subprocess.run(["xdotool", "keyup", "--window", window, key], check=True)
@@ -132,13 +148,13 @@ def seed_tips_seen(folder):
         f.write(body + f"end {len(TIP_KEYS)} {zlib.crc32(body):08x}\n".encode())
 
 
-def game(args, frames, cores, data=None, tips_seen=False, exe=None, window="540x960", keys=(), stop=None):
+def game(args, frames, cores, data=None, tips_seen=False, exe=None, window="540x960", keys=(), stop=None, seed=1):
     fresh = data is None
     data = data or tempfile.mkdtemp(prefix="velmora-measure-")
     if tips_seen:
         seed_tips_seen(data)
     try:
-        return run([exe or GAME, "--frames", str(frames), "--data-dir", data, "--seed", "1", "--window", window] + args, cores,
+        return run([exe or GAME, "--frames", str(frames), "--data-dir", data, "--seed", str(seed), "--window", window] + args, cores,
                    keys=keys, stop=stop)
     finally:
         if fresh:
@@ -247,7 +263,7 @@ def frames_at(opts, size, scratch):
         g_cpu, e_cpu, b_cpu, g_fps, e_fps = [], [], [], [], []
 
         def measured(frames, exe=None):
-            r = game(args, lead + frames, opts.cores, tips_seen=scene.tips_seen, exe=exe, window=size, keys=scene.keys)
+            r = game(args, lead + frames, opts.cores, tips_seen=scene.tips_seen, exe=exe, window=size, keys=scene.keys, seed=scene.seed)
             if scene.after_level_end and (r.level_over_frame is None or r.level_over_frame > lead - 30):
                 table.note(f"  ({scene.name}: a run ended its level at frame {r.level_over_frame}, after the span's start at {lead})")
             return r
@@ -276,9 +292,11 @@ def frames_at(opts, size, scratch):
 def scene_lead(scene, args, size, opts):
     """Frames before a scene's span: the level played to its end first, or the keys pressed."""
     if scene.after_level_end:
-        probe = game(args, opts.level_end_cap, opts.cores, window=size, stop=LEVEL_OVER)
+        probe = game(args, opts.level_end_cap, opts.cores, window=size, stop=LEVEL_OVER, seed=scene.seed)
         if probe.level_over_frame is None:
             sys.exit(f"{scene.name}: the level did not end within {opts.level_end_cap} frames at {size}")
+        if probe.level_outcome != scene.after_level_end:
+            sys.exit(f"{scene.name}: the level was {probe.level_outcome}, not {scene.after_level_end}, at {size}")
         # The level's last frame follows the frame rate (a slow frame advances play further): a margin for that.
         return int(probe.level_over_frame * 1.35) + 60
     return 60 * (1 + len(scene.keys)) + 30 if scene.keys else 0
@@ -318,7 +336,7 @@ def pictures(opts):
                     for exe, shots, kind in ((opts.before, old, "old"), (GAME, new, "new")):
                         path = os.path.join(keep or scratch, f"{scene.key}-{size}-{kind}-{i}.png")
                         game(args + ["--screenshot", path], lead + opts.shot_frame, opts.cores, tips_seen=scene.tips_seen, exe=exe,
-                             window=size, keys=scene.keys)
+                             window=size, keys=scene.keys, seed=scene.seed)
                         shots.append(path)
                 pairs = [(i, (i + 1) % len(old)) for i in range(len(old))] if len(old) > 1 else []
                 oo = [compare(old[i], old[j]) for i, j in pairs]

@@ -86,8 +86,15 @@ internal sealed class StillSprites
         _canvases = false;
     }
 
-    /// <summary>The world's drawables are done: what follows is the canvases, drawn over the live world.</summary>
-    public void BeginCanvases() => _canvases = true;
+    /// <summary>
+    /// What came before is done (the world, or a replay's world and canvases): the canvases that follow
+    /// have a layer of their own laid over it, which only their own live quads may come between.
+    /// </summary>
+    public void BeginCanvases()
+    {
+        _canvases = true;
+        _liveOver.Clear();
+    }
 
     /// <summary>
     /// Looks at the next quad over the ground, in drawing order: true when it is to be kept (it has

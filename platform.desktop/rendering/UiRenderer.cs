@@ -99,12 +99,21 @@ internal sealed class UiRenderer : IDisposable
     {
         var labels = engine.Ui.Labels;
         for (int i = 0; i < labels.Count; i++)
-        {
-            var label = labels[i];
-            if (string.IsNullOrEmpty(label.text)) continue;
-            var r = label.rect;
-            changes.AddChanging(new ScreenBox(r.x, r.y, r.x + r.width, r.y + r.height).Grown(label.fontSize + ScreenBox.FilterMargin));
-        }
+            if (LabelBox(labels[i]) is { IsEmpty: false } box) changes.AddChanging(box);
+    }
+
+    /// <summary>The labels are drawn live after the canvases: what is drawn after them (a replay's own canvases over its play) cannot go under them.</summary>
+    public static void LabelsLive(Engine engine, StillSprites still)
+    {
+        var labels = engine.Ui.Labels;
+        for (int i = 0; i < labels.Count; i++) still.Live(LabelBox(labels[i]));
+    }
+
+    private static ScreenBox LabelBox(GuiLabel label)
+    {
+        if (string.IsNullOrEmpty(label.text)) return default;
+        var r = label.rect;
+        return new ScreenBox(r.x, r.y, r.x + r.width, r.y + r.height).Grown(label.fontSize + ScreenBox.FilterMargin);
     }
 
     public void DrawCanvases(SpriteBatch batch, Engine engine, in GameView view)
