@@ -36,6 +36,8 @@ EMPTY = os.path.join(ROOT, "tools/EmptyWindow/bin/Release/net10.0/EmptyWindow")
 FIRST_FRAME = re.compile(r"First frame drawn (\d+) ms")
 THREADS = re.compile(r"uses (\d+) threads \(LP_NUM_THREADS\)")
 LEVEL_OVER = re.compile(r"Autoplay: level \d+ (won|lost) in \d+ shots, at frame (\d+)")
+# What the game logs when a ball of the board reaches a side wall, losing the level (game/shooting/Wall.cs).
+WALL_REACHED = re.compile(r"Thua o day")
 SIZES = "540x960,765x1360,1836x3264"
 # The background picture every screen of the game stretches over its window (game/content: field.background).
 BACKDROP = "270x480"
@@ -45,17 +47,18 @@ class Scene:
     """One screen to measure: the game's options; a save that has seen every coach mark; keys pressed
     once the first frame is up; and, for a screen reached by play, the level to play to its end."""
 
-    def __init__(self, key, name, args, tips_seen=False, keys=(), after_level_end=None, replay=None, seed=1):
+    def __init__(self, key, name, args, tips_seen=False, keys=(), after_level_end=False, replay=None, settle=0, shows=None):
         self.key, self.name, self.args, self.tips_seen, self.keys = key, name, args, tips_seen, keys
-        self.after_level_end, self.replay, self.seed = after_level_end, replay, seed
+        self.after_level_end, self.replay, self.settle, self.shows = after_level_end, replay, settle, shows
 
 
 # Level 370 is the fullest board. From a fresh data folder its first-visit coach mark dims the whole
 # screen; "at rest" is what a player who got that far sees, every coach mark seen. The result panel is
-# level 3's win (the shortest level the planner wins), played by the planner in the window; the lose
-# panel is a loss of the human-like player's in the window (level 405, seed 4). Statistics is the main
-# menu's panel, opened by a click on its button (a key is a place in the window, "click:X,Y", as shares
-# of the window's width and height: the button's middle, right of the bottom centre).
+# level 3's win (the shortest level the planner wins), played by the planner in the window. The lose
+# panel is level 405 lost by a player who fires every shot to the upper right: its board, near the
+# right wall to start with, reaches it within a dozen shots. Statistics is the main menu's panel,
+# opened by a click on its button. (A key "click:X,Y" clicks there, as shares of the window's width and
+# height.)
 SCENES = [
     Scene("menu", "main menu", ["--scene", "MainMenu"]),
     Scene("map", "map", ["--scene", "MapSelect"]),
@@ -66,8 +69,9 @@ SCENES = [
     Scene("play", "370, active play", ["--level", "370", "--autoplay"]),
     Scene("pause", "370, paused", ["--level", "370"], tips_seen=True, keys=["Escape"]),
     Scene("stats", "statistics", ["--scene", "MainMenu"], keys=["click:0.7139,0.9318"]),
-    Scene("result", "result panel", ["--level", "3", "--autoplay"], after_level_end="won"),
-    Scene("lose", "lose panel", ["--level", "405", "--autoplay", "--human"], after_level_end="lost", seed=4),
+    Scene("result", "result panel", ["--level", "3", "--autoplay"], after_level_end=True),
+    # The last shots' balls settle and the panel comes up a second after the loss (GuiManager.LOSE_WAIT).
+    Scene("lose", "lose panel", ["--level", "405"], tips_seen=True, keys=["click:0.95,0.45"] * 12, settle=150, shows=WALL_REACHED),
     Scene("replay", "replay watching", [], replay="370"),
 ]
 # The store keys of the coach marks (game/screens/coach/CoachTips.cs).
@@ -83,7 +87,6 @@ class Run:
         self.threads = int(m.group(1)) if m else None
         m = LEVEL_OVER.search(out)
         self.level_over_frame = int(m.group(2)) if m else None
-        self.level_outcome = m.group(1) if m else None
 
 
 def run(argv, cores, env=None, keys=(), stop=None):
@@ -148,13 +151,13 @@ def seed_tips_seen(folder):
         f.write(body + f"end {len(TIP_KEYS)} {zlib.crc32(body):08x}\n".encode())
 
 
-def game(args, frames, cores, data=None, tips_seen=False, exe=None, window="540x960", keys=(), stop=None, seed=1):
+def game(args, frames, cores, data=None, tips_seen=False, exe=None, window="540x960", keys=(), stop=None):
     fresh = data is None
     data = data or tempfile.mkdtemp(prefix="velmora-measure-")
     if tips_seen:
         seed_tips_seen(data)
     try:
-        return run([exe or GAME, "--frames", str(frames), "--data-dir", data, "--seed", str(seed), "--window", window] + args, cores,
+        return run([exe or GAME, "--frames", str(frames), "--data-dir", data, "--seed", "1", "--window", window] + args, cores,
                    keys=keys, stop=stop)
     finally:
         if fresh:
@@ -263,9 +266,11 @@ def frames_at(opts, size, scratch):
         g_cpu, e_cpu, b_cpu, g_fps, e_fps = [], [], [], [], []
 
         def measured(frames, exe=None):
-            r = game(args, lead + frames, opts.cores, tips_seen=scene.tips_seen, exe=exe, window=size, keys=scene.keys, seed=scene.seed)
+            r = game(args, lead + frames, opts.cores, tips_seen=scene.tips_seen, exe=exe, window=size, keys=scene.keys)
             if scene.after_level_end and (r.level_over_frame is None or r.level_over_frame > lead - 30):
                 table.note(f"  ({scene.name}: a run ended its level at frame {r.level_over_frame}, after the span's start at {lead})")
+            if scene.shows and not scene.shows.search(r.out):
+                table.note(f"  ({scene.name}: a run never reached it)")
             return r
 
         for _ in range(opts.pairs):
@@ -292,14 +297,12 @@ def frames_at(opts, size, scratch):
 def scene_lead(scene, args, size, opts):
     """Frames before a scene's span: the level played to its end first, or the keys pressed."""
     if scene.after_level_end:
-        probe = game(args, opts.level_end_cap, opts.cores, window=size, stop=LEVEL_OVER, seed=scene.seed)
+        probe = game(args, opts.level_end_cap, opts.cores, window=size, stop=LEVEL_OVER)
         if probe.level_over_frame is None:
             sys.exit(f"{scene.name}: the level did not end within {opts.level_end_cap} frames at {size}")
-        if probe.level_outcome != scene.after_level_end:
-            sys.exit(f"{scene.name}: the level was {probe.level_outcome}, not {scene.after_level_end}, at {size}")
         # The level's last frame follows the frame rate (a slow frame advances play further): a margin for that.
         return int(probe.level_over_frame * 1.35) + 60
-    return 60 * (1 + len(scene.keys)) + 30 if scene.keys else 0
+    return 60 * (1 + len(scene.keys)) + 30 + scene.settle if scene.keys else 0
 
 
 def compare(a, b, diff=None):
@@ -336,7 +339,7 @@ def pictures(opts):
                     for exe, shots, kind in ((opts.before, old, "old"), (GAME, new, "new")):
                         path = os.path.join(keep or scratch, f"{scene.key}-{size}-{kind}-{i}.png")
                         game(args + ["--screenshot", path], lead + opts.shot_frame, opts.cores, tips_seen=scene.tips_seen, exe=exe,
-                             window=size, keys=scene.keys, seed=scene.seed)
+                             window=size, keys=scene.keys)
                         shots.append(path)
                 pairs = [(i, (i + 1) % len(old)) for i in range(len(old))] if len(old) > 1 else []
                 oo = [compare(old[i], old[j]) for i, j in pairs]
