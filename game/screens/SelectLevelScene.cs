@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
@@ -10,7 +11,8 @@ using VelmoraPop.Platform.Ui;
 namespace VelmoraPop.Game.Screens;
 
 /// <summary>
-/// The paged level select: the 420 levels as 21 pages of 20 buttons. A button shows its level's
+/// The behaviour of the paged level select (its scene is built by LevelSelectSceneBuilder): the
+/// built-in levels as pages of 20 buttons. A button shows its level's
 /// stars once played, the current-level picture for the newest playable level, or a lock; locked
 /// buttons cannot be pressed. Paging wraps around at both ends; the screen opens on the page of the
 /// highest unlocked level, with the stored progress.
@@ -31,14 +33,16 @@ public class SelectLevelScene : Behaviour
     public Text? m_TextPage;
 
     public static int m_CurrentPage;
-    /// <summary>Number of pages: 21 × 20 buttons are the 420 levels.</summary>
-    public static int m_MAX_PAGE = 21;
+    /// <summary>Pages of <see cref="BUTTONS_PER_PAGE"/> buttons that hold every built-in level (21).</summary>
+    public const int PageCount = LevelCatalogue.Count / BUTTONS_PER_PAGE;
+    /// <summary>Number of pages.</summary>
+    public static int m_MAX_PAGE = PageCount;
     public static SelectLevelScene? instance;
 
     public static void ResetStatics()
     {
         m_CurrentPage = 0;
-        m_MAX_PAGE = 21;
+        m_MAX_PAGE = PageCount;
         instance = null;
     }
 

@@ -9,15 +9,13 @@ using VelmoraPop.Platform.Ui;
 namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
-/// The paged level select, a scene of its own reached from the main menu's levels button: the
+/// Builds the paged level select (its behaviour is <see cref="SelectLevelScene"/>), a scene of its own reached from the main menu's levels button: the
 /// title, a panel of 4 × 5 level buttons, the page label between the left and right buttons, the
 /// back button, and the screen's sound engine and frame-time overlay. Places are canvas units over
 /// the 1080 × 1920 reference, y up.
 /// </summary>
-public static class LevelSelectScene
+public static class LevelSelectSceneBuilder
 {
-    /// <summary>The scene's name.</summary>
-    public const string Name = "LevelSelect";
 
     public const int CanvasOrder = 5;
     /// <summary>The level card stands over everything else on the screen.</summary>
@@ -67,7 +65,7 @@ public static class LevelSelectScene
         var backButton = ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(CornerInset, -CornerInset),
             CornerWidth, screen.ButbbonBack, out _, new Vector2(0f, 1f));
         ControlPrompt.Attach(ui, backButton.transform, PromptAction.Back, new Vector2(0.5f, 0f), new Vector2(0f, -40f));
-        ReplayPick.Build(ui, root, Name, CornerWidth, CornerInset);
+        ReplayPick.Build(ui, root, SceneNames.LevelSelect, CornerWidth, CornerInset);
 
         var panelImage = ui.Picture("Panel", root, art.Panel, HudWidgets.Centre, PanelPlace, PanelSize, takesPresses: true);
         var panel = panelImage.gameObject.AddComponent<LevelPanelMap>();
