@@ -308,5 +308,8 @@ internal static class EnglishTexts
         [TextId.WinNewBest] = "NEW BEST!",
         [TextId.WinNewBestOver] = "NEW BEST! BEFORE: {0}",
         [TextId.WinScoreBest] = "SCORE · BEST {0}",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Swap balls",
     };
 }

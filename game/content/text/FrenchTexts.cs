@@ -308,5 +308,8 @@ internal static class FrenchTexts
         [TextId.WinNewBest] = "NOUVEAU RECORD !",
         [TextId.WinNewBestOver] = "RECORD ! AVANT : {0}",
         [TextId.WinScoreBest] = "SCORE · RECORD {0}",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Échanger les boules",
     };
 }

@@ -308,5 +308,8 @@ internal static class GermanTexts
         [TextId.WinNewBest] = "NEUER REKORD!",
         [TextId.WinNewBestOver] = "REKORD! VORHER: {0}",
         [TextId.WinScoreBest] = "PUNKTE · REKORD {0}",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Kugeln tauschen",
     };
 }

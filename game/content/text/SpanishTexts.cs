@@ -308,5 +308,8 @@ internal static class SpanishTexts
         [TextId.WinNewBest] = "¡NUEVO RÉCORD!",
         [TextId.WinNewBestOver] = "¡RÉCORD! ANTES: {0}",
         [TextId.WinScoreBest] = "PUNTOS · RÉCORD {0}",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Cambiar bolas",
     };
 }

@@ -321,4 +321,7 @@ public enum TextId
     WinNewBest,
     WinNewBestOver,
     WinScoreBest,
+
+    // The settings' switch that lets a press swap the current ball with the next
+    SettingsSwapBalls,
 }
