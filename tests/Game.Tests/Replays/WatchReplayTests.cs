@@ -33,6 +33,41 @@ public class WatchReplayTests
     }
 
     [Fact]
+    public void On_level_1_the_replay_controls_stand_clear_of_the_cluster()
+    {
+        using var dir = new TempDirectory();
+        var host = PlayedToResult(dir, 1);
+        ReplayTheatre.m_Pending = PlayArchive.m_LastPlay;
+        host.Engine.Scenes.Load(SceneNames.Replay);
+        host.RunFrames(2);
+        var theatre = Theatre(host);
+        var bar = host.Engine.Objects.Find("ReplayCanvas")!.transform.Find("Bar")!.GetComponent<UIElement>()!.ScreenRect();
+
+        // The board as laid, in the replayed game's own screen, which is drawn beneath the controls.
+        var replayed = theatre.Run!.Engine;
+        var balls = new List<Ball>();
+        replayed.Objects.FindAll(balls);
+        replayed.MakeCurrent();
+        try
+        {
+            var cam = Camera.main!;
+            var onBoard = balls.Where(b => b.gameObject.activeInHierarchy && b.transform.position.y > GamePlayLayout.ShooterCurrent.y + 3f).ToList();
+            Assert.True(onBoard.Count > 50, $"{onBoard.Count} balls on the board");
+            foreach (var ball in onBoard)
+            {
+                Vector2 centre = cam.WorldToScreenPoint(ball.transform.position);
+                float radius = ((Vector2)cam.WorldToScreenPoint(ball.transform.position + new Vector3(0.5f, 0f, 0f)) - centre).magnitude;
+                bool overlaps = centre.x + radius > bar.x && centre.x - radius < bar.xMax && centre.y + radius > bar.y && centre.y - radius < bar.yMax;
+                Assert.False(overlaps, $"the control bar {bar} covers the ball at {centre}");
+            }
+        }
+        finally
+        {
+            host.Engine.MakeCurrent();
+        }
+    }
+
+    [Fact]
     public void The_result_panel_shows_the_play_again_to_its_recorded_end_and_the_save_stays_as_it_was()
     {
         using var dir = new TempDirectory();
