@@ -1,7 +1,9 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>
 /// The replays kept in the data folder, in "replays": the best play of each level
@@ -26,10 +28,14 @@ public sealed class ReplayLibrary
 
     public string Folder { get; }
 
+    /// <summary>The table of the player's best won plays of each level, in the same folder.</summary>
+    public BestPlays BestPlays { get; }
+
     public ReplayLibrary(string folder, Log log)
     {
         Folder = folder;
         _log = log;
+        BestPlays = new BestPlays(Path.Combine(folder, BestPlays.FileName), log);
     }
 
     /// <summary>The library beside the save of <paramref name="store"/>; null for a store that lives in memory.</summary>

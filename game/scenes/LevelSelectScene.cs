@@ -1,6 +1,12 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
 /// The paged level select, a scene of its own reached from the main menu's levels button: the
@@ -14,6 +20,8 @@ public static class LevelSelectScene
     public const string Name = "LevelSelect";
 
     public const int CanvasOrder = 5;
+    /// <summary>The level card stands over everything else on the screen.</summary>
+    public const int CardOrder = CanvasOrder + 5;
     public const int Columns = 4, Rows = 5;
 
     private static readonly Vector2 TitleSize = new(620f, 223f);
@@ -80,6 +88,7 @@ public static class LevelSelectScene
 
         // Between the panel and the pager, where no other text stands.
         LockedLevelNotice.Build(ui, root, new Vector2(0f, NoticeY));
+        LevelCardContent.Build(ui, CardOrder);
 
         SoundEngineContent.Build();
         FPSDisplay.Create();

@@ -1,6 +1,15 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The level screens' way to watch the best play of a level: a round button in the upper right
@@ -116,15 +125,18 @@ public sealed class ReplayPick : Behaviour
             ReplayTheatre.Watch(best, pick.m_ReturnScene);
             return true;
         }
-        pick.Note(refused switch
-        {
-            null => TextId.ReplayNoneYet,
-            ReplayRefusal.OtherVersion => TextId.ReplayOtherVersion,
-            ReplayRefusal.OtherBoard => TextId.ReplayOtherBoard,
-            _ => TextId.ReplayUnplayable,
-        }, level);
+        pick.Note(RefusalText(refused), level);
         return true;
     }
+
+    /// <summary>What to say of a level whose best play cannot be shown: none kept, or why the kept one does not play.</summary>
+    public static TextId RefusalText(ReplayRefusal? refused) => refused switch
+    {
+        null => TextId.ReplayNoneYet,
+        ReplayRefusal.OtherVersion => TextId.ReplayOtherVersion,
+        ReplayRefusal.OtherBoard => TextId.ReplayOtherBoard,
+        _ => TextId.ReplayUnplayable,
+    };
 
     /// <summary>The button (upper right, <paramref name="inset"/> from the corner) and its hint line under it.</summary>
     public static ReplayPick Build(HudWidgets ui, Transform root, string returnScene, float width, float inset)

@@ -1,6 +1,11 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>One level button of the paged select: its level, its number and its picture.</summary>
 public class SelectLevelButton : Behaviour
@@ -52,6 +57,12 @@ public class SelectLevelButton : Behaviour
     {
         ClickSound.Play();
         if (ReplayPick.TakeLevel(m_level)) return;
+        // The level's card: the player's best plays, its online board, and Play.
+        if (LevelCard.instance is { IsDestroyed: false } card)
+        {
+            card.Show(m_level, PressSwitch);
+            return;
+        }
         ScoreControl.m_LevelCurrent = m_level;
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }

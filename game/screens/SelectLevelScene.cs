@@ -1,6 +1,13 @@
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The paged level select: the 420 levels as 21 pages of 20 buttons. A button shows its level's
@@ -53,6 +60,8 @@ public class SelectLevelScene : Behaviour
 
     protected override void Update()
     {
+        // An open level card has the keys (its Close takes the back key).
+        if (LevelCard.Open) return;
         // The back key (or the pad's B) leaves the screen like its back button, unless it cancels an
         // armed pick of a play to watch; page keys and shoulders turn pages.
         if (!ReplayPick.TakesBack() && Input.backPressed) ButbbonBack();

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Input;
+
+namespace VelmoraPop.Platform.Desktop.Input;
 
 /// <summary>
 /// The pads' part of SDL's event stream: which pad sits in which of MonoGame's slots, and the

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Input;
+
+namespace VelmoraPop.Platform.Desktop.Input;
 
 /// <summary>
 /// Latches each pad's presses into its own slot's buttons, so a button pressed and released between

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Text;
 
 /// <summary>
 /// Every text the player sees, by key. Each language's table has an entry for every key (a test
@@ -321,6 +321,24 @@ public enum TextId
     WinNewBest,
     WinNewBestOver,
     WinScoreBest,
+
+    // The level card of the level select ({0} the level; the date format is the language's own)
+    LevelCardTitle,
+    LevelCardBestPlays,
+    LevelCardScore,
+    LevelCardStars,
+    LevelCardShots,
+    LevelCardDate,
+    LevelCardDateFormat,
+    LevelCardNoPlays,
+    LevelCardOnline,
+    LevelCardNoServer,
+    LevelCardUnreachable,
+    LevelCardRefused,
+    LevelCardYourRank,
+    LevelCardNotRanked,
+    LevelCardPlay,
+    LevelCardWatch,
 
     // The settings' switch that lets a press swap the current ball with the next
     SettingsSwapBalls,

@@ -1,5 +1,11 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Ads;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 using static VelmoraPop.Tests.AdsTestKit;
 
@@ -130,7 +136,11 @@ public class AdmobAdsTests
         Through(() => host.Click(host.ButtonNamed("ButtonLevels")), LevelSelectScene.Name);
         Through(() => host.Click(host.ButtonNamed("ButtonBack")), SceneNames.MainMenu);
         Through(() => host.Click(host.ButtonNamed("ButtonLevels")), LevelSelectScene.Name);
-        Through(() => host.Click(SelectLevelScene.instance!.m_panelMap1!.m_buttonArray[0].PressSwitch!), SceneNames.GamePlay);
+        Through(() =>
+        {
+            host.Click(SelectLevelScene.instance!.m_panelMap1!.m_buttonArray[0].PressSwitch!);
+            host.Click(HudFixture.ButtonOn(LevelCard.instance!.m_Panel, "ButtonPlayLevel"));
+        }, SceneNames.GamePlay);
         host.Engine.Scenes.Load(SceneNames.MapSelect);
         host.RunUntilScene(SceneNames.MapSelect);
         Through(() =>

@@ -1,5 +1,11 @@
 using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
 using Xunit;
 using static VelmoraPop.Tests.PlayKit;
 
@@ -133,7 +139,7 @@ public class BallSwapTests
         host.Engine.Shutdown();
         GameStatics.ResetAll();
 
-        var end = ReplayTests.Replay(replay);
+        var end = RecordedPlays.Replay(replay);
         Assert.True(end.Matches(replay.End), $"replayed {end}, recorded {replay.End}");
         Assert.Equal(fired.Count, end.Shots);
     }

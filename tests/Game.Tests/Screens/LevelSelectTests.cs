@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -119,12 +122,15 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void A_level_button_clicks_sets_the_level_and_fades_to_play()
+    public void A_level_button_clicks_opens_the_levels_card_whose_play_sets_the_level_and_fades_to_play()
     {
         var host = Select(25);
         int before = host.Clicks();
         host.Click(ButtonOf(23).PressSwitch!);
         Assert.Equal(before + 1, host.Clicks());
+        Assert.Equal(23, LevelCard.instance!.Level);
+        Assert.False(Initiate.areWeFading);
+        host.Click(HudFixture.ButtonOn(LevelCard.instance.m_Panel, "ButtonPlayLevel"));
         Assert.Equal(23, ScoreControl.m_LevelCurrent);
         host.AssertFading(SceneNames.GamePlay);
         Assert.False(Fader.isWillShowAdmob);

@@ -1,5 +1,10 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -49,7 +54,7 @@ public class LockedLevelTests
         Assert.False(Notice.IsShown);
         host.Click(buttons.Single(b => b.m_level == 2).PressSwitch!);
         Assert.False(Notice.IsShown);
-        Assert.True(Initiate.areWeFading);
+        Assert.Equal(2, LevelCard.instance!.Level);
     }
 
     [Theory]
