@@ -98,8 +98,8 @@ public class StringTableTests
         var data = new TheoryData<string, Language>();
         foreach (var scene in new[]
                  {
-                     SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, LevelSelectScene.Name, SettingsScene.Name, WatchPick,
-                     SceneNames.Replay, EditorScene.Name, MyBoardsScene.Name,
+                     SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, SceneNames.LevelSelect, SceneNames.Settings, WatchPick,
+                     SceneNames.Replay, SceneNames.Editor, SceneNames.MyBoards,
                  })
             foreach (var language in Languages.All) data.Add(scene, language);
         return data;
@@ -121,7 +121,7 @@ public class StringTableTests
         using var measure = new TextRenderer(GameFont.LoadTtf());
         var host = new TestHost(width: 540, height: 960);
         GameSettings.SetLanguage(language);
-        host.Engine.Scenes.Load(scene == WatchPick ? LevelSelectScene.Name : scene);
+        host.Engine.Scenes.Load(scene == WatchPick ? SceneNames.LevelSelect : scene);
         host.RunFrames(3);
         if (scene == WatchPick)
         {
@@ -141,7 +141,7 @@ public class StringTableTests
         using var measure = new TextRenderer(GameFont.LoadTtf());
         var host = new TestHost(width: 540, height: 960);
         GameSettings.SetLanguage(language);
-        host.Engine.Scenes.Load(SettingsScene.Name);
+        host.Engine.Scenes.Load(SceneNames.Settings);
         host.RunFrames(3);
         var screen = Assert.Single(host.All<SettingsScreen>());
         var faults = new List<string>();
