@@ -349,5 +349,8 @@ internal static class EnglishTexts
         [TextId.ReportOther] = "Other",
         [TextId.OnlineRated] = "Thanks! You gave it {0} of 5.",
         [TextId.OnlineReported] = "Reported. Thank you: it will be reviewed.",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Swap balls",
     };
 }

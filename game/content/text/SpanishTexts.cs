@@ -349,5 +349,8 @@ internal static class SpanishTexts
         [TextId.ReportOther] = "Otro",
         [TextId.OnlineRated] = "¡Gracias! Le diste {0} de 5.",
         [TextId.OnlineReported] = "Denunciado. Gracias: se revisará.",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Cambiar bolas",
     };
 }

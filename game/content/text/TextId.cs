@@ -362,4 +362,7 @@ public enum TextId
     ReportOther,
     OnlineRated,
     OnlineReported,
+
+    // The settings' switch that lets a press swap the current ball with the next
+    SettingsSwapBalls,
 }
