@@ -169,12 +169,7 @@ public static class OnlinePanelContent
         dialog.m_Panel = panel;
         ui.Label("Rules", card, TextId.OnlineNameRules, SmallFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, RulesY), LineSize);
 
-        // The field: a dark well that takes the focus, with the name in it.
-        var well = ui.Picture("FieldName", card, null, HudWidgets.Centre, new Vector2(0f, FieldY), FieldSize, takesPresses: true);
-        well.color = new Color(0.05f, 0.03f, 0.16f, 0.85f);
-        well.gameObject.AddComponent<Button>().pressedScale = 1f;
-        var field = well.gameObject.AddComponent<TextField>();
-        field.m_Text = ui.Label("Text", well.transform, "", TitleFont * 0.7f, Palette.Text, HudWidgets.Centre, Vector2.zero, FieldSize - new Vector2(40f, 10f));
+        var field = ui.Field("FieldName", card, HudWidgets.Centre, new Vector2(0f, FieldY), FieldSize, TitleFont * 0.7f);
         field.maxLength = DisplayName.MaxLength;
         field.accepts = DisplayName.Allowed;
         field.onSubmit = dialog.buttonSave;

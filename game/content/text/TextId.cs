@@ -362,4 +362,13 @@ public enum TextId
     ReportOther,
     OnlineRated,
     OnlineReported,
+
+    // The editor's online parts: a typed share code, and the board shared online ({0} its title)
+    EditorTypeCode,
+    EditorShareOnline,
+    EditorCodeTitle,
+    EditorCodeHint,
+    CodeTypedEmpty,
+    EditorSharing,
+    EditorShared,
 }

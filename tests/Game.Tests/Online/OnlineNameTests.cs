@@ -63,6 +63,9 @@ public sealed class OnlineNameTests : IDisposable
         var (host, panel) = OpenDialog();
         var field = Field(panel);
         Assert.True(field.Editing);
+        // The name the server knows (none yet here) is chosen: typing replaces it.
+        field.Value = "Player 1234";
+        field.ChooseAll();
         Type(host, "Mei Lin!?");
         Assert.Equal("Mei Lin", field.Value);
         for (int i = 0; i < 4; i++) host.PressKey(KeyCode.LeftArrow);

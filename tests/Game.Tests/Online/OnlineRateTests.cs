@@ -39,8 +39,8 @@ public sealed class OnlineRateTests : IDisposable
     /// <summary>A shared board played from the panel, then the menu again.</summary>
     private (TestHost host, OnlinePanel panel) PlayAndComeBack()
     {
+        // Offline while the list is shown, so no late answer of the panel's own calls redraws it.
         var host = new TestHost();
-        OnlineSession.Start(Nowhere(), _dir.Path, new Log());
         host.Engine.Scenes.Load(SceneNames.MainMenu);
         host.RunFrames(3);
         host.Click(HudFixture.ButtonOn(host.Engine.Objects.Find("MenuCanvas"), "ButtonOnline"));
@@ -49,6 +49,7 @@ public sealed class OnlineRateTests : IDisposable
         host.Click(HudFixture.ButtonOn(panel.m_Panel, "ButtonPlayShared0"));
         host.RunUntilScene(SceneNames.GamePlay);
         Assert.Equal("b5", OnlinePanel.m_PlayedShared?.Id);
+        OnlineSession.Start(Nowhere(), _dir.Path, new Log());
         host.Engine.Scenes.Load(SceneNames.MainMenu);
         host.RunFrames(3);
         return (host, Assert.Single(host.All<OnlinePanel>()));
