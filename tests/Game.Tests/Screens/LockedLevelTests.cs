@@ -83,9 +83,9 @@ public class LockedLevelTests
         host.ReleaseAt(at);
         host.Step();
         // It turns to and fro where it stands, so the map's hit test still finds it there.
-        Assert.NotEqual(0f, button.transform.rotation.AngleAboutZ);
+        Assert.NotEqual(0f, button.transform.rotation.angleAboutZ);
         Assert.Equal(rest, button.transform.position);
         AssertAnswered(host, button.gameObject, newest: 2);
-        Assert.Equal(0f, button.transform.rotation.AngleAboutZ, 3);
+        Assert.Equal(0f, button.transform.rotation.angleAboutZ, 3);
     }
 }
