@@ -40,6 +40,8 @@ public static class GamePlayHud
     // The dialogs.
     private const float TitleFont = 80f;
     private const float PillWidth = 560f, DialogRoundWidth = 136f, PauseRoundGap = 95f;
+    /// <summary>The result and pause cards are wide enough that a key prompt beside a pill stands on the card, inside its rim.</summary>
+    private const float CardWidth = 980f;
     /// <summary>The result panels' button that shows the play just ended again.</summary>
     public const string WatchReplayButton = "ButtonWatchReplay";
 
@@ -173,7 +175,7 @@ public static class GamePlayHud
 
     private static void BuildPausePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = ui.Dialog(root, "PanelPause", TextId.PauseTitle, 1040f, TitleFont);
+        var (panel, card) = ui.Dialog(root, "PanelPause", TextId.PauseTitle, 1040f, TitleFont, CardWidth);
         gui.PanelPause = panel;
         var resume = ui.PillButton("ButtonResume", card, ButtonLook.Primary, TextId.PauseResume, HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
         resume.defaultFocus = true;
@@ -198,7 +200,7 @@ public static class GamePlayHud
     private static void BuildWinPanel(HudWidgets ui, Transform root, Parts gui)
     {
         var art = ui.Art;
-        var (panel, card) = ui.Dialog(root, "PanelWin", TextId.WinTitle, 1100f, TitleFont);
+        var (panel, card) = ui.Dialog(root, "PanelWin", TextId.WinTitle, 1100f, TitleFont, CardWidth);
         gui.PanelWin = panel;
         gui.TextLevelWIN = ui.Label("LevelText", card, "", 52f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 385f), new Vector2(600f, 70f));
 
@@ -235,7 +237,7 @@ public static class GamePlayHud
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, 820f, TitleFont);
+        var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, 820f, TitleFont, CardWidth);
         gui.PanelLose = panel;
         ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
         var again = ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);

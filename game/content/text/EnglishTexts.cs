@@ -358,5 +358,8 @@ internal static class EnglishTexts
         [TextId.CodeTypedEmpty] = "Type or paste a share code first",
         [TextId.EditorSharing] = "Sharing the board online…",
         [TextId.EditorShared] = "Shared online as “{0}”",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Swap balls",
     };
 }

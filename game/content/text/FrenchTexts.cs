@@ -358,5 +358,8 @@ internal static class FrenchTexts
         [TextId.CodeTypedEmpty] = "Tapez ou collez d'abord un code",
         [TextId.EditorSharing] = "Partage du plateau en ligne…",
         [TextId.EditorShared] = "Partagé en ligne sous « {0} »",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Échanger les boules",
     };
 }

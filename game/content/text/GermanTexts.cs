@@ -358,5 +358,8 @@ internal static class GermanTexts
         [TextId.CodeTypedEmpty] = "Gib zuerst einen Code ein",
         [TextId.EditorSharing] = "Das Brett wird online geteilt…",
         [TextId.EditorShared] = "Online geteilt als „{0}“",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Kugeln tauschen",
     };
 }

@@ -358,5 +358,8 @@ internal static class SpanishTexts
         [TextId.CodeTypedEmpty] = "Escribe o pega primero un código",
         [TextId.EditorSharing] = "Compartiendo el tablero en línea…",
         [TextId.EditorShared] = "Compartido en línea como «{0}»",
+
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Cambiar bolas",
     };
 }

@@ -371,4 +371,7 @@ public enum TextId
     CodeTypedEmpty,
     EditorSharing,
     EditorShared,
+
+    // The settings' switch that lets a press swap the current ball with the next
+    SettingsSwapBalls,
 }
