@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Content.Text;
@@ -143,11 +141,7 @@ public sealed class EditorOnlineTests : IDisposable
     [Fact]
     public void With_a_server_set_the_board_is_shared_without_holding_a_frame_a_broken_board_never_and_no_answer_is_said_plainly()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var nowhere = new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
-        listener.Stop();
-        OnlineSession.Start(nowhere, _dir.Path, new Log());
+        OnlineSession.Start(Loopback.Nowhere(), _dir.Path, new Log());
 
         var screen = OpenEditor(LevelDesign.FromBuiltIn(1));
         var share = HudFixture.ButtonOn(_host.Engine.Objects.Find("EditorCanvas"), "Button" + TextId.EditorShareOnline);
