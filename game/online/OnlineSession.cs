@@ -174,6 +174,9 @@ public sealed class OnlineSession : IDisposable
             }
         }));
 
+    /// <summary>The player's account for a connection of its own (online versus), made on first contact; null while the server does not answer.</summary>
+    public async Task<OnlineAccount?> AccountAsync() => await EnsureAccountAsync().ConfigureAwait(false) ? _client.Account : null;
+
     /// <summary>The account, kept or made once; false while the server does not answer (asked again on the next call).</summary>
     private Task<bool> EnsureAccountAsync()
     {

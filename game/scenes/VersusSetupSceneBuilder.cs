@@ -1,6 +1,7 @@
 using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Online.Versus;
 using VelmoraPop.Game.Screens.Hud;
 using VelmoraPop.Game.Versus;
 using VelmoraPop.Platform.Maths;
@@ -20,11 +21,11 @@ public static class VersusSetupSceneBuilder
     public const int CanvasOrder = 5;
 
     private static readonly Vector2 TitlePlace = new(0f, 760f), TitleSize = new(900f, 120f);
-    private const float TitleFont = 96f, RowFont = 46f, JoinFont = 36f, StartWidth = 520f, BackWidth = 360f;
+    private const float TitleFont = 96f, RowFont = 46f, JoinFont = 36f, StartWidth = 440f, BackWidth = 360f;
     private static readonly Vector2 RowSize = new(940f, 150f);
     private static readonly float[] RowY = { 520f, 350f, 180f, 10f, -160f };
     private static readonly Vector2 JoinPlace = new(0f, -330f), JoinSize = new(980f, 150f);
-    private static readonly Vector2 StartPlace = new(0f, -520f), BackPlace = new(0f, -740f);
+    private static readonly Vector2 StartPlace = new(-250f, -520f), OnlinePlace = new(250f, -520f), BackPlace = new(0f, -740f);
 
     public static void Build()
     {
@@ -45,10 +46,77 @@ public static class VersusSetupSceneBuilder
         setup.m_Rounds = Row(ui, root, "RowRounds", RowY[4], setup.buttonRounds, setup.StepRounds);
         ui.Label("Join", root, TextId.VersusJoin, JoinFont, Palette.TextSoft, c, JoinPlace, JoinSize);
         ui.PillButton("ButtonStart", root, ButtonLook.Primary, TextId.VersusStart, c, StartPlace, StartWidth, setup.buttonStart);
+        ui.PillButton("ButtonOnline", root, ButtonLook.Accent, TextId.VersusOnline, c, OnlinePlace, StartWidth, setup.buttonOnline);
         var back = ui.PillButton("ButtonBack", root, ButtonLook.Danger, TextId.VersusBack, c, BackPlace, BackWidth, setup.buttonBack);
         back.isCancel = true;
         ControlPrompt.Attach(ui, back.transform, PromptAction.Back, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
+        setup.m_Online = BuildOnline(ui, setup);
         SoundEngineContent.Build();
+    }
+
+    public const int OnlineOrder = CanvasOrder + 1;
+    private const float OnlineCardHeight = 1500f, OnlineTitleFont = 76f, OnlineFont = 40f, SmallFont = 32f, CodeFont = 150f;
+    private static readonly Vector2 MessagePlace = new(0f, 580f), MessageSize = new(760f, 100f), LineSize = new(760f, 110f);
+    private static readonly float[] ChoiceY = { 350f, 170f, -10f };
+    private const float ChoiceWidth = 520f, PromptY = 470f, FieldY = 375f, KeysTop = 250f, JoinCodeY = -330f;
+    private static readonly Vector2 FieldSize = new(520f, 100f);
+    private const float WaitLineY = 400f, RoomCodeY = 210f, OfferY = 10f, OfferButtonsY = -150f, OfferGap = 200f, OfferWidth = 370f;
+    private static readonly Vector2 RoomCodeSize = new(720f, 190f);
+    private const float CancelY = -560f, CancelWidth = 360f, BusySize = 90f;
+
+    /// <summary>The online dialog over the setup (hidden until its button opens it): the choices, the code's field and keys, the wait.</summary>
+    private static VersusOnlinePanel BuildOnline(HudWidgets ui, VersusSetupScreen setup)
+    {
+        var root = new GameObject("VersusOnlineCanvas");
+        root.AddComponent<Canvas>().sortingOrder = OnlineOrder;
+        var (panel, card) = ui.Dialog(root.transform, "PanelVersusOnline", TextId.VersusOnlineTitle, OnlineCardHeight, OnlineTitleFont);
+        var online = panel.AddComponent<VersusOnlinePanel>();
+        var c = HudWidgets.Centre;
+        online.m_Panel = panel;
+        online.m_Setup = () => setup.Current;
+        online.m_Message = ui.Label("Message", card, "", SmallFont, Palette.TextGold, c, MessagePlace, MessageSize);
+
+        var choices = HudWidgets.Node("Choices", card);
+        online.m_Choices = choices;
+        online.m_FirstChoice = ui.PillButton("ButtonQuickMatch", choices.transform, ButtonLook.Primary, TextId.VersusQuickMatch, c, new Vector2(0f, ChoiceY[0]),
+            ChoiceWidth, online.buttonQuickMatch);
+        ui.PillButton("ButtonCreateRoom", choices.transform, ButtonLook.Secondary, TextId.VersusCreateRoom, c, new Vector2(0f, ChoiceY[1]), ChoiceWidth,
+            online.buttonCreateRoom);
+        ui.PillButton("ButtonJoinRoom", choices.transform, ButtonLook.Secondary, TextId.VersusJoinRoom, c, new Vector2(0f, ChoiceY[2]), ChoiceWidth,
+            online.buttonJoinRoom);
+
+        var code = HudWidgets.Node("Code", card);
+        online.m_Code = code;
+        ui.Label("Prompt", code.transform, TextId.VersusRoomPrompt, SmallFont, Palette.TextSoft, c, new Vector2(0f, PromptY), LineSize);
+        var field = ui.Field("FieldRoomCode", code.transform, c, new Vector2(0f, FieldY), FieldSize, OnlineTitleFont * 0.8f);
+        field.maxLength = VersusLimits.RoomCodeLength;
+        field.accepts = char.IsAsciiLetterOrDigit;
+        field.onSubmit = online.buttonJoinCode;
+        online.m_Field = field;
+        online.m_Keyboard = OnScreenKeyboard.Build(ui, code.transform, KeysTop, field);
+        ui.PillButton("ButtonJoinCode", code.transform, ButtonLook.Primary, TextId.VersusJoinCode, c, new Vector2(0f, JoinCodeY), ChoiceWidth,
+            online.buttonJoinCode);
+        code.SetActive(false);
+
+        var waiting = HudWidgets.Node("Waiting", card);
+        online.m_Waiting = waiting;
+        online.m_Line = ui.Label("Line", waiting.transform, "", OnlineFont, Palette.Text, c, new Vector2(0f, WaitLineY), LineSize);
+        online.m_RoomCode = ui.Label("RoomCode", waiting.transform, "", CodeFont, Palette.TextGold, c, new Vector2(0f, RoomCodeY), RoomCodeSize);
+        online.m_Busy = OnlinePanelContent.Busy(ui, waiting.transform, new Vector2(0f, RoomCodeY), BusySize);
+        var offer = HudWidgets.Node("Offer", waiting.transform);
+        online.m_Offer = offer;
+        ui.Label("OfferLine", offer.transform, TextId.VersusOffer, SmallFont, Palette.TextSoft, c, new Vector2(0f, OfferY), LineSize);
+        ui.PillButton("ButtonPlayComputer", offer.transform, ButtonLook.Accent, TextId.VersusPlayComputer, c, new Vector2(-OfferGap, OfferButtonsY), OfferWidth,
+            online.buttonPlayComputer);
+        online.m_KeepWaiting = ui.PillButton("ButtonKeepWaiting", offer.transform, ButtonLook.Secondary, TextId.VersusKeepWaiting, c,
+            new Vector2(OfferGap, OfferButtonsY), OfferWidth, online.buttonKeepWaiting);
+        offer.SetActive(false);
+        waiting.SetActive(false);
+
+        var cancel = ui.PillButton("ButtonCancelOnline", card, ButtonLook.Danger, TextId.EditorCancel, c, new Vector2(0f, CancelY), CancelWidth, online.buttonCancel);
+        cancel.isCancel = true;
+        panel.SetActive(false);
+        return online;
     }
 
     /// <summary>A choice: a wide plate that is a button (pressed: the next value; left and right with the focus: back and on), with its text.</summary>

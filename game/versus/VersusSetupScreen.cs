@@ -24,6 +24,7 @@ public sealed class VersusSetupScreen : Behaviour
     public static VersusSetup? m_Last;
 
     public Text? m_Opponent, m_LeftDevice, m_RightDevice, m_Board, m_Rounds;
+    public VersusOnlinePanel? m_Online;
 
     private int _opponent; // 0 a second player, 1 to 3 the computer, easy to hard
     private VersusSeat _left = VersusSeat.Person(), _right = VersusSeat.Person();
@@ -54,6 +55,8 @@ public sealed class VersusSetupScreen : Behaviour
 
     protected override void Update()
     {
+        // The online dialog has the input while it is open (its Cancel takes Back).
+        if (m_Online is { IsOpen: true }) return;
         var input = gameObject.Engine.Input;
         var now = input.Current.Pads;
         var before = input.Previous.Pads;
@@ -200,6 +203,13 @@ public sealed class VersusSetupScreen : Behaviour
         var setup = Current;
         m_Last = setup;
         VersusScreen.Open(setup);
+    }
+
+    /// <summary>Opens the online dialog: quick match, a room to open, or a friend's room to join.</summary>
+    public void buttonOnline()
+    {
+        ClickSound.Play();
+        m_Online?.Open();
     }
 
     public void buttonBack()
