@@ -21,11 +21,11 @@ public static class VersusSetupSceneBuilder
     public const int CanvasOrder = 5;
 
     private static readonly Vector2 TitlePlace = new(0f, 760f), TitleSize = new(900f, 120f);
-    private const float TitleFont = 96f, RowFont = 46f, JoinFont = 36f, StartWidth = 440f, BackWidth = 360f;
+    private const float TitleFont = 96f, RowFont = 46f, JoinFont = 36f, StartWidth = 520f, BackWidth = 360f;
     private static readonly Vector2 RowSize = new(940f, 150f);
     private static readonly float[] RowY = { 520f, 350f, 180f, 10f, -160f };
     private static readonly Vector2 JoinPlace = new(0f, -330f), JoinSize = new(980f, 150f);
-    private static readonly Vector2 StartPlace = new(-250f, -520f), OnlinePlace = new(250f, -520f), BackPlace = new(0f, -740f);
+    private static readonly Vector2 StartPlace = new(0f, -520f), OnlinePlace = new(-220f, -740f), BackPlace = new(220f, -740f);
 
     public static void Build()
     {
@@ -46,7 +46,7 @@ public static class VersusSetupSceneBuilder
         setup.m_Rounds = Row(ui, root, "RowRounds", RowY[4], setup.buttonRounds, setup.StepRounds);
         ui.Label("Join", root, TextId.VersusJoin, JoinFont, Palette.TextSoft, c, JoinPlace, JoinSize);
         ui.PillButton("ButtonStart", root, ButtonLook.Primary, TextId.VersusStart, c, StartPlace, StartWidth, setup.buttonStart);
-        ui.PillButton("ButtonOnline", root, ButtonLook.Accent, TextId.VersusOnline, c, OnlinePlace, StartWidth, setup.buttonOnline);
+        ui.PillButton("ButtonOnline", root, ButtonLook.Accent, TextId.VersusOnline, c, OnlinePlace, BackWidth, setup.buttonOnline);
         var back = ui.PillButton("ButtonBack", root, ButtonLook.Danger, TextId.VersusBack, c, BackPlace, BackWidth, setup.buttonBack);
         back.isCancel = true;
         ControlPrompt.Attach(ui, back.transform, PromptAction.Back, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
@@ -57,10 +57,10 @@ public static class VersusSetupSceneBuilder
     public const int OnlineOrder = CanvasOrder + 1;
     private const float OnlineCardHeight = 1500f, OnlineTitleFont = 76f, OnlineFont = 40f, SmallFont = 32f, CodeFont = 150f;
     private static readonly Vector2 MessagePlace = new(0f, 580f), MessageSize = new(760f, 100f), LineSize = new(760f, 110f);
-    private static readonly float[] ChoiceY = { 350f, 170f, -10f };
-    private const float ChoiceWidth = 520f, PromptY = 470f, FieldY = 375f, KeysTop = 250f, JoinCodeY = -330f;
+    private static readonly float[] ChoiceY = { 400f, 120f, -160f };
+    private const float ChoiceWidth = 600f, ChoiceFontShare = 0.25f, JoinWidth = 520f, PromptY = 470f, FieldY = 375f, KeysTop = 250f, JoinCodeY = -330f;
     private static readonly Vector2 FieldSize = new(520f, 100f);
-    private const float WaitLineY = 400f, RoomCodeY = 210f, OfferY = 10f, OfferButtonsY = -150f, OfferGap = 200f, OfferWidth = 370f;
+    private const float WaitLineY = 470f, RoomCodeY = 300f, OfferY = 140f, PlayComputerY = -40f, KeepWaitingY = -300f, OfferWidth = 520f, OfferFontShare = 0.22f;
     private static readonly Vector2 RoomCodeSize = new(720f, 190f);
     private const float CancelY = -560f, CancelWidth = 360f, BusySize = 90f;
 
@@ -79,11 +79,11 @@ public static class VersusSetupSceneBuilder
         var choices = HudWidgets.Node("Choices", card);
         online.m_Choices = choices;
         online.m_FirstChoice = ui.PillButton("ButtonQuickMatch", choices.transform, ButtonLook.Primary, TextId.VersusQuickMatch, c, new Vector2(0f, ChoiceY[0]),
-            ChoiceWidth, online.buttonQuickMatch);
+            ChoiceWidth, online.buttonQuickMatch, ChoiceFontShare);
         ui.PillButton("ButtonCreateRoom", choices.transform, ButtonLook.Secondary, TextId.VersusCreateRoom, c, new Vector2(0f, ChoiceY[1]), ChoiceWidth,
-            online.buttonCreateRoom);
+            online.buttonCreateRoom, ChoiceFontShare);
         ui.PillButton("ButtonJoinRoom", choices.transform, ButtonLook.Secondary, TextId.VersusJoinRoom, c, new Vector2(0f, ChoiceY[2]), ChoiceWidth,
-            online.buttonJoinRoom);
+            online.buttonJoinRoom, ChoiceFontShare);
 
         var code = HudWidgets.Node("Code", card);
         online.m_Code = code;
@@ -94,7 +94,7 @@ public static class VersusSetupSceneBuilder
         field.onSubmit = online.buttonJoinCode;
         online.m_Field = field;
         online.m_Keyboard = OnScreenKeyboard.Build(ui, code.transform, KeysTop, field);
-        ui.PillButton("ButtonJoinCode", code.transform, ButtonLook.Primary, TextId.VersusJoinCode, c, new Vector2(0f, JoinCodeY), ChoiceWidth,
+        ui.PillButton("ButtonJoinCode", code.transform, ButtonLook.Primary, TextId.VersusJoinCode, c, new Vector2(0f, JoinCodeY), JoinWidth,
             online.buttonJoinCode);
         code.SetActive(false);
 
@@ -106,10 +106,10 @@ public static class VersusSetupSceneBuilder
         var offer = HudWidgets.Node("Offer", waiting.transform);
         online.m_Offer = offer;
         ui.Label("OfferLine", offer.transform, TextId.VersusOffer, SmallFont, Palette.TextSoft, c, new Vector2(0f, OfferY), LineSize);
-        ui.PillButton("ButtonPlayComputer", offer.transform, ButtonLook.Accent, TextId.VersusPlayComputer, c, new Vector2(-OfferGap, OfferButtonsY), OfferWidth,
-            online.buttonPlayComputer);
+        ui.PillButton("ButtonPlayComputer", offer.transform, ButtonLook.Accent, TextId.VersusPlayComputer, c, new Vector2(0f, PlayComputerY), OfferWidth,
+            online.buttonPlayComputer, OfferFontShare);
         online.m_KeepWaiting = ui.PillButton("ButtonKeepWaiting", offer.transform, ButtonLook.Secondary, TextId.VersusKeepWaiting, c,
-            new Vector2(OfferGap, OfferButtonsY), OfferWidth, online.buttonKeepWaiting);
+            new Vector2(0f, KeepWaitingY), OfferWidth, online.buttonKeepWaiting, OfferFontShare);
         offer.SetActive(false);
         waiting.SetActive(false);
 

@@ -177,7 +177,7 @@ internal static class FrenchTexts
         [TextId.VersusBoardVersus] = "Plateau : duel {0}",
         [TextId.VersusBoardLevel] = "Plateau : niveau {0}",
         [TextId.VersusRounds] = "En {0} manches",
-        [TextId.VersusStart] = "Commencer",
+        [TextId.VersusStart] = "Jouer",
         [TextId.VersusBack] = "Retour",
         [TextId.VersusOnline] = "En ligne",
         [TextId.VersusOnlineTitle] = "Duel en ligne",

@@ -190,7 +190,7 @@ internal static class SpanishTexts
         [TextId.VersusLooking] = "Buscando un jugador…",
         [TextId.VersusRoomGive] = "Dale este código a tu amigo:",
         [TextId.VersusOffer] = "Nadie ha llegado aún. ¿Jugar contra el ordenador?",
-        [TextId.VersusPlayComputer] = "Contra el ordenador",
+        [TextId.VersusPlayComputer] = "Contra la CPU",
         [TextId.VersusKeepWaiting] = "Seguir esperando",
         [TextId.VersusOpponentFound] = "Contra {0} (nivel {1})",
         [TextId.VersusLeftName] = "Izquierda",

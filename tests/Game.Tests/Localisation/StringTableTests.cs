@@ -99,7 +99,7 @@ public class StringTableTests
         foreach (var scene in new[]
                  {
                      SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, SceneNames.LevelSelect, SceneNames.Settings, WatchPick,
-                     SceneNames.Replay, SceneNames.Editor, SceneNames.MyBoards,
+                     SceneNames.Replay, SceneNames.Editor, SceneNames.MyBoards, SceneNames.VersusSetup,
                  })
             foreach (var language in Languages.All) data.Add(scene, language);
         return data;
