@@ -23,7 +23,7 @@ public static class VersusSceneBuilder
     private static readonly Vector2 RoundPlace = new(0f, 420f), ScorePlace = new(0f, 330f), MiddleSize = new(420f, 80f);
     private static readonly Vector2 LeftNamePlace = new(0f, 160f), RightNamePlace = new(0f, -80f), NameSize = new(420f, 64f);
     private static readonly Vector2 LeftIncomingPlace = new(0f, 90f), RightIncomingPlace = new(0f, -150f);
-    private static readonly Vector2 PausePlace = new(0f, -400f);
+    private static readonly Vector2 PausePlace = new(0f, -400f), StatusPlace = new(0f, -270f), StatusSize = new(420f, 150f);
     private const float RoundFont = 54f, ScoreFont = 64f, NameFont = 48f, IncomingFont = 44f, PauseWidth = 120f;
     private const float PauseCardHeight = 640f, ResultCardHeight = 760f, ResultCardWidth = 1400f, DialogTitleFont = 72f, PillWidth = 400f;
     private static readonly Vector2 ResumePlace = new(0f, 110f), PauseSetupPlace = new(0f, -60f), PauseMenuPlace = new(0f, -230f);
@@ -52,6 +52,7 @@ public static class VersusSceneBuilder
         screen.m_LeftIncoming = ui.Label("LeftIncoming", root, "", IncomingFont, Palette.TextSoft, c, LeftIncomingPlace, NameSize);
         screen.m_RightName = ui.Label("RightName", root, "", NameFont, Palette.Text, c, RightNamePlace, NameSize);
         screen.m_RightIncoming = ui.Label("RightIncoming", root, "", IncomingFont, Palette.TextSoft, c, RightIncomingPlace, NameSize);
+        screen.m_Status = ui.Label("Status", root, "", IncomingFont, Palette.TextGold, c, StatusPlace, StatusSize);
         // Esc and the pads' Start reach the pause from the keys; the arrows belong to the right player.
         ui.RoundButton("ButtonPause", root, ButtonLook.RoundSecondary, IconKind.Pause, c, PausePlace, PauseWidth, screen.buttonPause).focusable = false;
 
@@ -67,8 +68,8 @@ public static class VersusSceneBuilder
 
         var (result, card) = ui.Dialog(root, "PanelResult", TextId.VersusTitle, ResultCardHeight, DialogTitleFont, ResultCardWidth);
         screen.m_ResultTitle = ui.Label("ResultTitle", card, "", DialogTitleFont * 0.8f, Palette.TextGold, c, ResultTitlePlace, ResultTitleSize);
-        ui.Label("LeftSide", card, TextId.VersusLeftName, NameFont, Palette.Text, c, LeftSidePlace, NameSize);
-        ui.Label("RightSide", card, TextId.VersusRightName, NameFont, Palette.Text, c, RightSidePlace, NameSize);
+        screen.m_LeftSide = ui.Label("LeftSide", card, TextId.VersusLeftName, NameFont, Palette.Text, c, LeftSidePlace, NameSize).gameObject;
+        screen.m_RightSide = ui.Label("RightSide", card, TextId.VersusRightName, NameFont, Palette.Text, c, RightSidePlace, NameSize).gameObject;
         screen.m_LeftStats = ui.Label("LeftStats", card, "", StatsFont, Palette.TextSoft, c, LeftStatsPlace, StatsSize);
         screen.m_RightStats = ui.Label("RightStats", card, "", StatsFont, Palette.TextSoft, c, RightStatsPlace, StatsSize);
         var next = ui.PillButton("ButtonNextRound", card, ButtonLook.Primary, TextId.VersusNextRound, c, NextPlace, ResultPillWidth, screen.buttonNextRound);

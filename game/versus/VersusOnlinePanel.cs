@@ -160,24 +160,37 @@ public sealed class VersusOnlinePanel : Behaviour
             else Refused(asking.Exception?.InnerException is { } e && e is not TimeoutException ? VersusConnection.Why(e) : Strings.Get(TextId.LevelCardUnreachable));
         }
         if (_net is null) return;
-        while (_net.News.TryDequeue(out var news))
+        while (_net.News.TryPeek(out var news))
         {
+            if (news is VersusNews.Started)
+            {
+                HandOver();
+                return;
+            }
+            _net.News.TryDequeue(out _);
             switch (news)
             {
-                case VersusNews.Offer when _quick && Match is null:
+                case VersusNews.Offer when _quick:
                     m_Offer?.SetActive(true);
                     if (m_KeepWaiting is not null) gameObject.Engine.Ui.Focus.Focus(m_KeepWaiting);
-                    break;
-                case VersusNews.Started s:
-                    Match = s.Match;
-                    m_Offer?.SetActive(false);
-                    if (m_Line is not null) m_Line.text = Strings.Fill(TextId.VersusOpponentFound, s.Match.OpponentName, s.Match.OpponentRating.ToString());
                     break;
                 case VersusNews.Lost l:
                     Refused(l.Why);
                     break;
             }
         }
+    }
+
+    /// <summary>The server has paired the player: the match screen takes the connection (its news, the start first, still queued) and plays it.</summary>
+    private void HandOver()
+    {
+        var net = _net!;
+        _net = null;
+        if (net.News.TryPeek(out var news) && news is VersusNews.Started s) Match = s.Match;
+        m_Offer?.SetActive(false);
+        if (m_Line is not null && Match is { } m) m_Line.text = Strings.Fill(TextId.VersusOpponentFound, m.OpponentName, m.OpponentRating.ToString());
+        var seat = m_Setup?.Invoke().Left ?? VersusSeat.Person();
+        VersusScreen.OpenOnline(net, seat with { Mouse = true });
     }
 
     private void Waiting(VersusWaiting waiting)

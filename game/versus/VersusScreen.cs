@@ -1,5 +1,6 @@
 using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Online.Versus;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform;
@@ -37,15 +38,32 @@ public sealed class VersusScreen : Behaviour
     public Text? m_RoundText, m_ScoreText, m_LeftName, m_RightName, m_LeftIncoming, m_RightIncoming;
     public GameObject? m_PanelPause, m_PanelResult;
     public Text? m_ResultTitle, m_LeftStats, m_RightStats;
-    public GameObject? m_ButtonNext, m_ButtonRematch;
+    public GameObject? m_ButtonNext, m_ButtonRematch, m_LeftSide, m_RightSide;
+    /// <summary>The online match's state: connecting, the connection coming back, the opponent away, the tapes being checked.</summary>
+    public Text? m_Status;
+
+    /// <summary>An online match the screen opens instead of a local one (set by the setup's online dialog), with its connection and the player's devices.</summary>
+    public static (VersusConnection Net, VersusSeat Seat)? m_PendingOnline;
 
     private VersusMatch? _match;
     private readonly InsetPane _leftPane = new(), _rightPane = new();
     private readonly InputSnapshot _leftInput = new(), _rightInput = new();
     private bool _paused, _hadFocus, _recorded;
     private int _leftShown = -1, _rightShown = -1, _roundShown = -1;
+    private OnlineVersusPlay? _online;
+    private VersusConnection? _net;
+    private VersusSeat _seat = VersusSeat.Person();
+    private TextId? _statusShown;
+    private bool _namesShown;
 
-    public static void ResetStatics() => m_Pending = null;
+    public static void ResetStatics()
+    {
+        m_Pending = null;
+        m_PendingOnline = null;
+    }
+
+    /// <summary>The online match under way on this screen, if it is one.</summary>
+    public OnlineVersusPlay? Online => _online;
 
     public VersusMatch? Match => _match;
     public bool Paused => _paused;
@@ -60,10 +78,23 @@ public sealed class VersusScreen : Behaviour
         Initiate.Fade(SceneNames.Versus, Color.black, 1f);
     }
 
+    /// <summary>Opens the match screen for the online match the server has just started on <paramref name="net"/>.</summary>
+    public static void OpenOnline(VersusConnection net, VersusSeat seat)
+    {
+        m_PendingOnline = (net, seat);
+        Initiate.Fade(SceneNames.Versus, Color.black, 1f);
+    }
+
     protected override void Start()
     {
         var engine = gameObject.Engine;
         engine.Window.Aspect = (AspectWidth, AspectHeight);
+        if (m_PendingOnline is { } online)
+        {
+            m_PendingOnline = null;
+            BeginOnline(online.Net, online.Seat);
+            return;
+        }
         var setup = m_Pending ?? VersusSetupScreen.DefaultSetup(engine.Seed);
         Begin(setup);
         ShowNames(setup);
@@ -86,6 +117,23 @@ public sealed class VersusScreen : Behaviour
         ShowBoards();
     }
 
+    private void BeginOnline(VersusConnection net, VersusSeat seat)
+    {
+        var engine = gameObject.Engine;
+        _net = net;
+        _seat = seat with { Computer = null };
+        // The player's own board is played here and taped; the opponent's is played from its tape to be drawn.
+        _online = new OnlineVersusPlay(net, VersusTapeRecorder.SettingsOf(engine.Store), computer: null, paced: false, draws: true, engine.Log);
+        m_PanelPause?.SetActive(false);
+        m_PanelResult?.SetActive(false);
+        m_LeftSide?.SetActive(false);
+        m_RightSide?.SetActive(false);
+        engine.Panes.Clear();
+        engine.Panes.Add(_leftPane);
+        engine.Panes.Add(_rightPane);
+        ShowStatus(TextId.OnlineConnecting);
+    }
+
     private VersusBoard MakeBoard(VersusSide side, VersusSetup setup, int seed, byte[] settings)
     {
         var engine = gameObject.Engine;
@@ -101,6 +149,11 @@ public sealed class VersusScreen : Behaviour
 
     protected override void Update()
     {
+        if (_online is not null)
+        {
+            UpdateOnline();
+            return;
+        }
         if (_match is null) return;
         var engine = gameObject.Engine;
         bool focus = engine.HasFocus;
@@ -119,7 +172,85 @@ public sealed class VersusScreen : Behaviour
         ShowBoards();
     }
 
-    protected override void LateUpdate() => _match?.CollectGui();
+    protected override void LateUpdate()
+    {
+        _match?.CollectGui();
+        OwnBoard?.CollectGui();
+        _online?.Theirs?.Board.CollectGui();
+    }
+
+    private VersusBoard? OwnBoard => _online?.Own?.Board;
+
+    /// <summary>An online match: it cannot stop, so the pause only opens its panel (leaving gives the match up).</summary>
+    private void UpdateOnline()
+    {
+        var play = _online!;
+        if (PausePressed() && play.Result is null && !Input.keysTakenByUi) SetPaused(!_paused);
+        Layout();
+        var raw = gameObject.Engine.Input.Current;
+        var own = play.Match?.You == VersusSide.Right ? _rightPane : _leftPane;
+        play.Tick(Time.deltaTime, _paused ? null : DevicesFor(_seat, own, raw, _leftInput));
+        if (play.Match is { } m && !_namesShown)
+        {
+            _namesShown = true;
+            string you = Strings.Fill(TextId.VersusYouRated, m.YourRating.ToString()), them = Strings.Fill(TextId.VersusNameRated, m.OpponentName, m.OpponentRating.ToString());
+            if (m_LeftName is not null) m_LeftName.text = m.You == VersusSide.Left ? you : them;
+            if (m_RightName is not null) m_RightName.text = m.You == VersusSide.Left ? them : you;
+        }
+        ShowStatus(play.State switch
+        {
+            _ when play.Result is not null => null,
+            OnlineVersusPlay.Phase.Failed => null,
+            OnlineVersusPlay.Phase.Waiting => TextId.OnlineConnecting,
+            _ when !(_net?.Connected ?? false) => TextId.VersusOnlineReconnecting,
+            _ when play.OpponentAway => TextId.VersusOnlineOpponentAway,
+            OnlineVersusPlay.Phase.Verifying => TextId.VersusOnlineVerifying,
+            _ => null,
+        });
+        if (play.Failure is { } why && m_Status is not null && _statusShown is null) m_Status.text = why;
+        if (play.Result is { } result && m_PanelResult is { activeSelf: false }) ShowVerdict(result);
+        ShowOnlineRounds(play);
+    }
+
+    private void ShowStatus(TextId? id)
+    {
+        if (id == _statusShown || m_Status is null) return;
+        _statusShown = id;
+        m_Status.text = id is { } t ? Strings.Get(t) : "";
+    }
+
+    private void ShowOnlineRounds(OnlineVersusPlay play)
+    {
+        VersusBoard? mine = OwnBoard, theirs = play.Theirs?.Board;
+        bool left = play.Match?.You != VersusSide.Right;
+        int l = (left ? mine : theirs)?.Incoming ?? 0, r = (left ? theirs : mine)?.Incoming ?? 0;
+        if (l != _leftShown && m_LeftIncoming is not null) LocalizedText.Attach(m_LeftIncoming, TextId.VersusIncoming, l);
+        if (r != _rightShown && m_RightIncoming is not null) LocalizedText.Attach(m_RightIncoming, TextId.VersusIncoming, r);
+        _leftShown = l;
+        _rightShown = r;
+        int rounds = play.Round * 100 + play.LeftRounds * 10 + play.RightRounds;
+        if (rounds == _roundShown || play.Round == 0) return;
+        _roundShown = rounds;
+        if (m_RoundText is not null) LocalizedText.Attach(m_RoundText, TextId.VersusRoundNumber, play.Round);
+        if (m_ScoreText is not null) m_ScoreText.text = Strings.Fill(TextId.VersusRoundScore, play.LeftRounds, play.RightRounds);
+    }
+
+    /// <summary>The server's verdict: who won and by how much, and the rating's change; or that the match is void, and why.</summary>
+    private void ShowVerdict(VersusResult result)
+    {
+        SetPaused(false);
+        bool verified = result.Kind == VersusVerdictKind.Verified;
+        if (m_ResultTitle is not null)
+            m_ResultTitle.text = verified ? Strings.Fill(TextId.VersusOnlineWinner, result.Winner ?? "", result.LeftRounds.ToString(), result.RightRounds.ToString())
+                : Strings.Get(TextId.VersusOnlineVoid);
+        if (m_LeftStats is not null) m_LeftStats.text = verified ? "" : result.Line.StartsWith("void: ", StringComparison.Ordinal) ? result.Line["void: ".Length..] : result.Line;
+        if (m_RightStats is not null)
+            m_RightStats.text = result.RatingBefore is int before && result.RatingAfter is int after ? Strings.Fill(TextId.VersusOnlineRating, before.ToString(), after.ToString()) : "";
+        m_ButtonNext?.SetActive(false);
+        m_ButtonRematch?.SetActive(false);
+        m_PanelResult?.SetActive(true);
+        ShowStatus(null);
+    }
 
     /// <summary>Esc, the back of a pad, or Start on any pad.</summary>
     private static bool PausePressed()
@@ -174,11 +305,16 @@ public sealed class VersusScreen : Behaviour
         int margin = (int)((w - 2f * boardW) * OuterShare);
         _leftPane.Place(margin, y, bw, bh);
         _rightPane.Place(w - margin - bw, y, bw, bh);
-        if (_match is null) return;
-        _leftPane.Engine = _match.Left.Engine;
-        _rightPane.Engine = _match.Right.Engine;
-        _match.Left.Resize(bw, bh);
-        _match.Right.Resize(bw, bh);
+        VersusBoard? left = _match?.Left, right = _match?.Right;
+        if (_online is { } play)
+        {
+            bool mineLeft = play.Match?.You != VersusSide.Right;
+            (left, right) = mineLeft ? (OwnBoard, play.Theirs?.Board) : (play.Theirs?.Board, OwnBoard);
+        }
+        _leftPane.Engine = left?.Engine;
+        _rightPane.Engine = right?.Engine;
+        left?.Resize(bw, bh);
+        right?.Resize(bw, bh);
     }
 
     private void ShowNames(VersusSetup setup)
@@ -235,7 +371,7 @@ public sealed class VersusScreen : Behaviour
     public void buttonPause()
     {
         ClickSound.Play();
-        if (_match?.RoundOver is null) SetPaused(true);
+        if (_online is not null ? _online.Result is null : _match?.RoundOver is null) SetPaused(true);
     }
 
     public void buttonResume()
@@ -282,6 +418,19 @@ public sealed class VersusScreen : Behaviour
         engine.Window.Aspect = null;
         _match?.Dispose();
         _match = null;
+        if (_online is { } play)
+        {
+            // Leaving a match under way gives it up; the connection goes with the screen.
+            play.Forfeit();
+            play.Dispose();
+            _online = null;
+            var net = _net;
+            _ = Task.Run(async () =>
+            {
+                await Task.Delay(500).ConfigureAwait(false);
+                if (net is not null) await net.DisposeAsync().ConfigureAwait(false);
+            });
+        }
         engine.MakeCurrent();
     }
 }
