@@ -110,7 +110,7 @@ public static class GamePlayHud
         level.pivot = new Vector2(0f, 0.5f);
         gui.TextLevelUI = level;
 
-        var score = ui.Label("ScoreText", barT, "000", ScoreFont, Palette.TextGold, HudWidgets.Centre, ScorePlace, ScoreSize);
+        var score = ui.Label("ScoreText", barT, "0", ScoreFont, Palette.TextGold, HudWidgets.Centre, ScorePlace, ScoreSize);
         score.gameObject.AddComponent<ScoreCounter>();
         gui.TextScoreUI = score;
 

@@ -49,6 +49,9 @@ public class GuiManager : Behaviour
     public static bool m_isWin;
 
     private Coroutine? _resume;
+    // The sound state the toggles show: the settings (over the pause panel, or a key) can switch
+    // sound too, so the pictures follow the switch itself, not only this screen's button.
+    private bool _shownSound;
     // The window counts as having lost the focus only once it has had it (a window that starts behind
     // others, or a display without a window manager, does not pause the game on its own).
     private bool _hadFocus;
@@ -99,6 +102,7 @@ public class GuiManager : Behaviour
         // Escape and the pad's B or Start pause; on the pause panel the focus presses resume for Escape and B.
         if (Input.backPressed || Input.GetActionDown(PlayerAction.Pause)) TogglePauseByKey();
         if (Input.GetKeyDown(KeyCode.M)) buttonSound();
+        if (_shownSound != SoundEngine.isSoundSFX) setSoundSprite();
 
         bool focus = gameObject.Engine.HasFocus;
         if (_hadFocus && !focus && IsShown(m_PanelUI)) Pause(playClick: false);
@@ -107,7 +111,7 @@ public class GuiManager : Behaviour
 
     // ---- Called by play ----------------------------------------------------------------------------
 
-    /// <summary>Level start (after the score was reset): empty bar, "Level\nN", score "000".</summary>
+    /// <summary>Level start (after the score was reset): empty bar, "Level\nN", score 0.</summary>
     public void initInfo()
     {
         if (m_ScoreSlider is not null) m_ScoreSlider.value = 0f;
@@ -116,7 +120,7 @@ public class GuiManager : Behaviour
             if (CustomPlay.Active) LocalizedText.Attach(m_TextLevelUI, TextId.HudMyBoardTwoLines);
             else LocalizedText.Attach(m_TextLevelUI, TextId.HudLevelTwoLines, ScoreControl.m_LevelCurrent);
         }
-        ShowScore(m_TextScoreUI, 0, "000");
+        ShowScore(m_TextScoreUI, 0);
     }
 
     /// <summary>After a dropped ball scored: the bar shows min(score / full score, 1) and the label the score.</summary>
@@ -153,7 +157,8 @@ public class GuiManager : Behaviour
     /// <summary>The sound toggle shows the picture of the sound switch's state.</summary>
     public void setSoundSprite()
     {
-        var sprite = SoundEngine.isSoundSFX ? m_soundSpriteON : m_soundSpriteOFF;
+        _shownSound = SoundEngine.isSoundSFX;
+        var sprite = _shownSound ? m_soundSpriteON : m_soundSpriteOFF;
         if (m_ImageSoundOption is not null) m_ImageSoundOption.sprite = sprite;
         if (m_ImageSoundOptionPause is not null) m_ImageSoundOptionPause.sprite = sprite;
     }
@@ -336,12 +341,12 @@ public class GuiManager : Behaviour
         Initiate.Fade(scene, Color.black, 1f);
     }
 
-    private static void ShowScore(Text? label, int value, string text)
+    private static void ShowScore(Text? label, int value)
     {
         if (label is null) return;
         var counter = label.GetComponent<ScoreCounter>();
-        if (counter is not null) counter.Show(value, text);
-        else label.text = text;
+        if (counter is not null) counter.Show(value);
+        else label.text = Strings.Number(value);
     }
 
     private static void RollScore(Text? label, int value)
@@ -349,7 +354,7 @@ public class GuiManager : Behaviour
         if (label is null) return;
         var counter = label.GetComponent<ScoreCounter>();
         if (counter is not null) counter.RollTo(value);
-        else label.text = value.ToString(CultureInfo.InvariantCulture);
+        else label.text = Strings.Number(value);
     }
 
     private static void RollScoreFromZero(Text? label, int value)
@@ -357,6 +362,6 @@ public class GuiManager : Behaviour
         if (label is null) return;
         var counter = label.GetComponent<ScoreCounter>();
         if (counter is not null) counter.RollFrom(0, value);
-        else label.text = value.ToString(CultureInfo.InvariantCulture);
+        else label.text = Strings.Number(value);
     }
 }

@@ -219,9 +219,9 @@ public sealed class OnlinePanel : Behaviour
         if (m_Subtitle is not null) m_Subtitle.text = text;
     }
 
-    private static string Line(OnlineBoardLine line) => string.Create(CultureInfo.InvariantCulture, $"#{line.Rank}, {line.Score}");
+    private static string Line(OnlineBoardLine line) => $"#{Number(line.Rank)}, {Number(line.Score)}";
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => Strings.Number(n);
 
     /// <summary>A text of the table with words (a name, a title) in its places.</summary>
     private static string Say(TextId id, params string[] values) => string.Format(CultureInfo.InvariantCulture, Strings.Get(id), values);

@@ -101,7 +101,7 @@ public sealed class StatisticsPanel : Behaviour
         }
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => Strings.Number(n);
 
     /// <summary>A count from the save: a save edited by hand (or worn) may hold a negative one, shown as 0, as a negative time is.</summary>
     public static string Count(int n) => Number(Math.Max(0, n));

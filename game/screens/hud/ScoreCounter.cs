@@ -4,7 +4,8 @@ namespace VelmoraPop.Game;
 
 /// <summary>
 /// Makes a number label count up to a new value instead of jumping to it. The label's text is
-/// rebuilt only on frames where the shown number changes, and ends exactly on the target's text.
+/// rebuilt only on frames where the shown number (or the language, which writes it) changes, and
+/// ends exactly on the target's text.
 /// </summary>
 public sealed class ScoreCounter : Behaviour
 {
@@ -15,6 +16,7 @@ public sealed class ScoreCounter : Behaviour
     private int _from, _target, _shown;
     private float _elapsed;
     private bool _rolling;
+    private int _language = -1;
 
     public int Target => _target;
     public int Shown => _shown;
@@ -22,12 +24,12 @@ public sealed class ScoreCounter : Behaviour
 
     private Text Label => _text ??= GetComponent<Text>() ?? throw new InvalidOperationException($"{name} has no text to count on.");
 
-    /// <summary>Shows a value at once, with its own text (for example "000" for a fresh level).</summary>
-    public void Show(int value, string text)
+    /// <summary>Shows a value at once.</summary>
+    public void Show(int value)
     {
         _from = _target = _shown = value;
         _rolling = false;
-        Label.text = text;
+        Write();
     }
 
     /// <summary>Counts from the number shown now to <paramref name="target"/>.</summary>
@@ -43,12 +45,13 @@ public sealed class ScoreCounter : Behaviour
     /// <summary>Shows <paramref name="from"/> and counts up to <paramref name="target"/> (a result panel's score).</summary>
     public void RollFrom(int from, int target)
     {
-        Show(from, from.ToString());
+        Show(from);
         RollTo(target);
     }
 
     protected override void Update()
     {
+        if (_language != Strings.Version) Write();
         if (!_rolling) return;
         _elapsed += Time.deltaTime;
         float k = m_RollSeconds > 0f ? Mathf.Clamp01(_elapsed / m_RollSeconds) : 1f;
@@ -58,8 +61,14 @@ public sealed class ScoreCounter : Behaviour
         if (value != _shown)
         {
             _shown = value;
-            Label.text = value.ToString();
+            Write();
         }
         if (k >= 1f) _rolling = false;
+    }
+
+    private void Write()
+    {
+        _language = Strings.Version;
+        Label.text = Strings.Number(_shown);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using VelmoraPop.Platform;
 
 namespace VelmoraPop.Game;
@@ -116,7 +115,7 @@ public class TurnCallout : Behaviour
         _shownPoints = _tally.Points;
         _shownWord = word;
         _shownVersion = Strings.Version;
-        var sum = "+" + _tally.Points.ToString("N0", CultureInfo.InvariantCulture);
+        var sum = "+" + Strings.Number(_tally.Points);
         m_Text.text = word is { } id ? sum + "\n" + Strings.Get(id) : sum;
         m_Text.color = Palette.TextGold;
         m_Text.outlineColor = Palette.TextOutline;

@@ -84,7 +84,7 @@ public class HudNavigationTests
         host.Click(ButtonOn(panelObject, button));
         RunUntilNewScreen(host, old);
         Assert.Equal(12, ScoreControl.m_LevelCurrent);
-        Assert.Equal("000", Gui.m_TextScoreUI!.text);
+        Assert.Equal("0", Gui.m_TextScoreUI!.text);
         Assert.False(GameManager.m_isPause);
         Assert.Equal(new[] { "PanelUI" }, ShownPanels());
     }

@@ -58,9 +58,9 @@ public class HudResultTests
         int score = ScoreControl.m_CurrentScore;
         Win(host);
         host.Step();
-        Assert.NotEqual(score.ToString(), Gui.m_TextScoreWIN!.text);
+        Assert.NotEqual(Strings.Number(score), Gui.m_TextScoreWIN!.text);
         host.RunFrames(90);
-        Assert.Equal(score.ToString(), Gui.m_TextScoreWIN.text);
+        Assert.Equal(Strings.Number(score), Gui.m_TextScoreWIN.text);
         Assert.Equal("Level 1", Gui.m_TextLevelWIN!.text);
     }
 
@@ -106,7 +106,7 @@ public class HudResultTests
     public void The_score_label_counts_up_to_each_new_score_and_the_bar_follows_the_score()
     {
         var host = ReadyToShoot();
-        Assert.Equal("000", Gui.m_TextScoreUI!.text);
+        Assert.Equal("0", Gui.m_TextScoreUI!.text);
         int max = ScoreControl.m_MaxScore3Start;
 
         ScoreControl.m_CurrentScore += 100;

@@ -132,7 +132,7 @@ public class HudTimingTests
         Assert.False(GameManager.m_isPause);
         Assert.Equal(new[] { "PanelUI" }, ShownPanels());
         Assert.Equal("Level\n7", Gui.m_TextLevelUI!.text);
-        Assert.Equal("000", Gui.m_TextScoreUI!.text);
+        Assert.Equal("0", Gui.m_TextScoreUI!.text);
         Assert.Equal(0f, Gui.m_ScoreSlider!.value);
         Assert.NotNull(ScoreControl.m_LevelUnlock);
     }

@@ -36,4 +36,29 @@ public class PlaySoundTests
         host.RunFrames(200);
         Assert.Empty(host.Audio.Played);
     }
+
+    [Fact]
+    public void Sound_turned_off_in_the_settings_over_the_pause_panel_shows_off_on_both_toggles_and_the_next_press_turns_it_on()
+    {
+        var host = ReadyToShoot();
+        var gui = Gui;
+        host.Click(ButtonOn(gui.m_PanelUI, "ButtonPause"));
+        host.Click(ButtonOn(gui.m_PanelPause, "ButtonSettings"));
+        var settings = SettingsScreen.instance!;
+        host.Click(ButtonOn(settings.gameObject, "SoundSwitch"));
+        Assert.False(SoundEngine.isSoundSFX);
+        host.Click(ButtonOn(settings.gameObject, "ButtonBack"));
+        host.Step();
+
+        Assert.True(Shown(gui.m_PanelPause));
+        Assert.Same(gui.m_soundSpriteOFF, gui.m_ImageSoundOptionPause!.sprite);
+        host.Click(ButtonOn(gui.m_PanelPause, "ButtonResume"));
+        host.RunFrames(20);
+        Assert.Same(gui.m_soundSpriteOFF, gui.m_ImageSoundOption!.sprite);
+
+        // The first press on the HUD's toggle turns sound on, and shows it.
+        host.Click(ButtonOn(gui.m_PanelUI, "ButtonSound"));
+        Assert.True(SoundEngine.isSoundSFX);
+        Assert.Same(gui.m_soundSpriteON, gui.m_ImageSoundOption.sprite);
+    }
 }

@@ -90,7 +90,7 @@ public class TurnCalloutTests
             host.Engine.Objects.FindAll(buttons);
             foreach (var b in buttons.Where(b => b.gameObject.activeInHierarchy))
                 Assert.False(Overlap(rect, b.GetComponent<UIElement>()!.ScreenRect()), $"frame {frame}: the call-out covers {b.name}");
-            var sum = "+" + (ScoreControl.m_CurrentScore - before).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            var sum = "+" + Strings.Number(ScoreControl.m_CurrentScore - before);
             Assert.StartsWith(sum, callout.m_Text.text);
             sawWord |= callout.m_Text.text.EndsWith("\n" + Strings.Get(TextId.CalloutGreat), StringComparison.Ordinal);
         }

@@ -89,7 +89,7 @@ public class StatisticsTests
 
         Assert.Equal(new[] { "9", "9", "45", "9", "0:09:00" }, panel.m_Totals.Select(t => t.text));
         Assert.Equal(2, panel.Pages);
-        Assert.Equal(new[] { "1", "1000", "11", "1/1" }, panel.m_Cells[0].Select(t => t.text));
+        Assert.Equal(new[] { "1", "1,000", "11", "1/1" }, panel.m_Cells[0].Select(t => t.text));
         Assert.Same(panel.m_StarOn, panel.m_Stars[0][1].sprite);
         Assert.Same(panel.m_StarOff, panel.m_Stars[0][2].sprite);
 
@@ -115,7 +115,7 @@ public class StatisticsTests
     [InlineData(int.MinValue, "0")]
     [InlineData(-5, "0")]
     [InlineData(0, "0")]
-    [InlineData(1234, "1234")]
+    [InlineData(1234, "1,234")]
     public void A_count_from_a_hand_edited_save_is_never_shown_below_zero(int stored, string shown) =>
         Assert.Equal(shown, StatisticsPanel.Count(stored));
 
