@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Takes the screenshots of the online panel that docs/ shows: the day's challenge, a level's board
-# and the shared boards, in the real window against a real server on loopback that a few players
+# and the shared boards, and the level select's card of level 1 (the player's best plays and the board), in the real window against a real server on loopback that a few players
 # (the planner, under names of their own) have sent plays and boards to; and the panel without a server.
 #
 #   xvfb-run -a -s '-screen 0 1280x1024x24' tools/online-screenshots.sh [OUT_DIR]
@@ -83,4 +83,23 @@ stop
 start offline
 open_online
 shot offline online-no-server.png
+stop
+
+# The level card, as Ona (who is on level 1's board) with a few wins of level 1 kept, then offline.
+best_plays() {
+  mkdir -p "$1/replays"
+  printf 'VelmoraPop best plays 1\n1 16420 3 14 2027-01-02T18:05:00Z\n1 15980 3 16 2027-01-01T10:40:00Z\n1 12310 2 21 2026-12-30T20:12:00Z\n' >"$1/replays/best-plays.txt"
+}
+cp -r "$work/p-Ona" "$work/card"
+best_plays "$work/card"
+cp "$work/p-Ona.vpreplay" "$work/card/replays/best-001.vpreplay"
+start card --server "$url" --scene LevelSelect
+# Level 1's button, the first of the grid, in the 540 x 960 window.
+sleep 1; click 110 249; sleep 2
+shot card level-card.png
+stop
+best_plays "$work/card-offline"
+start card-offline --scene LevelSelect
+sleep 1; click 110 249; sleep 1
+shot card-offline level-card-offline.png
 stop

@@ -29,7 +29,9 @@ public static class PlayArchive
         recorder.PlayFinished += replay => Archive(engine, replay);
         recorder.LongPlayFinished += (level, end) =>
         {
-            if (!CustomPlay.Active) Count(engine, level, end);
+            if (CustomPlay.Active) return;
+            Count(engine, level, end);
+            Table(level, end, DateTime.UtcNow);
         };
         return recorder;
     }
@@ -42,8 +44,16 @@ public static class PlayArchive
         if (!Counts(replay)) return;
         m_LastPlay = replay;
         m_Library?.Keep(replay, CustomPlay.m_BoardId);
-        // The statistics are the built-in levels'; a player's board keeps only its replays and best.
-        if (replay.Board is null) Count(engine, replay.Level, replay.End);
+        // The statistics and the best plays are the built-in levels'; a player's board keeps only its replays and best.
+        if (replay.Board is not null) return;
+        Count(engine, replay.Level, replay.End);
+        Table(replay.Level, replay.End, replay.RecordedUtc);
+    }
+
+    /// <summary>A won play of a built-in level, for the level card's table of best plays.</summary>
+    private static void Table(int level, in PlayEnd end, DateTime whenUtc)
+    {
+        if (end.Result == PlayResult.Won) m_Library?.BestPlays.Add(Math.Max(1, level), new BestPlay(end.Score, end.Stars, end.Shots, whenUtc));
     }
 
     private static void Count(Engine engine, int level, in PlayEnd end)

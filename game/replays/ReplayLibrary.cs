@@ -26,10 +26,14 @@ public sealed class ReplayLibrary
 
     public string Folder { get; }
 
+    /// <summary>The table of the player's best won plays of each level, in the same folder.</summary>
+    public BestPlays BestPlays { get; }
+
     public ReplayLibrary(string folder, Log log)
     {
         Folder = folder;
         _log = log;
+        BestPlays = new BestPlays(Path.Combine(folder, BestPlays.FileName), log);
     }
 
     /// <summary>The library beside the save of <paramref name="store"/>; null for a store that lives in memory.</summary>

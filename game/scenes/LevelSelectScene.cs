@@ -14,6 +14,8 @@ public static class LevelSelectScene
     public const string Name = "LevelSelect";
 
     public const int CanvasOrder = 5;
+    /// <summary>The level card stands over everything else on the screen.</summary>
+    public const int CardOrder = CanvasOrder + 5;
     public const int Columns = 4, Rows = 5;
 
     private static readonly Vector2 TitleSize = new(620f, 223f);
@@ -80,6 +82,7 @@ public static class LevelSelectScene
 
         // Between the panel and the pager, where no other text stands.
         LockedLevelNotice.Build(ui, root, new Vector2(0f, NoticeY));
+        LevelCardContent.Build(ui, CardOrder);
 
         SoundEngineContent.Build();
         FPSDisplay.Create();

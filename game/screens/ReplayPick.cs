@@ -116,15 +116,18 @@ public sealed class ReplayPick : Behaviour
             ReplayTheatre.Watch(best, pick.m_ReturnScene);
             return true;
         }
-        pick.Note(refused switch
-        {
-            null => TextId.ReplayNoneYet,
-            ReplayRefusal.OtherVersion => TextId.ReplayOtherVersion,
-            ReplayRefusal.OtherBoard => TextId.ReplayOtherBoard,
-            _ => TextId.ReplayUnplayable,
-        }, level);
+        pick.Note(RefusalText(refused), level);
         return true;
     }
+
+    /// <summary>What to say of a level whose best play cannot be shown: none kept, or why the kept one does not play.</summary>
+    public static TextId RefusalText(ReplayRefusal? refused) => refused switch
+    {
+        null => TextId.ReplayNoneYet,
+        ReplayRefusal.OtherVersion => TextId.ReplayOtherVersion,
+        ReplayRefusal.OtherBoard => TextId.ReplayOtherBoard,
+        _ => TextId.ReplayUnplayable,
+    };
 
     /// <summary>The button (upper right, <paramref name="inset"/> from the corner) and its hint line under it.</summary>
     public static ReplayPick Build(HudWidgets ui, Transform root, string returnScene, float width, float inset)

@@ -52,6 +52,12 @@ public class SelectLevelButton : Behaviour
     {
         ClickSound.Play();
         if (ReplayPick.TakeLevel(m_level)) return;
+        // The level's card: the player's best plays, its online board, and Play.
+        if (LevelCard.instance is { IsDestroyed: false } card)
+        {
+            card.Show(m_level, PressSwitch);
+            return;
+        }
         ScoreControl.m_LevelCurrent = m_level;
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }

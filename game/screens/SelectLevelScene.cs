@@ -53,6 +53,8 @@ public class SelectLevelScene : Behaviour
 
     protected override void Update()
     {
+        // An open level card has the keys (its Close takes the back key).
+        if (LevelCard.Open) return;
         // The back key (or the pad's B) leaves the screen like its back button, unless it cancels an
         // armed pick of a play to watch; page keys and shoulders turn pages.
         if (!ReplayPick.TakesBack() && Input.backPressed) ButbbonBack();

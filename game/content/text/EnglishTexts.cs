@@ -308,5 +308,23 @@ internal static class EnglishTexts
         [TextId.WinNewBest] = "NEW BEST!",
         [TextId.WinNewBestOver] = "NEW BEST! BEFORE: {0}",
         [TextId.WinScoreBest] = "SCORE · BEST {0}",
+
+        // The level card of the level select
+        [TextId.LevelCardTitle] = "Level {0}",
+        [TextId.LevelCardBestPlays] = "Your best plays",
+        [TextId.LevelCardScore] = "Score",
+        [TextId.LevelCardStars] = "Stars",
+        [TextId.LevelCardShots] = "Shots",
+        [TextId.LevelCardDate] = "Date",
+        [TextId.LevelCardDateFormat] = "yyyy-MM-dd",
+        [TextId.LevelCardNoPlays] = "Not won yet",
+        [TextId.LevelCardOnline] = "Online board",
+        [TextId.LevelCardNoServer] = "No server is set: the game plays offline.",
+        [TextId.LevelCardUnreachable] = "Cannot reach the server.",
+        [TextId.LevelCardRefused] = "The server has no board for this level.",
+        [TextId.LevelCardYourRank] = "You: #{0} of {1}, {2}",
+        [TextId.LevelCardNotRanked] = "You have no score here yet",
+        [TextId.LevelCardPlay] = "Play",
+        [TextId.LevelCardWatch] = "Watch best",
     };
 }

@@ -308,5 +308,23 @@ internal static class FrenchTexts
         [TextId.WinNewBest] = "NOUVEAU RECORD !",
         [TextId.WinNewBestOver] = "RECORD ! AVANT : {0}",
         [TextId.WinScoreBest] = "SCORE · RECORD {0}",
+
+        // The level card of the level select
+        [TextId.LevelCardTitle] = "Niveau {0}",
+        [TextId.LevelCardBestPlays] = "Vos meilleures parties",
+        [TextId.LevelCardScore] = "Score",
+        [TextId.LevelCardStars] = "Étoiles",
+        [TextId.LevelCardShots] = "Tirs",
+        [TextId.LevelCardDate] = "Date",
+        [TextId.LevelCardDateFormat] = "dd/MM/yyyy",
+        [TextId.LevelCardNoPlays] = "Pas encore gagné",
+        [TextId.LevelCardOnline] = "Classement en ligne",
+        [TextId.LevelCardNoServer] = "Aucun serveur : le jeu se joue hors ligne.",
+        [TextId.LevelCardUnreachable] = "Impossible de joindre le serveur.",
+        [TextId.LevelCardRefused] = "Le serveur n'a pas de classement pour ce niveau.",
+        [TextId.LevelCardYourRank] = "Vous : n° {0} sur {1}, {2}",
+        [TextId.LevelCardNotRanked] = "Vous n'avez pas encore de score ici",
+        [TextId.LevelCardPlay] = "Jouer",
+        [TextId.LevelCardWatch] = "Voir le record",
     };
 }

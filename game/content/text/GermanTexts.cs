@@ -308,5 +308,23 @@ internal static class GermanTexts
         [TextId.WinNewBest] = "NEUER REKORD!",
         [TextId.WinNewBestOver] = "REKORD! VORHER: {0}",
         [TextId.WinScoreBest] = "PUNKTE · REKORD {0}",
+
+        // The level card of the level select
+        [TextId.LevelCardTitle] = "Level {0}",
+        [TextId.LevelCardBestPlays] = "Deine besten Spiele",
+        [TextId.LevelCardScore] = "Punkte",
+        [TextId.LevelCardStars] = "Sterne",
+        [TextId.LevelCardShots] = "Schüsse",
+        [TextId.LevelCardDate] = "Datum",
+        [TextId.LevelCardDateFormat] = "dd.MM.yyyy",
+        [TextId.LevelCardNoPlays] = "Noch nicht gewonnen",
+        [TextId.LevelCardOnline] = "Online-Bestenliste",
+        [TextId.LevelCardNoServer] = "Kein Server eingestellt: Das Spiel läuft offline.",
+        [TextId.LevelCardUnreachable] = "Der Server ist nicht erreichbar.",
+        [TextId.LevelCardRefused] = "Der Server hat für dieses Level keine Liste.",
+        [TextId.LevelCardYourRank] = "Du: Platz {0} von {1}, {2}",
+        [TextId.LevelCardNotRanked] = "Du hast hier noch keine Punkte",
+        [TextId.LevelCardPlay] = "Spielen",
+        [TextId.LevelCardWatch] = "Bestes zeigen",
     };
 }

@@ -308,5 +308,23 @@ internal static class SpanishTexts
         [TextId.WinNewBest] = "¡NUEVO RÉCORD!",
         [TextId.WinNewBestOver] = "¡RÉCORD! ANTES: {0}",
         [TextId.WinScoreBest] = "PUNTOS · RÉCORD {0}",
+
+        // The level card of the level select
+        [TextId.LevelCardTitle] = "Nivel {0}",
+        [TextId.LevelCardBestPlays] = "Tus mejores partidas",
+        [TextId.LevelCardScore] = "Puntos",
+        [TextId.LevelCardStars] = "Estrellas",
+        [TextId.LevelCardShots] = "Tiros",
+        [TextId.LevelCardDate] = "Fecha",
+        [TextId.LevelCardDateFormat] = "dd/MM/yyyy",
+        [TextId.LevelCardNoPlays] = "Aún sin ganar",
+        [TextId.LevelCardOnline] = "Clasificación en línea",
+        [TextId.LevelCardNoServer] = "No hay servidor: el juego funciona sin conexión.",
+        [TextId.LevelCardUnreachable] = "No se puede contactar con el servidor.",
+        [TextId.LevelCardRefused] = "El servidor no tiene clasificación de este nivel.",
+        [TextId.LevelCardYourRank] = "Tú: n.º {0} de {1}, {2}",
+        [TextId.LevelCardNotRanked] = "Aún no tienes puntuación aquí",
+        [TextId.LevelCardPlay] = "Jugar",
+        [TextId.LevelCardWatch] = "Ver la mejor",
     };
 }

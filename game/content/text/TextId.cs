@@ -321,4 +321,22 @@ public enum TextId
     WinNewBest,
     WinNewBestOver,
     WinScoreBest,
+
+    // The level card of the level select ({0} the level; the date format is the language's own)
+    LevelCardTitle,
+    LevelCardBestPlays,
+    LevelCardScore,
+    LevelCardStars,
+    LevelCardShots,
+    LevelCardDate,
+    LevelCardDateFormat,
+    LevelCardNoPlays,
+    LevelCardOnline,
+    LevelCardNoServer,
+    LevelCardUnreachable,
+    LevelCardRefused,
+    LevelCardYourRank,
+    LevelCardNotRanked,
+    LevelCardPlay,
+    LevelCardWatch,
 }

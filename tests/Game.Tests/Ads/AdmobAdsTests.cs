@@ -130,7 +130,11 @@ public class AdmobAdsTests
         Through(() => host.Click(host.ButtonNamed("ButtonLevels")), LevelSelectScene.Name);
         Through(() => host.Click(host.ButtonNamed("ButtonBack")), SceneNames.MainMenu);
         Through(() => host.Click(host.ButtonNamed("ButtonLevels")), LevelSelectScene.Name);
-        Through(() => host.Click(SelectLevelScene.instance!.m_panelMap1!.m_buttonArray[0].PressSwitch!), SceneNames.GamePlay);
+        Through(() =>
+        {
+            host.Click(SelectLevelScene.instance!.m_panelMap1!.m_buttonArray[0].PressSwitch!);
+            host.Click(HudFixture.ButtonOn(LevelCard.instance!.m_Panel, "ButtonPlayLevel"));
+        }, SceneNames.GamePlay);
         host.Engine.Scenes.Load(SceneNames.MapSelect);
         host.RunUntilScene(SceneNames.MapSelect);
         Through(() =>

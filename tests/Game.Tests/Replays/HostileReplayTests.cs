@@ -213,7 +213,9 @@ public class HostileReplayTests
         host.RunFrames(2);
         Assert.Null(PlayArchive.m_LastPlay);
         Assert.Null(recorder.Last);
-        Assert.False(Directory.Exists(library.Folder) && Directory.EnumerateFiles(library.Folder).Any());
+        Assert.False(Directory.Exists(library.Folder) && Directory.EnumerateFiles(library.Folder, "*" + ReplayFile.Extension).Any());
+        // The win still counts among the level's best plays, as in the statistics.
+        Assert.Single(new BestPlays(library.BestPlays.FilePath, new Log()).Of(2));
         var stats = PlayStatistics.Load();
         Assert.Equal(1, stats.m_Wins.Get(2));
         Assert.True(stats.m_TimePlayed.Get() >= ReplayFile.MaxPlayedSeconds);

@@ -119,12 +119,15 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void A_level_button_clicks_sets_the_level_and_fades_to_play()
+    public void A_level_button_clicks_opens_the_levels_card_whose_play_sets_the_level_and_fades_to_play()
     {
         var host = Select(25);
         int before = host.Clicks();
         host.Click(ButtonOf(23).PressSwitch!);
         Assert.Equal(before + 1, host.Clicks());
+        Assert.Equal(23, LevelCard.instance!.Level);
+        Assert.False(Initiate.areWeFading);
+        host.Click(HudFixture.ButtonOn(LevelCard.instance.m_Panel, "ButtonPlayLevel"));
         Assert.Equal(23, ScoreControl.m_LevelCurrent);
         host.AssertFading(SceneNames.GamePlay);
         Assert.False(Fader.isWillShowAdmob);

@@ -49,7 +49,7 @@ public class LockedLevelTests
         Assert.False(Notice.IsShown);
         host.Click(buttons.Single(b => b.m_level == 2).PressSwitch!);
         Assert.False(Notice.IsShown);
-        Assert.True(Initiate.areWeFading);
+        Assert.Equal(2, LevelCard.instance!.Level);
     }
 
     [Theory]
