@@ -1,6 +1,12 @@
 using System.Globalization;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Storage;
 
 namespace VelmoraPop.App;
 
@@ -184,7 +190,7 @@ public sealed class CommandLine
                     break;
                 case "--report-dir": o.ReportDir = Value(); break;
                 case "--human": o.Human = true; break;
-                case "--tries": o.Tries = Int(a, Value(), 1, Game.DifficultySweep.MaxTries); break;
+                case "--tries": o.Tries = Int(a, Value(), 1, Game.Planner.DifficultySweep.MaxTries); break;
                 case "--jobs": o.Jobs = Int(a, Value(), 1, MaxJobs); break;
                 case "--record": o.RecordPath = FilePath(a, Value()); break;
                 case "--replay": o.ReplayPath = FilePath(a, Value()); break;
@@ -281,7 +287,7 @@ public sealed class CommandLine
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new CommandLineException($"Option {option} needs {what}, not {Platform.LogText.Quoted(value)} ({e.Message}).");
+            throw new CommandLineException($"Option {option} needs {what}, not {Platform.Logging.LogText.Quoted(value)} ({e.Message}).");
         }
         return value;
     }
@@ -296,7 +302,7 @@ public sealed class CommandLine
         const string computer = "computer:";
         if (value.StartsWith(computer, StringComparison.Ordinal) && VersusSkills.TryParse(value[computer.Length..], out var skill))
             return VersusSeat.ComputerAt(skill);
-        throw new CommandLineException($"Option {option} needs \"keys\" or \"computer:easy\", \"computer:normal\" or \"computer:hard\", not {Platform.LogText.Quoted(value)}.");
+        throw new CommandLineException($"Option {option} needs \"keys\" or \"computer:easy\", \"computer:normal\" or \"computer:hard\", not {Platform.Logging.LogText.Quoted(value)}.");
     }
 
     /// <summary>Two skills "A,B".</summary>
@@ -304,7 +310,7 @@ public sealed class CommandLine
     {
         var parts = value.Split(',');
         if (parts.Length == 2 && VersusSkills.TryParse(parts[0], out var left) && VersusSkills.TryParse(parts[1], out var right)) return (left, right);
-        throw new CommandLineException($"Option {option} needs two skills like normal,hard (each easy, normal or hard), not {Platform.LogText.Quoted(value)}.");
+        throw new CommandLineException($"Option {option} needs two skills like normal,hard (each easy, normal or hard), not {Platform.Logging.LogText.Quoted(value)}.");
     }
 
     private static int RoundCount(string option, string value)

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Os;
 
 namespace VelmoraPop.App;
 

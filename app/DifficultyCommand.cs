@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Planner;
 
 namespace VelmoraPop.App;
 

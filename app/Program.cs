@@ -1,7 +1,24 @@
 using VelmoraPop.App;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Game.Versus;
 using VelmoraPop.Platform;
 using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Desktop.Os;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Storage;
 
 return GameProgram.Run(args);
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Versus;
 
 namespace VelmoraPop.App;
 

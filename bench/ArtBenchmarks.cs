@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Content;
 
 namespace VelmoraPop.Bench;
 

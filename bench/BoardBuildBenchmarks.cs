@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
 
 namespace VelmoraPop.Bench;
 

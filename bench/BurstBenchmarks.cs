@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
 
 namespace VelmoraPop.Bench;
 

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using VelmoraPop.Game;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
 
 namespace VelmoraPop.Bench;
 

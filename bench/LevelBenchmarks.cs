@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
 
 namespace VelmoraPop.Bench;
 

@@ -1,6 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Physics;
 
 namespace VelmoraPop.Bench;
 

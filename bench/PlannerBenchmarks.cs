@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Planner;
 
 namespace VelmoraPop.Bench;
 

@@ -1,6 +1,16 @@
 using BenchmarkDotNet.Attributes;
 using VelmoraPop.Game;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
 
 namespace VelmoraPop.Bench;
 

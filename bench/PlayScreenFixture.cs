@@ -1,5 +1,13 @@
 using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Storage;
 
 namespace VelmoraPop.Bench;
 

@@ -1,7 +1,15 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using VelmoraPop.Game;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Storage;
 
 namespace VelmoraPop.Bench;
 

@@ -1,6 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using VelmoraPop.Game;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Storage;
 
 namespace VelmoraPop.Bench;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Sound;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Maths;
 
 namespace VelmoraPop.Bench;
 

@@ -1,3 +1,9 @@
+using VelmoraPop.Platform.Desktop.Audio;
+using VelmoraPop.Platform.Desktop.Os;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Desktop.Window;
+using VelmoraPop.Platform.Os;
+
 namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>

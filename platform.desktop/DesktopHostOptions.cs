@@ -1,3 +1,5 @@
+using VelmoraPop.Platform.Rendering;
+
 namespace VelmoraPop.Platform.Desktop;
 
 /// <summary>How the desktop host opens its window and how long it runs.</summary>

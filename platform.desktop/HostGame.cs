@@ -1,6 +1,15 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using VelmoraPop.Platform.Ads;
+using VelmoraPop.Platform.Desktop.Audio;
+using VelmoraPop.Platform.Desktop.Input;
+using VelmoraPop.Platform.Desktop.Os;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Desktop.Window;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Rendering;
 
 namespace VelmoraPop.Platform.Desktop;
 

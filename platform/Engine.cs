@@ -1,3 +1,18 @@
+using VelmoraPop.Platform.Ads;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Net;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Scenes;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
+
 namespace VelmoraPop.Platform;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Os;
+
 namespace VelmoraPop.Platform;
 
 /// <summary>Runs the engine without a window: fixed 1/60 s frames, as fast as they go, with no input.</summary>

@@ -1,7 +1,9 @@
 using System.Globalization;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Ads;
+using VelmoraPop.Platform.Os;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Ads;
 
 /// <summary>
 /// The game's only contact with the advertising service. It starts the service once per run, keeps

@@ -1,6 +1,9 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Ads;
 
 /// <summary>
 /// The more-games button: it shows the pictures of the list's games in turn, changing every

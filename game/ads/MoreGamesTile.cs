@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Ads;
 
 /// <summary>
 /// The more-games button's own picture, shown until a game's picture from the list has arrived:

@@ -1,7 +1,11 @@
 using System.Collections;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Ads;
 
 /// <summary>
 /// The more-games loader: once per run it fetches the publisher's list of other games, keeps up

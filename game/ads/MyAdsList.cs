@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Ads;
 
 /// <summary>
 /// The more-games list as the publisher's endpoint sends it: plain text of "|"-separated fields,

@@ -1,7 +1,11 @@
 using System.Collections;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Ads;
 
 /// <summary>
 /// Asks the player to rate the game in the store. It counts the runs of the game in the

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Ads;
 
 /// <summary>
 /// Checks on addresses that come from outside the game (the more-games list): only plain web

@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board;
 
 /// <summary>A cell of the board: an invisible position marker that turns with the board and holds at most one ball.</summary>
 public class CellGrid : Behaviour

@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Shooting;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board;
 
 // The cluster searches: the same-colour group of a snapped ball, the burst, and the sweep that drops
 // every ball no longer held to the core. They share one working list and the cells' visited marks;

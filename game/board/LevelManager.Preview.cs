@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board;
 
 // Questions the shot planner asks of the board: which cell a ball resting at a point would be
 // snapped into, and what a shot landing there would burst and drop. They use the board's own snap

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board;
 
 /// <summary>Marks the decoration laid over the core.</summary>
 public class SupperBall : Behaviour

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board;
 
 /// <summary>One candidate cell of a snap, with the moving ball's distance to it.</summary>
 public class TypeInfoCell

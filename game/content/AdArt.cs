@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Ads;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content;
 
 /// <summary>
 /// The test advert in the game's own look: the night-blue to violet backdrop with a few soft

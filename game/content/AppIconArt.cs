@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Painting;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content;
 
 /// <summary>
 /// The game's application icon (desktop menus, the taskbar, the Dock): three glossy balls of the

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content;
 
 /// <summary>The colour and shape of a button. Pills carry a text label, rounds carry an icon.</summary>
 public enum ButtonLook

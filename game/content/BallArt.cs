@@ -1,7 +1,10 @@
 using System.Runtime.CompilerServices;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Painting;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content;
 
 /// <summary>
 /// Paints the balls: a glossy sphere per colour with its white symbol, the two stone blockers,

@@ -1,6 +1,12 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Painting;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content;
 
 /// <summary>
 /// Every picture of the game, painted once at start-up into one sprite atlas of two pages: one with

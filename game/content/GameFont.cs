@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content;
 
 /// <summary>
 /// The game's one typeface, Quicksand Bold (rounded and friendly), embedded in the assembly with

@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Painting;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content;
 
 /// <summary>
 /// White glyphs with a soft dark shadow, so they read on any button and on the background.

@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Painting;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content;
 
 /// <summary>Menus and HUD: panels, buttons, progress bar, stars, lock, title plate, level buttons.</summary>
 internal static class UiArt

@@ -1,4 +1,7 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Board.Levels;
+
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>What a press on the board does in the editor.</summary>
 public enum EditorTool

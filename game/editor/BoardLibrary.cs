@@ -1,7 +1,9 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>One of the player's own boards: its id (the file's name, which never changes) and the board.</summary>
 public sealed record MyBoard(string Id, LevelDesign Design);

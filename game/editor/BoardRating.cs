@@ -1,7 +1,10 @@
 using System.Globalization;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Planner;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Os;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>How hard a board plays, from how often the human-like player wins it.</summary>
 public enum BoardDifficulty

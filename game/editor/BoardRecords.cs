@@ -1,7 +1,8 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>The best score and stars of a board of the player's, for as long as the board stays as it was played.</summary>
 public readonly record struct BoardBest(int Score, int Stars);

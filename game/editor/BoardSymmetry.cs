@@ -1,4 +1,6 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>How a stroke in the editor is repeated around the core.</summary>
 public enum Symmetry

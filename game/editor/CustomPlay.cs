@@ -1,4 +1,7 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Scenes;
+
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>
 /// A board of the player's own played on the real play screen in place of a built-in level: tried

@@ -1,6 +1,11 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>Fits the editor's board between the top bar and the tools at any window size, as large as it goes.</summary>
 public sealed class EditorCamera : Behaviour

@@ -1,6 +1,13 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>
 /// The editor's first-use hints, in the coach marks' style: a card over the screen on the editor's

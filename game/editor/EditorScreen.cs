@@ -1,6 +1,17 @@
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>
 /// The "Editor" screen: the board and its tools, driven by the pointer (press and drag to paint),

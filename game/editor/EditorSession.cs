@@ -1,4 +1,7 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Scenes;
+
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>
 /// The editor's work, kept across screens: the board with its tools and undo history, which kept

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>
 /// The board commands of the command line: the share code of a built-in level

@@ -1,6 +1,14 @@
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Editor;
 
 /// <summary>
 /// The list of the player's boards: a page of cards, each with the board's picture, name and best

@@ -1,6 +1,11 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Flow;
 
 /// <summary>
 /// The main loop of play on the "GamePlay" screen: once per frame it performs the action of the

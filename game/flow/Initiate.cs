@@ -1,6 +1,9 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Flow;
 
 /// <summary>
 /// Starts screen changes: every change of screen goes through <see cref="Fade"/>, which darkens the

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Flow;
 
 /// <summary>
 /// What the level in progress has done so far: shots fired, balls burst and balls cut off. Counted

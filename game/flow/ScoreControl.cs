@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Persistence;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Flow;
 
 /// <summary>
 /// Progress bookkeeping for the whole run: the level being played, its score and the score that fills

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Identity;
 
 /// <summary>
 /// Who the game is to the system it runs on: its title, the folder name of its data, its save

@@ -1,7 +1,7 @@
 using System.Text;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online;
 
 /// <summary>
 /// The player's online id and secret, from the first contact with a server. They are kept in a

@@ -1,8 +1,9 @@
 using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using VelmoraPop.Game.Identity;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online;
 
 /// <summary>How a call to the service ended.</summary>
 public enum OnlineOutcome

@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online;
 
 /// <summary>Where the game stands with the online service.</summary>
 public enum OnlineStatus

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online;
 
 /// <summary>The online service's address, kept in the save; none by default, and then the game is offline.</summary>
 public static class OnlineSettings

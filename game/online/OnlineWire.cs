@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online;
 
 // What the service's API sends and takes, as the game reads it (the server's own records are on
 // its side of the wire; these follow the same JSON).

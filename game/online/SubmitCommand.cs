@@ -1,7 +1,7 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Online;
 
 /// <summary>
 /// <c>--submit FILE --server URL</c>: uploads a replay headless, waits for the server's verdict

@@ -1,4 +1,7 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Screens;
+
+namespace VelmoraPop.Game.Persistence;
 
 /// <summary>
 /// The player's statistics, kept in the save beside the progress: per level the best score, the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Persistence;
 
 /// <summary>How the value holders build element keys: bare concatenation with decimal indices.</summary>
 internal static class StoreKey

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Persistence;
 
 /// <summary>
 /// A fixed array of strings, element i stored under key + i. A behaviour so that it can sit on a

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Persistence;
 
 /// <summary>
 /// A two-dimensional array of integers, X rows of Y; element (x, y) stored under x + key + y.

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Persistence;
 
 /// <summary>
 /// A fixed array of integers, element i stored under key + i. The length lives in memory only, so a

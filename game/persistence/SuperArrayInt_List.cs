@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Persistence;
 
 /// <summary>
 /// A growable array of integers whose length is stored too, under key + key; element i under key + i.

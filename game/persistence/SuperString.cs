@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Persistence;
 
 /// <summary>One string mirrored in the preference store under a key; read through <see cref="STR"/>.</summary>
 public sealed class SuperString

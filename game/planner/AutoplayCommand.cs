@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>
 /// The headless autoplay runs of the command line: <c>--autoplay --headless</c> plays one level,

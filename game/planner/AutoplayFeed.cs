@@ -1,6 +1,11 @@
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Coach;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>
 /// Autoplay in a window, where the host reads the real mouse into each frame's input: this

@@ -1,6 +1,11 @@
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>
 /// Plays the play screen as a player would, through the pointer: whenever the game waits for a

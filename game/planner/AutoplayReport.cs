@@ -1,9 +1,10 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>One autoplayed level with the process's memory right after it.</summary>
 public sealed record AutoplayRow(AutoplayResult Result, long WorkingSetBytes, long ManagedBytes);

@@ -1,7 +1,17 @@
 using System.Diagnostics;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Coach;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>How an autoplayed level ended.</summary>
 public enum AutoplayOutcome

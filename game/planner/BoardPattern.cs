@@ -1,4 +1,7 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Board.Levels;
+
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>
 /// How a level's board is coloured at the start, in the two figures that tell a design from noise:

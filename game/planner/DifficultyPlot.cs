@@ -1,7 +1,9 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Painting;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>
 /// Draws the difficulty report's plot against the level number: the win rate of every level (dots)

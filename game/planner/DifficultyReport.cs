@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>A difficulty run: how it was made and a row per level, in level order.</summary>
 public sealed record DifficultyRun(string Command, int From, int To, int Tries, int Seed, int FrameCap, HumanModel Model,

@@ -1,6 +1,10 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Physics;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>
 /// Follows a shot through the play field without moving anything: straight legs that rebound off

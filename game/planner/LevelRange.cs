@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>A range of level numbers, FROM-TO, both included.</summary>
 public readonly record struct LevelRange(int From, int To)

@@ -1,6 +1,13 @@
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Planner;
 
 /// <summary>
 /// Chooses a shot for the ball the shooter holds. It sweeps the aims a player can take (press points

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>
 /// The boards replays of format 2 were recorded on: the fingerprint (<see cref="LevelCatalogue.BoardFingerprint"/>)

@@ -1,6 +1,9 @@
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Persistence;
 using VelmoraPop.Platform;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>
 /// The player's plays over a run: each one is recorded, kept in the replay library, counted in the

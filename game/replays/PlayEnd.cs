@@ -1,7 +1,9 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Screens;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>How a play ended: on a result panel, or left (or closed) before one.</summary>
 public enum PlayResult : byte

@@ -1,6 +1,13 @@
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>
 /// Records every play of a level on the engine it is attached to: from the frame in which the play

@@ -1,6 +1,7 @@
+using VelmoraPop.Game.Flow;
 using VelmoraPop.Platform;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>
 /// What a recorded play and its replay do alike, so both begin and end on the same frames: the

@@ -1,7 +1,8 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>
 /// The replay runs of the command line: writing the replay of a play (<c>--record</c>), and playing

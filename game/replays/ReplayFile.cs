@@ -2,9 +2,13 @@ using System.Globalization;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>The fade cover that was clearing when a play began (a play reached through the screens starts under one).</summary>
 public readonly record struct FadeCover(float Alpha, float Damp, Color Colour);

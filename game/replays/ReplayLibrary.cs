@@ -1,7 +1,9 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>
 /// The replays kept in the data folder, in "replays": the best play of each level

@@ -1,6 +1,16 @@
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Settings;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>
 /// Plays a <see cref="ReplayFile"/> again in a fresh engine of its own: the saved values of the

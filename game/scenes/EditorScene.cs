@@ -1,6 +1,16 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
 /// The "Editor" scene: the board as the play screen draws it, fitted between a top bar (back, the

@@ -1,6 +1,17 @@
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
+using Char = VelmoraPop.Game.Shooting.Char;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
 /// The "GamePlay" scene: camera, background, board object and its templates, the picture table,

@@ -1,6 +1,9 @@
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Identity;
 using VelmoraPop.Platform;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>Registers every scene of the game with an engine.</summary>
 public static class GameScenes

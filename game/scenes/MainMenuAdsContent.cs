@@ -1,6 +1,13 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
 /// What the main menu holds besides its own buttons: the more-games button with its loader, the

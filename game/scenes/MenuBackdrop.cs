@@ -1,6 +1,11 @@
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>The menus' camera over the night background of the play screen.</summary>
 public static class MenuBackdrop

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Physics;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
 /// The physics layers of play and who touches whom, written down once:

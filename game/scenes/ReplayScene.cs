@@ -1,6 +1,12 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
 /// The "Replay" scene: the controls of a replay being watched, over the replay's own frame (which

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>The scenes of the game, by the names the transitions use.</summary>
 public static class SceneNames

@@ -1,6 +1,9 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Sound;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
 /// The sound engine object that every screen places: its dedicated source, its pool and the eight

@@ -1,6 +1,13 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
 /// The "VersusSetup" scene: the menu's night backdrop and a column of choices (opponent, each

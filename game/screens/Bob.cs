@@ -1,6 +1,9 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>Lets an object float gently up and down about where it was placed (the map's marker); less with reduced motion.</summary>
 public sealed class Bob : Behaviour

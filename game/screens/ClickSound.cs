@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>The press sound of the screens' buttons: the sound engine's click on its dedicated source.</summary>
 internal static class ClickSound
@@ -6,6 +6,6 @@ internal static class ClickSound
     public static void Play()
     {
         var sound = SoundEngine.instance;
-        if (Platform.EngineObject.Exists(sound)) sound!.PlayOneShot(sound.m_click);
+        if (Platform.Objects.EngineObject.Exists(sound)) sound!.PlayOneShot(sound.m_click);
     }
 }

@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>Scales a sprite so it covers the main camera's view (a background), keeping its aspect.</summary>
 public class FitToView : Behaviour

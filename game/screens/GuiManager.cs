@@ -1,8 +1,24 @@
 using System.Collections;
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Persistence;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
+using Char = VelmoraPop.Game.Shooting.Char;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The user interface of the play screen: the level, the score and the progress bar during play;

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>A panel of level buttons of the paged select; the screen fills its first 20.</summary>
 public class LevelPanelMap : Behaviour

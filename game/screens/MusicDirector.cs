@@ -1,6 +1,12 @@
+using VelmoraPop.Game.Content.Sound;
+using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Scenes;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// Chooses the music: the calm loop on the menus and the map, the lively one in play, crossfading

@@ -1,6 +1,9 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The world map's navigation object: it carries the map's main-character object, which the newest

@@ -1,7 +1,16 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The main menu's online panel: the day's challenge (its level, a button to play it with the

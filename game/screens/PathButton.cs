@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// Lays the world map's level buttons along the path set on its object, one copy of the template

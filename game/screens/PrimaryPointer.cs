@@ -1,6 +1,8 @@
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>The primary pointer of a frame: mouse button 0, or the first touch when the screen is touched.</summary>
 internal readonly struct PrimaryPointer

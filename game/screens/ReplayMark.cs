@@ -1,6 +1,11 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The small badge in the upper right of a level button whose level has a best play kept, shown

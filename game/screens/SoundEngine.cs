@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The one sound-effect player of the run. The first one that starts registers itself and lives

@@ -1,6 +1,9 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>Turns its object slowly about z (the core's decoration); slower still with reduced motion.</summary>
 public class Spinner : Behaviour

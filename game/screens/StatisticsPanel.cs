@@ -1,7 +1,12 @@
 using System.Globalization;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Persistence;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The statistics panel of the main menu: the totals over every play, and a page at a time of the

@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens;
 
 /// <summary>An ordered list of world points set with the scene (the world map's path of level buttons).</summary>
 public sealed class WaypointPath : Component

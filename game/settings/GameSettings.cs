@@ -1,6 +1,10 @@
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Settings;
 
 /// <summary>
 /// The player's settings: the one place that reads and writes their stored values and tells the

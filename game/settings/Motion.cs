@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Settings;
 
 /// <summary>
 /// How much decorative motion to show: everything at full swing normally, toned down when the

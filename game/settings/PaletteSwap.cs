@@ -1,6 +1,10 @@
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Settings;
 
 /// <summary>
 /// Puts a newly chosen palette on what is already on screen: every ball picture of the old set,

@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Persistence;
+using VelmoraPop.Platform.Os;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Settings;
 
 /// <summary>
 /// Starts the player's progress over: level 1 is the highest unlocked and every star entry is back

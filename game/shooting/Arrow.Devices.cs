@@ -1,6 +1,10 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 /// <summary>
 /// Aiming and shooting from the keyboard and the gamepad, beside the pointer, through the player's

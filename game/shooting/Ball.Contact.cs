@@ -1,6 +1,12 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Physics;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 // What a ball does when its body starts touching another: a flying ball sticks at its first touch of
 // the cluster and joins the board; the player's shot also turns the board and asks for its match.

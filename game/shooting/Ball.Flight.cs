@@ -1,6 +1,13 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Physics;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 // A ball's life after it is made: readied with a live colour, launched, resolved on the frame after
 // it sticks, and sent falling off the board.

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 /// <summary>The shooter's three-ball queue and the list of colours alive on the board.</summary>
 public partial class BallShooterManager : Behaviour

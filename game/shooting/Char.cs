@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 /// <summary>
 /// The mascot beside the shooter: a shot animation at every shot, a victory dance when a level is

@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 /// <summary>Switches a ball's flight trail on and off and sets its rate and particle lifetime.</summary>
 public class MyParticalSystemControl : Behaviour

@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 /// <summary>The "+100/+200/+300" pop-up of a caught ball: it rises, swells a little and fades.</summary>
 public static class ScorePopup

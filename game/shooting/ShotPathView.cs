@@ -1,6 +1,11 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 /// <summary>
 /// Draws a <see cref="ShotPath"/> over the play field: a bright line with a dark shade under it, so

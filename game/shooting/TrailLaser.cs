@@ -1,6 +1,13 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 /// <summary>
 /// The aim guide: a straight line from the shooter along the aim up to the first ball, wall or other

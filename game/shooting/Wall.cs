@@ -1,6 +1,10 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Physics;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Shooting;
 
 /// <summary>
 /// A lose area beside the play field: a ball of the board that reaches it loses the level. Flying

@@ -1,6 +1,20 @@
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Versus;
 
 /// <summary>Which of the two boards.</summary>
 public enum VersusSide { Left, Right }

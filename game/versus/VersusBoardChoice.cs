@@ -1,6 +1,8 @@
 using System.Globalization;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Flow;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Versus;
 
 /// <summary>The board a versus match is played on: one of the versus boards, or a built-in level.</summary>
 public readonly record struct VersusBoardChoice(bool BuiltInLevel, int Number)
@@ -17,12 +19,12 @@ public readonly record struct VersusBoardChoice(bool BuiltInLevel, int Number)
         if (BuiltInLevel)
         {
             ScoreControl.m_LevelCurrent = Number;
-            Game.Level.m_VersusBoard = 0;
+            Game.Board.Levels.Level.m_VersusBoard = 0;
         }
         else
         {
             ScoreControl.m_LevelCurrent = 1;
-            Game.Level.m_VersusBoard = Number;
+            Game.Board.Levels.Level.m_VersusBoard = Number;
         }
     }
 

@@ -1,6 +1,7 @@
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Versus;
 
 /// <summary>How one round of a match ended.</summary>
 public sealed record VersusRoundResult(

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Versus;
 
 /// <summary>
 /// The one rule between two boards: a turn that removes B balls (burst and cut off together) sends

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Versus;
 
 /// <summary>Who plays one board and with what: the computer at a skill, or a person with the keys of their half, the mouse and a pad.</summary>
 public sealed record VersusSeat(VersusSkill? Computer = null, bool Keys = true, bool Mouse = false, int Pad = -1)

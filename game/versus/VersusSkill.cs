@@ -1,4 +1,6 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Planner;
+
+namespace VelmoraPop.Game.Versus;
 
 /// <summary>How well the computer opponent plays.</summary>
 public enum VersusSkill { Easy, Normal, Hard }

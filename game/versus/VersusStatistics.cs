@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Versus;
 
 /// <summary>The player's versus record in the save: matches played and won (by the left side, the player's), rounds, balls sent.</summary>
 public static class VersusStatistics

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using Microsoft.Xna.Framework.Audio;
+using VelmoraPop.Platform.Audio;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Audio;
 
 /// <summary>
 /// Plays the core's clips through MonoGame: one SoundEffect per clip, made from its PCM at first

@@ -1,8 +1,12 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using VelmoraPop.Platform.Desktop.Os;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Input;
+using Vector2 = VelmoraPop.Platform.Maths.Vector2;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Input;
 
 /// <summary>
 /// Reads the mouse, keyboard, gamepad and touch screen once per frame into the engine's snapshot, in the

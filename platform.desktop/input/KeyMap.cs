@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
+using VelmoraPop.Platform.Input;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Input;
 
 /// <summary>MonoGame's keys for each of the engine's key codes.</summary>
 internal static class KeyMap

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework.Input;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
 using XnaButtons = Microsoft.Xna.Framework.Input.Buttons;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Input;
 
 /// <summary>
 /// Reads the first connected gamepad each frame. Pads plugged in or pulled out while playing are

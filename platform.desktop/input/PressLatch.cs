@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Input;
 
 /// <summary>
 /// Turns the down events a device sent between two frames into what the frame's snapshot shows,

@@ -1,9 +1,12 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using VelmoraPop.Platform.Ads;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Ui;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws the test advertisement over the game in the style its model carries (the game's content
@@ -52,7 +55,7 @@ internal sealed class AdOverlayRenderer : IDisposable
         _painted = style;
     }
 
-    private static XnaColor Xna(VelmoraPop.Platform.Color c) => new(c.r, c.g, c.b, c.a);
+    private static XnaColor Xna(VelmoraPop.Platform.Maths.Color c) => new(c.r, c.g, c.b, c.a);
 
     public void Draw(SpriteBatch batch, AdOverlayModel model, in GameView view)
     {

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Where a frame differs from the frame before, from what is drawn live over the kept ground: each

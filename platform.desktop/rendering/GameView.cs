@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Where the game's screen sits in the back buffer: the largest rectangle of the game's aspect,

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using FontStashSharp.Interfaces;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Glyph bitmaps rasterised ahead of their first drawing, on any thread, and handed to

@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>One sprite as SpriteBatch draws it: what a frame's ground is made of, and what tells two frames' grounds apart.</summary>
 internal readonly record struct SpriteDraw(Texture2D Texture, XnaVector2 Position, Rectangle Source, XnaColor Colour, float Rotation,

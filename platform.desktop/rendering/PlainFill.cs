@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// A rectangle of plain colour drawn without a texture, blended, in the middle of a SpriteBatch pass.

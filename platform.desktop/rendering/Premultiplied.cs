@@ -1,6 +1,8 @@
+using VelmoraPop.Platform.Maths;
+
 using XnaColor = Microsoft.Xna.Framework.Color;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>The core's straight colours as the premultiplied tints SpriteBatch's default blend expects.</summary>
 internal static class Premultiplied

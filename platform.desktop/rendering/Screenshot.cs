@@ -1,8 +1,10 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>Saves the game's area of the back buffer (after drawing, before it is shown) as a PNG.</summary>
 internal static class Screenshot

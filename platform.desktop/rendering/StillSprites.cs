@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>An upright rectangle on screen, in pixels, y down: where a drawable may paint.</summary>
 internal readonly record struct ScreenBox(float Left, float Top, float Right, float Bottom)

@@ -2,10 +2,10 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Ui;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Everything that makes an outlined text's picture: two draws with the same key give the same pixels,

@@ -1,7 +1,7 @@
 using System.Text;
 using FontStashSharp;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>One line of a laid-out text: a range of the string and its width in font pixels.</summary>
 internal readonly struct TextLine

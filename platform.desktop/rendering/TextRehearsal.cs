@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
+
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Prepares the glyphs of every text on screen, so that the next frame draws them without

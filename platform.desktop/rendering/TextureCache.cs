@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures for the core's pictures: each page is uploaded once, at its first use, keyed by

@@ -1,9 +1,11 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases (images and texts in the core's drawing order) and then the immediate-mode

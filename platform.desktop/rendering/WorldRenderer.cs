@@ -1,9 +1,13 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using XnaColor = Microsoft.Xna.Framework.Color;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
+using Color = VelmoraPop.Platform.Maths.Color;
+using Vector2 = VelmoraPop.Platform.Maths.Vector2;
+using Vector3 = VelmoraPop.Platform.Maths.Vector3;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
-namespace VelmoraPop.Platform.Desktop;
+namespace VelmoraPop.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world through the main camera: sprites, lines, particles and texts in the core's

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform.Desktop;
+using VelmoraPop.Platform.Storage;
+
+namespace VelmoraPop.Platform.Desktop.Window;
 
 /// <summary>A rectangle of the desktop in pixels (origin at the upper left of the primary monitor).</summary>
 public readonly record struct DesktopRect(int X, int Y, int Width, int Height)

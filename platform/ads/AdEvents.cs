@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>What an ad is loaded with. The game asks for nothing special: <see cref="Default"/>.</summary>
 public sealed class AdRequest

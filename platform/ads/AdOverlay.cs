@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>
 /// Runs the test advertisement on screen for a host: lays it out, counts how long a rewarded

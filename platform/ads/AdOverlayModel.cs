@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>
 /// What the host draws while an advert is on screen, as plain data. Rectangles are pixels of

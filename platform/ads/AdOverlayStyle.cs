@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
+
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>
 /// How the test advert looks: its colours, the soft lights on its backdrop, and the advertiser's

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>
 /// The words of the test advert, in the player's language: the game gives its own from its string

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>
 /// The advertising service as the game sees it, shaped like the mobile ad SDK the game was

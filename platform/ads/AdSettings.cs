@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>
 /// How the ad service runs: whether ads are on, the ad unit identifiers, and how the offline

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>What kind of advert is on screen.</summary>
 public enum AdKind { Interstitial, RewardedVideo }

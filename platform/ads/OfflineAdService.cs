@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Ads;
 
 /// <summary>
 /// Our own advertising service: no network, no third-party code. A load completes after

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
+
+namespace VelmoraPop.Platform.Audio;
 
 /// <summary>Plays clips. The desktop backend mixes them; the headless one only records them.</summary>
 public interface IAudioBackend

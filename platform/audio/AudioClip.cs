@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Audio;
 
 /// <summary>A sound in memory: mono 16-bit PCM at a sample rate. Our clips are synthesised, never loaded.</summary>
 public sealed class AudioClip

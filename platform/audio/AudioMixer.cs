@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Audio;
 
 /// <summary>
 /// The volumes of the run: one for effects, one for music, and the master mute. Effects take the

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Audio;
 
 /// <summary>
 /// Background music: looping clips, one at a time, with a crossfade from the old loop to the new.

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Input;
 
 /// <summary>
 /// One player's binding table: which keys and pad buttons give each <see cref="PlayerAction"/>.

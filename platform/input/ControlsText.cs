@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Input;
 
 /// <summary>
 /// The controls as words, made from the binding tables themselves: the help's key list and the

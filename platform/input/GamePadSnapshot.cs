@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Input;
 
 /// <summary>The buttons of a standard gamepad (an Xbox-style layout: A at the bottom, B to the right).</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Input;
 
 /// <summary>
 /// Turns a held key or button into steps, as a keyboard's auto-repeat does: one step when it goes

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Input;
 
 /// <summary>
 /// What the player's devices say in one frame. The host (or a test) fills one snapshot per frame;

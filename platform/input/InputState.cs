@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Input;
 
 /// <summary>This frame's and the previous frame's input, with press and release detection.</summary>
 public sealed class InputState

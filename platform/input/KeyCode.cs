@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Input;
 
 /// <summary>The keys the game listens to (a backend maps its own key codes onto these).</summary>
 public enum KeyCode

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Input;
 
 /// <summary>
 /// What a player means by a key or a button, whichever device it came from. Screens and rules ask

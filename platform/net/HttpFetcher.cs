@@ -1,8 +1,8 @@
 using System.Net;
-using System.Net.Http;
 using System.Text;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Net;
 
 /// <summary>
 /// HTTP GET of text and pictures for the game. The network work runs on the thread pool; the

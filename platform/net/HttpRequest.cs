@@ -1,6 +1,7 @@
 using System.Collections;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Net;
 
 /// <summary>
 /// One GET started by <see cref="HttpFetcher"/>. It is filled in on the main thread, at the

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using StbImageSharp;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Net;
 
 /// <summary>
 /// Turns downloaded bytes into a premultiplied <see cref="PixelImage"/> without a GPU. The size in

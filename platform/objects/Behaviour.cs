@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Time;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Objects;
 
 /// <summary>
 /// Per-object game logic. The lifecycle contract, one frame at a time (see <see cref="Engine.Step"/>):

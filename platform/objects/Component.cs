@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Objects;
 
 /// <summary>A part of a game object: a transform, a renderer, a body, a behaviour.</summary>
 public abstract class Component : EngineObject

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Objects;
 
 /// <summary>
 /// Base of everything that lives in the engine's world (objects and their components).

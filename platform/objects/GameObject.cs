@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Physics;
+
+namespace VelmoraPop.Platform.Objects;
 
 /// <summary>
 /// An object of the world: a name, an active flag, a physics layer (by name through

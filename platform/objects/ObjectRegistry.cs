@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Objects;
 
 /// <summary>
 /// Keeps every object and behaviour of the world and changes those lists only at defined points:

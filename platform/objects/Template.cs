@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Objects;
 
 /// <summary>
 /// A template (prefab): a named builder that makes a fresh object tree. Scene content registers

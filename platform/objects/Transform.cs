@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Objects;
 
 /// <summary>
 /// Pose of an object relative to its parent: local position, rotation and scale. World values are

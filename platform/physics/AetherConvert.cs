@@ -1,6 +1,8 @@
+using VelmoraPop.Platform.Maths;
+
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>Conversions between the engine's math types and the physics library's own vector.</summary>
 internal static class AetherConvert

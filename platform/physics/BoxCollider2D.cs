@@ -1,8 +1,11 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
+using VelmoraPop.Platform.Maths;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = VelmoraPop.Platform.Maths.Vector2;
+using Vector3 = VelmoraPop.Platform.Maths.Vector3;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>A rectangle of <see cref="size"/> in the object's local units, scaled and turned with the object.</summary>
 public sealed class BoxCollider2D : Collider2D

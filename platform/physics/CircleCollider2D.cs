@@ -1,7 +1,8 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
+using VelmoraPop.Platform.Maths;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>A circle; its world radius is <see cref="radius"/> times the larger of the object's world x and y scale.</summary>
 public sealed class CircleCollider2D : Collider2D

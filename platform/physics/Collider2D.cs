@@ -1,8 +1,10 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// A shape of the physics world, on the object's layer. It belongs to the nearest

@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>One point where two colliders touch.</summary>
 public readonly struct ContactPoint2D

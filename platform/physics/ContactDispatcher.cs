@@ -2,9 +2,11 @@ using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// Notes the contacts and trigger entries that begin during a fixed step (while the library's

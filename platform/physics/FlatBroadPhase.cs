@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// The broad phase of our physics world: which shapes are near enough to need a contact. The

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// Which pairs of layers collide, for one engine. Symmetric; everything collides until the scene

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// Named physics layers (0 to 31) and bit masks over them. The engine names only its built-in

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// The physics settings and queries of the running engine, as game code calls them. The layer

@@ -1,7 +1,10 @@
 using nkast.Aether.Physics2D.Dynamics;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// The engine's 2D physics, on Aether.Physics2D. Once per frame <see cref="Advance"/> runs fixed

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// Bounce and friction of a surface. Where two surfaces meet, the larger bounciness wins and the

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 public enum RigidbodyType2D
 {

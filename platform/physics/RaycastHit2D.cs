@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// What a ray cast met first. When it met nothing, <see cref="collider"/> is null and every other

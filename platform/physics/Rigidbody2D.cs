@@ -1,7 +1,9 @@
 using nkast.Aether.Physics2D.Dynamics;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Physics;
 
 /// <summary>
 /// A physics body for its object: the colliders of the object and of its children (down to the next

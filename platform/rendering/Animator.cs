@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
+
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// One named state of an animation: frames shown on the object's sprite renderer at a rate, and/or a

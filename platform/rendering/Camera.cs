@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// An orthographic camera: the view is 2 × orthographicSize world units high and as wide as the

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// Another engine drawn in a part of this engine's screen (a versus board beside its rival): the

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// The smaller levels of a premultiplied RGBA8 picture, each half the size of the one before

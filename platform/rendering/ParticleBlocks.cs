@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// Particle storage shared by every emitter of an engine. An emitter rents a block at its first

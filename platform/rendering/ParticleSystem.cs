@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// A particle emitter: particles born at the object's position (continuous emission while emission is

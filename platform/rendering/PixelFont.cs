@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// A 5 by 7 pixel font of the digits, the capital letters and a few signs: enough to number and

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// A picture in memory: RGBA8 pixels, premultiplied alpha, row 0 at the top.

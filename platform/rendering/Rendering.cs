@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// The drawing model of the world: cameras and drawables. The backend reads <see cref="SortedDrawables"/>

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// A picture to draw: a region of a page (usually an atlas), how many of its pixels make one

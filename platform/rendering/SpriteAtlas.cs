@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// Many named pictures packed onto a few large pages, so the backend uploads a handful of textures

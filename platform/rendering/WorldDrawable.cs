@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+
+namespace VelmoraPop.Platform.Rendering;
 
 /// <summary>
 /// Anything drawn in the world: sprites, lines, particles, texts. Drawn by sorting order (higher on

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+
+namespace VelmoraPop.Platform.Replay;
 
 /// <summary>
 /// Watches the engine's frames at the seam where time and input enter it. Both calls come from

@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Replay;
 
 /// <summary>The parts of a frame a tape entry can carry, one bit each, and how a frame is compared with the one before.</summary>
 internal static class InputTapeFields

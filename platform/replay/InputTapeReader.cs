@@ -1,4 +1,8 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Time;
+
+namespace VelmoraPop.Platform.Replay;
 
 /// <summary>
 /// Reads back what <see cref="InputTapeWriter"/> wrote, one frame at a time, into a snapshot the

@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Replay;
 
 /// <summary>
 /// Writes frames of input compactly: each frame stores only what changed since the one before it,

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Replay;
 
 /// <summary>What a frame of a tape holds besides its input: the time it lasted and the screen it ran on.</summary>
 public struct TapeFrame

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Scenes;
 
 /// <summary>
 /// Scenes by name. A load is asynchronous: it is requested now and completes at the start of a

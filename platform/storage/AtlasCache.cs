@@ -1,8 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Rendering;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>
 /// An atlas's painted pages kept in one file, so that a later run with the same pictures loads them

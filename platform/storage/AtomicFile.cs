@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>Writes a whole file so that a crash leaves the old file or the new one, never half of one.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>
 /// Where a program keeps what it can make again (painted pictures), by each system's convention, in

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>The kinds of system whose conventions for a program's data folder differ.</summary>
 public enum SystemKind { Linux, Windows, MacOS }

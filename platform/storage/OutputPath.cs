@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>
 /// A file the player names for the game to write (a recording, a screenshot, the painted pictures).

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>
 /// The preference store as the game code reaches it: class-wide calls over the store of the current

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using VelmoraPop.Platform.Logging;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>
 /// The game's key-value preference store: integers, floats and strings by key, kept in memory and

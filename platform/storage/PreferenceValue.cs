@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>The three kinds of value the preference store keeps; a key holds exactly one of them.</summary>
 internal enum PreferenceKind : byte

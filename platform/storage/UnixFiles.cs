@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Storage;
 
 /// <summary>What a path names, following symbolic links.</summary>
 public enum FileKind { Missing, Regular, Directory, Pipe, Device, Socket, Other, Unknown }

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Time;
 
 /// <summary>
 /// The one clock of a run. The host hands it each frame's real duration; a frame longer than

@@ -1,6 +1,7 @@
 using System.Collections;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Platform;
+namespace VelmoraPop.Platform.Time;
 
 /// <summary>A wait of a number of game seconds inside a routine.</summary>
 public sealed class WaitForSeconds

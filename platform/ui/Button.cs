@@ -1,4 +1,8 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+
+namespace VelmoraPop.Platform.Ui;
 
 public enum ButtonVisual { Normal, Hover, Pressed, Disabled }
 

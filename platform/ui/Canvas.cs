@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+
+namespace VelmoraPop.Platform.Ui;
 
 /// <summary>
 /// A screen-space canvas: its UI elements are laid out in canvas units over a reference

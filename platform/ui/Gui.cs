@@ -1,4 +1,6 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Ui;
 
 /// <summary>Looks of an immediate-mode label.</summary>
 public sealed class GUIStyle

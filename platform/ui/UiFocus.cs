@@ -1,4 +1,8 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
+
+namespace VelmoraPop.Platform.Ui;
 
 /// <summary>
 /// Keyboard and gamepad focus over the UI's buttons. A button can be focused when it is focusable,

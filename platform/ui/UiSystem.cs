@@ -1,4 +1,7 @@
-namespace VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+
+namespace VelmoraPop.Platform.Ui;
 
 /// <summary>
 /// The UI of the world: canvases and their elements, the pointer dispatch to buttons (step 5 of the

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Mvc;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Replays;
 using VelmoraPop.Server.Grains;
 using VelmoraPop.Server.Players;
 using VelmoraPop.Server.Store;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Mvc;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Server.Store;
 
 namespace VelmoraPop.Server.Api;

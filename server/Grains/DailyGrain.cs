@@ -1,5 +1,5 @@
 using System.Globalization;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
 
 namespace VelmoraPop.Server.Grains;
 

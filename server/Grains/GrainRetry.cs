@@ -1,5 +1,3 @@
-using Orleans.Runtime;
-
 namespace VelmoraPop.Server.Grains;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
 using VelmoraPop.Server.Grains;
 using VelmoraPop.Server.Store;
 

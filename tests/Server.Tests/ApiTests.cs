@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
 using VelmoraPop.Server.Api;
 using VelmoraPop.Server.Grains;
 using VelmoraPop.Server.Players;

@@ -1,7 +1,8 @@
 using Microsoft.Extensions.Logging;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Replays;
 using VelmoraPop.LoadTest;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Logging;
 using Xunit;
 
 namespace VelmoraPop.Server.Tests;

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Server.Api;
 using Xunit;
 

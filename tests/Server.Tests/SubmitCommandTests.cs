@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Online;
 using Xunit;
 
 namespace VelmoraPop.Server.Tests;

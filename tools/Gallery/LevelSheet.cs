@@ -1,5 +1,6 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Platform.Rendering;
 
 namespace VelmoraPop.Gallery;
 

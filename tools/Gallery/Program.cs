@@ -1,7 +1,7 @@
 using System.Globalization;
 using VelmoraPop.Gallery;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Platform.Rendering;
 
 // Renders every built-in level onto PNG contact sheets of twenty (levels 1-20 on sheet 01, ...).
 // Usage: dotnet run --project tools/Gallery -c Release -- [output folder] [--unit <pixels per cell>]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
 
 namespace VelmoraPop.LoadTest;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
 
 namespace VelmoraPop.LoadTest;
 

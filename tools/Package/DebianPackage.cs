@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Identity;
 
 namespace VelmoraPop.Tools.Package;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.IO.Compression;
 using System.Reflection;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Platform.Rendering;
 
 namespace VelmoraPop.Tools.Package;
 

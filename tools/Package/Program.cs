@@ -1,5 +1,6 @@
 using System.Globalization;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Identity;
 using VelmoraPop.Tools.Package;
 
 // Build-time step of tools/publish.sh:

@@ -1,6 +1,7 @@
 using System.Globalization;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
 namespace VelmoraPop.Tools.StoreSoak;
 

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 /// <summary>
 /// One level as it is played: the grid of cell values ([row, column], 31 by 31; 0 empty, 1 to 10

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 public static partial class LevelCatalogue
 {

@@ -3,7 +3,7 @@
 // generator and run it again (dotnet run --project tools/LevelGen -c Release).
 // </auto-generated>
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 public static partial class LevelCatalogue
 {

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 /// <summary>
 /// The game's 420 built-in levels. The data is written by tools/LevelGen into the generated

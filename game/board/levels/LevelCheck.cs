@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 /// <summary>What a board is checked for: the rules (<see cref="LevelCheck.Faults"/>) first, then the warnings.</summary>
 public enum LevelRule

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 /// <summary>
 /// A board as it is made, kept and shared: the 31 by 31 grid of cell values ([row, column]; 0 empty,

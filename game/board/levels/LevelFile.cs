@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 /// <summary>A board file refused: unreadable, not a board, of another version, or malformed (the message says which, in one sentence).</summary>
 public sealed class LevelFileException(string message) : Exception(message);

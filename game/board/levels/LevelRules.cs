@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 /// <summary>
 /// Everything one board must meet to be played by the game's rules, in one place: the built-in

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using VelmoraPop.Game.Identity;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 /// <summary>Why a text is not a share code this game can read.</summary>
 public enum ShareCodeFault

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Board.Levels;
 
 /// <summary>
 /// The boards made for versus: written by tools/LevelGen into the generated part of this class

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Audio;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Sound;
 
 /// <summary>
 /// The game's two music loops, made by our own code in C major like the effects: a calm one for the

@@ -1,7 +1,7 @@
-using VelmoraPop.Platform;
-using static VelmoraPop.Game.Pentatonic;
+using VelmoraPop.Platform.Audio;
+using static VelmoraPop.Game.Content.Sound.Pentatonic;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Sound;
 
 /// <summary>
 /// The game's sound clips, synthesised at start-up: soft bells in C major pentatonic, 44.1 kHz mono.

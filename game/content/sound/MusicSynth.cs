@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Audio;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Sound;
 
 /// <summary>
 /// Renders one music loop: voices are mixed into a buffer exactly one loop long, and whatever rings

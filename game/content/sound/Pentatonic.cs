@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Sound;
 
 /// <summary>
 /// The notes every sound of the game is made of: C major pentatonic (C D E G A), equal temperament.

@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Audio;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Sound;
 
 /// <summary>
 /// Mixes soft bell tones and shaped noise into one mono buffer and turns it into a 16-bit clip at a chosen

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Text;
 
 internal static class GermanTexts
 {

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Text;
 
 /// <summary>The name a key goes by on a key cap, a prompt and the controls list, in the player's language.</summary>
 public static class KeyNames

@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Text;
 
 /// <summary>The languages the game speaks. The stored setting is the two-letter code.</summary>
 public enum Language

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Text;
 
 /// <summary>
 /// The language the system asks for, for a first start: the POSIX locale variables in their order

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Text;
 
 /// <summary>
 /// The string table: every text on screen is looked up here by key, in the language in use. A

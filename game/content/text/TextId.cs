@@ -1,4 +1,4 @@
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Content.Text;
 
 /// <summary>
 /// Every text the player sees, by key. Each language's table has an entry for every key (a test

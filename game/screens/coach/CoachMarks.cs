@@ -1,6 +1,18 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Coach;
 
 /// <summary>
 /// First-play guidance on the play screen: short coach marks over the board, one at a time, each

@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Maths;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Coach;
 
 /// <summary>
 /// The real things on the board a coach mark points at: a group of the current ball's colour, the

@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Coach;
 
 /// <summary>The coach marks of play, in the order a first game meets them.</summary>
 public enum CoachTip

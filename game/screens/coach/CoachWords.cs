@@ -1,6 +1,7 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Platform.Input;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Coach;
 
 /// <summary>What each coach mark says, in the words of the device the player used last.</summary>
 public static class CoachWords

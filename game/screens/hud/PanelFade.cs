@@ -1,6 +1,9 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Hud;
 
 /// <summary>
 /// Each time its panel is shown, fades it in and lets its card rise into place with an ease-out.

@@ -1,6 +1,10 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Hud;
 
 /// <summary>
 /// Makes a number label count up to a new value instead of jumping to it. The label's text is

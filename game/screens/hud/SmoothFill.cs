@@ -1,6 +1,8 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Time;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Hud;
 
 /// <summary>
 /// Draws a slider's fill gliding towards the slider's value instead of jumping. The slider keeps

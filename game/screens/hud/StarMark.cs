@@ -1,6 +1,9 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Hud;
 
 /// <summary>
 /// A star threshold on the progress bar: dim until the bar's value earns that star, then lit.

@@ -1,4 +1,6 @@
-namespace VelmoraPop.Game;
+using VelmoraPop.Game.Content.Text;
+
+namespace VelmoraPop.Game.Screens.Hud;
 
 /// <summary>
 /// Gathers the catches of a turn into one sum: the points and the number of balls caught since the

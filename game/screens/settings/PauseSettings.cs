@@ -1,6 +1,6 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Objects;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Settings;
 
 /// <summary>
 /// The settings over a paused game: the pause panel's gear opens them in place of the pause panel,

@@ -1,6 +1,13 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Screens.Settings;
 
 /// <summary>
 /// The settings panel's behaviour: what each control does, and showing every control's state

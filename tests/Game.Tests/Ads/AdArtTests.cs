@@ -1,5 +1,7 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Content;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Ads;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;

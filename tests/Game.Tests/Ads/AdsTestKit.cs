@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Ads;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
 

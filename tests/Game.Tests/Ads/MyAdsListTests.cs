@@ -1,5 +1,5 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Platform.Net;
 using Xunit;
 
 namespace VelmoraPop.Tests;

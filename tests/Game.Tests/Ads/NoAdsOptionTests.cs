@@ -1,6 +1,6 @@
 using VelmoraPop.App;
 using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Ads;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;

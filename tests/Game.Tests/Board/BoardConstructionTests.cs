@@ -1,5 +1,7 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Physics;
 using Xunit;
 
 namespace VelmoraPop.Tests;

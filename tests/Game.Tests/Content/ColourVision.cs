@@ -1,4 +1,4 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
 
 namespace VelmoraPop.Tests.Content;
 

@@ -1,4 +1,4 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Content;
 using Xunit;
 
 namespace VelmoraPop.Tests.Content;

@@ -1,5 +1,5 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Platform.Maths;
 using Xunit;
 using static VelmoraPop.Tests.Content.ColourVision;
 

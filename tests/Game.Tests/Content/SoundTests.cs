@@ -1,6 +1,6 @@
 using System.Numerics;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Sound;
+using VelmoraPop.Platform.Audio;
 using Xunit;
 
 namespace VelmoraPop.Tests;

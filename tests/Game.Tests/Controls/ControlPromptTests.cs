@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
 using Xunit;
 
 namespace VelmoraPop.Tests;

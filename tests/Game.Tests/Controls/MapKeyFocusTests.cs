@@ -1,5 +1,9 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,6 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Platform.Logging;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,4 +1,7 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -52,7 +55,7 @@ public class GameManagerTests
         var host = TestHost.PlayScreen();
         host.RunFrames(3);
         GameManager.m_state = GameManager.STATE.STATE_LOSE_WIN;
-        VelmoraPop.Platform.SceneManager.LoadScene(SceneNames.GamePlay);
+        VelmoraPop.Platform.Scenes.SceneManager.LoadScene(SceneNames.GamePlay);
         host.Step();
         Assert.Equal(GameManager.STATE.STATE_INIT, GameManager.m_state);
         host.Step();

@@ -1,5 +1,10 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Ui;
 using Xunit.Sdk;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,11 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Persistence;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
 

@@ -1,9 +1,12 @@
 using System.Globalization;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Time;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
-using Mascot = VelmoraPop.Game.Char;
+using Mascot = VelmoraPop.Game.Shooting.Char;
 
 namespace VelmoraPop.Tests;
 

@@ -1,5 +1,7 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Settings;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
 

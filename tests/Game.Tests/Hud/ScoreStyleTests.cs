@@ -1,5 +1,7 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Game.Settings;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
 

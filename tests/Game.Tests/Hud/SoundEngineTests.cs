@@ -1,5 +1,5 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
 

@@ -1,5 +1,10 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 
 namespace VelmoraPop.Tests;

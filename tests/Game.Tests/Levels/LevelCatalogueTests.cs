@@ -1,5 +1,5 @@
 using System.Reflection;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
 using Xunit;
 
 namespace VelmoraPop.Tests;

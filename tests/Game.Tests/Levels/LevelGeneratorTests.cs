@@ -1,4 +1,4 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.LevelGen.Catalogue;
 using VelmoraPop.LevelGen.Design;
 using VelmoraPop.LevelGen.Output;

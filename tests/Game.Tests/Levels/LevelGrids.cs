@@ -1,4 +1,4 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
 
 namespace VelmoraPop.Tests;
 

@@ -1,4 +1,5 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Planner;
 using Xunit;
 
 namespace VelmoraPop.Tests;

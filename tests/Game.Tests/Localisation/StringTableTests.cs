@@ -1,7 +1,15 @@
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Game.Screens.Settings;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Input;
 using Xunit;
 
 namespace VelmoraPop.Tests.Localisation;
@@ -78,7 +86,7 @@ public class StringTableTests
     public void Labels_on_screen_change_language_with_the_setting()
     {
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
-        var play = host.Object("ButtonPlay").transform.Find("Label")!.GetComponent<VelmoraPop.Platform.Text>()!;
+        var play = host.Object("ButtonPlay").transform.Find("Label")!.GetComponent<VelmoraPop.Platform.Ui.Text>()!;
         Assert.Equal("Play", play.text);
         GameSettings.SetLanguage(Language.German);
         host.Step();

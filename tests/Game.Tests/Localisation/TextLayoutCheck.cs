@@ -1,6 +1,10 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Hud;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 
 namespace VelmoraPop.Tests.Localisation;
 

@@ -1,7 +1,13 @@
 using System.Net;
 using System.Net.Sockets;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,4 +1,4 @@
-using VelmoraPop.Platform;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,6 +1,8 @@
 using System.Text;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;

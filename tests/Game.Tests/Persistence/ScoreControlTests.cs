@@ -1,5 +1,7 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,6 +1,9 @@
 using VelmoraPop.App;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,6 +1,6 @@
 using VelmoraPop.App;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,9 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;

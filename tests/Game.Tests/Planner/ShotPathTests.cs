@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,13 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Scenes;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,6 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,10 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -153,7 +158,7 @@ public class ClusterTests
         Assert.Equal(0, LevelManager.m_CountBallNeedDestroy);
         host.Step();
         Assert.False(GuiManager.m_isWin);
-        Assert.Equal("WIN", VelmoraPop.Game.Char.m_Instance!.m_anim.CurrentState);
+        Assert.Equal("WIN", VelmoraPop.Game.Shooting.Char.m_Instance!.m_anim.CurrentState);
         Quaternion frozen = PlayKit.BoardObject.rotation;
         host.RunUntil(() => GameManager.m_state == GameManager.STATE.STATE_LOSE_WIN, 200, "the win panel");
         Assert.Equal(frozen, PlayKit.BoardObject.rotation);

@@ -1,4 +1,4 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Shooting;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,5 +1,12 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -106,7 +113,7 @@ public class GuideAndMascotTests
     public void The_mascot_plays_its_shot_at_every_shot_and_idles_in_between()
     {
         var host = PlayKit.Start();
-        var mascot = VelmoraPop.Game.Char.m_Instance!;
+        var mascot = VelmoraPop.Game.Shooting.Char.m_Instance!;
         Assert.Equal(GamePlayLayout.Mascot, mascot.transform.position);
         Assert.Equal("IDLE", mascot.m_anim.CurrentState);
         PlayKit.ShootTowards(host, new Vector2(0, 1));
@@ -121,7 +128,7 @@ public class GuideAndMascotTests
     public void A_loss_reported_twice_plays_the_defeat_twice_and_a_win_plays_the_victory()
     {
         var host = PlayKit.Start();
-        var mascot = VelmoraPop.Game.Char.m_Instance!;
+        var mascot = VelmoraPop.Game.Shooting.Char.m_Instance!;
         GuiManager.instance!.setWinLose(false);
         host.RunFrames(6);
         Assert.Equal("DIE", mascot.m_anim.CurrentState);

@@ -1,7 +1,11 @@
-using VelmoraPop.Game;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
-using Mascot = VelmoraPop.Game.Char;
+using Mascot = VelmoraPop.Game.Shooting.Char;
 
 namespace VelmoraPop.Tests;
 

@@ -1,5 +1,11 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Physics;
+using VelmoraPop.Platform.Rendering;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -145,7 +151,7 @@ public class WallsAndCatcherTests
         var trail = far.m_particleMove!.GetComponent<ParticleSystem>()!;
         Assert.True(trail.emissionEnabled);
         Assert.Equal(400f, trail.rateOverTime);
-        Assert.Equal("DIE", VelmoraPop.Game.Char.m_Instance!.m_anim.CurrentState);
+        Assert.Equal("DIE", VelmoraPop.Game.Shooting.Char.m_Instance!.m_anim.CurrentState);
 
         // The board stops turning and the lose panel follows 2 s later.
         host.RunUntil(() => GameManager.m_state == GameManager.STATE.STATE_LOSE_WIN, 150, "the lose panel");

@@ -1,6 +1,14 @@
 using System.Text;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Persistence;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Time;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -12,7 +20,7 @@ namespace VelmoraPop.Tests;
 /// </summary>
 public class HostileReplayTests
 {
-    private static readonly Lazy<ReplayFile> Level12 = new(() => ReplayTests.Record(12, 3).replay);
+    private static readonly Lazy<ReplayFile> Level12 = new(() => RecordedPlays.Record(12, 3).replay);
 
     private static (int code, string output, string error) RunHeadless(byte[] file) => ReplayFileTests.RunHeadless(file);
 
@@ -29,7 +37,7 @@ public class HostileReplayTests
     }
 
     /// <summary>A whole, checksummed file of level 12 whose tape is <paramref name="tape"/>.</summary>
-    private static byte[] WithTape(byte[] tape, int frames) => ReplayTests.Copy(Level12.Value, frames: frames, tape: tape).ToBytes();
+    private static byte[] WithTape(byte[] tape, int frames) => RecordedPlays.Copy(Level12.Value, frames: frames, tape: tape).ToBytes();
 
     // The first frame as a window records it: a frame time and a screen.
     private static readonly byte[] FirstFrame = [0b1000_0001, 0x89, 0x88, 0x88, 0x3C, 0x9C, 0x04, 0xC0, 0x07, 1];
@@ -51,7 +59,7 @@ public class HostileReplayTests
     };
 
     /// <summary>The recording of level 12, whole and checksummed, with its start time or its end changed.</summary>
-    private static byte[] Changed(double? startTime = null, PlayEnd? end = null) => ReplayTests.Copy(Level12.Value, startTime: startTime, end: end).ToBytes();
+    private static byte[] Changed(double? startTime = null, PlayEnd? end = null) => RecordedPlays.Copy(Level12.Value, startTime: startTime, end: end).ToBytes();
 
     [Theory]
     [MemberData(nameof(Malformed))]
@@ -127,7 +135,7 @@ public class HostileReplayTests
     {
         // The longest the recorder tapes: each frame counted as the clock's longest.
         int frames = (int)(ReplayFile.MaxPlayedSeconds * 3) - 1;
-        var replay = ReplayTests.Copy(Level12.Value, frames: frames, tape: Repeated(1f / 3f, frames));
+        var replay = RecordedPlays.Copy(Level12.Value, frames: frames, tape: Repeated(1f / 3f, frames));
         Assert.Equal(frames, ReplayFile.Parse(replay.ToBytes(), "long").Frames);
     }
 

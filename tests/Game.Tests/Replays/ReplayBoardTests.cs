@@ -1,7 +1,8 @@
 using System.IO.Compression;
 using System.Text;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Platform.Logging;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -13,10 +14,10 @@ namespace VelmoraPop.Tests;
 /// </summary>
 public class ReplayBoardTests
 {
-    private static readonly Lazy<ReplayFile> LevelOne = new(() => ReplayTests.Record(1, 5).replay);
+    private static readonly Lazy<ReplayFile> LevelOne = new(() => RecordedPlays.Record(1, 5).replay);
     /// <summary>The first level whose board is not the one format 2's replays were recorded on.</summary>
     private static readonly int Redesigned = Enumerable.Range(1, LevelCatalogue.Count).First(n => FormatTwoBoards.Of(n) != LevelCatalogue.BoardFingerprint(n));
-    private static readonly Lazy<ReplayFile> Redesign = new(() => ReplayTests.Record(Redesigned, 3).replay);
+    private static readonly Lazy<ReplayFile> Redesign = new(() => RecordedPlays.Record(Redesigned, 3).replay);
 
     [Fact]
     public void A_new_replay_carries_the_fingerprint_of_the_board_it_was_played_on()

@@ -1,5 +1,5 @@
 using System.Text;
-using VelmoraPop.Game;
+using VelmoraPop.Game.Replays;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -7,7 +7,7 @@ namespace VelmoraPop.Tests;
 /// <summary>Replay files that are damaged, cut short, of another version or not replays at all: one clear line, exit 2.</summary>
 public class ReplayFileTests
 {
-    private static readonly Lazy<byte[]> Level12 = new(() => ReplayTests.Record(12, 3).replay.ToBytes());
+    private static readonly Lazy<byte[]> Level12 = new(() => RecordedPlays.Record(12, 3).replay.ToBytes());
 
     /// <summary>Plays <paramref name="file"/> back headless from a file of its own: the exit code and what was printed.</summary>
     internal static (int code, string output, string error) RunHeadless(byte[] file)
@@ -84,5 +84,5 @@ public class ReplayFileTests
     }
 
     /// <summary>The same replay as a build of another version would have written it (a whole, checksummed file).</summary>
-    private static byte[] Rewrap(byte[] b, string version) => ReplayTests.Copy(ReplayFile.Parse(b, "play"), version: version).ToBytes();
+    private static byte[] Rewrap(byte[] b, string version) => RecordedPlays.Copy(ReplayFile.Parse(b, "play"), version: version).ToBytes();
 }

@@ -1,5 +1,10 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -72,7 +77,7 @@ public class ReplayLibraryTests
     [Fact]
     public void Armed_on_the_level_select_a_played_level_shows_its_best_play_and_an_unplayed_one_keeps_the_screen()
     {
-        var played = ReplayTests.Record(2, 5).replay;
+        var played = RecordedPlays.Record(2, 5).replay;
         using var dir = new TempDirectory();
         var store = PreferenceStore.Open(dir.Path, new Log(), GameIdentity.SaveName);
         var host = new TestHost(seed: 4, store: store);

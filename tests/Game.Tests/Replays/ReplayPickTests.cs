@@ -1,5 +1,13 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 
 namespace VelmoraPop.Tests;

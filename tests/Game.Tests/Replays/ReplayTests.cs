@@ -1,43 +1,23 @@
 using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Planner;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Replay;
+using VelmoraPop.Platform.Storage;
 using Xunit;
+using static VelmoraPop.Tests.RecordedPlays;
 
 namespace VelmoraPop.Tests;
 
 /// <summary>Plays recorded and played again in a fresh engine: the same input arrives at the same end.</summary>
 public class ReplayTests
 {
-    /// <summary>Plays a level with the planner, headless, and returns its recording with the session's result.</summary>
-    internal static (ReplayFile replay, AutoplayResult result) Record(int level, int seed, int cap = AutoplaySession.DefaultFrameCap)
-    {
-        PlayRecorder? recorder = null;
-        var result = AutoplaySession.Play(level, seed, cap, watch: e => recorder = PlayRecorder.Attach(e));
-        return (recorder!.Last!, result);
-    }
-
-    /// <summary>The same replay with another version, tape, start time or end; all else as it was recorded.</summary>
-    internal static ReplayFile Copy(ReplayFile replay, string? version = null, int? frames = null, byte[]? tape = null, double? startTime = null, PlayEnd? end = null) => new()
-    {
-        GameVersion = version ?? replay.GameVersion,
-        Level = replay.Level,
-        Seed = replay.Seed,
-        StartTime = startTime ?? replay.StartTime,
-        StartFrameCount = replay.StartFrameCount,
-        Cover = replay.Cover,
-        StartValues = replay.StartValues,
-        Frames = frames ?? replay.Frames,
-        Tape = tape ?? replay.Tape,
-        End = end ?? replay.End,
-        RecordedUtc = replay.RecordedUtc,
-    };
-
-    internal static PlayEnd Replay(ReplayFile replay)
-    {
-        using var run = ReplayRun.Start(replay);
-        try { return run.RunToEnd(); }
-        finally { GameStatics.ResetAll(); }
-    }
-
     // Twenty plays: early, middle and late levels, each with more than one seed.
     public static TheoryData<int, int> Plays => new()
     {

@@ -1,6 +1,9 @@
 using System.Text.RegularExpressions;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,8 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;

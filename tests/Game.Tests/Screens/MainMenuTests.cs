@@ -1,5 +1,9 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Ads;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 
 namespace VelmoraPop.Tests;

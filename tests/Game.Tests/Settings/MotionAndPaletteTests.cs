@@ -1,5 +1,13 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 using static VelmoraPop.Tests.Content.ColourVision;
 

@@ -1,5 +1,9 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Sound;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Audio;
 using Xunit;
 
 namespace VelmoraPop.Tests.Settings;

@@ -1,7 +1,18 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Screens.Coach;
+using VelmoraPop.Game.Screens.Settings;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Ui;
 using Xunit;
-using PlatformText = VelmoraPop.Platform.Text;
+using PlatformText = VelmoraPop.Platform.Ui.Text;
 
 namespace VelmoraPop.Tests.Settings;
 

@@ -1,5 +1,6 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Input;
 using Xunit;
 
 namespace VelmoraPop.Tests;

@@ -1,5 +1,7 @@
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -28,7 +30,7 @@ public class VersusSetupTests
         // A shoulder moves a pad to its side.
         PressPad(host, 2, PadButtons.LeftShoulder);
         Assert.Equal((2, -1), (Setup(host).Current.Left.Pad, Setup(host).Current.Right.Pad));
-        Assert.Contains("pad 3", host.Object("RowLeftDevice").transform.Find("Label")!.GetComponent<VelmoraPop.Platform.Text>()!.text);
+        Assert.Contains("pad 3", host.Object("RowLeftDevice").transform.Find("Label")!.GetComponent<VelmoraPop.Platform.Ui.Text>()!.text);
 
         // A click off the buttons, on the right half of the screen.
         host.PressAt(new Vector2(520f, 40f));

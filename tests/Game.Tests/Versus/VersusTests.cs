@@ -1,6 +1,7 @@
 using VelmoraPop.App;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Shooting;
+using VelmoraPop.Game.Versus;
+using VelmoraPop.Platform.Input;
 using Xunit;
 
 namespace VelmoraPop.Tests;

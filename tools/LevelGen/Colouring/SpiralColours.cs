@@ -1,5 +1,4 @@
 using VelmoraPop.LevelGen.Design;
-using VelmoraPop.LevelGen.Figures;
 using VelmoraPop.LevelGen.Grid;
 
 namespace VelmoraPop.LevelGen.Colouring;

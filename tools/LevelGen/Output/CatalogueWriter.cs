@@ -46,7 +46,7 @@ public static class CatalogueWriter
         sb.Append("// ").Append(what).Append(", written by tools/LevelGen. Do not edit by hand: change the\n");
         sb.Append("// generator and run it again (dotnet run --project tools/LevelGen -c Release).\n");
         sb.Append("// </auto-generated>\n\n");
-        sb.Append("namespace VelmoraPop.Game;\n\n");
+        sb.Append("namespace VelmoraPop.Game.Board.Levels;\n\n");
         sb.Append("public static partial class LevelCatalogue\n{\n");
     }
 

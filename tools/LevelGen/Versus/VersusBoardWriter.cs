@@ -19,7 +19,7 @@ public static class VersusBoardWriter
         sb.Append("// The versus boards, written by tools/LevelGen. Do not edit by hand: change the\n");
         sb.Append("// generator and run it again (dotnet run --project tools/LevelGen -c Release).\n");
         sb.Append("// </auto-generated>\n\n");
-        sb.Append("namespace VelmoraPop.Game;\n\n");
+        sb.Append("namespace VelmoraPop.Game.Board.Levels;\n\n");
         sb.Append("public static partial class VersusBoards\n{\n");
         sb.Append("    public const int Count = ").Append(boards.Count.ToString(inv)).Append(";\n\n");
         foreach (var board in boards)

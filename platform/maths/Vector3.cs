@@ -1,0 +1,50 @@
+namespace VelmoraPop.Platform.Maths;
+
+/// <summary>A point or direction in world space; the game is flat, z is kept for depth only.</summary>
+public struct Vector3 : IEquatable<Vector3>
+{
+    public float x, y, z;
+
+    public Vector3(float x, float y, float z = 0) { this.x = x; this.y = y; this.z = z; }
+
+    public static readonly Vector3 zero = new(0, 0, 0);
+    public static readonly Vector3 one = new(1, 1, 1);
+    public static readonly Vector3 up = new(0, 1, 0);
+    public static readonly Vector3 forward = new(0, 0, 1);
+
+    public readonly float magnitude => MathF.Sqrt(x * x + y * y + z * z);
+    public readonly float sqrMagnitude => x * x + y * y + z * z;
+    public readonly Vector3 normalized
+    {
+        get { float m = magnitude; return m > 1e-5f ? new Vector3(x / m, y / m, z / m) : zero; }
+    }
+
+    public static float Distance(Vector3 a, Vector3 b) => (a - b).magnitude;
+    public static float Dot(Vector3 a, Vector3 b) => a.x * b.x + a.y * b.y + a.z * b.z;
+    public static Vector3 Cross(Vector3 a, Vector3 b) => new(a.y * b.z - a.z * b.y, a.z * b.x - a.x * b.z, a.x * b.y - a.y * b.x);
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) { t = Math.Clamp(t, 0f, 1f); return LerpUnclamped(a, b, t); }
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t, a.z + (b.z - a.z) * t);
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        Vector3 d = target - current;
+        float m = d.magnitude;
+        if (m <= maxDelta || m < 1e-7f) return target;
+        return current + d / m * maxDelta;
+    }
+    public static Vector3 Scale(Vector3 a, Vector3 b) => new(a.x * b.x, a.y * b.y, a.z * b.z);
+
+    public static Vector3 operator +(Vector3 a, Vector3 b) => new(a.x + b.x, a.y + b.y, a.z + b.z);
+    public static Vector3 operator -(Vector3 a, Vector3 b) => new(a.x - b.x, a.y - b.y, a.z - b.z);
+    public static Vector3 operator -(Vector3 a) => new(-a.x, -a.y, -a.z);
+    public static Vector3 operator *(Vector3 a, float d) => new(a.x * d, a.y * d, a.z * d);
+    public static Vector3 operator *(float d, Vector3 a) => new(a.x * d, a.y * d, a.z * d);
+    public static Vector3 operator /(Vector3 a, float d) => new(a.x / d, a.y / d, a.z / d);
+    /// <summary>Approximate equality, as game code compares positions.</summary>
+    public static bool operator ==(Vector3 a, Vector3 b) => (a - b).sqrMagnitude < 1e-10f;
+    public static bool operator !=(Vector3 a, Vector3 b) => !(a == b);
+
+    public readonly bool Equals(Vector3 o) => x == o.x && y == o.y && z == o.z;
+    public override readonly bool Equals(object? obj) => obj is Vector3 o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, z);
+    public override readonly string ToString() => $"({x:0.00}, {y:0.00}, {z:0.00})";
+}
