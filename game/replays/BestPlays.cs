@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
-using VelmoraPop.Platform;
+using VelmoraPop.Game.Board.Levels;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
 
-namespace VelmoraPop.Game;
+namespace VelmoraPop.Game.Replays;
 
 /// <summary>One won play of a level as the level card lists it.</summary>
 public readonly record struct BestPlay(int Score, int Stars, int Shots, DateTime WhenUtc);

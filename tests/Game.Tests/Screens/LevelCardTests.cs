@@ -1,9 +1,20 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using VelmoraPop.Game;
-using VelmoraPop.Platform;
-using VelmoraPop.Platform.Desktop;
+using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Replays;
+using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Settings;
+using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Ui;
 using VelmoraPop.Tests.Localisation;
 using Xunit;
 
