@@ -8,6 +8,7 @@ using VelmoraPop.Game.Screens.Coach;
 using VelmoraPop.Game.Screens.Hud;
 using VelmoraPop.Game.Screens.Settings;
 using VelmoraPop.Game.Settings;
+using VelmoraPop.Game.Versus;
 using VelmoraPop.Platform.Desktop.Rendering;
 using VelmoraPop.Platform.Input;
 using Xunit;
