@@ -11,8 +11,8 @@ namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The paged level select: the 420 levels as 21 pages of 20 buttons. A button shows its level's
-/// stars once played, the current-level picture for the newest playable level, or a lock; locked
-/// buttons cannot be pressed. Paging wraps around at both ends; the screen opens on the page of the
+/// stars once played, the current-level picture for the newest playable level, or a lock; a press
+/// on a locked one (tap, click or key) says which level to finish first. Paging wraps around at both ends; the screen opens on the page of the
 /// highest unlocked level, with the stored progress.
 /// </summary>
 public class SelectLevelScene : Behaviour
@@ -67,27 +67,6 @@ public class SelectLevelScene : Behaviour
         if (!ReplayPick.TakesBack() && Input.backPressed) ButbbonBack();
         if (Input.GetKeyDown(KeyCode.PageUp) || Input.GetPadButtonDown(PadButtons.LeftShoulder)) ButbbonLeft();
         if (Input.GetKeyDown(KeyCode.PageDown) || Input.GetPadButtonDown(PadButtons.RightShoulder)) ButbbonRight();
-        WatchLockedPresses();
-    }
-
-    private SelectLevelButton? _lockedPressed;
-
-    /// <summary>
-    /// A locked level's button takes no clicks; a tap on one (press and release on it) is answered
-    /// by the notice instead, so the press is never met with nothing.
-    /// </summary>
-    private void WatchLockedPresses()
-    {
-        var pointer = PrimaryPointer.Read();
-        if (!pointer.Down && !pointer.Up) return;
-        var hit = Engine.Current.Ui.HitTest(pointer.Position)?.gameObject.GetComponent<SelectLevelButton>();
-        var locked = hit is not null && hit.PressSwitch is { interactable: false } ? hit : null;
-        if (pointer.Down) _lockedPressed = locked;
-        else
-        {
-            if (locked is not null && locked == _lockedPressed) LockedLevelNotice.instance?.Show(locked.gameObject);
-            _lockedPressed = null;
-        }
     }
 
     /// <summary>Turns to the page of the newest level open to play.</summary>
