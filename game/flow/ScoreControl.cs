@@ -90,6 +90,15 @@ public sealed class ScoreControl : Behaviour
         return stars;
     }
 
+    /// <summary>The stars a won level shows: its stored rating, kept to 1..3 so a damaged save cannot show a wrong picture.</summary>
+    public static int WonStars(int level)
+    {
+        if (m_StartLevel is null) loadGame();
+        var stars = m_StartLevel!.NUM;
+        int rating = level >= 0 && level < stars.Length ? stars[level] : 1;
+        return Math.Clamp(rating, 1, 3);
+    }
+
     /// <summary>
     /// Records a won level with its rating: winning the highest unlocked level unlocks the next, a
     /// better rating replaces the stored one (a worse one never lowers it), and progress is saved.

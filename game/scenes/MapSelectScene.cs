@@ -27,7 +27,10 @@ public static class MapSelectScene
         new GameObject("GUIMapSelectScence").AddComponent<GUIMapSelectScence>();
 
         var looks = new GameObject("SpriteButton").AddComponent<SpriteButton>();
-        looks.m_SpriteNormal = art.LevelButton(LevelButtonLook.Open);
+        looks.m_SpriteStars = new[]
+        {
+            art.LevelButton(LevelButtonLook.OneStar), art.LevelButton(LevelButtonLook.TwoStars), art.LevelButton(LevelButtonLook.ThreeStars),
+        };
         looks.m_SpriteNew = art.LevelButton(LevelButtonLook.Current);
         looks.m_SpriteBlock = art.LevelButton(LevelButtonLook.Locked);
 

@@ -53,8 +53,6 @@ public class SelectLevelButton : Behaviour
             m_Text.fontSize = open ? m_TextSize : m_TextLockedSize;
         }
         if (m_Image is not null) m_Image.sprite = picture;
-        // Only a level that can be played invites the mouse.
-        if (GetComponent<HoverGrow>() is { } grow) grow.enabled = open;
         ShowReplayMark();
     }
 

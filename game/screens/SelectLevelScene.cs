@@ -88,26 +88,18 @@ public class SelectLevelScene : Behaviour
         {
             if (ScoreControl.m_LevelUnlock is null || ScoreControl.m_StartLevel is null) ScoreControl.loadGame();
             int unlock = ScoreControl.m_LevelUnlock!.NUM;
-            var stars = ScoreControl.m_StartLevel!.NUM;
             var buttons = m_panelMap1.m_buttonArray;
             int count = Math.Min(BUTTONS_PER_PAGE, buttons.Length);
             for (int j = 0; j < count; j++)
             {
                 var button = buttons[j];
                 int level = (m_CurrentPage - 1) * BUTTONS_PER_PAGE + j + 1;
-                if (level < unlock) button.Show(level, SpriteFor(StarIndex(stars, level)), true);
+                if (level < unlock) button.Show(level, SpriteFor(ScoreControl.WonStars(level)), true);
                 else if (level == unlock) button.Show(level, SpriteFor(SPRITE_CURRENT), true);
                 else button.Show(level, SpriteFor(SPRITE_LOCKED), false);
             }
         }
         if (m_TextPage is not null) m_TextPage.text = PageLabel(m_CurrentPage, m_MAX_PAGE);
-    }
-
-    /// <summary>The picture of a won level: its stored rating, kept to 1..3 so a damaged save cannot pick a wrong picture.</summary>
-    private static int StarIndex(int[] stars, int level)
-    {
-        int rating = level >= 0 && level < stars.Length ? stars[level] : 1;
-        return Math.Clamp(rating, 1, 3);
     }
 
     private Sprite? SpriteFor(int index) => index >= 0 && index < m_SpriteArray.Length ? m_SpriteArray[index] : null;
