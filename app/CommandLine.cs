@@ -41,6 +41,8 @@ public sealed class CommandLine
     public string? RecordPath { get; private set; }
     /// <summary>A replay file to play back (in the window, or checked headless).</summary>
     public string? ReplayPath { get; private set; }
+    /// <summary>A board's tapes of an online versus match, played again headless (the server's verdict runs this).</summary>
+    public string? VersusTapePath { get; private set; }
     public bool ShowVersion { get; private set; }
     /// <summary>Where to write the painted pictures, for a package to ship beside the game.</summary>
     public string? PaintArtPath { get; private set; }
@@ -110,6 +112,9 @@ public sealed class CommandLine
                              goes and print how it ended: exit 0 when that is the recorded end, 1 when it is not,
                              2 when the file is damaged, of another version or board, not a replay or longer than
                              any play
+          --versus-tape FILE with --headless: play each round of one board's tapes of an online versus match again
+                             and print a line per round (frames, time, end, balls arrived and sent); exit 0, or 2
+                             when the file is damaged or of another version (the server's verdict runs this)
           --window WxH       open the window at W x H pixels this run (160x240 and up); by default the window
                              opens as it was left (the first start: a portrait window 85 % of the screen's height)
           --versus MODE      open a versus match at once: "keys" (two players at one keyboard) or "computer:easy",
@@ -156,7 +161,7 @@ public sealed class CommandLine
 
     /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>
     private bool PlaysSomething => Level is not null || Scene is not null || Frames is not null || Headless || Autoplay || AutoplayAll is not null
-        || RecordPath is not null || ReplayPath is not null || ScreenshotPath is not null || PaintArtPath is not null;
+        || RecordPath is not null || ReplayPath is not null || VersusTapePath is not null || ScreenshotPath is not null || PaintArtPath is not null;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a clear message on anything wrong.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -194,6 +199,7 @@ public sealed class CommandLine
                 case "--jobs": o.Jobs = Int(a, Value(), 1, MaxJobs); break;
                 case "--record": o.RecordPath = FilePath(a, Value()); break;
                 case "--replay": o.ReplayPath = FilePath(a, Value()); break;
+                case "--versus-tape": o.VersusTapePath = FilePath(a, Value()); break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
                 case "--paint-art": o.PaintArtPath = FilePath(a, Value()); break;
@@ -236,7 +242,10 @@ public sealed class CommandLine
         if (o.RecordPath is not null && o.AutoplayAll is not null) throw new CommandLineException("--record writes one play; it cannot be combined with --autoplay-all.");
         if (o.RecordPath is not null && o.Autoplay && !o.Headless) throw new CommandLineException("--record with --autoplay needs --headless (in the window --record records the player's own play).");
         if (o.RecordPath is not null && o.Headless && !o.Autoplay) throw new CommandLineException("--record with --headless needs --autoplay (without a window only the planner can play).");
-        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null && o.VersusAuto is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
+        if (o.VersusTapePath is not null && (!o.Headless || o.Level is not null || o.Scene is not null || o.Frames is not null || o.Autoplay || o.AutoplayAll is not null
+            || o.RecordPath is not null || o.ReplayPath is not null || o.VersusAuto is not null || o.VersusOpponent is not null))
+            throw new CommandLineException("--versus-tape plays a match's tapes again and exits: it needs --headless and no other option that plays.");
+        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null && o.VersusAuto is null && o.VersusTapePath is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
         if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");
         if (o.Autoplay && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))

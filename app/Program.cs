@@ -7,6 +7,7 @@ using VelmoraPop.Game.Editor;
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Identity;
 using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Online.Versus;
 using VelmoraPop.Game.Planner;
 using VelmoraPop.Game.Replays;
 using VelmoraPop.Game.Scenes;
@@ -100,6 +101,8 @@ namespace VelmoraPop.App
                 return LevelCommand.Import(imported, new BoardLibrary(folder, new Log { Sink = Console.Error.WriteLine }), Console.Out, Console.Error);
             }
             if (options.ReplayPath is not null && options.Headless) return RunReplay(options.ReplayPath, options.DataDir);
+            if (options.VersusTapePath is { } tapes)
+                return CrashReport.Guard(() => VersusTapeCommand.Run(tapes, Console.Out, Console.Error), () => options.DataDir ?? CommandLine.DefaultDataDir(), () => null, Console.Error);
             if (options.AutoplayAll is not null || (options.Autoplay && options.Headless)) return RunAutoplay(options, args);
             if (options.VersusAuto is not null) return VersusAutoCommand.Run(options, Console.Out, Console.Error);
             if (!options.Headless && !DesktopHost.DisplayAvailable(out string reason))

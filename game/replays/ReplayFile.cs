@@ -302,7 +302,7 @@ public sealed class ReplayFile
     }
 
     /// <summary>Reads at most a given number of bytes from a stream (a hostile body cannot inflate without end).</summary>
-    private sealed class BoundedStream(Stream inner, long limit) : Stream
+    internal sealed class BoundedStream(Stream inner, long limit) : Stream
     {
         private long _left = limit;
         public override bool CanRead => true;

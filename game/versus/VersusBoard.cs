@@ -40,8 +40,8 @@ public sealed class VersusBoard : IDisposable
 
     public VersusSide Side { get; }
     public Engine Engine { get; }
-    /// <summary>The computer playing this board; null when a person does.</summary>
-    public ComputerPlayer? Computer { get; }
+    /// <summary>The computer playing this board; null when a person does (a board played again from its tape may be handed on to one).</summary>
+    public ComputerPlayer? Computer { get; set; }
 
     /// <summary>Balls sent to this board that have not been thrown in yet.</summary>
     public int Incoming { get; private set; }

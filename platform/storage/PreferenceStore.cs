@@ -195,6 +195,15 @@ public sealed class PreferenceStore
     /// <summary>Every value now in memory, in the save file's own format (checksummed): what a replay starts from.</summary>
     public byte[] ExportSnapshot() => PreferenceFileFormat.Write(_values, SnapshotName);
 
+    /// <summary>The values whose keys <paramref name="keep"/> keeps, as <see cref="ExportSnapshot()"/> writes them.</summary>
+    public byte[] ExportSnapshot(Predicate<string> keep)
+    {
+        var kept = new Dictionary<string, PreferenceValue>();
+        foreach (var (key, value) in _values)
+            if (keep(key)) kept[key] = value;
+        return PreferenceFileFormat.Write(kept, SnapshotName);
+    }
+
     /// <summary>
     /// A store in memory holding the values of <paramref name="snapshot"/> (from <see cref="ExportSnapshot"/>);
     /// null, with the reason, when the bytes are not a whole snapshot.
