@@ -90,6 +90,16 @@ public sealed class ScoreControl : Behaviour
         return stars;
     }
 
+    /// <summary>The newest level open to play (the stored progress, read once if no screen has read it yet).</summary>
+    public static int UnlockedLevel
+    {
+        get
+        {
+            if (m_LevelUnlock is null) loadGame();
+            return m_LevelUnlock!.NUM;
+        }
+    }
+
     /// <summary>The stars a won level shows: its stored rating, kept to 1..3 so a damaged save cannot show a wrong picture.</summary>
     public static int WonStars(int level)
     {

@@ -55,6 +55,7 @@ public static class MapSelectScene
         var pointer = new GameObject("MapButtonPointer").AddComponent<MapButtonPointer>();
         pointer.m_DiscOffset = MapSelectLayout.DiscOffset;
         pointer.m_HitRadius = MapSelectLayout.HitRadius;
+        pointer.m_StarsDrop = MapSelectLayout.StarsDrop;
 
         var culling = new GameObject("MapCulling").AddComponent<MapCulling>();
         culling.m_Margin = MapSelectLayout.CullMargin;

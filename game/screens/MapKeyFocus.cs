@@ -49,7 +49,7 @@ public sealed class MapKeyFocus : Behaviour
         var cam = Camera.main;
         if (path is null || cam is null || path.Buttons.Count == 0) return;
         int last = LastFocusable(path);
-        if (_index < 0) _index = Math.Clamp(UnlockedLevel() - 1, 0, last);
+        if (_index < 0) _index = Math.Clamp(ScoreControl.UnlockedLevel - 1, 0, last);
         var ui = gameObject.Engine.Ui.Focus;
         if (Input.lastDevice == InputDevice.Pointer || Input.keysTakenByUi || ui.HasCandidates)
         {
@@ -81,7 +81,7 @@ public sealed class MapKeyFocus : Behaviour
 
         if (Input.GetKeyDown(KeyCode.Home) || Input.GetPadButtonDown(PadButtons.Y))
         {
-            _index = Math.Clamp(UnlockedLevel() - 1, 0, last);
+            _index = Math.Clamp(ScoreControl.UnlockedLevel - 1, 0, last);
             CameraPanAndZoom.instance?.CurrentLevelPosition();
         }
 
@@ -112,13 +112,7 @@ public sealed class MapKeyFocus : Behaviour
     }
 
     /// <summary>The last place on the path the focus may take: levels under a cloud are not shown, so they cannot be chosen.</summary>
-    private static int LastFocusable(PathButton path) => Math.Min(path.Buttons.Count, World.LastUnclouded(UnlockedLevel())) - 1;
-
-    private static int UnlockedLevel()
-    {
-        if (ScoreControl.m_LevelUnlock is null) ScoreControl.loadGame();
-        return ScoreControl.m_LevelUnlock!.NUM;
-    }
+    private static int LastFocusable(PathButton path) => Math.Min(path.Buttons.Count, World.LastUnclouded(ScoreControl.UnlockedLevel)) - 1;
 
     /// <summary>The camera glides to the focused level when it nears the edge of the view.</summary>
     private static void Follow(Camera cam, ButtonAlevelMap button)

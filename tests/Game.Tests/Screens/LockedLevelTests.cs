@@ -76,7 +76,7 @@ public class LockedLevelTests
     public void On_the_map_a_tap_on_a_locked_level_shakes_it_and_says_which_level_to_finish()
     {
         var host = ScreenTestKit.Open(SceneNames.MapSelect, unlock: 2);
-        var button = PathButton.m_Instance!.Buttons[4];
+        var button = PathButton.m_Instance!.Buttons[2];
         var at = host.ScreenOf(button.transform.position + (Vector3)MapSelectLayout.DiscOffset);
         var rest = button.transform.position;
         host.Audio.Played.Clear();

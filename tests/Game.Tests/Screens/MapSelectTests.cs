@@ -194,6 +194,30 @@ public class MapSelectTests
         Assert.Equal(0, ScoreControl.m_LevelCurrent);
     }
 
+    /// <summary>
+    /// A press reaches what the player sees: a won level's stars under its disc start it, the half of
+    /// level 4 clear of the cloud above starts it, and a press on a cloud never reaches the level hidden
+    /// under it (no notice for a level that cannot be seen). Offsets are world units from the disc's centre.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 2, -0.35f, -0.6f, "starts")]
+    [InlineData(3, 2, 0.35f, -0.6f, "starts")]
+    [InlineData(4, 4, 0f, -0.45f, "starts")]
+    [InlineData(4, 4, 0.3f, -0.3f, "starts")]
+    [InlineData(4, 5, 0f, 0f, "nothing")]
+    [InlineData(1, 6, 0.2f, 0.1f, "nothing")]
+    [InlineData(1, 3, 0f, 0f, "notice")]
+    public void A_press_reaches_the_level_the_player_sees(int unlock, int level, float dx, float dy, string answer)
+    {
+        var host = Map(unlock);
+        var at = host.ScreenOf(Button(level).transform.position + (Vector3)MapSelectLayout.DiscOffset + new Vector3(dx, dy, 0f));
+        host.PressAt(at);
+        host.ReleaseAt(at);
+        Assert.Equal(answer == "starts", Initiate.areWeFading);
+        if (answer == "starts") Assert.Equal(level, ScoreControl.m_LevelCurrent);
+        Assert.Equal(answer == "notice", LockedLevelNotice.instance!.IsShown);
+    }
+
     [Fact]
     public void A_press_that_ends_off_its_button_does_not_start_it()
     {
