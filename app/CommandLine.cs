@@ -76,14 +76,12 @@ public sealed class CommandLine
 
     public const string DefaultReportDir = "docs";
 
-    /// <summary>The help: the options, the exit codes and the keys of every player's binding table.</summary>
-    public static readonly string Usage = UsageText + "\n" + ControlsText.HelpLines() + "\n";
-
-    private const string UsageText = """
+    // Declared before Usage, which is built from it.
+    private static readonly string UsageText = $"""
         Usage: VelmoraPop [options]
 
-          --level N          open the play screen on level N (1 to 420)
-          --scene NAME       open a scene by its name (MainMenu, MapSelect, GamePlay, LevelSelect, Settings)
+          --level N          open the play screen on level N (1 to {LevelCatalogue.Count})
+          --scene NAME       open a scene by its name ({SceneNames.MainMenu}, {SceneNames.MapSelect}, {SceneNames.GamePlay}, {SceneNames.LevelSelect}, {SceneNames.Settings})
           --frames N         run N frames, then exit 0
           --screenshot PATH  with --frames: save a PNG of the last frame drawn
           --headless         no window: step the engine with 1/60 s frames as fast as it goes (needs --frames,
@@ -97,7 +95,7 @@ public sealed class CommandLine
                              level ends (--frames N caps it); exits 1 if it did not end. The player's save is not touched
                              (with --data-dir, progress is saved there).
           --autoplay-all [FROM-TO]
-                             the shot planner plays levels FROM to TO (default 1-420) headless, one after another,
+                             the shot planner plays levels FROM to TO (default {LevelRange.All}) headless, one after another,
                              a line per level, then writes a report (CSV and Markdown); exits 1 unless every level
                              ended, won or lost, within its frame cap (--frames N per level, default 72000)
           --human            with --autoplay or --autoplay-all: a human-like player plays instead of the planner
@@ -128,7 +126,7 @@ public sealed class CommandLine
           --version          print the game's version
           --paint-art FILE   paint the game's pictures into FILE and exit (for packages: an art.cache beside
                              the game is loaded on a first start instead of painting; only this build loads it)
-          --export-level N   print the share code of built-in level N (1 to 420)
+          --export-level N   print the share code of built-in level N (1 to {LevelCatalogue.Count})
           --check-level CODE|FILE
                              check a share code or a .vplevel board file against the level rules: its balls and
                              colours, every broken rule and every warning, one a line; exits 0 when the board meets
@@ -159,6 +157,10 @@ public sealed class CommandLine
         Keys: F11 full screen, F12 screenshot; in versus Esc or any pad's Start pauses both boards. Each player's actions:
         """;
 
+    /// <summary>The help: the options, the exit codes and the keys of every player's binding table.</summary>
+    public static readonly string Usage = UsageText + "\n" + ControlsText.HelpLines() + "\n";
+
+
     /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>
     private bool PlaysSomething => Level is not null || Scene is not null || Frames is not null || Headless || Autoplay || AutoplayAll is not null
         || RecordPath is not null || ReplayPath is not null || VersusTapePath is not null || ScreenshotPath is not null || PaintArtPath is not null;
@@ -178,7 +180,7 @@ public sealed class CommandLine
             }
             switch (a)
             {
-                case "--level": o.Level = Int(a, Value(), 1, 420); break;
+                case "--level": o.Level = Int(a, Value(), 1, LevelCatalogue.Count); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--frames": o.Frames = Int(a, Value(), 1, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = FilePath(a, Value()); break;
@@ -247,7 +249,7 @@ public sealed class CommandLine
             throw new CommandLineException("--versus-tape plays a match's tapes again and exits: it needs --headless and no other option that plays.");
         if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null && o.VersusAuto is null && o.VersusTapePath is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
         if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");
-        if (o.Autoplay && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
+        if (o.Autoplay && o.Scene is not null && o.Scene != SceneNames.GamePlay) throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))
             throw new CommandLineException("--autoplay-all chooses its own levels and runs without a window: it cannot be combined with --level, --scene or --screenshot.");
         if (o.Human && !o.Autoplay && o.AutoplayAll is null) throw new CommandLineException("--human says who autoplays: it needs --autoplay or --autoplay-all.");
@@ -260,7 +262,7 @@ public sealed class CommandLine
         if (o.VersusOpponent is not null && o.Headless) throw new CommandLineException("--versus opens the match in the window; headless, the computer plays itself with --versus-auto.");
         if (o.Matches != 1 && o.VersusAuto is null) throw new CommandLineException("--matches needs --versus-auto.");
         if (o.Rounds is not null && o.VersusAuto is null && o.VersusOpponent is null) throw new CommandLineException("--rounds needs --versus or --versus-auto.");
-        if (o.Level is not null && o.Scene is not null && o.Scene != "GamePlay") throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
+        if (o.Level is not null && o.Scene is not null && o.Scene != SceneNames.GamePlay) throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
         return o;
     }
 

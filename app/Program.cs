@@ -328,7 +328,7 @@ namespace VelmoraPop.App
             }
             string scene = options.VersusOpponent is not null ? SceneNames.Versus
                 : options.ReplayPath is not null ? SceneNames.Replay
-                : options.Edit ? EditorScene.Name
+                : options.Edit ? SceneNames.Editor
                 : options.Scene ?? (options.Level is null ? SceneNames.MainMenu : SceneNames.GamePlay);
             if (!engine.Scenes.Has(scene))
             {

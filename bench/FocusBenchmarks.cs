@@ -18,8 +18,8 @@ public class FocusBenchmarks
 {
     private const float Frame = 1f / 60f;
 
-    [Params("MainMenu", "LevelSelect")]
-    public string Scene { get; set; } = "MainMenu";
+    [Params(SceneNames.MainMenu, SceneNames.LevelSelect)]
+    public string Scene { get; set; } = SceneNames.MainMenu;
 
     [Params(InputDevice.Pointer, InputDevice.Keyboard)]
     public InputDevice Device { get; set; }

@@ -11,7 +11,7 @@ namespace VelmoraPop.Bench;
 [MemoryDiagnoser]
 public class LevelBenchmarks
 {
-    [Params(1, 420)]
+    [Params(1, LevelCatalogue.Count)]
     public int Number { get; set; }
 
     [Benchmark]

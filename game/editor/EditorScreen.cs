@@ -284,7 +284,7 @@ public sealed class EditorScreen : Behaviour
         _editor.EndStroke();
         ClickSound.Play();
         string? id = EditorSession.Unsaved ? null : EditorSession.m_BoardId;
-        CustomPlay.Set(_editor.Design, id, EditorScene.Name);
+        CustomPlay.Set(_editor.Design, id, SceneNames.Editor);
         Engine.Current.Log.Info($"Trying the board: {_editor.Design.BallCount} balls");
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }
@@ -361,7 +361,7 @@ public sealed class EditorScreen : Behaviour
         if (EditorSession.m_Rating is null) Say(TextId.EditorRateUnavailable);
     }
 
-    public void ButtonMyBoards() => Leave(MyBoardsScene.Name);
+    public void ButtonMyBoards() => Leave(SceneNames.MyBoards);
 
     public void ButtonBack() => Leave(EditorSession.m_ReturnScene);
 

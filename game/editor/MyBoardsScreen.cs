@@ -129,7 +129,7 @@ public sealed class MyBoardsScreen : Behaviour
     {
         if (Chosen is not { } board || Initiate.areWeFading) return;
         ClickSound.Play();
-        CustomPlay.Set(board.Design, board.Id, MyBoardsScene.Name);
+        CustomPlay.Set(board.Design, board.Id, SceneNames.MyBoards);
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }
 
@@ -138,7 +138,7 @@ public sealed class MyBoardsScreen : Behaviour
         if (Chosen is not { } board || Initiate.areWeFading) return;
         ClickSound.Play();
         EditorSession.Open(board.Design, board.Id, Name);
-        Initiate.Fade(EditorScene.Name, Color.black, 1f);
+        Initiate.Fade(SceneNames.Editor, Color.black, 1f);
     }
 
     public void ButtonNew()
@@ -146,7 +146,7 @@ public sealed class MyBoardsScreen : Behaviour
         if (Initiate.areWeFading) return;
         ClickSound.Play();
         EditorSession.Open(null, null, Name);
-        Initiate.Fade(EditorScene.Name, Color.black, 1f);
+        Initiate.Fade(SceneNames.Editor, Color.black, 1f);
     }
 
     public void ButtonRename()
@@ -200,7 +200,7 @@ public sealed class MyBoardsScreen : Behaviour
         Initiate.Fade(SceneNames.MainMenu, Color.black, 1f);
     }
 
-    private static string Name => MyBoardsScene.Name;
+    private static string Name => SceneNames.MyBoards;
 
     /// <summary>A change of the folder; a failure costs that change, said in the log, never the screen.</summary>
     private static void Keep(Action change)

@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Replays;
 using VelmoraPop.Game.Screens;
 
@@ -21,7 +22,7 @@ public sealed class PlayStatistics
     public const string KEY_TIME_PLAYED = "STAT_TIME_PLAYED";
 
     /// <summary>Level numbers index the tables directly (element 0 is never used).</summary>
-    public const int TABLE_SIZE = GuiManager.LAST_LEVEL + 1;
+    public const int TABLE_SIZE = LevelCatalogue.Count + 1;
 
     public readonly SuperArrayInt m_BestScore = new(TABLE_SIZE, 0, KEY_BEST_SCORE);
     public readonly SuperArrayInt m_BestStars = new(TABLE_SIZE, 0, KEY_BEST_STARS);

@@ -21,7 +21,6 @@ namespace VelmoraPop.Game.Scenes;
 /// </summary>
 public static class EditorScene
 {
-    public const string Name = "Editor";
     public const int CanvasOrder = 5, DialogOrder = CanvasOrder + 2, HintOrder = CanvasOrder + 4;
 
     /// <summary>How much of the screen the top bar and the tools take (canvas units); the board fits between.</summary>

@@ -16,11 +16,11 @@ public static class GameScenes
         Register(engine, SceneNames.GamePlay, GamePlayScene.Build);
         Register(engine, SceneNames.MainMenu, BuiltInLevels(MainMenuScene.Build));
         Register(engine, SceneNames.MapSelect, BuiltInLevels(MapSelectScene.Build));
-        Register(engine, LevelSelectScene.Name, BuiltInLevels(LevelSelectScene.Build));
-        Register(engine, SettingsScene.Name, SettingsScene.Build);
+        Register(engine, SceneNames.LevelSelect, BuiltInLevels(LevelSelectScene.Build));
+        Register(engine, SceneNames.Settings, SettingsScene.Build);
         Register(engine, SceneNames.Replay, ReplayScene.Build);
-        Register(engine, EditorScene.Name, EditorScene.Build);
-        Register(engine, MyBoardsScene.Name, BuiltInLevels(MyBoardsScene.Build));
+        Register(engine, SceneNames.Editor, EditorScene.Build);
+        Register(engine, SceneNames.MyBoards, BuiltInLevels(MyBoardsScene.Build));
         Register(engine, SceneNames.VersusSetup, VersusSetupScene.Build);
         Register(engine, SceneNames.Versus, VersusScene.Build);
     }

@@ -16,8 +16,6 @@ namespace VelmoraPop.Game.Scenes;
 /// </summary>
 public static class LevelSelectScene
 {
-    /// <summary>The scene's name.</summary>
-    public const string Name = "LevelSelect";
 
     public const int CanvasOrder = 5;
     /// <summary>The level card stands over everything else on the screen.</summary>
@@ -67,7 +65,7 @@ public static class LevelSelectScene
         var backButton = ui.RoundButton("ButtonBack", root, ButtonLook.RoundDanger, IconKind.Back, new Vector2(0f, 1f), new Vector2(CornerInset, -CornerInset),
             CornerWidth, screen.ButbbonBack, out _, new Vector2(0f, 1f));
         ControlPrompt.Attach(ui, backButton.transform, PromptAction.Back, new Vector2(0.5f, 0f), new Vector2(0f, -40f));
-        ReplayPick.Build(ui, root, Name, CornerWidth, CornerInset);
+        ReplayPick.Build(ui, root, SceneNames.LevelSelect, CornerWidth, CornerInset);
 
         var panelImage = ui.Picture("Panel", root, art.Panel, HudWidgets.Centre, PanelPlace, PanelSize, takesPresses: true);
         var panel = panelImage.gameObject.AddComponent<LevelPanelMap>();

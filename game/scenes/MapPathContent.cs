@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Content;
 using VelmoraPop.Platform.Maths;
 
@@ -10,13 +11,12 @@ namespace VelmoraPop.Game.Scenes;
 /// </summary>
 public static class MapPathContent
 {
-    public const int LevelCount = 420;
     public const int LevelsPerTile = 16;
 
     private const int Samples = 2048;
-    private static readonly Lazy<Vector3[]> Shared = new(() => Build(LevelCount), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Vector3[]> Shared = new(() => Build(LevelCatalogue.Count), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The 420 waypoints, bottom to top (a fresh copy).</summary>
+    /// <summary>One waypoint per built-in level, bottom to top (a fresh copy).</summary>
     public static Vector3[] Waypoints() => (Vector3[])Shared.Value.Clone();
 
     /// <summary>The track's centre at height v (0 bottom .. 1 top) of tile <paramref name="tile"/>, in world units.</summary>

@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform.Maths;
@@ -19,9 +20,9 @@ public static class MapSelectLayout
     /// Tiles drawn: enough for every level (the last one partly above the last level), and one more
     /// below the first level's tile, so the start of the path is not at the very bottom of the view.
     /// </summary>
-    public const int TileCount = (MapPathContent.LevelCount + MapPathContent.LevelsPerTile - 1) / MapPathContent.LevelsPerTile;
+    public const int TileCount = (LevelCatalogue.Count + MapPathContent.LevelsPerTile - 1) / MapPathContent.LevelsPerTile;
     public const int FirstTile = -1;
-    public const int RegionCount = MapPathContent.LevelCount / World.LEVELS_PER_REGION;
+    public const int RegionCount = LevelCatalogue.Count / World.LEVELS_PER_REGION;
     public static float RegionHeight => TileHeight * World.LEVELS_PER_REGION / MapPathContent.LevelsPerTile;
 
     /// <summary>How much of the tile below the first level the view can show.</summary>

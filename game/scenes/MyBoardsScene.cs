@@ -15,7 +15,6 @@ namespace VelmoraPop.Game.Scenes;
 /// </summary>
 public static class MyBoardsScene
 {
-    public const string Name = "MyBoards";
     public const int CanvasOrder = 5, DialogOrder = CanvasOrder + 2;
 
     private static readonly Vector2 TitleSize = new(620f, 223f);

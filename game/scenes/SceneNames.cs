@@ -12,4 +12,11 @@ public static class SceneNames
     public const string VersusSetup = "VersusSetup";
     /// <summary>Two boards side by side.</summary>
     public const string Versus = "Versus";
+    /// <summary>The paged level select.</summary>
+    public const string LevelSelect = "LevelSelect";
+    public const string Settings = "Settings";
+    /// <summary>The level editor.</summary>
+    public const string Editor = "Editor";
+    /// <summary>The player's own boards.</summary>
+    public const string MyBoards = "MyBoards";
 }

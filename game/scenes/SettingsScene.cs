@@ -12,7 +12,6 @@ namespace VelmoraPop.Game.Scenes;
 /// </summary>
 public static class SettingsScene
 {
-    public const string Name = "Settings";
     public const int CanvasOrder = 5;
 
     /// <summary>Where back leads; the screen that opens settings sets it.</summary>
@@ -24,7 +23,7 @@ public static class SettingsScene
     public static void Open(string from)
     {
         ReturnScene = from;
-        Initiate.Fade(Name, Color.black, 1f);
+        Initiate.Fade(SceneNames.Settings, Color.black, 1f);
     }
 
     public static void Build()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using VelmoraPop.Game.Board;
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Game.Editor;
@@ -28,8 +29,6 @@ namespace VelmoraPop.Game.Screens;
 /// </summary>
 public class GuiManager : Behaviour
 {
-    /// <summary>The last level of the catalogue; the next button wraps from it to level 1.</summary>
-    public const int LAST_LEVEL = 420;
     /// <summary>How far outside the visible area the side walls stand, in world units.</summary>
     public const float WALL_OUTSIDE_VIEW = 1.34f;
     public const float WIN_WAIT = 2.5f;
@@ -247,7 +246,7 @@ public class GuiManager : Behaviour
         if (Initiate.areWeFading) return;
         if (LeaveCustomPlay()) return;
         ScoreControl.m_LevelCurrent = ScoreControl.m_LevelCurrent + 1;
-        if (ScoreControl.m_LevelCurrent > LAST_LEVEL) ScoreControl.m_LevelCurrent = 1;
+        if (ScoreControl.m_LevelCurrent > LevelCatalogue.Count) ScoreControl.m_LevelCurrent = 1;
         FadeTo(SceneNames.GamePlay);
     }
 

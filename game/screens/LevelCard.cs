@@ -99,7 +99,7 @@ public sealed class LevelCard : Behaviour
         ReplayRefusal? refused = null;
         if (PlayArchive.m_Library?.Best(_level, out refused) is { } best)
         {
-            ReplayTheatre.Watch(best, LevelSelectScene.Name);
+            ReplayTheatre.Watch(best, SceneNames.LevelSelect);
             return;
         }
         ShowWatch(false);

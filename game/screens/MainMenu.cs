@@ -66,7 +66,7 @@ public class MainMenu : Behaviour
         if (Initiate.areWeFading) return;
         ClickSound.Play();
         EditorSession.Open(null, null, SceneNames.MainMenu);
-        Initiate.Fade(EditorScene.Name, Color.black, 1f);
+        Initiate.Fade(SceneNames.Editor, Color.black, 1f);
     }
 
     public void buttonPlay()
@@ -79,7 +79,7 @@ public class MainMenu : Behaviour
     public void buttonLevels()
     {
         ClickSound.Play();
-        Initiate.Fade(LevelSelectScene.Name, Color.black, 1f);
+        Initiate.Fade(SceneNames.LevelSelect, Color.black, 1f);
     }
 
     /// <summary>Opens the versus setup.</summary>

@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Platform;
@@ -31,14 +32,16 @@ public class SelectLevelScene : Behaviour
     public Text? m_TextPage;
 
     public static int m_CurrentPage;
-    /// <summary>Number of pages: 21 × 20 buttons are the 420 levels.</summary>
-    public static int m_MAX_PAGE = 21;
+    /// <summary>Pages of <see cref="BUTTONS_PER_PAGE"/> buttons that hold every built-in level (21).</summary>
+    public const int PageCount = LevelCatalogue.Count / BUTTONS_PER_PAGE;
+    /// <summary>Number of pages.</summary>
+    public static int m_MAX_PAGE = PageCount;
     public static SelectLevelScene? instance;
 
     public static void ResetStatics()
     {
         m_CurrentPage = 0;
-        m_MAX_PAGE = 21;
+        m_MAX_PAGE = PageCount;
         instance = null;
     }
 

@@ -1,6 +1,9 @@
 namespace VelmoraPop.Game.Content.Text;
 
-/// <summary>The languages the game speaks. The stored setting is the two-letter code.</summary>
+/// <summary>
+/// The languages the game speaks, in the order the settings offer them: this order is the only
+/// one, everything that lists the languages takes it from here. The stored setting is the two-letter code.
+/// </summary>
 public enum Language
 {
     English,
@@ -11,7 +14,7 @@ public enum Language
 
 public static class Languages
 {
-    public static readonly Language[] All = { Language.English, Language.Spanish, Language.German, Language.French };
+    public static readonly Language[] All = Enum.GetValues<Language>();
 
     /// <summary>The ISO 639-1 code, as stored.</summary>
     public static string Code(Language language) => language switch

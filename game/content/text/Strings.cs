@@ -8,11 +8,6 @@ namespace VelmoraPop.Game.Content.Text;
 /// </summary>
 public static class Strings
 {
-    private static readonly Dictionary<TextId, string>[] Tables =
-    {
-        EnglishTexts.Table, SpanishTexts.Table, GermanTexts.Table, FrenchTexts.Table,
-    };
-
     public static Language Current { get; private set; } = Language.English;
 
     /// <summary>Grows at every change of language, so a label knows its text is stale.</summary>
@@ -94,5 +89,11 @@ public static class Strings
     }
 
     /// <summary>The table of a language, for the tests that keep the tables whole and fitting.</summary>
-    public static IReadOnlyDictionary<TextId, string> Table(Language language) => Tables[(int)language];
+    public static IReadOnlyDictionary<TextId, string> Table(Language language) => language switch
+    {
+        Language.Spanish => SpanishTexts.Table,
+        Language.German => GermanTexts.Table,
+        Language.French => FrenchTexts.Table,
+        _ => EnglishTexts.Table,
+    };
 }

@@ -133,9 +133,9 @@ public class AdmobAdsTests
 
         Through(() => host.Click(host.ButtonNamed("ButtonPlay")), SceneNames.MapSelect);
         Through(() => host.Click(host.ButtonNamed("ButtonBack")), SceneNames.MainMenu);
-        Through(() => host.Click(host.ButtonNamed("ButtonLevels")), LevelSelectScene.Name);
+        Through(() => host.Click(host.ButtonNamed("ButtonLevels")), SceneNames.LevelSelect);
         Through(() => host.Click(host.ButtonNamed("ButtonBack")), SceneNames.MainMenu);
-        Through(() => host.Click(host.ButtonNamed("ButtonLevels")), LevelSelectScene.Name);
+        Through(() => host.Click(host.ButtonNamed("ButtonLevels")), SceneNames.LevelSelect);
         Through(() =>
         {
             host.Click(SelectLevelScene.instance!.m_panelMap1!.m_buttonArray[0].PressSwitch!);

@@ -70,8 +70,8 @@ public class FocusTests
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
         Press(host, KeyCode.DownArrow);
         Press(host, KeyCode.Return);
-        host.AssertFading(LevelSelectScene.Name);
-        host.RunUntilScene(LevelSelectScene.Name);
+        host.AssertFading(SceneNames.LevelSelect);
+        host.RunUntilScene(SceneNames.LevelSelect);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class EditorScreenTests : IDisposable
     private EditorScreen OpenEditor(LevelDesign? start)
     {
         EditorSession.Open(start, null, SceneNames.MainMenu);
-        _host.Engine.Scenes.Load(EditorScene.Name);
+        _host.Engine.Scenes.Load(SceneNames.Editor);
         _host.RunFrames(3);
         return EditorScreen.instance!;
     }
@@ -85,7 +85,7 @@ public sealed class EditorScreenTests : IDisposable
         WaitForScene(SceneNames.GamePlay);
         Assert.Equal(editor.Design.Cells, LevelManager.instance!.m_Level!.m_Arrays);
         GuiManager.instance!.buttonMainMenu();
-        WaitForScene(EditorScene.Name);
+        WaitForScene(SceneNames.Editor);
 
         Assert.Same(editor, EditorScreen.instance!.Editor);
         Assert.Equal(steps, editor.UndoSteps);
@@ -104,7 +104,7 @@ public sealed class EditorScreenTests : IDisposable
         Chord(KeyCode.LeftControl, KeyCode.C);
         _host.RunFrames(90);
 
-        Assert.Equal(EditorScene.Name, _host.Engine.Scenes.ActiveScene);
+        Assert.Equal(SceneNames.Editor, _host.Engine.Scenes.ActiveScene);
         Assert.Empty(BoardLibrary.m_Current!.List());
         Assert.Null(_host.Engine.Clipboard.GetText());
         Assert.Equal(Strings.Get(TextId.EditorBreaksRule), screen.m_TextMessage.text);
@@ -173,7 +173,7 @@ public sealed class EditorScreenTests : IDisposable
         second.Name = "Second";
         library.Add(second);
         BoardRecords.RecordWin("board-0002", second, 12300, 3);
-        _host.Engine.Scenes.Load(MyBoardsScene.Name);
+        _host.Engine.Scenes.Load(SceneNames.MyBoards);
         _host.RunFrames(3);
         var screen = MyBoardsScreen.instance!;
 
@@ -203,7 +203,7 @@ public sealed class EditorScreenTests : IDisposable
     {
         var host = new TestHost(firstPlay: true);
         EditorSession.Open(null, null, SceneNames.MainMenu);
-        host.Engine.Scenes.Load(EditorScene.Name);
+        host.Engine.Scenes.Load(SceneNames.Editor);
         host.RunFrames(3);
         var hints = EditorHints.instance!;
         Assert.True(hints.m_Root.activeSelf);

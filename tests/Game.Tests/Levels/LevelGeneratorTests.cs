@@ -49,10 +49,4 @@ public class LevelGeneratorTests
             Assert.Equal(designed.CountBallGenk, level.m_CountBallGenk);
         }
     }
-
-    [Fact]
-    public void The_generator_keeps_balls_as_close_to_the_centre_as_the_game_expects()
-    {
-        Assert.Equal(LevelCatalogue.MaxBallDistanceFromCentre, VelmoraPop.LevelGen.Design.LevelRules.MaxReach);
-    }
 }

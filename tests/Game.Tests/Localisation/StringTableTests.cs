@@ -99,8 +99,8 @@ public class StringTableTests
         var data = new TheoryData<string, Language>();
         foreach (var scene in new[]
                  {
-                     SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, LevelSelectScene.Name, SettingsScene.Name, WatchPick,
-                     SceneNames.Replay, EditorScene.Name, MyBoardsScene.Name, SceneNames.VersusSetup, SceneNames.Versus,
+                     SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, SceneNames.LevelSelect, SceneNames.Settings, WatchPick,
+                     SceneNames.Replay, SceneNames.Editor, SceneNames.MyBoards, SceneNames.VersusSetup, SceneNames.Versus,
                  })
             foreach (var language in Languages.All) data.Add(scene, language);
         return data;
@@ -123,7 +123,7 @@ public class StringTableTests
         // The match screen is landscape.
         var host = scene == SceneNames.Versus ? new TestHost(width: 960, height: 540) : new TestHost(width: 540, height: 960);
         GameSettings.SetLanguage(language);
-        host.Engine.Scenes.Load(scene == WatchPick ? LevelSelectScene.Name : scene);
+        host.Engine.Scenes.Load(scene == WatchPick ? SceneNames.LevelSelect : scene);
         host.RunFrames(3);
         if (scene == WatchPick)
         {
@@ -151,7 +151,7 @@ public class StringTableTests
         using var measure = new TextRenderer(GameFont.LoadTtf());
         var host = new TestHost(width: 540, height: 960);
         GameSettings.SetLanguage(language);
-        host.Engine.Scenes.Load(SettingsScene.Name);
+        host.Engine.Scenes.Load(SceneNames.Settings);
         host.RunFrames(3);
         var screen = Assert.Single(host.All<SettingsScreen>());
         var faults = new List<string>();

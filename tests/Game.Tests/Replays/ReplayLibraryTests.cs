@@ -88,7 +88,7 @@ public class ReplayLibraryTests
         ScoreControl.loadGame();
         ScoreControl.m_LevelUnlock!.SetAndSave(4);
 
-        host.Engine.Scenes.Load(LevelSelectScene.Name);
+        host.Engine.Scenes.Load(SceneNames.LevelSelect);
         host.RunFrames(3);
         var canvas = host.Engine.Objects.Find("LevelSelectCanvas");
         host.Click(HudFixture.ButtonOn(canvas, ReplayPick.ButtonName));
@@ -99,12 +99,12 @@ public class ReplayLibraryTests
         host.Engine.Objects.FindAll(buttons);
         buttons.Single(b => b.m_level == 3).ButtonSelect();
         host.RunFrames(90);
-        Assert.Equal(LevelSelectScene.Name, host.Engine.Scenes.ActiveScene);
+        Assert.Equal(SceneNames.LevelSelect, host.Engine.Scenes.ActiveScene);
 
         buttons.Single(b => b.m_level == 2).ButtonSelect();
         host.RunUntil(() => host.Engine.Scenes.ActiveScene == SceneNames.Replay, 200, "the replay screen");
         Assert.Equal(2, ReplayTheatre.m_Pending!.Level);
-        Assert.Equal(LevelSelectScene.Name, ReplayTheatre.m_ReturnScene);
+        Assert.Equal(SceneNames.LevelSelect, ReplayTheatre.m_ReturnScene);
         host.Engine.Shutdown();
     }
 }

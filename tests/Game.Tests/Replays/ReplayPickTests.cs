@@ -64,7 +64,7 @@ public class ReplayPickTests
     private static string HintLine => ReplayPick.instance!.m_Hint!.GetComponent<Text>()!.text;
 
     [Theory]
-    [InlineData(LevelSelectScene.Name)]
+    [InlineData(SceneNames.LevelSelect)]
     [InlineData(SceneNames.MapSelect)]
     public void Armed_the_pick_marks_the_open_levels_that_have_a_kept_best_play_and_only_while_armed(string scene)
     {
@@ -93,10 +93,10 @@ public class ReplayPickTests
 
     public static TheoryData<string, string, TextId> NothingToShow => new()
     {
-        { LevelSelectScene.Name, "none", TextId.ReplayNoneYet },
-        { LevelSelectScene.Name, "other version", TextId.ReplayOtherVersion },
-        { LevelSelectScene.Name, "cut short", TextId.ReplayUnplayable },
-        { LevelSelectScene.Name, "earlier board", TextId.ReplayOtherBoard },
+        { SceneNames.LevelSelect, "none", TextId.ReplayNoneYet },
+        { SceneNames.LevelSelect, "other version", TextId.ReplayOtherVersion },
+        { SceneNames.LevelSelect, "cut short", TextId.ReplayUnplayable },
+        { SceneNames.LevelSelect, "earlier board", TextId.ReplayOtherBoard },
         { SceneNames.MapSelect, "none", TextId.ReplayNoneYet },
         { SceneNames.MapSelect, "other version", TextId.ReplayOtherVersion },
     };
@@ -135,7 +135,7 @@ public class ReplayPickTests
 
     /// <summary>Escape (held as a player holds it) cancels an armed pick and stays; the next press leaves the screen.</summary>
     [Theory]
-    [InlineData(LevelSelectScene.Name)]
+    [InlineData(SceneNames.LevelSelect)]
     [InlineData(SceneNames.MapSelect)]
     public void Back_cancels_an_armed_pick_before_it_leaves_the_screen(string scene)
     {

@@ -11,7 +11,7 @@ public class ButtonFeedbackTests
     [Theory]
     [InlineData(SceneNames.MainMenu)]
     [InlineData(SceneNames.MapSelect)]
-    [InlineData(LevelSelectScene.Name)]
+    [InlineData(SceneNames.LevelSelect)]
     public void Every_button_of_the_screen_answers_the_mouse_and_the_press(string scene)
     {
         var host = ScreenTestKit.Open(scene);

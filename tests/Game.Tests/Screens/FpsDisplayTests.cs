@@ -13,7 +13,7 @@ public class FpsDisplayTests
     [Theory]
     [InlineData(SceneNames.MainMenu)]
     [InlineData(SceneNames.MapSelect)]
-    [InlineData(LevelSelectScene.Name)]
+    [InlineData(SceneNames.LevelSelect)]
     [InlineData(SceneNames.GamePlay)]
     public void Every_scene_carries_the_overlay(string scene)
     {

@@ -44,7 +44,7 @@ public sealed class LevelCardTests : IDisposable
         host.Engine.MakeCurrent();
         ScoreControl.loadGame();
         ScoreControl.m_LevelUnlock!.SetAndSave(unlock);
-        host.Engine.Scenes.Load(LevelSelectScene.Name);
+        host.Engine.Scenes.Load(SceneNames.LevelSelect);
         host.RunFrames(3);
         return (host, library);
     }
@@ -152,7 +152,7 @@ public sealed class LevelCardTests : IDisposable
         host.Click(CardButton("ButtonWatchLevel"));
         host.RunUntilScene(SceneNames.Replay);
         Assert.Equal(4, ReplayTheatre.m_Pending!.Level);
-        Assert.Equal(LevelSelectScene.Name, ReplayTheatre.m_ReturnScene);
+        Assert.Equal(SceneNames.LevelSelect, ReplayTheatre.m_ReturnScene);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public sealed class LevelCardTests : IDisposable
         host.Click(ButtonOf(4).PressSwitch!);
         host.Click(CardButton("ButtonWatchLevel"));
         host.RunFrames(5);
-        Assert.Equal(LevelSelectScene.Name, host.Engine.Scenes.ActiveScene);
+        Assert.Equal(SceneNames.LevelSelect, host.Engine.Scenes.ActiveScene);
         Assert.True(Card.IsOpen);
         Assert.Equal(Strings.Get(TextId.ReplayUnplayable), Card.m_Note!.GetComponent<Text>()!.text);
         Assert.False(Card.m_Watch!.activeSelf);

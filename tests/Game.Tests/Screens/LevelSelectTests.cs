@@ -10,7 +10,7 @@ namespace VelmoraPop.Tests;
 
 public class LevelSelectTests
 {
-    private static TestHost Select(int unlock, Action? beforeLoad = null) => ScreenTestKit.Open(LevelSelectScene.Name, unlock, beforeLoad: beforeLoad);
+    private static TestHost Select(int unlock, Action? beforeLoad = null) => ScreenTestKit.Open(SceneNames.LevelSelect, unlock, beforeLoad: beforeLoad);
 
     private static SelectLevelButton[] Buttons => SelectLevelScene.instance!.m_panelMap1!.m_buttonArray;
 

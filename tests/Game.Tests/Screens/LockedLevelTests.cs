@@ -30,7 +30,7 @@ public class LockedLevelTests
     [Fact]
     public void In_the_level_select_a_tap_on_a_locked_level_shakes_it_and_says_which_level_to_finish()
     {
-        var host = ScreenTestKit.Open(LevelSelectScene.Name, unlock: 3);
+        var host = ScreenTestKit.Open(SceneNames.LevelSelect, unlock: 3);
         var button = SelectLevelScene.instance!.m_panelMap1!.m_buttonArray.Single(b => b.m_level == 9);
         var image = button.GetComponent<UIElement>()!;
         var rest = image.anchoredPosition;
@@ -46,7 +46,7 @@ public class LockedLevelTests
     [Fact]
     public void An_open_level_gives_no_notice_and_a_press_dragged_off_a_locked_one_neither()
     {
-        var host = ScreenTestKit.Open(LevelSelectScene.Name, unlock: 3);
+        var host = ScreenTestKit.Open(SceneNames.LevelSelect, unlock: 3);
         var buttons = SelectLevelScene.instance!.m_panelMap1!.m_buttonArray;
         var locked = buttons.Single(b => b.m_level == 9).GetComponent<UIElement>()!.ScreenRect().center;
         var other = buttons.Single(b => b.m_level == 10).GetComponent<UIElement>()!.ScreenRect().center;
@@ -64,7 +64,7 @@ public class LockedLevelTests
     [InlineData(420, 2, 21)]
     public void The_newest_button_turns_to_the_page_of_the_newest_open_level(int unlock, int fromPage, int page)
     {
-        var host = ScreenTestKit.Open(LevelSelectScene.Name, unlock);
+        var host = ScreenTestKit.Open(SceneNames.LevelSelect, unlock);
         SelectLevelScene.m_CurrentPage = fromPage;
         SelectLevelScene.instance!.initPage(false);
         host.Click(host.ButtonNamed("ButtonNewest"));
@@ -95,8 +95,8 @@ public class LockedLevelTests
     [InlineData(SceneNames.MapSelect, KeyCode.Return)]
     [InlineData(SceneNames.MapSelect, KeyCode.Space)]
     [InlineData(SceneNames.MapSelect, KeyCode.None)]
-    [InlineData(LevelSelectScene.Name, KeyCode.Return)]
-    [InlineData(LevelSelectScene.Name, KeyCode.None)]
+    [InlineData(SceneNames.LevelSelect, KeyCode.Return)]
+    [InlineData(SceneNames.LevelSelect, KeyCode.None)]
     public void A_key_or_pad_press_on_a_locked_level_gets_the_answer_a_tap_gets(string scene, KeyCode key)
     {
         var host = ScreenTestKit.Open(scene, unlock: 2);

@@ -31,8 +31,8 @@ public class MainMenuTests
     {
         var host = Menu();
         host.Click(host.ButtonNamed("ButtonLevels"));
-        host.AssertFading(LevelSelectScene.Name);
-        host.RunUntilScene(LevelSelectScene.Name);
+        host.AssertFading(SceneNames.LevelSelect);
+        host.RunUntilScene(SceneNames.LevelSelect);
         Assert.NotNull(SelectLevelScene.instance);
     }
 

@@ -127,7 +127,7 @@ public class MotionAndPaletteTests
         int centre = (32 * 64 + 32) * 4;
         Assert.Equal(standard.Pixels[centre + 3], tritan.Pixels[centre + 3]);
 
-        var settings = ScreenTestKit.Open(SettingsScene.Name);
+        var settings = ScreenTestKit.Open(SceneNames.Settings);
         GameSettings.SetPalette(BallPalette.Protanopia);
         settings.Step();
         Assert.Same(art.Ball(BallPalette.Protanopia, 3), settings.Object("PreviewBall3").GetComponent<Image>()!.sprite);

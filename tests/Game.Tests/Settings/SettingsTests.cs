@@ -18,7 +18,7 @@ namespace VelmoraPop.Tests.Settings;
 
 public class SettingsTests
 {
-    private static TestHost OpenSettings(Action? beforeLoad = null) => ScreenTestKit.Open(SettingsScene.Name, beforeLoad: beforeLoad);
+    private static TestHost OpenSettings(Action? beforeLoad = null) => ScreenTestKit.Open(SceneNames.Settings, beforeLoad: beforeLoad);
 
     private static string LabelOf(TestHost host, string button)
         => host.Object(button).transform.Find("Label")!.GetComponent<PlatformText>()!.text;
@@ -28,7 +28,7 @@ public class SettingsTests
     {
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
         host.Click(host.ButtonNamed("ButtonSettings"));
-        host.RunUntilScene(SettingsScene.Name);
+        host.RunUntilScene(SceneNames.Settings);
         host.RunFrames(70);
         host.Click(host.ButtonNamed("ButtonBack"));
         host.RunUntilScene(SceneNames.MainMenu);
@@ -96,7 +96,7 @@ public class SettingsTests
         Assert.True(now is 0 or 1 && now != stored && (stored != -1 || now == (key == GameSettings.KEY_ADS ? 0 : 1)));
 
         var again = new TestHost(store: host.Engine.Store);
-        again.Engine.Scenes.Load(SettingsScene.Name);
+        again.Engine.Scenes.Load(SceneNames.Settings);
         again.RunFrames(2);
         Assert.Equal(LabelOf(host, button), LabelOf(again, button));
     }
@@ -232,7 +232,7 @@ public class SettingsTests
         Assert.Equal(12, ScoreControl.m_LevelUnlock!.NUM);
         Assert.Equal(2, ScoreControl.m_StartLevel!.NUM[2]);
 
-        host.Engine.Scenes.Load(SettingsScene.Name);
+        host.Engine.Scenes.Load(SceneNames.Settings);
         host.RunFrames(5);
         host.Engine.Shutdown();
         Assert.Equal(original, File.ReadAllBytes(dir.File(PreferenceStore.SaveFileName)));

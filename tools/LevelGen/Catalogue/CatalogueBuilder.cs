@@ -1,4 +1,5 @@
 using System.Globalization;
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.LevelGen.Design;
 using VelmoraPop.LevelGen.Grid;
 
@@ -153,7 +154,7 @@ public static class CatalogueBuilder
         {
             var (lessonBalls, lessonColours, lessonReady) = Lessons[n];
             double easy = (n - 1) / (double)LastLesson * CurveStart;
-            double lessonReach = Math.Min(LevelRules.MaxReach, Math.Sqrt((lessonBalls / 0.7 + 7) * 0.87 / Math.PI) + 0.3);
+            double lessonReach = Math.Min(CatalogueRules.MaxReach, Math.Sqrt((lessonBalls / 0.7 + 7) * 0.87 / Math.PI) + 0.3);
             return new LevelPlan(n, easy, false, lessonBalls, lessonColours, lessonReach, lessonReady, stones, irons, islands, OuterAllowance(easy));
         }
 
@@ -178,7 +179,7 @@ public static class CatalogueBuilder
         balls = Math.Clamp(balls, 36, LevelRules.MaxBalls);
         int colours = Math.Clamp((int)Math.Round(3.6 + 5.0 * d), 3, 8);
         if (breather) colours = Math.Max(4, colours - 1);
-        double reach = Math.Min(LevelRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
+        double reach = Math.Min(CatalogueRules.MaxReach, Math.Max(5.8 + 2.4 * d, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.3));
         // From here on the design's grain, not a share of ready-made groups, sets the fields.
         return new LevelPlan(n, d, breather, balls, colours, reach, Readiness: 0, stones, irons, islands, OuterAllowance(shape), Grain(shape), ShieldSides(shape), ShieldDepth(shape),
             RingsOnly: Array.IndexOf(CalmedOnTheSheets, n) >= 0);
@@ -203,7 +204,7 @@ public static class CatalogueBuilder
             var palette = ChoosePalette(plan.Colours, usage, rng);
             var (level, scheme) = LevelDesigner.Design(plan, figure, palette, previousScheme, rng);
             previousScheme = scheme;
-            var problems = LevelRules.Problems(level);
+            var problems = CatalogueRules.Problems(level);
             if (problems.Count > 0)
             {
                 if (problemsFound == null) throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
@@ -219,7 +220,7 @@ public static class CatalogueBuilder
     {
         var level = new GeneratedLevel(1, LevelOne.Cells(), FixedTables.WhenBallGenk(1), FixedTables.CountBallGenk(1),
             "The first level as the game has always had it: a shield of colour around the core; 101 balls in 8 colours, 1 stone.");
-        var problems = LevelRules.Problems(level);
+        var problems = CatalogueRules.Problems(level);
         if (problems.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
         return level;
     }

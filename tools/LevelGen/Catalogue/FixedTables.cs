@@ -1,3 +1,5 @@
+using VelmoraPop.Game.Board.Levels;
+
 namespace VelmoraPop.LevelGen.Catalogue;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace VelmoraPop.LevelGen.Catalogue;
 /// </summary>
 public static class FixedTables
 {
-    public const int LevelCount = 420;
+    public const int LevelCount = LevelCatalogue.Count;
 
     /// <summary>m_WhenBallGenk of levels 1 to 420, twenty a line.</summary>
     private const string WhenDigits =

@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.LevelGen.Catalogue;
 using VelmoraPop.LevelGen.Colouring;
 using VelmoraPop.LevelGen.Figures;
@@ -114,7 +115,7 @@ public static class LevelDesigner
                 int placed = Blockers.Place(sketch, Board.IronColour, plan.Irons, Blockers.Placement.Shell, rng);
                 extras.Add(FormattableString.Invariant($"{placed} iron"));
             }
-            if (islands && !Islands.Add(sketch, plan.IslandBalls, palette, LevelRules.MaxReach, rng))
+            if (islands && !Islands.Add(sketch, plan.IslandBalls, palette, CatalogueRules.MaxReach, rng))
             {
                 if (attempt > 12) throw new InvalidOperationException($"Level {plan.Number}: {plan.IslandBalls} island balls do not fit.");
                 reach -= 0.3;

@@ -1,28 +1,30 @@
+using VelmoraPop.Game.Board.Levels;
+
 namespace VelmoraPop.LevelGen.Grid;
 
 /// <summary>
 /// The board the levels are drawn on: 31 by 31 cells, odd rows shifted right by half a cell,
-/// the seven-cell core around (15,15). Mirrors the game's board layout so that what the
-/// generator measures is what the player sees.
+/// the seven-cell core around (15,15). Its numbers are the game's own, so what the generator
+/// measures is what the player sees.
 /// </summary>
 public static class Board
 {
-    public const int Size = 31;
+    public const int Size = LevelCatalogue.GridSize;
     public const int CellCount = Size * Size;
-    public const int CentreRow = 15;
-    public const int CentreColumn = 15;
+    public const int CentreRow = LevelRules.CentreRow;
+    public const int CentreColumn = LevelRules.CentreColumn;
     public const double CellWidth = 1.0;
     public const double RowHeight = 0.87;
 
     public const int Empty = 0;
-    public const int CoreValue = -9;
-    public const int FirstColour = 1;
-    public const int LastOrdinaryColour = 8;
-    public const int StoneColour = 9;
-    public const int IronColour = 10;
+    public const int CoreValue = LevelRules.CoreValue;
+    public const int FirstColour = LevelRules.FirstColour;
+    public const int LastOrdinaryColour = LevelRules.LastOrdinaryColour;
+    public const int StoneColour = LevelRules.Stone;
+    public const int IronColour = LevelRules.Iron;
 
     /// <summary>Level content keeps every ball inside these rows and columns.</summary>
-    public const int MinBallRow = 6, MaxBallRow = 24, MinBallColumn = 7, MaxBallColumn = 24;
+    public const int MinBallRow = LevelRules.FirstRow, MaxBallRow = LevelRules.LastRow, MinBallColumn = LevelRules.FirstColumn, MaxBallColumn = LevelRules.LastColumn;
 
     public static int Index(int row, int column) => row * Size + column;
 

@@ -46,13 +46,13 @@ public static class VersusBoardBuilder
             double difficulty = 0.45 + 0.1 * rng.NextDouble();
             int balls = (int)Math.Round(rng.Range(70, 110));
             int colours = rng.Chance(0.5) ? 5 : 6;
-            double reach = Math.Min(LevelRules.MaxReach, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.5);
+            double reach = Math.Min(CatalogueRules.MaxReach, Math.Sqrt((balls / 0.7 + 7) * 0.87 / Math.PI) + 0.5);
             var plan = new LevelPlan(host, difficulty, false, balls, colours, reach, 0.7, 0, 0, 0, CatalogueBuilder.OuterAllowance(difficulty));
             var figure = FigureDeck.Families[family % FigureDeck.Families.Length].Make(rng, difficulty);
             var palette = Enumerable.Range(Board.FirstColour, Board.LastOrdinaryColour).OrderBy(_ => rng.NextDouble()).Take(colours).ToArray();
             var (level, _) = LevelDesigner.Design(plan, figure, palette, "", rng);
             int count = level.Cells.Count(v => v > 0);
-            if (count < MinBalls || count > MaxBalls || LevelRules.Problems(level).Count > 0) continue;
+            if (count < MinBalls || count > MaxBalls || CatalogueRules.Problems(level).Count > 0) continue;
             return level with { Number = k, Description = $"Versus board {k} (drawn to the plan of level {host}): {level.Description}" };
         }
         throw new InvalidOperationException($"Versus board {k}: no design of {MinBalls} to {MaxBalls} balls that meets the level rules in {Attempts} attempts.");
