@@ -122,7 +122,7 @@ internal sealed class TextLayoutCheck(TextRenderer measure)
     }
 
     /// <summary>The part of a picture's rectangle its pixels cover (its shadow and clear margins left out), in screen pixels.</summary>
-    private static Rect VisibleRect(Image image)
+    public static Rect VisibleRect(Image image)
     {
         var r = image.ScreenRect();
         var s = image.sprite!;
