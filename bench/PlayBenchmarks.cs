@@ -67,7 +67,7 @@ public class PlayBenchmarks
         GameStatics.ResetAll();
         _engine = new Engine(7);
         _engine.SetScreenSize(540, 960);
-        _engine.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        _engine.Scenes.Register(SceneNames.GamePlay, GamePlaySceneBuilder.Build);
         ScoreControl.m_LevelCurrent = FullestLevel;
         _engine.Scenes.Load(SceneNames.GamePlay);
         for (int i = 0; i < 4; i++) Step();

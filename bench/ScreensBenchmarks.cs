@@ -50,8 +50,8 @@ public class ScreensBenchmarks
             var go = new GameObject("Main Camera") { tag = "MainCamera" };
             go.AddComponent<Camera>();
         });
-        _engine.Scenes.Register("MapWithoutButtons", () => MapSelectScene.Build(Array.Empty<Vector3>()));
-        _engine.Scenes.Register("Map", MapSelectScene.Build);
+        _engine.Scenes.Register("MapWithoutButtons", () => MapSelectSceneBuilder.Build(Array.Empty<Vector3>()));
+        _engine.Scenes.Register("Map", MapSelectSceneBuilder.Build);
         _engine.Scenes.Load(Scene.ToString());
         _input.MousePosition = new Vector2(300, 500);
         _input.MouseButtons[0] = Dragging;

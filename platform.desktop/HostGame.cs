@@ -81,6 +81,7 @@ internal sealed class HostGame : Microsoft.Xna.Framework.Game
         // The window's key events come between frames: each press is latched there, so none is lost to a quick tap.
         Window.KeyDown += (_, e) => OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.KeyUp(e.Key);
+        Window.TextInput += (_, e) => _input.Typed(e.Character);
     }
 
     private void OnKeyDown(Keys key)

@@ -43,7 +43,7 @@ public sealed class EditorCamera : Behaviour
     public static (float UnitsPerPixel, float CentrePixel) Layout(int width, int height)
     {
         float scale = MathF.Min(width / 1080f, height / 1920f);
-        float top = EditorScene.TopBarHeight * scale, bottom = EditorScene.ToolsHeight * scale;
+        float top = EditorSceneBuilder.TopBarHeight * scale, bottom = EditorSceneBuilder.ToolsHeight * scale;
         float room = MathF.Max(height - top - bottom, height * 0.25f);
         float unitsPerPixel = MathF.Max(2f * HalfWidth / width, 2f * HalfHeight / room);
         return (unitsPerPixel, bottom + room * 0.5f);

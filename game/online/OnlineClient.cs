@@ -101,6 +101,29 @@ public sealed class OnlineClient : IDisposable
     public Task<OnlineReply<OnlineSharedBoard>> CountSharedPlayAsync(string id, CancellationToken ct = default) =>
         SendAsync(() => new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(id)}/plays"), OnlineJson.Default.OnlineSharedBoard, ct);
 
+    /// <summary>Changes the player's display name (refused with one sentence when it breaks the rules or is taken).</summary>
+    public Task<OnlineReply<OnlinePlayerInfo>> RenameAsync(string name, CancellationToken ct = default) =>
+        SendAsync(() => Json(HttpMethod.Put, "v1/players/me/name", new OnlineNameRequest(name), OnlineJson.Default.OnlineNameRequest),
+            OnlineJson.Default.OnlinePlayerInfo, ct);
+
+    /// <summary>Rates a shared board 1 to 5 (once per player).</summary>
+    public Task<OnlineReply<OnlineSharedBoard>> RateSharedAsync(string id, int stars, CancellationToken ct = default) =>
+        SendAsync(() => Json(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(id)}/rating", new OnlineRatingRequest(stars), OnlineJson.Default.OnlineRatingRequest),
+            OnlineJson.Default.OnlineSharedBoard, ct);
+
+    /// <summary>Reports a shared board, with a reason (once per player).</summary>
+    public Task<OnlineReply<OnlineNothing>> ReportSharedAsync(string id, string reason, CancellationToken ct = default) =>
+        SendAsync(() => Json(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(id)}/report", new OnlineReportRequest(reason), OnlineJson.Default.OnlineReportRequest),
+            OnlineJson.Default.OnlineNothing, ct);
+
+    /// <summary>Shares a board by its code, under a title (refused with the reasons when it breaks the level rules).</summary>
+    public Task<OnlineReply<OnlineSharedBoard>> ShareAsync(string code, string title, CancellationToken ct = default) =>
+        SendAsync(() => Json(HttpMethod.Post, "v1/boards", new OnlineShareRequest(code, title), OnlineJson.Default.OnlineShareRequest),
+            OnlineJson.Default.OnlineSharedBoard, ct);
+
+    private static HttpRequestMessage Json<TBody>(HttpMethod method, string path, TBody body, JsonTypeInfo<TBody> type) =>
+        new(method, path) { Content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, type)) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } } };
+
     /// <summary>
     /// Uploads a replay and asks after it until it has a verdict or <paramref name="patience"/> runs
     /// out (the last answer, still "queued" or "verifying", is returned then).
@@ -130,6 +153,8 @@ public sealed class OnlineClient : IDisposable
             byte[] body = await ReadCappedAsync(response.Content, ct).ConfigureAwait(false);
             if (response.IsSuccessStatusCode)
             {
+                // An answer with no body to read: taken as it is.
+                if (typeof(T) == typeof(OnlineNothing)) return new OnlineReply<T>(OnlineOutcome.Done, (T)(object)new OnlineNothing(), null);
                 var value = JsonSerializer.Deserialize(body, type);
                 return value is null ? NoAnswer<T>("the server's answer is empty") : new OnlineReply<T>(OnlineOutcome.Done, value, null);
             }

@@ -107,6 +107,33 @@ public sealed class OnlineSession : IDisposable
     /// <summary>Tells the service a shared board is being played (an answer is not waited for).</summary>
     public OnlineCall<OnlineSharedBoard> CountSharedPlay(string id) => Call(ct => _client.CountSharedPlayAsync(id, ct));
 
+    /// <summary>Changes the player's name; once the server has taken it, the kept account and <see cref="PlayerName"/> follow.</summary>
+    public OnlineCall<OnlinePlayerInfo> Rename(string name) => Call(async ct =>
+    {
+        var reply = await _client.RenameAsync(name, ct).ConfigureAwait(false);
+        if (reply.Value is { } player && _client.Account is { } account)
+        {
+            // The client's own account keeps signing in as before (its id and secret are unchanged).
+            var renamed = account with { Name = player.Name };
+            PlayerName = player.Name;
+            try { renamed.Save(_dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The new online name cannot be kept in '{_dataDir}' ({e.Message.ReplaceLineEndings(" ")}); the server has it");
+            }
+        }
+        return reply;
+    });
+
+    /// <summary>Rates a shared board 1 to 5; the server takes one rating per player.</summary>
+    public OnlineCall<OnlineSharedBoard> RateShared(string id, int stars) => Call(ct => _client.RateSharedAsync(id, stars, ct));
+
+    /// <summary>Reports a shared board with a reason; the server takes one report per player.</summary>
+    public OnlineCall<OnlineNothing> ReportShared(string id, string reason) => Call(ct => _client.ReportSharedAsync(id, reason, ct));
+
+    /// <summary>Shares a board of the player's by its code, under its title.</summary>
+    public OnlineCall<OnlineSharedBoard> Share(string code, string title) => Call(ct => _client.ShareAsync(code, title, ct));
+
     /// <summary>A play just ended: a won one goes to the outbox (written on a worker) and is sent from there.</summary>
     public void Offer(ReplayFile replay)
     {
@@ -232,8 +259,13 @@ public sealed class OnlineSession : IDisposable
         return true;
     }
 
+    private bool _disposed;
+
+    /// <summary>Stops the outbox and the calls (a second call does nothing).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _stop.Cancel();
         try { _outbox?.Wait(TimeSpan.FromSeconds(2)); }
         catch (AggregateException) { }

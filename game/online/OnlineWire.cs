@@ -10,6 +10,20 @@ public sealed record OnlinePlayer(string Id, string Secret, string Name);
 
 public sealed record OnlineError(string Error);
 
+/// <summary>The player as the service knows them (the answer to a change of name).</summary>
+public sealed record OnlinePlayerInfo(string Id, string Name);
+
+public sealed record OnlineNameRequest(string Name);
+
+public sealed record OnlineRatingRequest(int Stars);
+
+public sealed record OnlineReportRequest(string Reason);
+
+public sealed record OnlineShareRequest(string Code, string Title);
+
+/// <summary>An answer with nothing in it to read (a report is taken with 202 and no body).</summary>
+public sealed record OnlineNothing;
+
 /// <summary>An uploaded play: "queued", "verifying", "accepted" (with its ranks) or "refused" (with why).</summary>
 public sealed record OnlinePlay(string Id, string Status, int Level, int Score, int? Rank, int? DailyRank, int? Ahead, string? Reason, bool Duplicate)
 {
@@ -28,6 +42,12 @@ public sealed record OnlineSharedBoard(string Id, string Code, string Title, str
 [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
 [JsonSerializable(typeof(OnlinePlayer))]
 [JsonSerializable(typeof(OnlineError))]
+[JsonSerializable(typeof(OnlinePlayerInfo))]
+[JsonSerializable(typeof(OnlineNameRequest))]
+[JsonSerializable(typeof(OnlineRatingRequest))]
+[JsonSerializable(typeof(OnlineReportRequest))]
+[JsonSerializable(typeof(OnlineShareRequest))]
+[JsonSerializable(typeof(OnlineNothing))]
 [JsonSerializable(typeof(OnlinePlay))]
 [JsonSerializable(typeof(OnlineBoard))]
 [JsonSerializable(typeof(OnlineDaily))]

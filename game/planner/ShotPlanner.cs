@@ -359,7 +359,7 @@ public sealed class ShotPlanner
             // The contact's relative velocity: the struck ball (at rest) minus the shot's.
             var relative = -arriving * _ball.m_Speed;
             spin.Rotate1(new Vector3(contact.x, contact.y, 0f), new Vector3(relative.x, relative.y, 0f));
-            return (spin.transform.rotation.Inverse * spin.newRot).AngleAboutZ;
+            return (spin.transform.rotation.inverse * spin.newRot).angleAboutZ;
         }
         finally
         {

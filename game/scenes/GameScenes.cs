@@ -13,16 +13,16 @@ public static class GameScenes
         PhysicsLayers.Define();
         engine.Ads.OverlayStyle = AdArt.Style;
         engine.Net.UserAgent = GameIdentity.UserAgent;
-        Register(engine, SceneNames.GamePlay, GamePlayScene.Build);
-        Register(engine, SceneNames.MainMenu, BuiltInLevels(MainMenuScene.Build));
-        Register(engine, SceneNames.MapSelect, BuiltInLevels(MapSelectScene.Build));
-        Register(engine, SceneNames.LevelSelect, BuiltInLevels(LevelSelectScene.Build));
-        Register(engine, SceneNames.Settings, SettingsScene.Build);
-        Register(engine, SceneNames.Replay, ReplayScene.Build);
-        Register(engine, SceneNames.Editor, EditorScene.Build);
-        Register(engine, SceneNames.MyBoards, BuiltInLevels(MyBoardsScene.Build));
-        Register(engine, SceneNames.VersusSetup, VersusSetupScene.Build);
-        Register(engine, SceneNames.Versus, VersusScene.Build);
+        Register(engine, SceneNames.GamePlay, GamePlaySceneBuilder.Build);
+        Register(engine, SceneNames.MainMenu, BuiltInLevels(MainMenuSceneBuilder.Build));
+        Register(engine, SceneNames.MapSelect, BuiltInLevels(MapSelectSceneBuilder.Build));
+        Register(engine, SceneNames.LevelSelect, BuiltInLevels(LevelSelectSceneBuilder.Build));
+        Register(engine, SceneNames.Settings, SettingsSceneBuilder.Build);
+        Register(engine, SceneNames.Replay, ReplaySceneBuilder.Build);
+        Register(engine, SceneNames.Editor, EditorSceneBuilder.Build);
+        Register(engine, SceneNames.MyBoards, BuiltInLevels(MyBoardsSceneBuilder.Build));
+        Register(engine, SceneNames.VersusSetup, VersusSetupSceneBuilder.Build);
+        Register(engine, SceneNames.Versus, VersusSceneBuilder.Build);
     }
 
     /// <summary>The scenes that lead to the built-in levels end a play of the player's own board.</summary>

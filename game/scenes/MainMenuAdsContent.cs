@@ -17,9 +17,9 @@ namespace VelmoraPop.Game.Scenes;
 /// </summary>
 public static class MainMenuAdsContent
 {
-    public const int MoreGamesOrder = MainMenuScene.CanvasOrder + 1;
-    public const int RatingOrder = MainMenuScene.CanvasOrder + 2;
-    public const int VideoOfferOrder = MainMenuScene.CanvasOrder + 3;
+    public const int MoreGamesOrder = MainMenuSceneBuilder.CanvasOrder + 1;
+    public const int RatingOrder = MainMenuSceneBuilder.CanvasOrder + 2;
+    public const int VideoOfferOrder = MainMenuSceneBuilder.CanvasOrder + 3;
 
     /// <summary>The rating prompt first shows on the fifth run, then every tenth run after it.</summary>
     public const int RatingFirstRun = 5;
@@ -44,7 +44,7 @@ public static class MainMenuAdsContent
         var image = go.AddComponent<Image>();
         image.sprite = MoreGamesTile.Sprite;
         image.preserveAspect = true;
-        image.Place(new Vector2(0.5f, 0f), MainMenuScene.MoreGamesButtonPlace, new Vector2(MoreGamesSize, MoreGamesSize), new Vector2(0.5f, 0f));
+        image.Place(new Vector2(0.5f, 0f), MainMenuSceneBuilder.MoreGamesButtonPlace, new Vector2(MoreGamesSize, MoreGamesSize), new Vector2(0.5f, 0f));
         image.color = Color.clear;
         image.raycastTarget = false;
         var button = go.AddComponent<Button>();

@@ -1,5 +1,6 @@
 using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Content.Text;
+using VelmoraPop.Game.Online;
 using VelmoraPop.Game.Screens;
 using VelmoraPop.Game.Screens.Hud;
 using VelmoraPop.Platform.Maths;
@@ -25,7 +26,7 @@ public static class OnlinePanelContent
     private const float PlaySharedX = 372f, PlaySharedWidth = 46f;
     private static readonly Vector2[] CellSizes = [new(110f, 52f), new(440f, 52f), new(140f, 52f)];
     private static readonly Vector2 YouPlace = new(0f, -310f), YouSize = new(700f, 56f);
-    private const float PlayDailyY = -420f, PlayDailyWidth = 360f, CloseY = -620f, CloseWidth = 440f;
+    private const float PlayDailyY = -420f, PlayDailyWidth = 360f, CloseY = -620f, BottomGap = 200f, BottomWidth = 360f;
     private static readonly Vector2 BusyPlace = new(0f, 120f), BusySize = new(90f, 90f);
 
     /// <summary>The panel, hidden; <paramref name="open"/> is set to the method that opens it.</summary>
@@ -90,11 +91,107 @@ public static class OnlinePanelContent
             PlayDailyWidth, online.buttonPlayDaily).gameObject;
         online.m_PlayDaily.SetActive(false);
 
-        var close = ui.PillButton("ButtonCloseOnline", card, ButtonLook.Primary, TextId.ReplayClose, HudWidgets.Centre, new Vector2(0f, CloseY),
-            CloseWidth, online.buttonClose);
+        // Beside Close: the player's name, changed in a dialog of its own (shown while a server is set).
+        online.m_NameButton = ui.PillButton("ButtonOnlineName", card, ButtonLook.Secondary, TextId.OnlineNameButton, HudWidgets.Centre,
+            new Vector2(-BottomGap, CloseY), BottomWidth, online.buttonName).gameObject;
+        var close = ui.PillButton("ButtonCloseOnline", card, ButtonLook.Primary, TextId.ReplayClose, HudWidgets.Centre, new Vector2(BottomGap, CloseY),
+            BottomWidth, online.buttonClose);
         close.defaultFocus = true;
         close.isCancel = true;
+        online.m_NameDialog = BuildNameDialog(ui, root.transform);
+        online.m_NameDialog.m_Renamed = online.Renamed;
+        online.m_RateDialog = BuildRateDialog(ui, root.transform);
         panel.SetActive(false);
         return online;
+    }
+
+    private const float NameCardHeight = 1200f, RulesY = 460f, FieldY = 360f, MessageY = 265f, KeysTop = 150f, SaveY = -420f;
+    private static readonly Vector2 FieldSize = new(620f, 100f), LineSize = new(760f, 70f);
+
+    private const float RateCardHeight = 1100f, BoardLineY = 380f, PromptY = 290f, StarsY = 160f, StarStep = 150f, StarWidth = 130f, ReportY = 10f;
+    private const float ReasonTop = 160f, ReasonStep = 170f, ReasonGap = 190f, ReasonWidth = 360f, RateMessageY = -160f, RateCloseY = -380f;
+
+    private static OnlineRateDialog BuildRateDialog(HudWidgets ui, Transform root)
+    {
+        var art = ui.Art;
+        var (panel, card) = ui.Dialog(root, "PanelOnlineRate", TextId.OnlineRateTitle, RateCardHeight, TitleFont);
+        var dialog = panel.AddComponent<OnlineRateDialog>();
+        dialog.m_Panel = panel;
+        dialog.m_StarOn = art.Icon(IconKind.Star);
+        dialog.m_StarOff = art.Icon(IconKind.StarEmpty);
+        dialog.m_Board = ui.Label("Board", card, "", Font, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, BoardLineY), LineSize);
+
+        var rate = HudWidgets.Node("Rate", card);
+        dialog.m_RateView = rate;
+        ui.Label("Prompt", rate.transform, TextId.OnlineRatePrompt, Font, Palette.Text, HudWidgets.Centre, new Vector2(0f, PromptY), LineSize);
+        var stars = new Button[OnlineRateDialog.MaxStars];
+        var icons = new Image[stars.Length];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            int given = i + 1;
+            stars[i] = ui.RoundButton("ButtonStar" + given, rate.transform, ButtonLook.RoundAccent, IconKind.StarEmpty, HudWidgets.Centre,
+                new Vector2((i - 2) * StarStep, StarsY), StarWidth, () => dialog.buttonStar(given), out icons[i]);
+        }
+        dialog.m_Stars = stars;
+        dialog.m_StarIcons = icons;
+        dialog.m_Report = ui.PillButton("ButtonReport", rate.transform, ButtonLook.Danger, TextId.OnlineReport, HudWidgets.Centre, new Vector2(0f, ReportY),
+            ReasonWidth, dialog.buttonReport);
+
+        var report = HudWidgets.Node("Report", card);
+        dialog.m_ReportView = report;
+        ui.Label("Prompt", report.transform, TextId.OnlineReportPrompt, Font, Palette.Text, HudWidgets.Centre, new Vector2(0f, PromptY), LineSize);
+        for (int i = 0; i < OnlineRateDialog.Reasons.Length; i++)
+        {
+            int reason = i;
+            ui.PillButton("ButtonReason" + i, report.transform, ButtonLook.Secondary, OnlineRateDialog.Reasons[i], HudWidgets.Centre,
+                new Vector2(i % 2 == 0 ? -ReasonGap : ReasonGap, ReasonTop - i / 2 * ReasonStep), ReasonWidth, () => dialog.buttonReason(reason));
+        }
+        report.SetActive(false);
+
+        dialog.m_Message = ui.Label("Message", card, "", SmallFont, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, RateMessageY), LineSize);
+        var busy = ui.Picture("Busy", card, art.Ball(4), HudWidgets.Centre, new Vector2(0f, RateMessageY), new Vector2(70f, 70f));
+        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = 240f;
+        dialog.m_Busy = busy.gameObject;
+        busy.gameObject.SetActive(false);
+
+        var close = ui.PillButton("ButtonCloseRate", card, ButtonLook.Primary, TextId.ReplayClose, HudWidgets.Centre, new Vector2(0f, RateCloseY),
+            ReasonWidth, dialog.buttonClose);
+        close.isCancel = true;
+        close.defaultFocus = true;
+        panel.SetActive(false);
+        return dialog;
+    }
+
+    private static OnlineNameDialog BuildNameDialog(HudWidgets ui, Transform root)
+    {
+        var (panel, card) = ui.Dialog(root, "PanelOnlineName", TextId.OnlineNameTitle, NameCardHeight, TitleFont);
+        var dialog = panel.AddComponent<OnlineNameDialog>();
+        dialog.m_Panel = panel;
+        ui.Label("Rules", card, TextId.OnlineNameRules, SmallFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, RulesY), LineSize);
+
+        // The field: a dark well that takes the focus, with the name in it.
+        var well = ui.Picture("FieldName", card, null, HudWidgets.Centre, new Vector2(0f, FieldY), FieldSize, takesPresses: true);
+        well.color = new Color(0.05f, 0.03f, 0.16f, 0.85f);
+        well.gameObject.AddComponent<Button>().pressedScale = 1f;
+        var field = well.gameObject.AddComponent<TextField>();
+        field.m_Text = ui.Label("Text", well.transform, "", TitleFont * 0.7f, Palette.Text, HudWidgets.Centre, Vector2.zero, FieldSize - new Vector2(40f, 10f));
+        field.maxLength = DisplayName.MaxLength;
+        field.accepts = DisplayName.Allowed;
+        field.onSubmit = dialog.buttonSave;
+        dialog.m_Field = field;
+
+        dialog.m_Message = ui.Label("Message", card, "", SmallFont, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, MessageY), LineSize);
+        var busy = ui.Picture("Busy", card, ui.Art.Ball(4), HudWidgets.Centre, new Vector2(0f, MessageY), new Vector2(70f, 70f));
+        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = 240f;
+        dialog.m_Busy = busy.gameObject;
+        busy.gameObject.SetActive(false);
+
+        dialog.m_Keyboard = OnScreenKeyboard.Build(ui, card, KeysTop, field);
+        ui.PillButton("ButtonSaveName", card, ButtonLook.Primary, TextId.OnlineNameSave, HudWidgets.Centre, new Vector2(-BottomGap, SaveY), BottomWidth,
+            dialog.buttonSave);
+        ui.PillButton("ButtonCancelName", card, ButtonLook.Danger, TextId.EditorCancel, HudWidgets.Centre, new Vector2(BottomGap, SaveY), BottomWidth,
+            dialog.buttonCancel).isCancel = true;
+        panel.SetActive(false);
+        return dialog;
     }
 }

@@ -113,7 +113,7 @@ public class MainMenu : Behaviour
     public void ButtonSettings()
     {
         ClickSound.Play();
-        SettingsScene.Open(SceneNames.MainMenu);
+        SettingsSceneBuilder.Open(SceneNames.MainMenu);
     }
 
     public void ButtonPolicy() => Application.OpenURL(PublisherPages.PrivacyPolicyAddress);

@@ -38,6 +38,14 @@ public sealed class OnlinePanel : Behaviour
     public GameObject? m_Pager;
     public GameObject? m_PlayDaily;
     public GameObject? m_Tabs;
+    public GameObject? m_NameButton;
+    public OnlineNameDialog? m_NameDialog;
+    public OnlineRateDialog? m_RateDialog;
+
+    /// <summary>The shared board played from the panel, until the menu is back and asks for its rating.</summary>
+    public static OnlineSharedBoard? m_PlayedShared;
+
+    public static void ResetStatics() => m_PlayedShared = null;
     public GameObject[] m_Rows = [];
     /// <summary>Per row: the button that plays a shared board (shown in that view only).</summary>
     public GameObject[] m_PlayShared = [];
@@ -65,6 +73,20 @@ public sealed class OnlinePanel : Behaviour
     {
         ClickSound.Play();
         m_Panel?.SetActive(false);
+    }
+
+    /// <summary>Opens the dialog that changes the player's name, with the name the server knows.</summary>
+    public void buttonName()
+    {
+        ClickSound.Play();
+        m_NameDialog?.Open(OnlineSession.m_Current?.PlayerName ?? "");
+    }
+
+    /// <summary>The server took a new name: the status line and the board say it.</summary>
+    public void Renamed()
+    {
+        _shownStatus = null;
+        Show(_view);
     }
 
     public void buttonDaily() { ClickSound.Play(); Show(View.Daily); }
@@ -103,12 +125,16 @@ public sealed class OnlinePanel : Behaviour
         if (row >= _sharedShown.Length || !ShareCode.TryDecode(_sharedShown[row].Code, out var design, out _)) return;
         ClickSound.Play();
         OnlineSession.m_Current?.CountSharedPlay(_sharedShown[row].Id);
+        m_PlayedShared = _sharedShown[row];
         CustomPlay.Set(design!, null, SceneNames.MainMenu);
         Initiate.Fade(SceneNames.GamePlay, Color.black, 1f);
     }
 
+    private View _view;
+
     private void Show(View view)
     {
+        _view = view;
         _board = null;
         _dailyCall = null;
         _shared = null;
@@ -118,6 +144,7 @@ public sealed class OnlinePanel : Behaviour
         SetSubtitle(view == View.Levels ? Strings.Format(TextId.OnlineLevel, _level) : "");
         var session = OnlineSession.m_Current;
         m_Tabs?.SetActive(session is not null);
+        m_NameButton?.SetActive(session is not null);
         if (session is null) return;
         switch (view)
         {
@@ -132,6 +159,18 @@ public sealed class OnlinePanel : Behaviour
                 _shared = session.SharedBoards("newest");
                 break;
         }
+    }
+
+    /// <summary>Back from playing a shared board: the panel opens on the shared boards and asks for a rating of the one played.</summary>
+    protected override void Start()
+    {
+        if (m_PlayedShared is not { } played) return;
+        m_PlayedShared = null;
+        if (OnlineSession.m_Current is null) return;
+        _shownStatus = null;
+        m_Panel?.SetActive(true);
+        Show(View.Shared);
+        m_RateDialog?.Open(played);
     }
 
     protected override void Update()

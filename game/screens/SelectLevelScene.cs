@@ -11,9 +11,10 @@ using VelmoraPop.Platform.Ui;
 namespace VelmoraPop.Game.Screens;
 
 /// <summary>
-/// The paged level select: the 420 levels as 21 pages of 20 buttons. A button shows its level's
-/// stars once played, the current-level picture for the newest playable level, or a lock; a press
-/// on a locked one (tap, click or key) says which level to finish first. Paging wraps around at both ends; the screen opens on the page of the
+/// The behaviour of the paged level select (its scene is built by LevelSelectSceneBuilder): the
+/// built-in levels as pages of 20 buttons. A button shows its level's stars once played, the
+/// current-level picture for the newest playable level, or a lock; a press on a locked one (tap,
+/// click or key) says which level to finish first. Paging wraps around at both ends; the screen opens on the page of the
 /// highest unlocked level, with the stored progress.
 /// </summary>
 public class SelectLevelScene : Behaviour

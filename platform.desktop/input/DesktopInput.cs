@@ -26,6 +26,9 @@ internal sealed class DesktopInput
     private readonly PressLatch _padPresses = new(PadButtonBySdl.Length);
     // Which keys the window's key events say are down, to tell a key's repeats from a new press.
     private readonly bool[] _keyDown = new bool[(int)KeyCode.Count];
+    // Characters the window's text events gave since the last frame (they come between frames, like key presses).
+    private readonly char[] _typed = new char[InputSnapshot.MaxTyped];
+    private int _typedCount;
     private int _lastWheel;
     private bool _wheelKnown;
     private int _touchWidth, _touchHeight;
@@ -48,11 +51,19 @@ internal sealed class DesktopInput
 
     public void KeyUp(Keys key) => _keyDown[KeyMap.ToKeyCode(key)] = false;
 
+    /// <summary>A character typed in the window (the host forwards the window's text events here); kept for the next frame.</summary>
+    public void Typed(char c)
+    {
+        if (_typedCount < _typed.Length && !char.IsControl(c)) _typed[_typedCount++] = c;
+    }
+
     public void Read(InputSnapshot snapshot, in GameView view, int bufferWidth, int bufferHeight, in KeyboardState keys, bool focused)
     {
         snapshot.ClearTransient();
         ReadMouse(snapshot, view, bufferWidth, bufferHeight, focused);
         ReadKeys(snapshot, keys);
+        for (int i = 0; i < _typedCount; i++) snapshot.Type(_typed[i]);
+        _typedCount = 0;
         ReadPad(snapshot, focused);
         ReadTouches(snapshot, view, bufferWidth, bufferHeight);
     }

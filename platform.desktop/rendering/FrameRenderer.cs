@@ -72,8 +72,6 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
-    public TextureCache Textures => _textures;
-
     public void Draw(Engine engine, in GameView view)
     {
         // Before anything is drawn: keeping the world's ground and compositing texts switch render targets,

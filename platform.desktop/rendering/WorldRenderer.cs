@@ -179,7 +179,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var sprite = renderer.sprite!;
         var t = renderer.transform;
-        if (!renderer.upright && t.rotation.AngleAboutZ != 0f) return false;
+        if (!renderer.upright && t.rotation.angleAboutZ != 0f) return false;
         var scale = t.lossyScale;
         float sx = scale.x * renderer.size.x, sy = scale.y * renderer.size.y;
         float k = pixelsPerUnit / sprite.PixelsPerUnit;
@@ -212,7 +212,7 @@ internal sealed class WorldRenderer : IDisposable
         var scale = t.lossyScale;
         float sx = scale.x * renderer.size.x, sy = scale.y * renderer.size.y;
         if (sx == 0f || sy == 0f) return false;
-        float angle = renderer.upright ? 0f : t.rotation.AngleAboutZ;
+        float angle = renderer.upright ? 0f : t.rotation.angleAboutZ;
 
         // A negative scale mirrors like flipX does; both mirror about the pivot.
         bool flipX = renderer.flipX ^ (sx < 0f), flipY = sy < 0f;

@@ -29,6 +29,21 @@ public sealed class InputSnapshot
     /// </summary>
     public readonly GamePadSnapshot[] Pads = new GamePadSnapshot[MaxPads];
 
+    /// <summary>The most characters a frame carries (a paste comes through the clipboard, not here).</summary>
+    public const int MaxTyped = 32;
+    /// <summary>
+    /// The characters typed since the last frame, as the system's keyboard layout gives them (no
+    /// control characters: Backspace and Enter are keys). For text fields; not part of a recording.
+    /// </summary>
+    public readonly char[] Typed = new char[MaxTyped];
+    public int TypedCount;
+
+    /// <summary>Adds a typed character (beyond <see cref="MaxTyped"/> in one frame, the rest are dropped).</summary>
+    public void Type(char c)
+    {
+        if (TypedCount < MaxTyped && !char.IsControl(c)) Typed[TypedCount++] = c;
+    }
+
     public void CopyFrom(InputSnapshot other)
     {
         MousePosition = other.MousePosition;
@@ -40,12 +55,15 @@ public sealed class InputSnapshot
         Array.Copy(other.Keys, Keys, Keys.Length);
         Pad = other.Pad;
         Array.Copy(other.Pads, Pads, MaxPads);
+        Array.Copy(other.Typed, Typed, other.TypedCount);
+        TypedCount = other.TypedCount;
     }
 
-    /// <summary>Clears the per-frame parts (wheel, touches) so a reused snapshot does not repeat them.</summary>
+    /// <summary>Clears the per-frame parts (wheel, touches, typed text) so a reused snapshot does not repeat them.</summary>
     public void ClearTransient()
     {
         ScrollWheel = 0;
         TouchCount = 0;
+        TypedCount = 0;
     }
 }

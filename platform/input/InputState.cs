@@ -79,6 +79,9 @@ public sealed class InputState
     /// <summary>Either Shift key is held.</summary>
     public bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
 
+    /// <summary>The characters typed this frame (for text fields).</summary>
+    public ReadOnlySpan<char> Typed => _current.Typed.AsSpan(0, _current.TypedCount);
+
     public InputSnapshot Current => _current;
     public InputSnapshot Previous => _previous;
 
@@ -134,6 +137,8 @@ public static class Input
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    /// <summary>The characters typed this frame, as the keyboard layout gives them.</summary>
+    public static ReadOnlySpan<char> typed => S.Typed;
     public static bool AnyKeyDown(KeyCode except1 = KeyCode.None, KeyCode except2 = KeyCode.None) => S.AnyKeyDown(except1, except2);
     public static bool anyKey => S.AnyKey;
     public static GamePadSnapshot pad => S.Pad;

@@ -59,7 +59,7 @@ public struct Quaternion : IEquatable<Quaternion>
     }
 
     /// <summary>The angle about z in degrees, in (-180, 180].</summary>
-    public readonly float AngleAboutZ => MathF.Atan2(2f * (w * z + x * y), 1f - 2f * (y * y + z * z)) * 180f / MathF.PI;
+    public readonly float angleAboutZ => MathF.Atan2(2f * (w * z + x * y), 1f - 2f * (y * y + z * z)) * 180f / MathF.PI;
 
     public static float Wrap360(float a)
     {
@@ -69,7 +69,7 @@ public struct Quaternion : IEquatable<Quaternion>
         return a;
     }
 
-    public readonly Quaternion Inverse => new(-x, -y, -z, w);
+    public readonly Quaternion inverse => new(-x, -y, -z, w);
 
     public static Quaternion operator *(Quaternion a, Quaternion b) => new(
         a.w * b.x + a.x * b.w + a.y * b.z - a.z * b.y,
@@ -95,31 +95,6 @@ public struct Quaternion : IEquatable<Quaternion>
     {
         float d = MathF.Min(MathF.Abs(Dot(a, b)), 1f);
         return d > 0.999999f ? 0f : MathF.Acos(d) * 2f * 180f / MathF.PI;
-    }
-
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => SlerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
-
-    public static Quaternion SlerpUnclamped(Quaternion a, Quaternion b, float t)
-    {
-        float cos = Dot(a, b);
-        if (cos < 0) { b = new Quaternion(-b.x, -b.y, -b.z, -b.w); cos = -cos; }
-        float k0, k1;
-        if (cos > 0.9995f) { k0 = 1 - t; k1 = t; }
-        else
-        {
-            float ang = MathF.Acos(cos), sin = MathF.Sin(ang);
-            k0 = MathF.Sin((1 - t) * ang) / sin;
-            k1 = MathF.Sin(t * ang) / sin;
-        }
-        var r = new Quaternion(a.x * k0 + b.x * k1, a.y * k0 + b.y * k1, a.z * k0 + b.z * k1, a.w * k0 + b.w * k1);
-        return r.Normalized();
-    }
-
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
-    {
-        float angle = Angle(from, to);
-        if (angle == 0f) return to;
-        return SlerpUnclamped(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
     public readonly Quaternion Normalized()

@@ -71,8 +71,6 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? routine) { if (routine is not null) RoutineRunner.Stop(routine); }
 
-    public void StopAllCoroutines() => gameObject.Engine.Routines.StopAll(this);
-
     /// <summary>Calls a method of this behaviour by name after a delay, as a routine.</summary>
     public void Invoke(Action action, float delay) => StartCoroutine(InvokeLater(action, delay));
 

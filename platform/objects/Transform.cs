@@ -51,12 +51,6 @@ public sealed class Transform : Component
         set { _localScale = value; Version++; }
     }
 
-    public Vector3 localEulerAngles
-    {
-        get => _localRotation.eulerAngles;
-        set => localRotation = Quaternion.Euler(value);
-    }
-
     public Vector3 position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
@@ -66,7 +60,7 @@ public sealed class Transform : Component
     public Quaternion rotation
     {
         get => _parent is null ? _localRotation : _parent.rotation * _localRotation;
-        set => localRotation = _parent is null ? value : _parent.rotation.Inverse * value;
+        set => localRotation = _parent is null ? value : _parent.rotation.inverse * value;
     }
 
     public Vector3 eulerAngles
@@ -98,28 +92,17 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = _parent is null ? world : _parent.InverseTransformPoint(world);
-        p = _localRotation.Inverse * (p - _localPosition);
+        p = _localRotation.inverse * (p - _localPosition);
         return new Vector3(
             _localScale.x != 0 ? p.x / _localScale.x : 0,
             _localScale.y != 0 ? p.y / _localScale.y : 0,
             _localScale.z != 0 ? p.z / _localScale.z : 0);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => rotation * local;
-
     /// <summary>The local y axis in world space.</summary>
     public Vector3 up => rotation * Vector3.up;
 
-    /// <summary>Sets position and rotation in world space at once.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        this.position = position;
-        this.rotation = rotation;
-    }
-
     public void Rotate(float x, float y, float z) => localRotation = _localRotation * Quaternion.Euler(x, y, z);
-
-    public void Translate(Vector3 delta) => position = position + delta;
 
     /// <summary>Re-parents this transform. With <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)

@@ -18,7 +18,6 @@ public static class Application
 {
     public static void OpenURL(string url) => Engine.Current.Urls.Open(url);
     public static void Quit() => Engine.Current.RequestQuit();
-    public static bool isQuitting => Engine.Current.QuitRequested;
 }
 
 /// <summary>The log as game code writes to it.</summary>

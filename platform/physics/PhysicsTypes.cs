@@ -28,11 +28,3 @@ public enum CollisionDetectionMode2D
     /// <summary>Circles are swept along each step's move and meet what they strike at the first touch (for fast balls).</summary>
     Continuous = 1,
 }
-
-public enum ForceMode2D
-{
-    /// <summary>A force for the next fixed step (mass × acceleration).</summary>
-    Force = 0,
-    /// <summary>A change of momentum, at once.</summary>
-    Impulse = 1,
-}

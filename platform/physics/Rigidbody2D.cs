@@ -68,13 +68,6 @@ public sealed class Rigidbody2D : Component
         set => Body.LinearVelocity = value.ToAether();
     }
 
-    /// <summary>Angular velocity in degrees per second, counter-clockwise.</summary>
-    public float angularVelocity
-    {
-        get => Body.AngularVelocity * Mathf.Rad2Deg;
-        set => Body.AngularVelocity = value * Mathf.Deg2Rad;
-    }
-
     /// <summary>How strongly the world's gravity pulls this body (0 for none, 1 for plain gravity).</summary>
     public float gravityScale
     {
@@ -103,12 +96,6 @@ public sealed class Rigidbody2D : Component
     {
         get => Body.LinearDamping;
         set => Body.LinearDamping = value;
-    }
-
-    public float angularDrag
-    {
-        get => Body.AngularDamping;
-        set => Body.AngularDamping = value;
     }
 
     /// <summary>The material of this body's colliders that have none of their own.</summary>
@@ -173,22 +160,6 @@ public sealed class Rigidbody2D : Component
     {
         get => (InWorld ? Body.Rotation : AetherConvert.AngleRadians(transform.rotation)) * Mathf.Rad2Deg;
         set => MoveTo(InWorld ? Body.Position : transform.position.ToAether(), value * Mathf.Deg2Rad);
-    }
-
-    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
-    {
-        if (_bodyType != RigidbodyType2D.Dynamic) return;
-        var f = force.ToAether();
-        if (mode == ForceMode2D.Impulse) Body.ApplyLinearImpulse(ref f);
-        else Body.ApplyForce(ref f);
-    }
-
-    /// <summary>A torque for the next fixed step (impulse mode: a change of angular momentum at once).</summary>
-    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
-    {
-        if (_bodyType != RigidbodyType2D.Dynamic) return;
-        if (mode == ForceMode2D.Impulse) Body.ApplyAngularImpulse(torque);
-        else Body.ApplyTorque(torque);
     }
 
     private void MoveTo(AVector2 p, float angle)

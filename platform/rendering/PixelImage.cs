@@ -126,21 +126,5 @@ public sealed class PixelImage
         return (Pixels[i] / 255f / a, Pixels[i + 1] / 255f / a, Pixels[i + 2] / 255f / a, a);
     }
 
-    /// <summary>Copies another picture into this one at (dx, dy), replacing the pixels.</summary>
-    public void Blit(PixelImage src, int dx, int dy)
-    {
-        for (int y = 0; y < src.Height; y++)
-        {
-            int ty = dy + y;
-            if ((uint)ty >= (uint)Height) continue;
-            for (int x = 0; x < src.Width; x++)
-            {
-                int tx = dx + x;
-                if ((uint)tx >= (uint)Width) continue;
-                Buffer.BlockCopy(src.Pixels, (y * src.Width + x) * 4, Pixels, (ty * Width + tx) * 4, 4);
-            }
-        }
-    }
-
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

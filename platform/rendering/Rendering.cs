@@ -32,7 +32,6 @@ public sealed class RenderingModel
     private readonly List<WorldDrawable> _drawables = new();
     private readonly List<WorldDrawable> _sorted = new();
     private int _created;
-    private bool _dirty = true;
 
     private static readonly Comparison<WorldDrawable> ByOrder = static (a, b) =>
     {
@@ -68,13 +67,11 @@ public sealed class RenderingModel
     {
         d.CreationIndex = _created++;
         _drawables.Add(d);
-        _dirty = true;
     }
 
     internal void Remove(WorldDrawable d)
     {
         _drawables.Remove(d);
-        _dirty = true;
     }
 
     /// <summary>Visible drawables from bottom to top.</summary>
@@ -90,11 +87,8 @@ public sealed class RenderingModel
             while (j >= 0 && ByOrder(_sorted[j], item) > 0) { _sorted[j + 1] = _sorted[j]; j--; }
             _sorted[j + 1] = item;
         }
-        _dirty = false;
         return _sorted;
     }
-
-    internal bool Dirty => _dirty;
 
     /// <summary>Particles and animations advance with the frame (after routines and tweens).</summary>
     internal void Advance(float dt)

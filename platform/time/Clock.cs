@@ -50,6 +50,5 @@ public static class Time
     public static float deltaTime => Engine.Current.Clock.deltaTime;
     public static float time => Engine.Current.Clock.time;
     public static int frameCount => Engine.Current.Clock.frameCount;
-    public static float fixedDeltaTime => Clock.FixedDeltaTime;
     public static float unscaledDeltaTime => Engine.Current.Clock.unscaledDeltaTime;
 }

@@ -50,12 +50,6 @@ public sealed class RoutineRunner
 
     internal static void Stop(Coroutine co) => co.Done = true;
 
-    internal void StopAll(Behaviour owner)
-    {
-        for (int i = 0; i < _running.Count; i++) if (_running[i].Owner == owner) _running[i].Done = true;
-        for (int i = 0; i < _added.Count; i++) if (_added[i].Owner == owner) _added[i].Done = true;
-    }
-
     /// <summary>Resumes every routine whose wait is over; called once per frame by the engine.</summary>
     internal void Tick()
     {

@@ -15,7 +15,7 @@ public enum Ease
 /// <summary>A running tween; keep it to ask whether it is done or to kill it.</summary>
 public sealed class Tween
 {
-    internal enum Kind { Move, LocalMove, Scale, Path, Float }
+    internal enum Kind { Move, Scale, Path, Float }
 
     internal Kind What;
     internal Transform? Target;
@@ -23,7 +23,7 @@ public sealed class Tween
     internal Vector3 From, To;
     internal Vector3[]? Points;
     internal float[]? PathLengths;
-    internal float Duration, Elapsed, Delay;
+    internal float Duration, Elapsed;
     internal Ease Easing;
     internal Action? OnComplete;
     internal Action<float>? OnValue;
@@ -34,8 +34,6 @@ public sealed class Tween
 
     /// <summary>Runs when the tween reaches its end (not when it is killed).</summary>
     public Tween OnCompleted(Action onComplete) { OnComplete = onComplete; return this; }
-    public Tween SetDelay(float seconds) { Delay = seconds; return this; }
-    public Tween SetEase(Ease ease) { Easing = ease; return this; }
 }
 
 /// <summary>
@@ -51,9 +49,6 @@ public sealed class TweenRunner
 
     public Tween MoveTo(Transform target, Vector3 to, float duration, Ease ease = Ease.Default)
         => Add(new Tween { What = Tween.Kind.Move, Target = target, To = to, Duration = duration, Easing = ease });
-
-    public Tween LocalMoveTo(Transform target, Vector3 to, float duration, Ease ease = Ease.Default)
-        => Add(new Tween { What = Tween.Kind.LocalMove, Target = target, To = to, Duration = duration, Easing = ease });
 
     /// <summary>Moves at a speed in world units per second (duration from the distance at start).</summary>
     public Tween MoveAtSpeed(Transform target, Vector3 to, float speed, Ease ease = Ease.Linear)
@@ -77,13 +72,6 @@ public sealed class TweenRunner
     public Tween Value(float from, float to, float duration, Action<float> onValue, Ease ease = Ease.Linear)
         => Add(new Tween { What = Tween.Kind.Float, From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0), Duration = duration, OnValue = onValue, Easing = ease });
 
-    /// <summary>Ends every tween on a transform without completing it.</summary>
-    public void KillAll(Transform target)
-    {
-        for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].Target == target) _tweens[i].IsDone = true;
-        for (int i = 0; i < _added.Count; i++) if (_added[i].Target == target) _added[i].IsDone = true;
-    }
-
     public bool IsTweening(Transform target)
     {
         for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].Target == target && !_tweens[i].IsDone) return true;
@@ -105,10 +93,8 @@ public sealed class TweenRunner
             var t = _tweens[i];
             if (t.IsDone) continue;
             if (t.Target is not null && t.Target.IsDestroyed) { t.IsDone = true; continue; }
-            float step = dt;
-            if (t.Delay > 0) { t.Delay -= step; if (t.Delay > 0) continue; step = -t.Delay; t.Delay = 0; }
             if (!t.Started) Begin(t);
-            t.Elapsed += step;
+            t.Elapsed += dt;
             float k = t.Duration > 0 ? Math.Clamp(t.Elapsed / t.Duration, 0f, 1f) : 1f;
             Apply(t, Evaluate(t.Easing, k));
             if (k >= 1f)
@@ -127,7 +113,6 @@ public sealed class TweenRunner
         switch (t.What)
         {
             case Tween.Kind.Move: t.From = tr!.position; break;
-            case Tween.Kind.LocalMove: t.From = tr!.localPosition; break;
             case Tween.Kind.Scale: t.From = tr!.localScale; break;
             case Tween.Kind.Path:
                 t.Points![0] = tr!.position;
@@ -142,7 +127,6 @@ public sealed class TweenRunner
         switch (t.What)
         {
             case Tween.Kind.Move: t.Target!.position = Vector3.LerpUnclamped(t.From, t.To, e); break;
-            case Tween.Kind.LocalMove: t.Target!.localPosition = Vector3.LerpUnclamped(t.From, t.To, e); break;
             case Tween.Kind.Scale: t.Target!.localScale = Vector3.LerpUnclamped(t.From, t.To, e); break;
             case Tween.Kind.Float: t.OnValue!(t.From.x + (t.To.x - t.From.x) * e); break;
             case Tween.Kind.Path:

@@ -38,7 +38,6 @@ public sealed class Button : Component
     public Image? image => gameObject.GetComponent<Image>();
 
     public void AddListener(Action onClick) => _onClick.Add(onClick);
-    public void RemoveAllListeners() => _onClick.Clear();
 
     /// <summary>Clicks the button as a release over it would.</summary>
     public void Click()

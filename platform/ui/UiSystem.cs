@@ -29,7 +29,6 @@ public sealed class UiSystem
     /// <summary>The keyboard and gamepad focus over the buttons.</summary>
     public UiFocus Focus { get; }
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
     public IReadOnlyList<GuiLabel> Labels => _labels;
 
     internal void AddCanvas(Canvas c) { c.CreationIndex = _created++; _canvases.Add(c); _dirty = true; }

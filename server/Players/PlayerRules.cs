@@ -1,26 +1,22 @@
 using System.Security.Cryptography;
+using VelmoraPop.Game.Online;
 
 namespace VelmoraPop.Server.Players;
 
 /// <summary>What a display name and a player's secret must be, in one place.</summary>
 public static class PlayerRules
 {
-    public const int NameMin = 3, NameMax = 16;
+    public const int NameMin = DisplayName.MinLength, NameMax = DisplayName.MaxLength;
 
-    /// <summary>Null when <paramref name="name"/> is a good display name, else the one sentence that says why not.</summary>
-    public static string? CheckName(string? name)
+    /// <summary>Null when <paramref name="name"/> is a good display name, else the one sentence that says why not (the game's own rules).</summary>
+    public static string? CheckName(string? name) => DisplayName.Check(name) switch
     {
-        if (string.IsNullOrEmpty(name)) return "A name is needed: 3 to 16 letters, digits, spaces, '-' or '_'.";
-        if (name.Length < NameMin || name.Length > NameMax) return $"A name is {NameMin} to {NameMax} characters long.";
-        foreach (char c in name)
-        {
-            if (!(char.IsLetterOrDigit(c) || c is ' ' or '-' or '_'))
-                return "A name holds only letters, digits, spaces, '-' and '_'.";
-        }
-        if (name[0] == ' ' || name[^1] == ' ' || name.Contains("  ", StringComparison.Ordinal))
-            return "A name does not begin or end with a space, nor hold two in a row.";
-        return null;
-    }
+        NameFault.None => null,
+        NameFault.Empty => "A name is needed: 3 to 16 letters, digits, spaces, '-' or '_'.",
+        NameFault.Length => $"A name is {NameMin} to {NameMax} characters long.",
+        NameFault.Character => "A name holds only letters, digits, spaces, '-' and '_'.",
+        _ => "A name does not begin or end with a space, nor hold two in a row.",
+    };
 
     /// <summary>A new secret: 32 random bytes, as the game keeps it (base64url).</summary>
     public static string NewSecret() => Base64Url(RandomNumberGenerator.GetBytes(32));

@@ -326,5 +326,28 @@ internal static class EnglishTexts
         [TextId.LevelCardNotRanked] = "You have no score here yet",
         [TextId.LevelCardPlay] = "Play",
         [TextId.LevelCardWatch] = "Watch best",
+
+        // The online panel's name
+        [TextId.OnlineNameButton] = "Your name",
+        [TextId.OnlineNameTitle] = "Your name",
+        [TextId.OnlineNameRules] = "3 to 16 letters, digits, spaces, - or _",
+        [TextId.OnlineNameSave] = "Save",
+        [TextId.NameEmpty] = "Type a name first.",
+        [TextId.NameLength] = "A name is 3 to 16 characters long.",
+        [TextId.NameCharacter] = "A name holds only letters, digits, spaces, - and _.",
+        [TextId.NameSpaces] = "A name does not begin or end with a space, nor hold two in a row.",
+        [TextId.KeySpace] = "Space",
+
+        // A shared board's rating and report
+        [TextId.OnlineRateTitle] = "Rate it",
+        [TextId.OnlineRatePrompt] = "How was it?",
+        [TextId.OnlineReport] = "Report",
+        [TextId.OnlineReportPrompt] = "Why report this board?",
+        [TextId.ReportOffensive] = "Offensive",
+        [TextId.ReportBroken] = "Broken",
+        [TextId.ReportCopied] = "Copied",
+        [TextId.ReportOther] = "Other",
+        [TextId.OnlineRated] = "Thanks! You gave it {0} of 5.",
+        [TextId.OnlineReported] = "Reported. Thank you: it will be reviewed.",
     };
 }

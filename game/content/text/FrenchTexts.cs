@@ -326,5 +326,28 @@ internal static class FrenchTexts
         [TextId.LevelCardNotRanked] = "Vous n'avez pas encore de score ici",
         [TextId.LevelCardPlay] = "Jouer",
         [TextId.LevelCardWatch] = "Voir le record",
+
+        // The online panel's name
+        [TextId.OnlineNameButton] = "Votre nom",
+        [TextId.OnlineNameTitle] = "Votre nom",
+        [TextId.OnlineNameRules] = "3 à 16 lettres, chiffres, espaces, - ou _",
+        [TextId.OnlineNameSave] = "Enregistrer",
+        [TextId.NameEmpty] = "Tapez d'abord un nom.",
+        [TextId.NameLength] = "Un nom compte 3 à 16 caractères.",
+        [TextId.NameCharacter] = "Un nom ne contient que des lettres, des chiffres, des espaces, - et _.",
+        [TextId.NameSpaces] = "Un nom ne commence ni ne finit par une espace, et n'en a jamais deux de suite.",
+        [TextId.KeySpace] = "Espace",
+
+        // A shared board's rating and report
+        [TextId.OnlineRateTitle] = "Noter",
+        [TextId.OnlineRatePrompt] = "C'était comment ?",
+        [TextId.OnlineReport] = "Signaler",
+        [TextId.OnlineReportPrompt] = "Pourquoi le signaler ?",
+        [TextId.ReportOffensive] = "Choquant",
+        [TextId.ReportBroken] = "Cassé",
+        [TextId.ReportCopied] = "Copié",
+        [TextId.ReportOther] = "Autre",
+        [TextId.OnlineRated] = "Merci ! Vous lui avez donné {0} sur 5.",
+        [TextId.OnlineReported] = "Signalé. Merci : il sera examiné.",
     };
 }

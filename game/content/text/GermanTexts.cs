@@ -326,5 +326,28 @@ internal static class GermanTexts
         [TextId.LevelCardNotRanked] = "Du hast hier noch keine Punkte",
         [TextId.LevelCardPlay] = "Spielen",
         [TextId.LevelCardWatch] = "Bestes zeigen",
+
+        // The online panel's name
+        [TextId.OnlineNameButton] = "Dein Name",
+        [TextId.OnlineNameTitle] = "Dein Name",
+        [TextId.OnlineNameRules] = "3 bis 16 Buchstaben, Ziffern, Leerzeichen, - oder _",
+        [TextId.OnlineNameSave] = "Speichern",
+        [TextId.NameEmpty] = "Gib zuerst einen Namen ein.",
+        [TextId.NameLength] = "Ein Name hat 3 bis 16 Zeichen.",
+        [TextId.NameCharacter] = "Ein Name enthält nur Buchstaben, Ziffern, Leerzeichen, - und _.",
+        [TextId.NameSpaces] = "Ein Name beginnt und endet nicht mit einem Leerzeichen und hat keine zwei hintereinander.",
+        [TextId.KeySpace] = "Leertaste",
+
+        // A shared board's rating and report
+        [TextId.OnlineRateTitle] = "Bewerten",
+        [TextId.OnlineRatePrompt] = "Wie war es?",
+        [TextId.OnlineReport] = "Melden",
+        [TextId.OnlineReportPrompt] = "Warum meldest du es?",
+        [TextId.ReportOffensive] = "Anstößig",
+        [TextId.ReportBroken] = "Defekt",
+        [TextId.ReportCopied] = "Kopiert",
+        [TextId.ReportOther] = "Anderes",
+        [TextId.OnlineRated] = "Danke! Du hast {0} von 5 gegeben.",
+        [TextId.OnlineReported] = "Gemeldet. Danke: Es wird geprüft.",
     };
 }

@@ -326,5 +326,28 @@ internal static class SpanishTexts
         [TextId.LevelCardNotRanked] = "Aún no tienes puntuación aquí",
         [TextId.LevelCardPlay] = "Jugar",
         [TextId.LevelCardWatch] = "Ver la mejor",
+
+        // The online panel's name
+        [TextId.OnlineNameButton] = "Tu nombre",
+        [TextId.OnlineNameTitle] = "Tu nombre",
+        [TextId.OnlineNameRules] = "De 3 a 16 letras, cifras, espacios, - o _",
+        [TextId.OnlineNameSave] = "Guardar",
+        [TextId.NameEmpty] = "Escribe primero un nombre.",
+        [TextId.NameLength] = "Un nombre tiene de 3 a 16 caracteres.",
+        [TextId.NameCharacter] = "Un nombre solo lleva letras, cifras, espacios, - y _.",
+        [TextId.NameSpaces] = "Un nombre no empieza ni acaba con un espacio, ni lleva dos seguidos.",
+        [TextId.KeySpace] = "Espacio",
+
+        // A shared board's rating and report
+        [TextId.OnlineRateTitle] = "Valorar",
+        [TextId.OnlineRatePrompt] = "¿Qué tal estuvo?",
+        [TextId.OnlineReport] = "Denunciar",
+        [TextId.OnlineReportPrompt] = "¿Por qué lo denuncias?",
+        [TextId.ReportOffensive] = "Ofensivo",
+        [TextId.ReportBroken] = "Roto",
+        [TextId.ReportCopied] = "Copiado",
+        [TextId.ReportOther] = "Otro",
+        [TextId.OnlineRated] = "¡Gracias! Le diste {0} de 5.",
+        [TextId.OnlineReported] = "Denunciado. Gracias: se revisará.",
     };
 }

@@ -339,4 +339,27 @@ public enum TextId
     LevelCardNotRanked,
     LevelCardPlay,
     LevelCardWatch,
+
+    // The online panel's name: its button, the dialog, the rules broken (before anything is sent), the space bar of the keys on screen
+    OnlineNameButton,
+    OnlineNameTitle,
+    OnlineNameRules,
+    OnlineNameSave,
+    NameEmpty,
+    NameLength,
+    NameCharacter,
+    NameSpaces,
+    KeySpace,
+
+    // A shared board's rating and report, after it was played ({0} the stars given; the reasons go to the server in English)
+    OnlineRateTitle,
+    OnlineRatePrompt,
+    OnlineReport,
+    OnlineReportPrompt,
+    ReportOffensive,
+    ReportBroken,
+    ReportCopied,
+    ReportOther,
+    OnlineRated,
+    OnlineReported,
 }

@@ -118,6 +118,18 @@ public sealed class HudWidgets
     public Button RoundButton(string name, Transform parent, ButtonLook look, IconKind iconKind, Vector2 anchor, Vector2 position, float width, Action onClick)
         => RoundButton(name, parent, look, iconKind, anchor, position, width, onClick, out _);
 
+    /// <summary>A round button with a character or two on its face (an on-screen keyboard's key), not words of the string table.</summary>
+    public Button RoundGlyphButton(string name, Transform parent, ButtonLook look, string glyph, Vector2 anchor, Vector2 position, float width, Action onClick,
+        out Text label)
+    {
+        float height = width * RoundAspect;
+        var button = Face(name, parent, look, anchor, position, new Vector2(width, height), onClick, null);
+        label = Label("Label", button.transform, glyph, width * 0.46f, Palette.Text, Centre, new Vector2(0f, height * FaceRise), new Vector2(width * 0.8f, height * 0.6f));
+        label.outlineColor = Tint.Darker(UiArt.ButtonColour(look), 0.55f);
+        SinkWithFace(label, button, height);
+        return button;
+    }
+
     /// <summary>A pill's words are this share of its height tall, unless a longer label asks for less.</summary>
     public const float PillFontShare = 0.36f;
 

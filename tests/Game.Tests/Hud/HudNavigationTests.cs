@@ -1,13 +1,13 @@
-using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Content;
+using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
-using VelmoraPop.Platform.Input;
-using VelmoraPop.Platform.Ui;
 using VelmoraPop.Platform.Desktop.Rendering;
+using VelmoraPop.Platform.Input;
 using VelmoraPop.Platform.Maths;
 using VelmoraPop.Platform.Objects;
 using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 using VelmoraPop.Tests.Localisation;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;

@@ -59,7 +59,7 @@ public class AimInputTests
         host.DragTo(host.ScreenOf(origin + new Vector2(wx, wy)));
         Assert.True(Pointer.activeSelf);
         var turned = Arrow.instance!.m_Rotation.transform.rotation;
-        Assert.Equal(expectedZ, Mathf.DeltaAngle(0, turned.AngleAboutZ), 2);
+        Assert.Equal(expectedZ, Mathf.DeltaAngle(0, turned.angleAboutZ), 2);
 
         // Dragging into the dead zone below the pointer hides it again; nothing is shot.
         host.DragTo(host.ScreenOf(origin + new Vector2(2, -1)));

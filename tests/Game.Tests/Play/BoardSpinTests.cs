@@ -20,7 +20,7 @@ public class BoardSpinTests
     }
 
     /// <summary>Clockwise degrees from rotation <paramref name="from"/> to <paramref name="to"/>.</summary>
-    private static float ClockwiseTurn(Quaternion from, Quaternion to) => -Mathf.DeltaAngle(from.AngleAboutZ, to.AngleAboutZ);
+    private static float ClockwiseTurn(Quaternion from, Quaternion to) => -Mathf.DeltaAngle(from.angleAboutZ, to.angleAboutZ);
 
     [Theory]
     // Ball offset from the centre, direction of the contact; whether the sense table negates the turn.

@@ -161,7 +161,7 @@ internal static class PlayKit
         return BoardCentre + new Vector2(p.x * c - p.y * s, p.x * s + p.y * c);
     }
 
-    public static float BoardDegrees => BoardObject.rotation.AngleAboutZ;
+    public static float BoardDegrees => BoardObject.rotation.angleAboutZ;
 
     /// <summary>The board's numbers by cell (0 empty).</summary>
     public static int[,] Snapshot()

@@ -84,10 +84,10 @@ public class LockedLevelTests
         host.ReleaseAt(at);
         host.Step();
         // It turns to and fro where it stands, so the map's hit test still finds it there.
-        Assert.NotEqual(0f, button.transform.rotation.AngleAboutZ);
+        Assert.NotEqual(0f, button.transform.rotation.angleAboutZ);
         Assert.Equal(rest, button.transform.position);
         AssertAnswered(host, button.gameObject, newest: 2);
-        Assert.Equal(0f, button.transform.rotation.AngleAboutZ, 3);
+        Assert.Equal(0f, button.transform.rotation.angleAboutZ, 3);
     }
 
     /// <summary>Enter, Space and the pad's A on a focused locked level get the answer a tap gets, on the map and in the level select.</summary>

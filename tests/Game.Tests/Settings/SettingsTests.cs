@@ -38,7 +38,7 @@ public class SettingsTests
     public void Escape_presses_back_through_the_focus()
     {
         var host = OpenSettings();
-        SettingsScene.ReturnScene = SceneNames.MainMenu;
+        SettingsSceneBuilder.ReturnScene = SceneNames.MainMenu;
         host.PressKey(KeyCode.Escape);
         host.RunUntilScene(SceneNames.MainMenu);
     }

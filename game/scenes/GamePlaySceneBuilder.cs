@@ -17,7 +17,7 @@ namespace VelmoraPop.Game.Scenes;
 /// The "GamePlay" scene: camera, background, board object and its templates, the picture table,
 /// the walls, the catcher and the miss detector, and the managers of play.
 /// </summary>
-public static class GamePlayScene
+public static class GamePlaySceneBuilder
 {
     public static void Build()
     {

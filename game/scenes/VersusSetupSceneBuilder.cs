@@ -15,7 +15,7 @@ namespace VelmoraPop.Game.Scenes;
 /// right step it too when it has the focus), the line that says how to join, Start and Back.
 /// Canvas units over the 1080 × 1920 reference, y up.
 /// </summary>
-public static class VersusSetupScene
+public static class VersusSetupSceneBuilder
 {
     public const int CanvasOrder = 5;
 

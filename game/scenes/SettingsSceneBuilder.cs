@@ -10,7 +10,7 @@ namespace VelmoraPop.Game.Scenes;
 /// The "Settings" scene: the menu's night backdrop with the settings panel over it. Back leads to
 /// the screen it was opened from (the main menu when opened directly).
 /// </summary>
-public static class SettingsScene
+public static class SettingsSceneBuilder
 {
     public const int CanvasOrder = 5;
 

@@ -16,7 +16,7 @@ namespace VelmoraPop.Game.Scenes;
 /// the play, levels, rate and exit buttons, the sound and privacy-policy buttons, and the screen's
 /// sound engine and frame-time overlay. Places are canvas units over the 1080 × 1920 reference, y up.
 /// </summary>
-public static class MainMenuScene
+public static class MainMenuSceneBuilder
 {
     public const int CanvasOrder = 5;
 

@@ -9,12 +9,12 @@ using VelmoraPop.Platform.Ui;
 namespace VelmoraPop.Game.Scenes;
 
 /// <summary>
-/// The paged level select, a scene of its own reached from the main menu's levels button: the
+/// Builds the paged level select (its behaviour is <see cref="SelectLevelScene"/>), a scene of its own reached from the main menu's levels button: the
 /// title, a panel of 4 × 5 level buttons, the page label between the left and right buttons, the
 /// back button, and the screen's sound engine and frame-time overlay. Places are canvas units over
 /// the 1080 × 1920 reference, y up.
 /// </summary>
-public static class LevelSelectScene
+public static class LevelSelectSceneBuilder
 {
 
     public const int CanvasOrder = 5;

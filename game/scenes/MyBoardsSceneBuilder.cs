@@ -13,7 +13,7 @@ namespace VelmoraPop.Game.Scenes;
 /// The "MyBoards" scene: the title, a page of four cards of the player's boards (picture, name, best),
 /// the pager, and the actions on the chosen board. Places are canvas units over the 1080 × 1920 reference, y up.
 /// </summary>
-public static class MyBoardsScene
+public static class MyBoardsSceneBuilder
 {
     public const int CanvasOrder = 5, DialogOrder = CanvasOrder + 2;
 
@@ -91,10 +91,10 @@ public static class MyBoardsScene
         keep.isCancel = true;
         screen.m_PanelDelete = panel;
 
-        var nameDialog = EditorScene.BuildNameDialog(ui, dialogs.transform);
+        var nameDialog = EditorSceneBuilder.BuildNameDialog(ui, dialogs.transform);
         screen.m_NameDialog = nameDialog;
-        EditorScene.CapFonts(canvasObject, ActionFont);
-        EditorScene.CapFonts(dialogs, EditorScene.DialogFont);
+        EditorSceneBuilder.CapFonts(canvasObject, ActionFont);
+        EditorSceneBuilder.CapFonts(dialogs, EditorSceneBuilder.DialogFont);
 
         SoundEngineContent.Build();
         FPSDisplay.Create();

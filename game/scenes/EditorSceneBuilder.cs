@@ -19,7 +19,7 @@ namespace VelmoraPop.Game.Scenes;
 /// hints. Canvas places are units over the 1080 × 1920 reference, y up; the tools are anchored to the
 /// bottom of the screen and the top bar to its top.
 /// </summary>
-public static class EditorScene
+public static class EditorSceneBuilder
 {
     public const int CanvasOrder = 5, DialogOrder = CanvasOrder + 2, HintOrder = CanvasOrder + 4;
 
@@ -49,7 +49,7 @@ public static class EditorScene
         cam.orthographicSize = GamePlayLayout.CameraStartSize;
         cam.backgroundColor = Palette.BackgroundTop;
         camObject.AddComponent<EditorCamera>();
-        GamePlayScene.BuildBackground(art, camObject.transform);
+        GamePlaySceneBuilder.BuildBackground(art, camObject.transform);
 
         var board = new GameObject("EditorBoard");
         var view = board.AddComponent<EditorBoardView>();

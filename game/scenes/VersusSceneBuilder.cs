@@ -15,7 +15,7 @@ namespace VelmoraPop.Game.Scenes;
 /// name and the balls coming its way), the pause button, the pause panel and the round's result.
 /// Canvas units over a 1920 × 1080 landscape reference, y up.
 /// </summary>
-public static class VersusScene
+public static class VersusSceneBuilder
 {
     public const int CanvasOrder = 10;
     public static readonly Vector2 Reference = new(1920f, 1080f);

@@ -14,7 +14,7 @@ namespace VelmoraPop.Game.Scenes;
 /// speed and skip (the shooter and the board stay in view), the replay's title at the foot of the
 /// screen (below the shooter, clear of the board), and the panel shown when the replay is over. Canvas units over the 1080 × 1920 reference, y up.
 /// </summary>
-public static class ReplayScene
+public static class ReplaySceneBuilder
 {
     public const int CanvasOrder = 20;
 

@@ -14,7 +14,7 @@ namespace VelmoraPop.Game.Scenes;
 /// buttons, the regions under their clouds, the marker and the main character, the map camera,
 /// the back and recentre buttons, and the screen's sound engine and frame-time overlay.
 /// </summary>
-public static class MapSelectScene
+public static class MapSelectSceneBuilder
 {
     public static void Build() => Build(MapPathContent.Waypoints());
 
