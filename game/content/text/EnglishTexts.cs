@@ -349,5 +349,8 @@ internal static class EnglishTexts
         [TextId.ReportOther] = "Other",
         [TextId.OnlineRated] = "Thanks! You gave it {0} of 5.",
         [TextId.OnlineReported] = "Reported. Thank you: it will be reviewed.",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "The window is too small.\nMake it larger to play.",
     };
 }

@@ -349,5 +349,8 @@ internal static class FrenchTexts
         [TextId.ReportOther] = "Autre",
         [TextId.OnlineRated] = "Merci ! Vous lui avez donné {0} sur 5.",
         [TextId.OnlineReported] = "Signalé. Merci : il sera examiné.",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "La fenêtre est trop petite.\nAgrandissez-la pour jouer.",
     };
 }

@@ -349,5 +349,8 @@ internal static class GermanTexts
         [TextId.ReportOther] = "Anderes",
         [TextId.OnlineRated] = "Danke! Du hast {0} von 5 gegeben.",
         [TextId.OnlineReported] = "Gemeldet. Danke: Es wird geprüft.",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "Das Fenster ist zu klein.\nZieh es größer, um zu spielen.",
     };
 }

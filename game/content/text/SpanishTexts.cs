@@ -349,5 +349,8 @@ internal static class SpanishTexts
         [TextId.ReportOther] = "Otro",
         [TextId.OnlineRated] = "¡Gracias! Le diste {0} de 5.",
         [TextId.OnlineReported] = "Denunciado. Gracias: se revisará.",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "La ventana es demasiado pequeña.\nHazla más grande para jugar.",
     };
 }

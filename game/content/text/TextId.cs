@@ -362,4 +362,7 @@ public enum TextId
     ReportOther,
     OnlineRated,
     OnlineReported,
+
+    // A window too small for the screens' words
+    WindowTooSmall,
 }
