@@ -2,6 +2,7 @@ using System.Globalization;
 using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Identity;
 using VelmoraPop.Game.Online;
+using VelmoraPop.Game.Online.Versus;
 using VelmoraPop.Game.Planner;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Versus;
@@ -50,6 +51,10 @@ public sealed class CommandLine
     public (int Width, int Height)? WindowSize { get; private set; }
     /// <summary>A versus match opened at once: "keys" (two people at the keyboard) or "computer:SKILL".</summary>
     public VersusSeat? VersusOpponent { get; private set; }
+    /// <summary>An online versus match played headless: quick match, a new room, or a friend's room.</summary>
+    public OnlineVersusMode? VersusOnline { get; private set; }
+    /// <summary>Who plays the player's board in a headless online match.</summary>
+    public VersusSkill? Computer { get; private set; }
     /// <summary>The two skills of <c>--versus-auto</c>: the computer against itself, headless.</summary>
     public (VersusSkill Left, VersusSkill Right)? VersusAuto { get; private set; }
     /// <summary>Matches <c>--versus-auto</c> plays (seeds S, S+1, ...).</summary>
@@ -118,6 +123,13 @@ public sealed class CommandLine
           --versus MODE      open a versus match at once: "keys" (two players at one keyboard) or "computer:easy",
                              "computer:normal", "computer:hard" (you on the left, the computer on the right);
                              with --seed S and --rounds N
+          --versus online:quick|online:room|online:room:CODE
+                             with --headless and --server URL: play an online versus match as a real client whose
+                             moves are the computer's (--computer SKILL, default normal): the quick-match queue, a
+                             new room (its code is printed; --rounds N) or a friend's room; a line per round, and
+                             last the server's verdict, the same line for both players ("verified: NAME won 2-1");
+                             exit 0 verified, 1 void, 2 refused, 5 no server
+          --computer SKILL   with --versus online:...: the computer's skill (easy, normal or hard)
           --versus-auto A,B  with --headless: the computer plays itself (A on the left, B on the right: easy, normal
                              or hard) to the end of the match, a line per round, "match: left N, right M", then a
                              summary of the win rates; with --matches N (seeds S, S+1, ...), --jobs N, --rounds N
@@ -163,7 +175,7 @@ public sealed class CommandLine
 
     /// <summary>Whether an option opens a scene, plays, records, replays or paints.</summary>
     private bool PlaysSomething => Level is not null || Scene is not null || Frames is not null || Headless || Autoplay || AutoplayAll is not null
-        || RecordPath is not null || ReplayPath is not null || VersusTapePath is not null || ScreenshotPath is not null || PaintArtPath is not null;
+        || RecordPath is not null || ReplayPath is not null || VersusTapePath is not null || VersusOnline is not null || ScreenshotPath is not null || PaintArtPath is not null;
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a clear message on anything wrong.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -206,7 +218,16 @@ public sealed class CommandLine
                 case "--version": o.ShowVersion = true; break;
                 case "--paint-art": o.PaintArtPath = FilePath(a, Value()); break;
                 case "--window": o.WindowSize = Size(a, Value()); break;
-                case "--versus": o.VersusOpponent = Versus(a, Value()); break;
+                case "--versus":
+                    string mode = Value();
+                    if (mode.StartsWith("online:", StringComparison.Ordinal))
+                        o.VersusOnline = OnlineVersusMode.TryParse(mode, out var online) ? online
+                            : throw new CommandLineException($"Option {a} needs \"online:quick\", \"online:room\" or \"online:room:CODE\" (a room's code is {VersusLimits.RoomCodeLength} letters and digits), not {Platform.Logging.LogText.Quoted(mode)}.");
+                    else o.VersusOpponent = Versus(a, mode);
+                    break;
+                case "--computer":
+                    o.Computer = VersusSkills.TryParse(Value(), out var skill) ? skill : throw new CommandLineException($"Option {a} needs easy, normal or hard.");
+                    break;
                 case "--versus-auto": o.VersusAuto = Skills(a, Value()); break;
                 case "--matches": o.Matches = Int(a, Value(), 1, 100000); break;
                 case "--rounds": o.Rounds = RoundCount(a, Value()); break;
@@ -247,7 +268,12 @@ public sealed class CommandLine
         if (o.VersusTapePath is not null && (!o.Headless || o.Level is not null || o.Scene is not null || o.Frames is not null || o.Autoplay || o.AutoplayAll is not null
             || o.RecordPath is not null || o.ReplayPath is not null || o.VersusAuto is not null || o.VersusOpponent is not null))
             throw new CommandLineException("--versus-tape plays a match's tapes again and exits: it needs --headless and no other option that plays.");
-        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null && o.VersusAuto is null && o.VersusTapePath is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
+        if (o.VersusOnline is not null && (!o.Headless || o.Level is not null || o.Scene is not null || o.Frames is not null || o.Autoplay || o.AutoplayAll is not null
+            || o.RecordPath is not null || o.ReplayPath is not null || o.VersusAuto is not null || o.VersusTapePath is not null))
+            throw new CommandLineException("--versus online:... plays a headless match against another player: it needs --headless and no other option that plays (in the window, online versus is in the versus setup).");
+        if (o.VersusOnline is not null && o.Server == OnlineSettings.NoServer) throw new CommandLineException("--versus online:... needs a server: --server URL.");
+        if (o.Computer is not null && o.VersusOnline is null) throw new CommandLineException("--computer needs --versus online:... (it plays the player's board there).");
+        if (o.Headless && o.Frames is null && !o.Autoplay && o.AutoplayAll is null && o.ReplayPath is null && o.VersusAuto is null && o.VersusTapePath is null && o.VersusOnline is null) throw new CommandLineException("--headless needs --frames N (how many frames to run).");
         if (o.Autoplay && o.AutoplayAll is not null) throw new CommandLineException("--autoplay plays one level and --autoplay-all a range of them: give one of the two.");
         if (o.Autoplay && o.Scene is not null && o.Scene != SceneNames.GamePlay) throw new CommandLineException("--autoplay plays the play screen; it cannot be combined with another --scene.");
         if (o.AutoplayAll is not null && (o.Level is not null || o.Scene is not null || o.ScreenshotPath is not null))
@@ -261,7 +287,8 @@ public sealed class CommandLine
             throw new CommandLineException("--versus and --versus-auto open a match: they cannot be combined with --level, --scene, --autoplay, --autoplay-all, --record or --replay.");
         if (o.VersusOpponent is not null && o.Headless) throw new CommandLineException("--versus opens the match in the window; headless, the computer plays itself with --versus-auto.");
         if (o.Matches != 1 && o.VersusAuto is null) throw new CommandLineException("--matches needs --versus-auto.");
-        if (o.Rounds is not null && o.VersusAuto is null && o.VersusOpponent is null) throw new CommandLineException("--rounds needs --versus or --versus-auto.");
+        if (o.Rounds is not null && o.VersusAuto is null && o.VersusOpponent is null && o.VersusOnline is not { Quick: false, RoomCode: null })
+            throw new CommandLineException("--rounds needs --versus, --versus-auto or --versus online:room (a quick match is the best of 3; a friend's room has its own).");
         if (o.Level is not null && o.Scene is not null && o.Scene != SceneNames.GamePlay) throw new CommandLineException("--level opens the play screen; it cannot be combined with another --scene.");
         return o;
     }

@@ -85,6 +85,7 @@ namespace VelmoraPop.App
             }
             if (options.PaintArtPath is { } artPath) return PaintArt(OutputPath.Resolve(artPath, out _) ?? artPath);
             if (options.SubmitPath is { } submit) return Submit(options, submit);
+            if (options.VersusOnline is { } online) return PlayOnline(options, online);
             if (options.ExportLevel is int exported) return LevelCommand.Export(exported, Console.Out);
             if (options.CheckLevel is { } checkedBoard) return LevelCommand.Check(checkedBoard, Console.Out, Console.Error);
             LevelDesign? editBoard = null;
@@ -160,6 +161,22 @@ namespace VelmoraPop.App
                 return 2;
             }
             return SubmitCommand.Run(path, server, dataDir, Console.Out);
+        }
+
+        /// <summary>Plays a headless online versus match on the server given, or the one set.</summary>
+        private static int PlayOnline(CommandLine options, OnlineVersusMode mode)
+        {
+            string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+            Uri? server = options.Server is { } given
+                ? (OnlineClient.TryParseServer(given, out var parsed) ? parsed : null)
+                : OnlineSettings.Server(PreferenceStore.Open(dataDir, new Log { Sink = Console.Error.WriteLine }, GameIdentity.SaveName));
+            if (server is null)
+            {
+                Console.Error.WriteLine("velmorapop: --versus online:... needs a server: --server URL (none is set).");
+                return 2;
+            }
+            return CrashReport.Guard(() => OnlineVersusCommand.Run(mode, [server], options.Computer ?? VersusSkill.Normal, options.Rounds ?? VersusAutoCommand.DefaultRounds, dataDir, Console.Out),
+                () => dataDir, () => null, Console.Error);
         }
 
         /// <summary>The log file's name in the data folder ("VelmoraPop.log", rotated to "VelmoraPop.1.log").</summary>

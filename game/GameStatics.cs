@@ -42,8 +42,9 @@ public static class GameStatics
         var list = new List<FieldInfo>();
         foreach (var type in typeof(GameStatics).Assembly.GetTypes())
         {
-            // The snapshot's own machinery is not game state.
-            if (type.ContainsGenericParameters || type.DeclaringType == typeof(StaticsSnapshot)) continue;
+            // The snapshot's own machinery is not game state, nor are the compiler's cached lambdas
+            // (whose types may come from libraries a run never loads, such as the online client's).
+            if (type.ContainsGenericParameters || type.DeclaringType == typeof(StaticsSnapshot) || type.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
                 if (!f.IsLiteral && !f.IsInitOnly && f != typeof(GameStatics).GetField(nameof(_fields), BindingFlags.NonPublic | BindingFlags.Static)) list.Add(f);
         }

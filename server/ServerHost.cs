@@ -5,9 +5,11 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Orleans.Configuration;
+using Orleans.Serialization;
 using VelmoraPop.Server.Api;
 using VelmoraPop.Server.Store;
 using VelmoraPop.Server.Verification;
+using VelmoraPop.Server.Versus;
 
 namespace VelmoraPop.Server;
 
@@ -86,11 +88,21 @@ public static class ServerHost
         builder.Services.AddSingleton<VerificationPool>();
         builder.Services.AddHostedService(s => s.GetRequiredService<VerificationPool>());
         builder.Services.AddSingleton<PlayIntake>();
+        builder.Services.AddSingleton<TapeVerifier>();
+        builder.Services.AddSingleton<VersusConnections>();
+        builder.Services.AddSignalR(hub =>
+        {
+            // A piece of tape is a few hundred bytes; a window stalled for a while sends a few kilobytes.
+            hub.MaximumReceiveMessageSize = 64 * 1024;
+            hub.EnableDetailedErrors = false;
+        }).AddJsonProtocol(json => json.PayloadSerializerOptions.TypeInfoResolverChain.Insert(0, VelmoraPop.Game.Online.Versus.VersusJson.Default));
         AddRateLimits(builder.Services, options);
 
         int siloPort = options.SiloPort ?? FreePort();
         builder.UseOrleans(silo =>
         {
+            // The game's own records (the versus messages) cross grain calls as JSON.
+            silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: type => type.Assembly == typeof(VelmoraPop.Game.Online.Versus.VersusChunk).Assembly));
             silo.Configure<ClusterOptions>(c =>
             {
                 c.ClusterId = ClusterId;
@@ -133,6 +145,8 @@ public static class ServerHost
         }));
         app.UseRateLimiter();
         Endpoints.Map(app);
+        app.UseWebSockets();
+        app.MapHub<VersusHub>(VelmoraPop.Game.Online.Versus.VersusHubNames.Path, hub => hub.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets);
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
         return app;
     }

@@ -23,4 +23,16 @@ internal static partial class ServerLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Play {Play} of level {Level} accepted: score {Score}, rank {Rank} ({Ms} ms)")]
     public static partial void PlayAccepted(this ILogger log, string play, int level, int score, int rank, long ms);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The game could not play a match's tapes again (exit {Code}): {Why}")]
+    public static partial void TapeRunFailed(this ILogger log, int code, string why);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Match {Match}: {Line}")]
+    public static partial void MatchDecided(this ILogger log, string match, string line);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Match {Match}: a piece of {Player}'s tape was refused: {Why}")]
+    public static partial void PieceRefused(this ILogger log, string match, string player, string why);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Match {Match}: the verdict failed; it is tried again")]
+    public static partial void VerdictFailed(this ILogger log, string match, Exception e);
 }

@@ -91,7 +91,6 @@ public sealed class InputState
     public bool GetMouseButtonUp(int b) => !_current.MouseButtons[b] && _previous.MouseButtons[b];
     public bool GetKey(KeyCode k) => _current.Keys[(int)k];
     public bool GetKeyDown(KeyCode k) => _current.Keys[(int)k] && !_previous.Keys[(int)k];
-    public bool GetKeyUp(KeyCode k) => !_current.Keys[(int)k] && _previous.Keys[(int)k];
     /// <summary>Whether a key other than <paramref name="except1"/> and <paramref name="except2"/> went down this frame.</summary>
     public bool AnyKeyDown(KeyCode except1 = KeyCode.None, KeyCode except2 = KeyCode.None)
     {
@@ -136,7 +135,6 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
-    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
     /// <summary>The characters typed this frame, as the keyboard layout gives them.</summary>
     public static ReadOnlySpan<char> typed => S.Typed;
     public static bool AnyKeyDown(KeyCode except1 = KeyCode.None, KeyCode except2 = KeyCode.None) => S.AnyKeyDown(except1, except2);

@@ -48,6 +48,7 @@ public static class Endpoints
                 : Results.BadRequest(new ErrorReply("A day is written as YYYY-MM-DD.")));
 
         SharedBoardEndpoints.Map(v1);
+        Versus.VersusEndpoints.Map(v1);
     }
 
     /// <summary>The request's JSON body, or null when it is missing or not that JSON.</summary>

@@ -52,7 +52,7 @@ public enum SharedOrder
 /// Everything the service keeps, behind one interface: SQLite for one server on its own,
 /// PostgreSQL for several. Every statement is parameterised.
 /// </summary>
-public interface IStore : IAsyncDisposable
+public interface IStore : IVersusStore, IAsyncDisposable
 {
     /// <summary>Creates the tables that are missing.</summary>
     Task MigrateAsync(CancellationToken ct = default);

@@ -7,7 +7,7 @@ namespace VelmoraPop.Server.Store;
 /// implementations differ only in column types and in how a worker claims the next play.
 /// Every value reaches the database as a parameter, never inside the statement's text.
 /// </summary>
-public abstract class SqlStore : IStore
+public abstract partial class SqlStore : IStore
 {
     /// <summary>The column type of a replay's bytes.</summary>
     protected abstract string BlobType { get; }
@@ -105,6 +105,7 @@ public abstract class SqlStore : IStore
                 at_ms BIGINT NOT NULL,
                 PRIMARY KEY (board_id, player_id))
             """,
+            .. VersusSchema,
         ];
         await using var db = await OpenAsync(ct);
         await using var tx = await db.BeginTransactionAsync(ct);

@@ -34,6 +34,8 @@ public static class VersusHubNames
 
     // Sent by the server to the game.
 
+    /// <summary>(string why): the connection is not let in (no player, or a wrong secret); it closes next.</summary>
+    public const string Refused = "Refused";
     /// <summary>(<see cref="VersusComputerOffer"/>): nobody came in time; the computer could play instead.</summary>
     public const string ComputerOffered = "ComputerOffered";
     /// <summary>(<see cref="VersusMatchStart"/>): an opponent was found; round 1 starts now.</summary>
@@ -134,8 +136,12 @@ public sealed record VersusChunk(
     string MatchId, int Round, int FirstFrame, int Frames, double Seconds, byte[] Input,
     VersusBalls[] Arrivals, VersusBalls[] Sends, VersusBoardEnd? End, byte[]? Settings = null);
 
-/// <summary>How many frames of the player's tape of <see cref="Round"/> the server holds.</summary>
-public sealed record VersusTapeAck(int Round, int Frames);
+/// <summary>
+/// How many frames of the player's tape of <see cref="Round"/> the server holds: the next piece
+/// starts there (after a server went, pieces it lost are sent again). <see cref="Refused"/> says
+/// why a piece that cannot be part of any tape was refused.
+/// </summary>
+public sealed record VersusTapeAck(int Round, int Frames, string? Refused = null);
 
 public sealed record VersusRoundOver(string MatchId, int Round, VersusSide Winner, int LeftRounds, int RightRounds, bool ByTime);
 
@@ -170,6 +176,7 @@ public enum VersusVerdictKind
 [JsonSerializable(typeof(VersusComputerOffer))]
 [JsonSerializable(typeof(VersusMatchStart))]
 [JsonSerializable(typeof(VersusChunk))]
+[JsonSerializable(typeof(VersusChunk[]))]
 [JsonSerializable(typeof(VersusTapeAck))]
 [JsonSerializable(typeof(VersusRoundOver))]
 [JsonSerializable(typeof(VersusAway))]
