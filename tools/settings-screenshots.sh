@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The screenshots of docs/ that show the settings: the settings screen in English and in French,
-# the palettes (each one's preview row on the settings screen), and the aim assist on level 1.
+# the palettes (each one's name and preview row on the settings screen, in English and German), and
+# the aim assist on level 1.
 # Needs an X display (run it under xvfb-run) and xdotool; builds the game first.
 #   xvfb-run -a -s '-screen 0 1280x1024x24' tools/settings-screenshots.sh [docs]
 set -euo pipefail
@@ -40,6 +41,9 @@ shot "$(save fr SETTING_LANGUAGE=fr)" "$out/settings-fr.png" --scene Settings
 i=0
 for palette in standard deuteranopia protanopia tritanopia; do
   shot "$(save "p$i" SETTING_LANGUAGE=en SETTING_PALETTE=$i)" "$out/palette-$palette.png" --scene Settings
+  # The same names in German, the longest of the four languages.
+  mkdir -p "$out/polish"
+  shot "$(save "de$i" SETTING_LANGUAGE=de SETTING_PALETTE=$i)" "$out/polish/palette-$palette-de.png" --scene Settings
   i=$((i + 1))
 done
 
@@ -56,4 +60,4 @@ xdotool key --window "$wid" F12; sleep 1
 xdotool mouseup 1
 kill "$pid"; wait "$pid" 2>/dev/null || true
 mv "$(ls -t "$dir"/screenshot-*.png | head -1)" "$out/aim-assist-level1.png"
-echo "wrote $out/settings-en.png, settings-fr.png, palette-*.png, aim-assist-level1.png"
+echo "wrote $out/settings-en.png, settings-fr.png, palette-*.png, polish/palette-*-de.png, aim-assist-level1.png"

@@ -26,6 +26,8 @@ public sealed class EditorScreen : Behaviour
     /// <summary>How long a message under the tools stays up (game seconds).</summary>
     public const float MessageSeconds = 4f;
     public const float CursorRepeatDelay = 0.35f, CursorRepeatInterval = 0.08f;
+    /// <summary>How far the ring round the tool in use stands out from it (canvas units).</summary>
+    public const float ToolRingMargin = 12f;
 
     public EditorBoardView m_View = null!;
     public Text m_TextCheck = null!;
@@ -428,7 +430,12 @@ public sealed class EditorScreen : Behaviour
         else LocalizedText.Attach(m_TextPeriod, TextId.EditorPeriod, design.WhenBallGenk);
         LocalizedText.Attach(m_TextCount, TextId.EditorCount, design.CountBallGenk);
         int slot = _editor.Tool == EditorTool.Erase ? 0 : _editor.Tool == EditorTool.Fill ? LevelRules.Iron + 1 : _editor.Colour;
-        if (slot < m_ToolSwatches.Length) m_ToolRing.anchoredPosition = m_ToolSwatches[slot].anchoredPosition;
+        if (slot < m_ToolSwatches.Length)
+        {
+            var tool = m_ToolSwatches[slot];
+            m_ToolRing.anchoredPosition = tool.anchoredPosition;
+            m_ToolRing.sizeDelta = tool.sizeDelta + new Vector2(ToolRingMargin, ToolRingMargin) * 2f;
+        }
     }
 
     private void ShowRating()

@@ -31,7 +31,7 @@ public static class EditorSceneBuilder
 
     // Rows of the tools, from the bottom of the screen up.
     private const float CheckY = 835f, SwatchY = 730f, ToolY = 615f, SymmetryY = 488f, ActionY = 358f, ShareY = 226f, RatingY = 95f, MessageY = 35f;
-    private const float SwatchSize = 76f, SwatchStep = 88f, RingSize = 100f, SwatchFont = 18f;
+    private const float SwatchSize = 68f, SwatchStep = 76f, ToolChipWidth = 140f, ToolChipGap = 8f, ChipFont = 28f;
     private const float SharePillWidth = 340f, ShareStep = 190f;
     private const float PillWidth = 320f, SmallPillWidth = 250f, PillStep = 345f, SmallPillStep = 262f;
     private static readonly Vector2 CheckSize = new(1040f, 100f), RatingSize = new(1000f, 60f), MessageSize = new(1040f, 60f);
@@ -111,28 +111,26 @@ public static class EditorSceneBuilder
         var bottom = new Vector2(0.5f, 0f);
         screen.m_TextCheck = ui.Label("TextCheck", root, "", CheckFont, Palette.Text, bottom, new Vector2(0f, CheckY), CheckSize);
 
-        // Swatches: colours 1 to 8, stone, iron, then the eraser and the fill; a ring shows the tool in use.
+        // Swatches: colours 1 to 8, stone, iron; beside them the eraser and the fill, chips that say
+        // what they are at a readable size; a ring shows the tool in use.
         var swatches = new Image[LevelRules.Iron + 2];
         int slots = swatches.Length;
-        for (int slot = 0; slot < slots; slot++)
+        for (int slot = 1; slot < slots - 1; slot++)
         {
-            int colour = slot == 0 ? 0 : slot;
+            int colour = slot;
             float x = (slot - (slots - 1) * 0.5f) * SwatchStep;
-            var sprite = slot == 0 || slot == slots - 1 ? ui.Art.CellMark : ui.Art.Ball(colour);
-            var image = ui.Picture("Swatch" + slot, root, sprite, bottom, new Vector2(x, SwatchY), new Vector2(SwatchSize, SwatchSize), takesPresses: true);
+            var image = ui.Picture("Swatch" + slot, root, ui.Art.Ball(colour), bottom, new Vector2(x, SwatchY), new Vector2(SwatchSize, SwatchSize), takesPresses: true);
             var button = image.gameObject.AddComponent<Button>();
             button.focusable = false;
-            if (slot == 0) button.AddListener(screen.ButtonErase);
-            else if (slot == slots - 1) button.AddListener(screen.ButtonFill);
-            else button.AddListener(() => screen.ChooseColour(colour));
+            button.AddListener(() => screen.ChooseColour(colour));
             swatches[slot] = image;
         }
-        // The eraser and the fill say what they are.
-        // Small enough to stay inside the swatch's ring in every language.
-        ui.Label("EraseLabel", swatches[0].transform, TextId.EditorErase, SwatchFont, Palette.Text, HudWidgets.Centre, Vector2.zero, new Vector2(SwatchSize, 40f));
-        ui.Label("FillLabel", swatches[slots - 1].transform, TextId.EditorFill, SwatchFont, Palette.Text, HudWidgets.Centre, Vector2.zero, new Vector2(SwatchSize, 40f));
+        // The chips stand just outside the outermost swatches (slots 1 and 10).
+        float chipX = (slots - 3) * 0.5f * SwatchStep + SwatchSize * 0.5f + ToolChipGap + ToolChipWidth * 0.5f;
+        swatches[0] = ToolChip(ui, root, "Swatch0", TextId.EditorErase, -chipX, screen.ButtonErase);
+        swatches[slots - 1] = ToolChip(ui, root, "Swatch" + (slots - 1), TextId.EditorFill, chipX, screen.ButtonFill);
         screen.m_ToolSwatches = swatches;
-        screen.m_ToolRing = ui.Picture("ToolRing", root, ui.Art.FocusRing, bottom, Vector2.zero, new Vector2(RingSize, RingSize));
+        screen.m_ToolRing = ui.Picture("ToolRing", root, ui.Art.FocusRing, bottom, Vector2.zero, Vector2.zero);
 
         Pill(ui, root, TextId.EditorUndo, -1.5f * SmallPillStep, ToolY, SmallPillWidth, screen.ButtonUndo);
         Pill(ui, root, TextId.EditorRedo, -0.5f * SmallPillStep, ToolY, SmallPillWidth, screen.ButtonRedo);
@@ -161,6 +159,15 @@ public static class EditorSceneBuilder
     }
 
     /// <summary>A pill of the tools (the keys and pad reach its action by their own shortcuts); returns its label.</summary>
+    /// <summary>The eraser or the fill: a small pill with its word, in the swatch row.</summary>
+    private static Image ToolChip(HudWidgets ui, Transform root, string name, TextId text, float x, Action onClick)
+    {
+        var button = ui.PillButton(name, root, ButtonLook.Secondary, text, new Vector2(0.5f, 0f), new Vector2(x, SwatchY), ToolChipWidth, onClick,
+            ChipFont / (ToolChipWidth * HudWidgets.PillAspect));
+        button.focusable = false;
+        return button.image!;
+    }
+
     private static Text Pill(HudWidgets ui, Transform root, TextId text, float x, float y, float width, Action onClick, ButtonLook look = ButtonLook.Secondary)
     {
         var button = ui.PillButton("Button" + text, root, look, text, new Vector2(0.5f, 0f), new Vector2(x, y), width, onClick);

@@ -40,11 +40,10 @@ public static class GamePlayHud
     // The dialogs.
     private const float TitleFont = 80f;
     private const float PillWidth = 560f, DialogRoundWidth = 136f, PauseRoundGap = 95f;
-    /// <summary>
-    /// The result cards are wide enough for the press prompt right of the main pill, and the win card
-    /// tall enough for it under the round buttons, with the online rank below that.
-    /// </summary>
-    private const float ResultCardWidth = 960f, WinCardHeight = 1240f, WinRankY = -585f;
+    /// <summary>The result and pause cards are wide enough that a key prompt beside a pill stands on the card, inside its rim.</summary>
+    private const float CardWidth = 980f;
+    /// <summary>The result cards are tall enough for the press prompt under their round buttons (the win card's online rank below that).</summary>
+    private const float WinCardHeight = 1240f, WinRankY = -585f, LoseCardHeight = 920f;
     private static readonly Vector2 PromptBesidePill = new(1f, 0.5f), PromptBesidePillOffset = new(84f, 0f);
     private static readonly Vector2 PromptUnderRound = new(0.5f, 0f), PromptUnderRoundOffset = new(0f, -40f);
     /// <summary>The result panels' button that shows the play just ended again.</summary>
@@ -180,7 +179,7 @@ public static class GamePlayHud
 
     private static void BuildPausePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = ui.Dialog(root, "PanelPause", TextId.PauseTitle, 1040f, TitleFont);
+        var (panel, card) = ui.Dialog(root, "PanelPause", TextId.PauseTitle, 1040f, TitleFont, CardWidth);
         gui.PanelPause = panel;
         var resume = ui.PillButton("ButtonResume", card, ButtonLook.Primary, TextId.PauseResume, HudWidgets.Centre, new Vector2(0f, 250f), PillWidth, gui.Resume);
         resume.defaultFocus = true;
@@ -205,7 +204,7 @@ public static class GamePlayHud
     private static void BuildWinPanel(HudWidgets ui, Transform root, Parts gui)
     {
         var art = ui.Art;
-        var (panel, card) = ui.Dialog(root, "PanelWin", TextId.WinTitle, WinCardHeight, TitleFont, ResultCardWidth);
+        var (panel, card) = ui.Dialog(root, "PanelWin", TextId.WinTitle, WinCardHeight, TitleFont, CardWidth);
         gui.PanelWin = panel;
         gui.TextLevelWIN = ui.Label("LevelText", card, "", 52f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 385f), new Vector2(600f, 70f));
 
@@ -243,7 +242,7 @@ public static class GamePlayHud
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, 820f, TitleFont, ResultCardWidth);
+        var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, LoseCardHeight, TitleFont, CardWidth);
         gui.PanelLose = panel;
         ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
         var again = ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);

@@ -111,7 +111,8 @@ public static class MainMenuSceneBuilder
     {
         var root = new GameObject("ExitQuestion");
         root.AddComponent<Canvas>().sortingOrder = ExitQuestionOrder;
-        var (panel, card) = ui.Dialog(root.transform, "PanelExitAsk", TextId.ExitAskTitle, 700f, ExitTitleFont);
+        // Wide enough that the key prompt beside "Stay" stands on the card, inside its rim.
+        var (panel, card) = ui.Dialog(root.transform, "PanelExitAsk", TextId.ExitAskTitle, 700f, ExitTitleFont, ExitCardWidth);
         ui.PillButton("ButtonExitLeave", card, ButtonLook.Danger, TextId.ExitAskLeave, HudWidgets.Centre, new Vector2(0f, 60f), 520f, menu.buttonExit);
         var stay = ui.PillButton("ButtonExitStay", card, ButtonLook.Primary, TextId.ExitAskStay, HudWidgets.Centre, new Vector2(0f, -170f), 520f, menu.ButtonStay);
         stay.defaultFocus = true;
@@ -120,6 +121,8 @@ public static class MainMenuSceneBuilder
         panel.SetActive(false);
         return panel;
     }
+
+    private const float ExitCardWidth = 960f;
 
     /// <summary>Above the menu's own dialogs.</summary>
     public const int ExitQuestionOrder = CanvasOrder + 4;

@@ -18,9 +18,9 @@ namespace VelmoraPop.Game.Scenes;
 /// </summary>
 public static class SettingsContent
 {
-    public static readonly Vector2 CardSize = new(1000f, 1620f);
+    public static readonly Vector2 CardSize = new(1000f, 1740f);
     public const float TitleFont = 92f;
-    private const float FirstRowY = 640f, RowPitch = 112f;
+    private const float FirstRowY = 700f, RowPitch = 112f;
     private const float LabelLeft = 84f, LabelWidth = 440f, LabelFont = 48f, LabelHeight = 100f;
     private const float ControlX = 232f;
     // The slider stands left of the other controls: its value beside it keeps clear of the focus ring and the card's rim.
@@ -32,7 +32,7 @@ public static class SettingsContent
     private const float ChoiceX = 210f, ArrowWidth = 92f, ArrowGap = 187f, ChoiceFont = 40f;
     private static readonly Vector2 ChoiceSize = new(244f, 90f);
     private const float PreviewBall = 84f, PreviewPitch = 104f, PreviewRowGap = 0.78f;
-    private const float BackWidth = 130f, BackY = -712f;
+    private const float BackWidth = 130f, BackY = -772f;
     private const float ConfirmHeight = 760f, ConfirmTitleFont = 60f, ConfirmWidth = 300f;
 
     /// <summary>The panel object (a child of <paramref name="root"/>) and its behaviour; back runs <paramref name="onBack"/>.</summary>
@@ -62,6 +62,7 @@ public static class SettingsContent
         row++;
         (screen.m_MotionButton, screen.m_MotionState) = SwitchRow(ui, card, "ReduceMotion", TextId.SettingsReduceMotion, Y(row++), screen.ToggleReduceMotion);
         (screen.m_AssistButton, screen.m_AssistState) = SwitchRow(ui, card, "AimAssist", TextId.SettingsAimAssist, Y(row++), screen.ToggleAimAssist);
+        (screen.m_SwapButton, screen.m_SwapState) = SwitchRow(ui, card, "SwapBalls", TextId.SettingsSwapBalls, Y(row++), screen.ToggleSwapBalls);
         (screen.m_AdsButton, screen.m_AdsState) = SwitchRow(ui, card, "Ads", TextId.SettingsAds, Y(row++), screen.ToggleAds);
         screen.m_LanguageName = ChoiceRow(ui, card, "Language", TextId.SettingsLanguage, Y(row++), screen.PreviousLanguage, screen.NextLanguage);
         screen.m_TipsLabel = ActionRow(ui, card, "Tips", TextId.SettingsShowTips, TextId.SettingsShowTipsAction, ButtonLook.Secondary, Y(row++), screen.ShowTipsAgain);

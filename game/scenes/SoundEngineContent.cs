@@ -51,6 +51,7 @@ public static class SoundEngineContent
         engine.m_Explotion = clips.Catch;
         engine.m_Warning = clips.Warning;
         engine.m_Locked = clips.Locked;
+        engine.m_Swap = clips.Swap;
         return engine;
     }
 }

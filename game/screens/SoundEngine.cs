@@ -27,6 +27,8 @@ public class SoundEngine : Behaviour
     public AudioClip? m_Explotion;
     /// <summary>The cluster nears a wall; a locked level is pressed.</summary>
     public AudioClip? m_Warning, m_Locked;
+    /// <summary>The current ball and the next swapped places.</summary>
+    public AudioClip? m_Swap;
 
     /// <summary>All effects on or off; not stored, so every run starts with sound on.</summary>
     public static bool isSoundSFX = true;

@@ -22,6 +22,7 @@ public static class GameSettings
     public const string KEY_AIM_ASSIST = "SETTING_AIM_ASSIST";
     public const string KEY_ADS = "SETTING_ADS";
     public const string KEY_LANGUAGE = "SETTING_LANGUAGE";
+    public const string KEY_SWAP_BALLS = "SETTING_SWAP_BALLS";
 
     public const int MaxVolume = 100;
     public const int DefaultEffectsVolume = 100;
@@ -33,6 +34,8 @@ public static class GameSettings
     public static BallPalette Palette { get; private set; }
     public static bool ReduceMotion { get; private set; }
     public static bool AimAssist { get; private set; }
+    /// <summary>Whether a press (Q, the pad's Y, a right click, a tap on the launcher) swaps the current ball with the next. Off by default: it changes the queue.</summary>
+    public static bool SwapBalls { get; private set; }
     /// <summary>The player's choice for adverts (the command line can still turn them off for a run).</summary>
     public static bool Ads { get; private set; } = true;
     /// <summary>Adverts are off for this run whatever the setting says (<c>--no-ads</c>).</summary>
@@ -50,6 +53,7 @@ public static class GameSettings
         Palette = BallPalette.Standard;
         ReduceMotion = false;
         AimAssist = false;
+        SwapBalls = false;
         Ads = true;
         AdsOffForRun = false;
         ChosenLanguage = null;
@@ -68,6 +72,7 @@ public static class GameSettings
         Palette = Enum.IsDefined((BallPalette)palette) ? (BallPalette)palette : BallPalette.Standard;
         ReduceMotion = PlayerPrefs.GetInt(KEY_REDUCE_MOTION, 0) != 0;
         AimAssist = PlayerPrefs.GetInt(KEY_AIM_ASSIST, 0) != 0;
+        SwapBalls = PlayerPrefs.GetInt(KEY_SWAP_BALLS, 0) != 0;
         Ads = PlayerPrefs.GetInt(KEY_ADS, 1) != 0;
         AdsOffForRun = adsOffForRun;
         ChosenLanguage = Languages.FromCode(PlayerPrefs.GetString(KEY_LANGUAGE, ""));
@@ -103,6 +108,8 @@ public static class GameSettings
     public static void SetReduceMotion(bool on) => Store(KEY_REDUCE_MOTION, (ReduceMotion = on) ? 1 : 0);
 
     public static void SetAimAssist(bool on) => Store(KEY_AIM_ASSIST, (AimAssist = on) ? 1 : 0);
+
+    public static void SetSwapBalls(bool on) => Store(KEY_SWAP_BALLS, (SwapBalls = on) ? 1 : 0);
 
     public static void SetAds(bool on) => Store(KEY_ADS, (Ads = on) ? 1 : 0);
 

@@ -51,6 +51,8 @@ public partial class Arrow : Behaviour
         // A coach mark on show, and the press, key or button that puts it away, neither aim nor shoot.
         if (CoachMarks.HoldsInput) return;
 
+        StepSwapPresses();
+
         // Keys and the pad aim beside the pointer; the pointer's own rules below stay as they are.
         StepKeysAndPad();
 
@@ -66,6 +68,7 @@ public partial class Arrow : Behaviour
         {
             var cam = Camera.main;
             if (cam is not null) m_fingerPosBegin = cam.WorldToScreenPoint(transform.position);
+            _pressOnLauncher = SwapAllowed && OnLauncher(current);
             return;
         }
 
@@ -84,6 +87,7 @@ public partial class Arrow : Behaviour
 
         if ((touching && touch.phase == TouchPhase.Ended) || Input.GetMouseButtonUp(0))
         {
+            if (SwappedByLauncherTap(current)) return;
             if (GameManager.m_state == GameManager.STATE.STATE_WATING_SHOOT)
             {
                 m_fingerPosCurent = current;

@@ -4,6 +4,7 @@ using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform.Maths;
 using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Os;
 using VelmoraPop.Platform.Physics;
 using VelmoraPop.Platform.Time;
 
@@ -77,6 +78,32 @@ public partial class BallShooterManager
         tweens.MoveAtSpeed(st, m_tranformWaiting2.m_position, QueueMoveSpeed, Ease.Linear);
 
         GameManager.m_state = GameManager.STATE.STATE_MOVE_APTER_SHOOT;
+    }
+
+    /// <summary>
+    /// The current ball and the next change places (the swap option). Only while a shot is awaited;
+    /// the two jump to each other's places at once, so a shot right after leaves from the launcher.
+    /// </summary>
+    public bool SwapCurrentAndNext()
+    {
+        if (GameManager.m_state != GameManager.STATE.STATE_WATING_SHOOT) return false;
+        var tweens = gameObject.Engine.Tweens;
+        tweens.KillAll(m_BallCurrent.transform);
+        tweens.KillAll(m_BallWating1.transform);
+        (m_BallCurrent, m_BallWating1) = (m_BallWating1, m_BallCurrent);
+        PutAt(m_BallCurrent, m_tranformCurrent);
+        PutAt(m_BallWating1, m_tranformWating1);
+        var sound = SoundEngine.instance;
+        if (Exists(sound)) sound!.PlayOneShot(sound.m_Swap);
+        Debug.Log($"Balls swapped: colour {m_BallCurrent.m_numBer} now fires, colour {m_BallWating1.m_numBer} waits");
+        return true;
+    }
+
+    private static void PutAt(Ball ball, TransformData place)
+    {
+        var t = ball.transform;
+        t.position = place.m_position;
+        t.localScale = Vector3.one;
     }
 
     /// <summary>After a resolved shot: a queued ball whose colour has left the board gets a live one.</summary>

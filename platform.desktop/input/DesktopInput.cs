@@ -23,7 +23,7 @@ internal sealed class DesktopInput
     private readonly PadReader _pad = new();
     private readonly PressLatch _keyPresses = new((int)KeyCode.Count);
     private readonly PressLatch _mousePresses = new(3);
-    private readonly PressLatch _padPresses = new(PadButtonBySdl.Length);
+    private readonly PadPresses _padPresses = new(InputSnapshot.MaxPads);
     // Which keys the window's key events say are down, to tell a key's repeats from a new press.
     private readonly bool[] _keyDown = new bool[(int)KeyCode.Count];
     // Characters the window's text events gave since the last frame (they come between frames, like key presses).
@@ -68,36 +68,28 @@ internal sealed class DesktopInput
         ReadTouches(snapshot, view, bufferWidth, bufferHeight);
     }
 
-    /// <summary>SDL's controller button numbers (A, B, X, Y, Back, Guide, Start, sticks, shoulders, D-pad) as the engine's buttons.</summary>
-    private static readonly PadButtons[] PadButtonBySdl =
-    [
-        PadButtons.A, PadButtons.B, PadButtons.X, PadButtons.Y, PadButtons.Back, PadButtons.None, PadButtons.Start,
-        PadButtons.LeftStick, PadButtons.RightStick, PadButtons.LeftShoulder, PadButtons.RightShoulder,
-        PadButtons.DPadUp, PadButtons.DPadDown, PadButtons.DPadLeft, PadButtons.DPadRight,
-    ];
-
+    /// <summary>
+    /// Every pad by its slot with its own presses latched; the game's pad is the first connected one
+    /// (the lowest slot), so a second pad never steals single play.
+    /// </summary>
     private void ReadPad(InputSnapshot snapshot, bool focused)
     {
-        var pad = _pad.Read(focused, snapshot.Pads);
-        if (!pad.Connected || _sdl is null)
+        var pads = snapshot.Pads;
+        _pad.Read(focused, pads);
+        // An unfocused window: nothing pressed meanwhile may play later.
+        if (!focused) PadEvents.Forget();
+        snapshot.Pad = default;
+        for (int slot = 0; slot < pads.Length; slot++)
         {
-            // An unfocused window or no pad: nothing pressed meanwhile may play later.
-            if (_sdl is not null) SdlNative.ForgetPadPresses();
-            _padPresses.Clear();
-            snapshot.Pad = pad;
-            return;
+            uint pressed = PadEvents.Take(slot);
+            if (!pads[slot].Connected)
+            {
+                _padPresses.Clear(slot);
+                continue;
+            }
+            pads[slot].Buttons = _padPresses.Resolve(slot, pads[slot].Buttons, pressed);
+            if (!snapshot.Pad.Connected) snapshot.Pad = pads[slot];
         }
-        uint pressed = _sdl.TakePadPresses();
-        var buttons = PadButtons.None;
-        for (int i = 0; i < PadButtonBySdl.Length; i++)
-        {
-            var button = PadButtonBySdl[i];
-            if (button == PadButtons.None) continue;
-            if ((pressed & (1u << i)) != 0) _padPresses.Press(i);
-            if (_padPresses.Resolve(i, (pad.Buttons & button) != 0)) buttons |= button;
-        }
-        pad.Buttons = buttons;
-        snapshot.Pad = pad;
     }
 
     private void ReadMouse(InputSnapshot snapshot, in GameView view, int bufferWidth, int bufferHeight, bool focused)

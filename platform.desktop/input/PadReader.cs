@@ -6,8 +6,8 @@ using XnaButtons = Microsoft.Xna.Framework.Input.Buttons;
 namespace VelmoraPop.Platform.Desktop.Input;
 
 /// <summary>
-/// Reads the first connected gamepad each frame. Pads plugged in or pulled out while playing are
-/// picked up on the next frame: the lowest connected index wins, so a second pad never steals play.
+/// Reads every gamepad each frame, by MonoGame's slot. Pads plugged in or pulled out while playing
+/// are picked up on the next frame.
 /// </summary>
 internal sealed class PadReader
 {
@@ -22,25 +22,20 @@ internal sealed class PadReader
         (XnaButtons.DPadLeft, PadButtons.DPadLeft), (XnaButtons.DPadRight, PadButtons.DPadRight),
     ];
 
-    private readonly int _maxPads = Math.Max(1, GamePad.MaximumGamePadCount);
+    private readonly int _slots = Math.Clamp(GamePad.MaximumGamePadCount, 1, InputSnapshot.MaxPads);
 
-    /// <summary>The first connected pad; <paramref name="all"/> gets every pad by its slot (for players who each claim one).</summary>
-    public GamePadSnapshot Read(bool focused, GamePadSnapshot[] all)
+    /// <summary>Fills <paramref name="all"/> with every pad by its slot, as held now; none when the window is not focused.</summary>
+    public void Read(bool focused, GamePadSnapshot[] all)
     {
         Array.Clear(all);
         // An unfocused window hears no pad, as it hears no keys: a pad left on the desk must not play.
-        if (!focused) return default;
-        GamePadSnapshot first = default;
-        for (int i = 0; i < _maxPads; i++)
+        if (!focused) return;
+        for (int i = 0; i < _slots && i < all.Length; i++)
         {
             // The raw state: the game applies its own dead zone to the stick's direction.
             var state = GamePad.GetState(i, GamePadDeadZone.None);
-            if (!state.IsConnected) continue;
-            var pad = Convert(state);
-            if (i < all.Length) all[i] = pad;
-            if (!first.Connected) first = pad;
+            if (state.IsConnected) all[i] = Convert(state);
         }
-        return first;
     }
 
     private static GamePadSnapshot Convert(in GamePadState state)

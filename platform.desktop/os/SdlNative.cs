@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using VelmoraPop.Platform.Desktop.Input;
 using VelmoraPop.Platform.Desktop.Window;
 
 namespace VelmoraPop.Platform.Desktop.Os;
@@ -55,22 +56,16 @@ internal sealed unsafe class SdlNative
         public int X, Y, W, H;
     }
 
-    private const uint MouseButtonDownEvent = 0x401, ControllerButtonDownEvent = 0x650;
+    private const uint MouseButtonDownEvent = 0x401;
     /// <summary>Offset of the button number in SDL's mouse button event.</summary>
     private const int EventButtonOffset = 16;
-    /// <summary>Offsets of the joystick instance and the button in SDL's controller button event.</summary>
-    private const int ControllerWhichOffset = 8, ControllerButtonOffset = 12;
+    /// <summary>The size of SDL's event union.</summary>
+    private const int EventBytes = 56;
     /// <summary>
     /// Buttons pressed since the last read, as bits of SDL's button mask. A tap on a touchpad
     /// presses and releases between two frames, where the polled state never shows it.
     /// </summary>
     private static int _pressedSinceRead;
-    /// <summary>
-    /// Pad buttons pressed since the last read, as bits of SDL's controller button numbers, one
-    /// entry per joystick instance (instance in the high half, buttons in the low half), kept at
-    /// the instance modulo the table's length: a press on a pad long gone is simply overwritten.
-    /// </summary>
-    private static readonly long[] _padPresses = new long[8];
     /// <summary>Set once SDL calls <see cref="OnEvent"/>: one watch for the process.</summary>
     private static int _watching;
 
@@ -102,6 +97,8 @@ internal sealed unsafe class SdlNative
             _numJoysticks = (delegate* unmanaged[Cdecl]<int>)nj;
             _isGameController = (delegate* unmanaged[Cdecl]<int, int>)gc;
             _joystickDeviceInstance = (delegate* unmanaged[Cdecl]<int, int>)di;
+            _deviceInstance = (delegate* unmanaged[Cdecl]<int, int>)di;
+            SeedPads();
         }
         if (NativeLibrary.TryGetExport(lib, "SDL_GetClipboardText", out var gct)
             && NativeLibrary.TryGetExport(lib, "SDL_SetClipboardText", out var sct)
@@ -128,66 +125,28 @@ internal sealed unsafe class SdlNative
             int button = *((byte*)sdlEvent + EventButtonOffset);
             if (button is >= 1 and <= 32) Interlocked.Or(ref _pressedSinceRead, 1 << (button - 1));
         }
-        else if (type == ControllerButtonDownEvent)
-        {
-            int which = *(int*)((byte*)sdlEvent + ControllerWhichOffset);
-            int button = *((byte*)sdlEvent + ControllerButtonOffset);
-            if (which >= 0 && button < 32) NotePadPress(which, 1u << button);
-        }
+        else if (type is PadEvents.ButtonDown or PadEvents.DeviceAdded or PadEvents.DeviceRemoved)
+            PadEvents.Note(new ReadOnlySpan<byte>((void*)sdlEvent, EventBytes), InstanceOfDevice);
         return 1;
     }
 
-    private static void NotePadPress(int instance, uint button)
-    {
-        ref long entry = ref _padPresses[instance % _padPresses.Length];
-        while (true)
-        {
-            long seen = Volatile.Read(ref entry);
-            uint bits = (int)(seen >> 32) == instance ? (uint)seen : 0u;
-            long next = ((long)instance << 32) | (bits | button);
-            if (Interlocked.CompareExchange(ref entry, next, seen) == seen) return;
-        }
-    }
+    /// <summary>SDL_JoystickGetDeviceInstanceID, for the watch (which has no instance of this class).</summary>
+    private static delegate* unmanaged[Cdecl]<int, int> _deviceInstance;
 
-    /// <summary>
-    /// The pad buttons (SDL's controller button numbers, as bits) pressed since the last call on the
-    /// pad the game listens to: the first one attached of those still connected.
-    /// </summary>
-    public uint TakePadPresses()
-    {
-        int instance = FirstPadInstance();
-        if (instance < 0) return 0;
-        ref long entry = ref _padPresses[instance % _padPresses.Length];
-        while (true)
-        {
-            long seen = Volatile.Read(ref entry);
-            if ((int)(seen >> 32) != instance) return 0;
-            if (Interlocked.CompareExchange(ref entry, (long)instance << 32, seen) == seen) return (uint)seen;
-        }
-    }
+    private static readonly Func<int, int> InstanceOfDevice = device => _deviceInstance == null ? -1 : _deviceInstance(device);
 
-    /// <summary>Forgets the pad presses not yet taken (the window lost the focus).</summary>
-    public static void ForgetPadPresses()
+    /// <summary>The pads already attached when the game starts listening: MonoGame gave them slots in the order they came.</summary>
+    private void SeedPads()
     {
-        for (int i = 0; i < _padPresses.Length; i++) Interlocked.Exchange(ref _padPresses[i], 0L);
-    }
-
-    /// <summary>
-    /// SDL numbers joystick instances in the order they were attached; MonoGame gives the first
-    /// attached pad the first index, so the lowest connected instance is the pad it reads.
-    /// </summary>
-    private int FirstPadInstance()
-    {
-        if (_numJoysticks == null) return -1;
-        int first = -1;
         int count = _numJoysticks();
+        var instances = new List<int>(count);
         for (int i = 0; i < count; i++)
         {
             if (_isGameController(i) == 0) continue;
             int instance = _joystickDeviceInstance(i);
-            if (instance >= 0 && (first < 0 || instance < first)) first = instance;
+            if (instance >= 0) instances.Add(instance);
         }
-        return first;
+        PadEvents.Seed(CollectionsMarshal.AsSpan(instances));
     }
 
     /// <summary>

@@ -49,6 +49,9 @@ public sealed class ActionBindings
     /// <summary>The pad buttons that give <paramref name="action"/> (none: <see cref="PadButtons.None"/>).</summary>
     public PadButtons Pad(PlayerAction action) => _pad[(int)action];
 
+    /// <summary>Whether any key or pad button gives <paramref name="action"/> to this player (versus tables leave some out).</summary>
+    public bool Binds(PlayerAction action) => _keys[(int)action].Length > 0 || _pad[(int)action] != PadButtons.None;
+
     /// <summary>The key prompts name for <paramref name="action"/>; <see cref="KeyCode.None"/> when no key gives it.</summary>
     public KeyCode FirstKey(PlayerAction action) => _keys[(int)action] is { Length: > 0 } k ? k[0] : KeyCode.None;
 
@@ -82,7 +85,8 @@ public sealed class ActionBindings
         .Bind(PlayerAction.FocusLeft, PadButtons.DPadLeft, KeyCode.LeftArrow)
         .Bind(PlayerAction.FocusRight, PadButtons.DPadRight, KeyCode.RightArrow)
         .Bind(PlayerAction.FocusNext, PadButtons.None, KeyCode.Tab)
-        .Bind(PlayerAction.Press, PadButtons.A, KeyCode.Return, KeyCode.Space);
+        .Bind(PlayerAction.Press, PadButtons.A, KeyCode.Return, KeyCode.Space)
+        .Bind(PlayerAction.SwapBalls, PadButtons.Y, KeyCode.Q);
 
     /// <summary>The left player of a shared keyboard: A/D turn, Left Shift fine steps, W shoots; a claimed pad as in single play.</summary>
     public static readonly ActionBindings VersusLeft = new ActionBindings("versus, left player", stickAims: true)

@@ -26,6 +26,7 @@ public static class ControlsText
         PlayerAction.FocusRight => "focus right",
         PlayerAction.FocusNext => "next button (Shift: previous)",
         PlayerAction.Press => "press the focused button",
+        PlayerAction.SwapBalls => "swap the current ball with the next (when on in the settings)",
         _ => action.ToString(),
     };
 

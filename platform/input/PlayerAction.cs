@@ -28,4 +28,6 @@ public enum PlayerAction
     FocusNext,
     /// <summary>Press the focused control.</summary>
     Press,
+    /// <summary>Swap the current ball with the next one (only where the player's settings allow it).</summary>
+    SwapBalls,
 }

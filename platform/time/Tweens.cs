@@ -72,6 +72,13 @@ public sealed class TweenRunner
     public Tween Value(float from, float to, float duration, Action<float> onValue, Ease ease = Ease.Linear)
         => Add(new Tween { What = Tween.Kind.Float, From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0), Duration = duration, OnValue = onValue, Easing = ease });
 
+    /// <summary>Ends every tween on a transform without completing it (a ball that jumps to another place).</summary>
+    public void KillAll(Transform target)
+    {
+        for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].Target == target) _tweens[i].IsDone = true;
+        for (int i = 0; i < _added.Count; i++) if (_added[i].Target == target) _added[i].IsDone = true;
+    }
+
     public bool IsTweening(Transform target)
     {
         for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].Target == target && !_tweens[i].IsDone) return true;

@@ -38,6 +38,8 @@ public sealed class GameSounds
     public AudioClip Warning { get; }
     /// <summary>A locked level pressed: a dull double knock.</summary>
     public AudioClip Locked { get; }
+    /// <summary>The current ball and the next change places: two quick notes, down then up, a little flip.</summary>
+    public AudioClip Swap { get; }
 
     private GameSounds()
     {
@@ -51,6 +53,15 @@ public sealed class GameSounds
         GameStart = BuildGameStart();
         Warning = BuildWarning();
         Locked = BuildLocked();
+        Swap = BuildSwap();
+    }
+
+    private static AudioClip BuildSwap()
+    {
+        var s = new SoundSynth(0.14f);
+        s.Bell(0f, E5, 0.8f, decay: 0.02f, attack: 0.002f, overtones: 0.15f);
+        s.Bell(0.05f, A5, 0.9f, decay: 0.03f, attack: 0.002f, overtones: 0.15f);
+        return s.ToClip("Swap", -10f);
     }
 
     private static AudioClip BuildWarning()

@@ -350,6 +350,9 @@ internal static class EnglishTexts
         [TextId.OnlineRated] = "Thanks! You gave it {0} of 5.",
         [TextId.OnlineReported] = "Reported. Thank you: it will be reviewed.",
 
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Swap balls",
+
         // A window too small for the screens' words
         [TextId.WindowTooSmall] = "The window is too small.\nMake it larger to play.",
     };

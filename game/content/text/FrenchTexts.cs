@@ -350,6 +350,9 @@ internal static class FrenchTexts
         [TextId.OnlineRated] = "Merci ! Vous lui avez donné {0} sur 5.",
         [TextId.OnlineReported] = "Signalé. Merci : il sera examiné.",
 
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Échanger les boules",
+
         // A window too small for the screens' words
         [TextId.WindowTooSmall] = "La fenêtre est trop petite.\nAgrandissez-la pour jouer.",
     };

@@ -350,6 +350,9 @@ internal static class GermanTexts
         [TextId.OnlineRated] = "Danke! Du hast {0} von 5 gegeben.",
         [TextId.OnlineReported] = "Gemeldet. Danke: Es wird geprüft.",
 
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Kugeln tauschen",
+
         // A window too small for the screens' words
         [TextId.WindowTooSmall] = "Das Fenster ist zu klein.\nZieh es größer, um zu spielen.",
     };

@@ -350,6 +350,9 @@ internal static class SpanishTexts
         [TextId.OnlineRated] = "¡Gracias! Le diste {0} de 5.",
         [TextId.OnlineReported] = "Denunciado. Gracias: se revisará.",
 
+        // The settings' swap switch
+        [TextId.SettingsSwapBalls] = "Cambiar bolas",
+
         // A window too small for the screens' words
         [TextId.WindowTooSmall] = "La ventana es demasiado pequeña.\nHazla más grande para jugar.",
     };

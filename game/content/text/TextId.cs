@@ -363,6 +363,9 @@ public enum TextId
     OnlineRated,
     OnlineReported,
 
+    // The settings' switch that lets a press swap the current ball with the next
+    SettingsSwapBalls,
+
     // A window too small for the screens' words
     WindowTooSmall,
 }

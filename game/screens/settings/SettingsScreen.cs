@@ -17,8 +17,8 @@ namespace VelmoraPop.Game.Screens.Settings;
 public sealed class SettingsScreen : Behaviour
 {
     public SettingSlider? m_Effects, m_Music;
-    public LocalizedText? m_SoundState, m_FullScreenState, m_MotionState, m_AssistState, m_AdsState;
-    public Button? m_SoundButton, m_FullScreenButton, m_MotionButton, m_AssistButton, m_AdsButton;
+    public LocalizedText? m_SoundState, m_FullScreenState, m_MotionState, m_AssistState, m_SwapState, m_AdsState;
+    public Button? m_SoundButton, m_FullScreenButton, m_MotionButton, m_AssistButton, m_SwapButton, m_AdsButton;
     public LocalizedText? m_PaletteName, m_LanguageName, m_TipsLabel, m_ResetLabel;
     public Image[] m_Preview = Array.Empty<Image>();
     public GameObject? m_ResetConfirm;
@@ -80,6 +80,8 @@ public sealed class SettingsScreen : Behaviour
     public void ToggleReduceMotion() => Change(() => GameSettings.SetReduceMotion(!GameSettings.ReduceMotion));
 
     public void ToggleAimAssist() => Change(() => GameSettings.SetAimAssist(!GameSettings.AimAssist));
+
+    public void ToggleSwapBalls() => Change(() => GameSettings.SetSwapBalls(!GameSettings.SwapBalls));
 
     public void ToggleAds() => Change(() => GameSettings.SetAds(!GameSettings.Ads));
 
@@ -159,6 +161,7 @@ public sealed class SettingsScreen : Behaviour
         ShowSwitch(m_FullScreenState, m_FullScreenButton, window.IsFullScreen);
         ShowSwitch(m_MotionState, m_MotionButton, GameSettings.ReduceMotion);
         ShowSwitch(m_AssistState, m_AssistButton, GameSettings.AimAssist);
+        ShowSwitch(m_SwapState, m_SwapButton, GameSettings.SwapBalls);
         ShowSwitch(m_AdsState, m_AdsButton, GameSettings.Ads && !GameSettings.AdsOffForRun);
         // Adverts the command line turned off for this run stay off: the switch shows it and waits.
         if (m_AdsButton is not null) m_AdsButton.interactable = !GameSettings.AdsOffForRun;

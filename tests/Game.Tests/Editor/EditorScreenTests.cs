@@ -6,6 +6,9 @@ using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -48,6 +51,54 @@ public sealed class EditorScreenTests : IDisposable
         _host.PressKey(key);
         _host.Input.Keys[(int)modifier] = false;
         _host.Step();
+    }
+
+    [Fact]
+    public void The_eraser_and_the_fill_say_what_they_are_as_large_as_the_tools_and_the_ring_goes_round_the_one_in_use()
+    {
+        var screen = OpenEditor(null);
+        Text Words(Image tool) => tool.transform.Find("Label")!.GetComponent<Text>()!;
+        var undo = _host.All<Button>().Single(b => b.name == "Button" + TextId.EditorUndo);
+        float toolWords = undo.transform.Find("Label")!.GetComponent<Text>()!.fontSize;
+        var erase = screen.m_ToolSwatches[0];
+        var fill = screen.m_ToolSwatches[^1];
+        foreach (var tool in new[] { erase, fill })
+            Assert.True(Words(tool).fontSize >= 0.8f * toolWords, $"{Words(tool).text} at {Words(tool).fontSize}, the tools at {toolWords}");
+
+        foreach (var (choose, tool) in new (Action, Image)[] { (screen.ButtonErase, erase), (() => screen.ChooseColour(3), screen.m_ToolSwatches[3]), (screen.ButtonFill, fill) })
+        {
+            choose();
+            _host.Step();
+            var ring = screen.m_ToolRing.ScreenRect();
+            var at = tool.ScreenRect();
+            Assert.True(ring.x < at.x && ring.xMax > at.xMax && ring.y < at.y && ring.yMax > at.yMax, $"ring {ring} round {at}");
+        }
+    }
+
+    [Fact]
+    public void Every_cell_drawn_with_a_ring_can_be_painted_and_every_paintable_cell_shows_one()
+    {
+        var screen = OpenEditor(null);
+        var cells = _host.All<SpriteRenderer>().Where(r => r.gameObject.name == "Cell").ToList();
+        Assert.NotEmpty(cells);
+        int rings = 0;
+        foreach (var cell in cells)
+        {
+            var p = cell.transform.position;
+            int row = (int)MathF.Round(-p.y / LevelRules.CellHeight);
+            int column = (int)MathF.Floor(p.x);
+            bool ring = cell.sprite == screen.m_View.m_Art.CellMark && cell.color.a > 0f;
+            if (!ring) continue;
+            rings++;
+            Assert.True(LevelRules.IsPaintable(row, column), $"a ring on ({row}, {column})");
+            Click(row, column);
+            Assert.NotEqual(0, screen.Editor.Design.Cells[row, column]);
+        }
+        int paintable = 0;
+        for (int row = 0; row < LevelRules.GridSize; row++)
+            for (int column = 0; column < LevelRules.GridSize; column++)
+                if (LevelRules.IsPaintable(row, column)) paintable++;
+        Assert.Equal(paintable, rings);
     }
 
     [Fact]

@@ -222,5 +222,49 @@ public class StringTableTests
         }
     }
 
+    public static TheoryData<string, Language> EveryPanelWithKeyPrompts()
+    {
+        var data = new TheoryData<string, Language>();
+        foreach (var panel in new[] { "leaving", "paused", "won", "lost" })
+            foreach (var language in Languages.All) data.Add(panel, language);
+        return data;
+    }
+
+    /// <summary>The panels whose buttons show a key prompt, with the keyboard in use: the prompts are on screen.</summary>
+    [Theory]
+    [MemberData(nameof(EveryPanelWithKeyPrompts))]
+    public void Every_panel_fits_its_key_prompts_with_the_keyboard_in_use(string panel, Language language)
+    {
+        using var measure = new TextRenderer(GameFont.LoadTtf());
+        var host = new TestHost(width: 540, height: 960);
+        GameSettings.SetLanguage(language);
+        if (panel == "leaving")
+        {
+            host.Engine.Scenes.Load(SceneNames.MainMenu);
+            host.RunFrames(3);
+            host.PressKey(KeyCode.Escape);
+        }
+        else
+        {
+            ScoreControl.m_LevelCurrent = 1;
+            host.Engine.Scenes.Load(SceneNames.GamePlay);
+            host.RunUntil(() => GameManager.m_state == GameManager.STATE.STATE_WATING_SHOOT, 10, "the board");
+            if (panel == "paused") host.PressKey(KeyCode.Escape);
+            else if (panel == "won") HudFixture.Win(host);
+            else
+            {
+                HudFixture.Gui.setWinLose(false);
+                host.RunUntil(() => HudFixture.Shown(HudFixture.Gui.m_PanelLose), 200, "the lose panel");
+            }
+            host.PressKey(KeyCode.LeftShift);
+        }
+        host.RunFrames(30);
+        Assert.Equal(InputDevice.Keyboard, host.Engine.Input.LastDevice);
+        var faults = new TextLayoutCheck(measure).Faults(host);
+        // Over the main menu only the question is judged here: the menu's own prompt is the menu's case.
+        if (panel == "leaving") faults = faults.Where(f => f.Contains("PanelExitAsk", StringComparison.Ordinal)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private const float TextBoxSlack = TextLayoutCheck.TextBoxSlack;
 }

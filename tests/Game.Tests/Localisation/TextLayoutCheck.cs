@@ -93,7 +93,25 @@ internal sealed class TextLayoutCheck(TextRenderer measure)
                            + $" (text {Show(a.Drawn)}, picture {Show(p.Content)})");
             }
         }
+        PromptsOnEdges(host, faults);
         return faults;
+    }
+
+    /// <summary>A key or pad prompt beside a button stands wholly on each picture under it (the card) or wholly off it, never across its edge.</summary>
+    private static void PromptsOnEdges(TestHost host, List<string> faults)
+    {
+        foreach (var prompt in host.All<ControlPrompt>())
+        {
+            if (prompt.IsDestroyed || prompt.m_Face.color.a <= 0f || !ShownWithin(prompt, PanelOf(prompt))) continue;
+            var face = VisibleRect(prompt.m_Face);
+            for (var t = prompt.transform.parent; t is not null; t = t.parent)
+            {
+                if (t.gameObject.GetComponent<Image>() is not { sprite: not null } under || under.color.a <= 0.05f) continue;
+                var visible = VisibleRect(under);
+                if (Overlap(face, visible) > Touch && !Inside(face, ContentRect(under, visible), Rim))
+                    faults.Add($"{Path(prompt)}: runs onto the edge of {Path(under)} (prompt {Show(face)}, picture {Show(visible)})");
+            }
+        }
     }
 
     private static float Scale(UIElement e) => e.Canvas?.ScaleFactor ?? 1f;

@@ -5,9 +5,13 @@ using VelmoraPop.Game.Planner;
 using VelmoraPop.Game.Replays;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
+using VelmoraPop.Game.Shooting;
 using VelmoraPop.Platform;
 using VelmoraPop.Platform.Logging;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Rendering;
 using VelmoraPop.Platform.Storage;
+using VelmoraPop.Platform.Ui;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -38,6 +42,41 @@ public class WatchReplayTests
         var list = new List<ReplayTheatre>();
         host.Engine.Objects.FindAll(list);
         return Assert.Single(list);
+    }
+
+    [Fact]
+    public void On_level_1_the_replay_controls_stand_clear_of_the_cluster()
+    {
+        using var dir = new TempDirectory();
+        var host = PlayedToResult(dir, 1);
+        ReplayTheatre.m_Pending = PlayArchive.m_LastPlay;
+        host.Engine.Scenes.Load(SceneNames.Replay);
+        host.RunFrames(2);
+        var theatre = Theatre(host);
+        var bar = host.Engine.Objects.Find("ReplayCanvas")!.transform.Find("Bar")!.GetComponent<UIElement>()!.ScreenRect();
+
+        // The board as laid, in the replayed game's own screen, which is drawn beneath the controls.
+        var replayed = theatre.Run!.Engine;
+        var balls = new List<Ball>();
+        replayed.Objects.FindAll(balls);
+        replayed.MakeCurrent();
+        try
+        {
+            var cam = Camera.main!;
+            var onBoard = balls.Where(b => b.gameObject.activeInHierarchy && b.transform.position.y > GamePlayLayout.ShooterCurrent.y + 3f).ToList();
+            Assert.True(onBoard.Count > 50, $"{onBoard.Count} balls on the board");
+            foreach (var ball in onBoard)
+            {
+                Vector2 centre = cam.WorldToScreenPoint(ball.transform.position);
+                float radius = ((Vector2)cam.WorldToScreenPoint(ball.transform.position + new Vector3(0.5f, 0f, 0f)) - centre).magnitude;
+                bool overlaps = centre.x + radius > bar.x && centre.x - radius < bar.xMax && centre.y + radius > bar.y && centre.y - radius < bar.yMax;
+                Assert.False(overlaps, $"the control bar {bar} covers the ball at {centre}");
+            }
+        }
+        finally
+        {
+            host.Engine.MakeCurrent();
+        }
     }
 
     [Fact]

@@ -80,6 +80,7 @@ public class SettingsTests
     {
         { "ReduceMotionSwitch", GameSettings.KEY_REDUCE_MOTION },
         { "AimAssistSwitch", GameSettings.KEY_AIM_ASSIST },
+        { "SwapBallsSwitch", GameSettings.KEY_SWAP_BALLS },
         { "AdsSwitch", GameSettings.KEY_ADS },
     };
 
@@ -224,8 +225,8 @@ public class SettingsTests
 
         var host = new TestHost(store: PreferenceStore.Open(dir.Path, new Log(), GameIdentity.SaveName));
         GameSettings.Load(host.Engine, Language.English);
-        Assert.Equal((100, 60, BallPalette.Standard, false, false, true), (GameSettings.EffectsVolume, GameSettings.MusicVolume,
-            GameSettings.Palette, GameSettings.ReduceMotion, GameSettings.AimAssist, GameSettings.Ads));
+        Assert.Equal((100, 60, BallPalette.Standard, false, false, true, false), (GameSettings.EffectsVolume, GameSettings.MusicVolume,
+            GameSettings.Palette, GameSettings.ReduceMotion, GameSettings.AimAssist, GameSettings.Ads, GameSettings.SwapBalls));
         Assert.True(host.Engine.Ads.Settings.AdsEnabled);
         Assert.Equal(1f, host.Engine.Mixer.EffectsGain);
         ScoreControl.loadGame();

@@ -41,9 +41,9 @@ public class ReplayWindowTests
 
         var img = GameProcess.LoadPng(shot);
         float scale = img.Width / 1080f;
-        // The four buttons under the game's top bar, left to right: close (red), pause (blue), speed (orange), skip (green).
-        int y = (int)(385f * scale);
-        float[] hues = new[] { -330f, -110f, 110f, 330f }.Select(x => HueAround(img, (int)(img.Width / 2 + (x - 40f) * scale), y + (int)(30f * scale), 6)).ToArray();
+        // The four buttons down the right edge under the game's top bar, top to bottom: close (red), pause (blue), speed (orange), skip (green).
+        int x = img.Width - (int)((66f + 30f) * scale);
+        float[] hues = new[] { 413f, 531f, 649f, 767f }.Select(y => HueAround(img, x, (int)(y * scale), 6)).ToArray();
         Assert.True(hues[0] is > 5.5f or < 0.4f && hues[0] >= 0, $"close button hue {hues[0]}");
         Assert.InRange(hues[1], 3.3f, 4.6f);
         Assert.InRange(hues[2], 0.2f, 0.9f);

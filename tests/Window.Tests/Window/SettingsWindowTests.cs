@@ -21,8 +21,8 @@ public class SettingsWindowTests
         var img = GameProcess.LoadPng(shot);
         Assert.Equal((540, 960), (img.Width, img.Height));
         // The green "On" of the sound switch and of the adverts, the blue "Off" of full screen, the pink title plate.
-        var sound = PixelAt(img, 420, 270);
-        var full = PixelAt(img, 420, 326);
+        var sound = PixelAt(img, 420, 240);
+        var full = PixelAt(img, 420, 296);
         var title = PixelAt(img, 178, 62);
         Assert.True(sound.g > sound.r + 40 && sound.g > sound.b + 20, $"sound switch {sound}");
         Assert.True(full.b > full.r + 60, $"full-screen switch {full}");
