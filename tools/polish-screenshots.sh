@@ -16,21 +16,10 @@ export ALSOFT_DRIVERS=null
 work="$(mktemp -d /tmp/polish-shots.XXXXXX)"
 trap 'kill $(jobs -p) 2>/dev/null || true; rm -rf "$work"' EXIT
 
-# save NAME KEY=VALUE...: a data folder whose save holds these values (one line a key, sorted, then the count and CRC-32).
+# save NAME KEY=VALUE...: a data folder whose save holds these values.
 save() {
   local dir="$work/$1"; shift
-  mkdir -p "$dir"
-  python3 - "$dir/prefs.txt" "$@" <<'PY'
-import sys, zlib
-path, pairs = sys.argv[1], sys.argv[2:]
-lines = []
-for pair in sorted(pairs):
-    key, value = pair.split("=", 1)
-    kind = "i" if value.lstrip("-").isdigit() else "s"
-    lines.append(f"{kind}\t{key}\t{value}\n")
-body = ("VelmoraPop save 1\n" + "".join(lines)).encode()
-open(path, "wb").write(body + f"end {len(lines)} {zlib.crc32(body) & 0xffffffff:08x}\n".encode())
-PY
+  python3 "$here/tools/write-save.py" "$dir" "$@"
   echo "$dir"
 }
 
