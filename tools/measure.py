@@ -36,6 +36,8 @@ EMPTY = os.path.join(ROOT, "tools/EmptyWindow/bin/Release/net10.0/EmptyWindow")
 FIRST_FRAME = re.compile(r"First frame drawn (\d+) ms")
 THREADS = re.compile(r"uses (\d+) threads \(LP_NUM_THREADS\)")
 LEVEL_OVER = re.compile(r"Autoplay: level \d+ (won|lost) in \d+ shots, at frame (\d+)")
+# What the game logs when a ball of the board reaches a side wall, losing the level (game/shooting/Wall.cs).
+WALL_REACHED = re.compile(r"Thua o day")
 SIZES = "540x960,765x1360,1836x3264"
 # The background picture every screen of the game stretches over its window (game/content: field.background).
 BACKDROP = "270x480"
@@ -45,14 +47,18 @@ class Scene:
     """One screen to measure: the game's options; a save that has seen every coach mark; keys pressed
     once the first frame is up; and, for a screen reached by play, the level to play to its end."""
 
-    def __init__(self, key, name, args, tips_seen=False, keys=(), after_level_end=False, replay=None):
+    def __init__(self, key, name, args, tips_seen=False, keys=(), after_level_end=False, replay=None, settle=0, shows=None):
         self.key, self.name, self.args, self.tips_seen, self.keys = key, name, args, tips_seen, keys
-        self.after_level_end, self.replay = after_level_end, replay
+        self.after_level_end, self.replay, self.settle, self.shows = after_level_end, replay, settle, shows
 
 
 # Level 370 is the fullest board. From a fresh data folder its first-visit coach mark dims the whole
 # screen; "at rest" is what a player who got that far sees, every coach mark seen. The result panel is
-# level 3's win (the shortest level the planner wins), played by the planner in the window.
+# level 3's win (the shortest level the planner wins), played by the planner in the window. The lose
+# panel is level 405 lost by a player who fires every shot to the upper right: its board, near the
+# right wall to start with, reaches it within a dozen shots. Statistics is the main menu's panel,
+# opened by a click on its button. (A key "click:X,Y" clicks there, as shares of the window's width and
+# height.)
 SCENES = [
     Scene("menu", "main menu", ["--scene", "MainMenu"]),
     Scene("map", "map", ["--scene", "MapSelect"]),
@@ -62,7 +68,10 @@ SCENES = [
     Scene("rest", "370, at rest", ["--level", "370"], tips_seen=True),
     Scene("play", "370, active play", ["--level", "370", "--autoplay"]),
     Scene("pause", "370, paused", ["--level", "370"], tips_seen=True, keys=["Escape"]),
+    Scene("stats", "statistics", ["--scene", "MainMenu"], keys=["click:0.7139,0.9318"]),
     Scene("result", "result panel", ["--level", "3", "--autoplay"], after_level_end=True),
+    # The last shots' balls settle and the panel comes up a second after the loss (GuiManager.LOSE_WAIT).
+    Scene("lose", "lose panel", ["--level", "405"], tips_seen=True, keys=["click:0.95,0.45"] * 12, settle=150, shows=WALL_REACHED),
     Scene("replay", "replay watching", [], replay="370"),
 ]
 # The store keys of the coach marks (game/screens/coach/CoachTips.cs).
@@ -108,7 +117,8 @@ def run(argv, cores, env=None, keys=(), stop=None):
 
 
 def press(keys):
-    """Presses keys in the game's window (xdotool), a second after its first frame and a second apart."""
+    """Presses keys in the game's window (xdotool), a second after its first frame and a second apart;
+    "click:X,Y" clicks there instead (X, Y: shares of the window's width and height)."""
     window = None
     for _ in range(50):
         found = subprocess.run(["xdotool", "search", "--onlyvisible", "--name", "Velmora Pop"], capture_output=True, text=True)
@@ -120,6 +130,15 @@ def press(keys):
         sys.exit("the game's window never appeared, so no key could be pressed in it")
     for key in keys:
         time.sleep(1.0)
+        if key.startswith("click:"):
+            geometry = subprocess.run(["xdotool", "getwindowgeometry", "--shell", window], capture_output=True, text=True, check=True).stdout
+            size = dict(line.split("=", 1) for line in geometry.split())
+            fx, fy = (float(v) for v in key[len("click:"):].split(","))
+            x, y = round(fx * int(size["WIDTH"])), round(fy * int(size["HEIGHT"]))
+            subprocess.run(["xdotool", "mousemove", "--window", window, str(x), str(y)], check=True)
+            time.sleep(0.05)
+            subprocess.run(["xdotool", "click", "--window", window, "1"], check=True)
+            continue
         subprocess.run(["xdotool", "keydown", "--window", window, key], check=True)
         time.sleep(0.09)
         subprocess.run(["xdotool", "keyup", "--window", window, key], check=True)
@@ -250,6 +269,8 @@ def frames_at(opts, size, scratch):
             r = game(args, lead + frames, opts.cores, tips_seen=scene.tips_seen, exe=exe, window=size, keys=scene.keys)
             if scene.after_level_end and (r.level_over_frame is None or r.level_over_frame > lead - 30):
                 table.note(f"  ({scene.name}: a run ended its level at frame {r.level_over_frame}, after the span's start at {lead})")
+            if scene.shows and not scene.shows.search(r.out):
+                table.note(f"  ({scene.name}: a run never reached it)")
             return r
 
         for _ in range(opts.pairs):
@@ -281,7 +302,7 @@ def scene_lead(scene, args, size, opts):
             sys.exit(f"{scene.name}: the level did not end within {opts.level_end_cap} frames at {size}")
         # The level's last frame follows the frame rate (a slow frame advances play further): a margin for that.
         return int(probe.level_over_frame * 1.35) + 60
-    return 60 * (1 + len(scene.keys)) + 30 if scene.keys else 0
+    return 60 * (1 + len(scene.keys)) + 30 + scene.settle if scene.keys else 0
 
 
 def compare(a, b, diff=None):

@@ -23,8 +23,12 @@ public sealed class MusicDirector : Behaviour
     public const float FirstFadeSeconds = 0.5f;
     /// <summary>How far the music goes down under a level's result, and for how long.</summary>
     public const float ResultDuckLevel = 0.3f, ResultDuckSeconds = 2.2f;
-    /// <summary>The loops start rendering once the window shows its first frames, so start-up has the cores to itself.</summary>
-    public const int BuildFromFrame = 3;
+    /// <summary>
+    /// The loops start rendering once the first screen has been shown for a few frames (about a sixth
+    /// of a second), so the start, the art's uploads and their first frames have the cores to
+    /// themselves; the music fades in over its first half second anyway.
+    /// </summary>
+    public const int BuildFromFrame = 10;
 
     // The loops are content, the same in every game of the process: rendered once, like the pictures.
     private static readonly Lazy<Task<GameMusic>> Rendered = new(() => Task.Run(GameMusic.Build));

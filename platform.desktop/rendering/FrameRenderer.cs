@@ -23,6 +23,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    /// <summary>The canvases of a screen that shows a replay's play inside it, over the replay's own: made when one is first shown.</summary>
+    private UiRenderer? _outerUi;
     private readonly TextComposites? _composites;
     private readonly bool _keepStill = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DirectStillVariable));
     private AdOverlayRenderer? _adOverlay;
@@ -32,6 +34,7 @@ internal sealed class FrameRenderer : IDisposable
     // The kept frame, and whether it holds the frame before (drawn whole into it, or mended region by region).
     private RenderTarget2D? _frame;
     private bool _frameHeld;
+    private int _overLaidBefore;
 
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "CullNoneScissored" };
 
@@ -64,7 +67,7 @@ internal sealed class FrameRenderer : IDisposable
         _textures = new TextureCache(device);
         _text = text;
         _world = new WorldRenderer(device, _textures, _text, _keepStill);
-        _ui = new UiRenderer(_textures, _text);
+        _ui = new UiRenderer(device, _textures, _text);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DirectTextVariable)))
         {
             _composites = new TextComposites(device);
@@ -78,12 +81,14 @@ internal sealed class FrameRenderer : IDisposable
         // which clears the back buffer. The canvases' still pictures may be kept with the ground when they lie
         // right over that world (no replay inset).
         var panes = engine.Panes;
-        bool tracked = engine.Inset is null && panes.Count == 0 && _keepStill;
+        bool tracked = panes.Count == 0 && _keepStill;
         if (tracked) _changes.Begin();
         if (_text.PrepareComposites(_batch))
         {
             // A composite's place may now hold another text: what was kept of the old one is stale.
             _world.ForgetKeptGround();
+            _ui.ForgetKept();
+            _outerUi?.ForgetKept();
             foreach (var paneWorld in _paneWorlds) paneWorld.ForgetKeptGround();
             _changes.Forget();
         }
@@ -92,13 +97,20 @@ internal sealed class FrameRenderer : IDisposable
             if (_paneWorlds.Count <= i) _paneWorlds.Add(new WorldRenderer(_device, _textures, _text, _keepStill));
             if (panes[i].Engine is { } paneEngine) _paneWorlds[i].Prepare(_batch, paneEngine, PaneView(view, panes[i]));
         }
-        _world.Prepare(_batch, engine.Inset ?? engine, view, tracked ? _ui : null, tracked ? _changes : null);
+        var inset = engine.Inset;
+        if (inset is not null) _outerUi ??= new UiRenderer(_device, _textures, _text);
+        _world.Prepare(_batch, inset ?? engine, view, tracked ? _ui : null, tracked ? _changes : null, inset is null ? null : engine, _outerUi);
+        // A layer over the world and its quads drawn one by one differ by a unit of rounding: the kept frame is not mended across a switch.
+        int laid = (_ui.OverLaid ? 1 : 0) | (inset is not null && _outerUi!.OverLaid ? 2 : 0);
+        if (tracked && laid != _overLaidBefore) _changes.Forget();
+        _overLaidBefore = tracked ? laid : 0;
         var full = _device.Viewport;
         // Regions can be mended only over a kept ground (what lies under the live things is the same as
         // before) and where the game fills the window (no bars, which the kept frame does not hold).
         bool mendable = tracked && _world.GroundCopied && view.X == 0 && view.Y == 0 && view.Width == full.Width && view.Height == full.Height;
         if (mendable)
         {
+            if (inset is not null) UiRenderer.LabelBoxes(inset, _changes);
             UiRenderer.LabelBoxes(engine, _changes);
             var ring = UiRenderer.FocusRingBox(engine, view);
             if (!ring.IsEmpty) _changes.AddChanging(ring);
@@ -114,6 +126,7 @@ internal sealed class FrameRenderer : IDisposable
         _world.EndFrame();
         foreach (var paneWorld in _paneWorlds) paneWorld.EndFrame();
         _ui.EndFrame();
+        _outerUi?.EndFrame();
         _textures.EndFrame();
     }
 
@@ -180,12 +193,6 @@ internal sealed class FrameRenderer : IDisposable
             DrawLayers(engine, view, world: false);
             DrawFocusRing(engine, view);
         }
-        else if (engine.Inset is { } inset)
-        {
-            DrawLayers(inset, view, world: true);
-            DrawLayers(engine, view, world: false);
-            DrawFocusRing(engine, view);
-        }
         else
         {
             DrawPasses(engine, view);
@@ -193,10 +200,15 @@ internal sealed class FrameRenderer : IDisposable
         _device.Viewport = full;
     }
 
-    /// <summary>The world, the canvases, the labels and the focus ring, in the game's viewport.</summary>
+    /// <summary>The world, the canvases, the labels and the focus ring, in the game's viewport: a replay shown inside the screen under the screen's own.</summary>
     private void DrawPasses(Engine engine, in GameView view)
     {
-        DrawLayers(engine, view, world: true);
+        if (engine.Inset is { } inset)
+        {
+            DrawLayers(inset, view, world: true);
+            DrawLayers(engine, view, world: false, ui: _outerUi);
+        }
+        else DrawLayers(engine, view, world: true);
         DrawFocusRing(engine, view);
     }
 
@@ -244,19 +256,21 @@ internal sealed class FrameRenderer : IDisposable
     private static GameView PaneView(in GameView view, InsetPane pane)
         => new(view.X + pane.X, view.Y + view.Height - pane.Y - pane.Height, pane.Width, pane.Height);
 
-    private void DrawLayers(Engine engine, in GameView view, bool world, WorldRenderer? worldRenderer = null)
+    private void DrawLayers(Engine engine, in GameView view, bool world, WorldRenderer? worldRenderer = null, UiRenderer? ui = null)
     {
         // The world makes its own passes: its opaque ground is drawn without blending.
         if (world) (worldRenderer ?? _world).Draw(_batch, engine, view);
 
+        ui ??= _ui;
+        ui.DrawOver(_batch);
         Begin();
-        _ui.DrawCanvases(_batch, engine, view);
+        ui.DrawCanvases(_batch, engine, view);
         _batch.End();
 
         if (engine.Ui.Labels.Count > 0)
         {
             Begin();
-            _ui.DrawLabels(_batch, engine);
+            ui.DrawLabels(_batch, engine);
             _batch.End();
         }
     }
@@ -287,6 +301,7 @@ internal sealed class FrameRenderer : IDisposable
         foreach (var paneWorld in _paneWorlds) paneWorld.Dispose();
         _world.Dispose();
         _ui.Dispose();
+        _outerUi?.Dispose();
         _composites?.Dispose();
         _batch.Dispose();
         _textures.Dispose();

@@ -42,6 +42,14 @@ internal readonly record struct ScreenBox(float Left, float Top, float Right, fl
 /// <summary>One quad of a drawable across frames: the drawable itself and which of its quads (a nine-slice picture has nine).</summary>
 internal readonly record struct StillKey(object Owner, int Part);
 
+/// <summary>Where a quad over the ground is drawn from: live, the ground's kept picture, or the kept layer over the live world.</summary>
+internal enum StillPlace
+{
+    Live,
+    Ground,
+    Over,
+}
+
 /// <summary>
 /// Which of a frame's sprites over the ground hold still and can be kept in the ground's picture
 /// with it (the map's clouds and buttons, a board at rest, the interface's pictures). A sprite is still once it has been drawn
@@ -49,6 +57,9 @@ internal readonly record struct StillKey(object Owner, int Part);
 /// animation's next picture) stays drawn live instead of remaking the picture each time. A still
 /// sprite is kept only when nothing live drawn before it touches it: live things are drawn over the
 /// kept picture, so one of them below a kept sprite would otherwise end up on top of it.
+/// A still quad of the canvases that only the live world under it keeps out of the ground (the
+/// HUD over a turning board, a panel over the walls' glows) can go into a layer of its own, drawn
+/// over the live world, as long as nothing live of the canvases before it touches it.
 /// </summary>
 internal sealed class StillSprites
 {
@@ -59,7 +70,11 @@ internal sealed class StillSprites
 
     private Dictionary<StillKey, (SpriteDraw Draw, int Frames)> _before = [];
     private Dictionary<StillKey, (SpriteDraw Draw, int Frames)> _now = [];
+    // What a quad kept in the ground must not touch (everything live, and the layer over the world),
+    // and what a quad kept in that layer must not touch (what is live among the canvases).
     private readonly List<ScreenBox> _live = [];
+    private readonly List<ScreenBox> _liveOver = [];
+    private bool _canvases;
 
     /// <summary>Starts a frame: what was drawn in the frame before is what this frame's sprites are held against.</summary>
     public void Begin()
@@ -67,42 +82,77 @@ internal sealed class StillSprites
         (_before, _now) = (_now, _before);
         _now.Clear();
         _live.Clear();
+        _liveOver.Clear();
+        _canvases = false;
+    }
+
+    /// <summary>
+    /// What came before is done (the world, or a replay's world and canvases): the canvases that follow
+    /// have a layer of their own laid over it, which only their own live quads may come between.
+    /// </summary>
+    public void BeginCanvases()
+    {
+        _canvases = true;
+        _liveOver.Clear();
     }
 
     /// <summary>
     /// Looks at the next quad over the ground, in drawing order: true when it is to be kept (it has
     /// held still and nothing live before it touches it); otherwise it is live from here on.
     /// </summary>
-    public bool Keep(object owner, in SpriteDraw draw, int part = 0)
+    public bool Keep(object owner, in SpriteDraw draw, int part = 0) => Place(owner, draw, part, over: false) == StillPlace.Ground;
+
+    /// <summary>
+    /// As <see cref="Keep"/>, for a quad of the canvases: <see cref="StillPlace.Over"/> when it holds
+    /// still but the live world under it keeps it out of the ground.
+    /// </summary>
+    public StillPlace Place(object owner, in SpriteDraw draw, int part = 0) => Place(owner, draw, part, _canvases);
+
+    private StillPlace Place(object owner, in SpriteDraw draw, int part, bool over)
     {
         var key = new StillKey(owner, part);
         int frames = _before.TryGetValue(key, out var seen) && seen.Draw.Equals(draw) ? seen.Frames + 1 : 1;
         _now[key] = (draw, frames);
         var box = ScreenBox.Around(draw);
-        if (frames >= SettleFrames && !TouchesLive(box)) return true;
+        if (frames >= SettleFrames)
+        {
+            if (!Touches(_live, box)) return StillPlace.Ground;
+            if (over && !Touches(_liveOver, box))
+            {
+                // Over the live world: whatever comes after it and touches it cannot go under it, into the ground.
+                Add(_live, box);
+                return StillPlace.Over;
+            }
+        }
         Live(box);
-        return false;
+        return StillPlace.Live;
     }
 
     /// <summary>Something drawn live (a line, particles, a text) at this place, in drawing order.</summary>
     public void Live(in ScreenBox box)
     {
         if (box.IsEmpty) return;
-        if (_live.Count < MaxLiveBoxes)
+        Add(_live, box);
+        if (_canvases) Add(_liveOver, box);
+    }
+
+    private static void Add(List<ScreenBox> boxes, in ScreenBox box)
+    {
+        if (boxes.Count < MaxLiveBoxes)
         {
-            _live.Add(box);
+            boxes.Add(box);
             return;
         }
         var all = box;
-        for (int i = 0; i < _live.Count; i++) all = all.Union(_live[i]);
-        _live.Clear();
-        _live.Add(all);
+        for (int i = 0; i < boxes.Count; i++) all = all.Union(boxes[i]);
+        boxes.Clear();
+        boxes.Add(all);
     }
 
-    private bool TouchesLive(in ScreenBox box)
+    private static bool Touches(List<ScreenBox> boxes, in ScreenBox box)
     {
-        for (int i = 0; i < _live.Count; i++)
-            if (_live[i].Overlaps(box)) return true;
+        for (int i = 0; i < boxes.Count; i++)
+            if (boxes[i].Overlaps(box)) return true;
         return false;
     }
 }

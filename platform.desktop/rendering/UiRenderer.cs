@@ -11,13 +11,15 @@ namespace VelmoraPop.Platform.Desktop.Rendering;
 /// Draws the canvases (images and texts in the core's drawing order) and then the immediate-mode
 /// labels. Coordinates are pixels of the game's viewport, y down. Pictures that hold still over a
 /// still world can go into the world's kept ground picture (<see cref="KeepStill"/>), and are then
-/// not drawn again that frame.
+/// not drawn again that frame; those that hold still over a live world go into a layer of their own
+/// (<see cref="OverLayer"/>), laid over it.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly PlainFill _plain = new();
+    private readonly OverLayer _over;
 
     // While the frame's still pictures are gathered: where they go, and whose quads are being looked at.
     private StillSprites? _still;
@@ -25,45 +27,64 @@ internal sealed class UiRenderer : IDisposable
     private ChangedRegions? _changes;
     private Image? _owner;
     private int _part;
-    // Per quad of the canvases, in drawing order: kept in the ground's picture this frame.
-    private bool[] _kept = new bool[64];
+    // Per quad of the canvases, in drawing order: where it is drawn from this frame.
+    private StillPlace[] _places = new StillPlace[64];
     private int _quads, _quadAt;
     private bool _prepared;
 
-    public UiRenderer(TextureCache textures, TextRenderer text)
+    public UiRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
         _textures = textures;
         _text = text;
+        _over = new OverLayer(device);
     }
+
+    /// <summary>Whether this frame's still quads over the live world are laid from their layer's picture.</summary>
+    public bool OverLaid => _over.Laid;
+
+    /// <summary>The layer's picture may show what is no longer there: drawn afresh when it next holds still.</summary>
+    public void ForgetKept() => _over.Forget();
 
     /// <summary>
     /// Before the frame is drawn, after the world's still sprites: adds to <paramref name="ground"/>
     /// the canvases' quads that hold still and that nothing live (in the world or the canvases) under
-    /// them touches. The next <see cref="DrawCanvases"/> skips them.
+    /// them touches, and to the layer over the world those that only the live world under them keeps
+    /// out of the ground, whose picture it then makes (this switches render targets: call it before
+    /// anything of the frame is drawn). The next <see cref="DrawCanvases"/> skips them.
     /// </summary>
-    public void KeepStill(Engine engine, in GameView view, StillSprites still, GroundFrames ground, ChangedRegions? changes = null)
+    public void KeepStill(SpriteBatch batch, Engine engine, in GameView view, StillSprites still, GroundFrames ground, ChangedRegions? changes = null)
     {
         _still = still;
         _ground = ground;
         _changes = changes;
         _quads = 0;
+        still.BeginCanvases();
+        _over.Begin();
         var elements = engine.Ui.DrawOrder();
         for (int i = 0; i < elements.Count; i++)
         {
             var element = elements[i];
             if (!element.IsVisible) continue;
             if (element is Image image) DrawImage(null!, image, view);
-            else if (element is Text text) KeepText(text, view, still, ground);
+            else if (element is Text text) KeepText(text, view, still);
         }
         _still = null;
         _ground = null;
         _changes = null;
         _owner = null;
+        _over.Prepare(batch, view.Width, view.Height);
         _prepared = true;
     }
 
     /// <summary>Ends the frame: the canvases are drawn, in one pass or in several regions.</summary>
-    public void EndFrame() => _prepared = false;
+    public void EndFrame()
+    {
+        _prepared = false;
+        _over.EndFrame();
+    }
+
+    /// <summary>Lays the still quads over the live world from their picture, in a pass of its own before the canvases' (nothing when there are none).</summary>
+    public void DrawOver(SpriteBatch batch) => _over.Draw(batch);
 
     /// <summary>Where the keyboard and pad focus ring may paint this frame (empty when none is shown).</summary>
     public static ScreenBox FocusRingBox(Engine engine, in GameView view)
@@ -78,12 +99,21 @@ internal sealed class UiRenderer : IDisposable
     {
         var labels = engine.Ui.Labels;
         for (int i = 0; i < labels.Count; i++)
-        {
-            var label = labels[i];
-            if (string.IsNullOrEmpty(label.text)) continue;
-            var r = label.rect;
-            changes.AddChanging(new ScreenBox(r.x, r.y, r.x + r.width, r.y + r.height).Grown(label.fontSize + ScreenBox.FilterMargin));
-        }
+            if (LabelBox(labels[i]) is { IsEmpty: false } box) changes.AddChanging(box);
+    }
+
+    /// <summary>The labels are drawn live after the canvases: what is drawn after them (a replay's own canvases over its play) cannot go under them.</summary>
+    public static void LabelsLive(Engine engine, StillSprites still)
+    {
+        var labels = engine.Ui.Labels;
+        for (int i = 0; i < labels.Count; i++) still.Live(LabelBox(labels[i]));
+    }
+
+    private static ScreenBox LabelBox(GuiLabel label)
+    {
+        if (string.IsNullOrEmpty(label.text)) return default;
+        var r = label.rect;
+        return new ScreenBox(r.x, r.y, r.x + r.width, r.y + r.height).Grown(label.fontSize + ScreenBox.FilterMargin);
     }
 
     public void DrawCanvases(SpriteBatch batch, Engine engine, in GameView view)
@@ -238,11 +268,7 @@ internal sealed class UiRenderer : IDisposable
             new XnaVector2(w / source.Width, h / source.Height), SpriteEffects.None);
         if (_still is not null)
         {
-            bool keep = _still.Keep(_owner!, draw, _part++);
-            if (keep) _ground!.Add(draw);
-            else _changes?.Add(draw, ScreenBox.Around(draw));
-            if (_quads == _kept.Length) Array.Resize(ref _kept, _kept.Length * 2);
-            _kept[_quads++] = keep;
+            Gather(_still.Place(_owner!, draw, _part++), draw);
             return;
         }
         if (TakeKept()) return;
@@ -253,34 +279,47 @@ internal sealed class UiRenderer : IDisposable
     /// An outlined text drawn from its composite is one quad, kept like a picture once it holds still;
     /// any other text is live where it may paint.
     /// </summary>
-    private void KeepText(Text text, in GameView view, StillSprites still, GroundFrames ground)
+    private void KeepText(Text text, in GameView view, StillSprites still)
     {
-        bool keep = false;
         var r = text.ScreenRect();
         float group = text.GroupAlpha;
         if (text.color.a * group > 0f
             && _text.TryComposite(text.text, PixelSize(text), r.x, view.Height - r.y - r.height, r.width, r.height, text.alignment, true,
                 Premultiplied.From(text.color, group), Outline(text, group), out var draw))
         {
-            keep = still.Keep(text, draw);
-            if (keep) ground.Add(draw);
-            else _changes?.Add(draw, ScreenBox.Around(draw));
+            Gather(still.Place(text, draw), draw);
+            return;
         }
+        var box = TextBox(text, view);
+        still.Live(box);
+        if (!box.IsEmpty) _changes?.AddChanging(box);
+        Gather(StillPlace.Live, default, tracked: false);
+    }
+
+    /// <summary>The next quad of the canvases, looked at before the frame: into the ground, into the layer over the world, or live.</summary>
+    private void Gather(StillPlace place, in SpriteDraw draw, bool tracked = true)
+    {
+        if (place == StillPlace.Ground) _ground!.Add(draw);
         else
         {
-            var box = TextBox(text, view);
-            still.Live(box);
-            if (!box.IsEmpty) _changes?.AddChanging(box);
+            if (place == StillPlace.Over) _over.Add(draw);
+            // The layer's quads are told too: where they change, the frame changes.
+            if (tracked) _changes?.Add(draw, ScreenBox.Around(draw));
         }
-        if (_quads == _kept.Length) Array.Resize(ref _kept, _kept.Length * 2);
-        _kept[_quads++] = keep;
+        if (_quads == _places.Length) Array.Resize(ref _places, _places.Length * 2);
+        _places[_quads++] = place;
     }
 
     private static XnaColor Outline(Text text, float group)
         => text.outlineColor.a > 0f ? Premultiplied.From(text.outlineColor, text.color.a * group) : default;
 
-    /// <summary>While drawing: whether the next quad of the canvases is in the ground's picture already.</summary>
-    private bool TakeKept() => _prepared && _quadAt < _quads && _kept[_quadAt++];
+    /// <summary>While drawing: whether the next quad of the canvases is drawn already (in the ground's picture, or in the layer laid over the world).</summary>
+    private bool TakeKept()
+    {
+        if (!_prepared || _quadAt >= _quads) return false;
+        var place = _places[_quadAt++];
+        return place == StillPlace.Ground || (place == StillPlace.Over && _over.Laid);
+    }
 
     /// <summary>Where a canvas text may paint: its rectangle, widened by what its block overflows it by, with room for the outline.</summary>
     private ScreenBox TextBox(Text text, in GameView view)
@@ -294,7 +333,11 @@ internal sealed class UiRenderer : IDisposable
         return new ScreenBox(r.x - overX, y - overY, r.x + r.width + overX, y + r.height + overY).Grown(size * 0.5f + ScreenBox.FilterMargin);
     }
 
-    public void Dispose() => _plain.Dispose();
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _over.Dispose();
+    }
 
     /// <summary>The size a canvas text is drawn at, in screen pixels.</summary>
     public static float PixelSize(Text text)

@@ -44,10 +44,12 @@ internal sealed class WorldRenderer : IDisposable
     /// opaque ground, and whether the ground kept from earlier frames can be copied. Call it first in
     /// the frame (the ground may be drawn into its own picture, which switches render targets). With
     /// <paramref name="canvasesOver"/>, the still pictures of the engine's canvases drawn over this world
-    /// may go into the kept picture too; <paramref name="changes"/>, when given, is told every thing drawn
-    /// live over the ground.
+    /// may go into the kept picture too, and then those of <paramref name="outer"/>, an engine that shows
+    /// this one's play inside its own screen (a replay), drawn by <paramref name="outerCanvases"/>;
+    /// <paramref name="changes"/>, when given, is told every thing drawn live over the ground.
     /// </summary>
-    public void Prepare(SpriteBatch batch, Engine engine, in GameView view, UiRenderer? canvasesOver = null, ChangedRegions? changes = null)
+    public void Prepare(SpriteBatch batch, Engine engine, in GameView view, UiRenderer? canvasesOver = null, ChangedRegions? changes = null,
+        Engine? outer = null, UiRenderer? outerCanvases = null)
     {
         _drawables = null;
         var camera = engine.Rendering.MainCamera;
@@ -71,7 +73,15 @@ internal sealed class WorldRenderer : IDisposable
         if (_inGround.Length < _drawables.Count) _inGround = new bool[Math.Max(_drawables.Count, _inGround.Length * 2)];
         if (_keepStill) KeepStill(_drawables, ground, changes);
         else Array.Clear(_inGround, 0, _drawables.Count);
-        canvasesOver?.KeepStill(engine, view, _still, ground, changes);
+        if (canvasesOver is not null)
+        {
+            canvasesOver.KeepStill(batch, engine, view, _still, ground, changes);
+            if (outer is not null && outerCanvases is not null)
+            {
+                UiRenderer.LabelsLive(engine, _still);
+                outerCanvases.KeepStill(batch, outer, view, _still, ground, changes);
+            }
+        }
         _ground.Prepare(batch, view.Width, view.Height);
     }
 

@@ -91,6 +91,67 @@ public class StillSpritesTests
         Assert.False(markerKept);
     }
 
+    // A turning board or a glow under the HUD keeps its bar out of the ground, not out of the layer over the
+    // world; something live among the canvases before it (a counting score) keeps it live.
+    [Theory]
+    [InlineData(false, false, "Ground")]
+    [InlineData(true, false, "Over")]
+    [InlineData(false, true, "Live")]
+    [InlineData(true, true, "Live")]
+    public void A_still_quad_of_the_canvases_goes_over_the_live_world_but_never_over_a_live_quad_of_its_own(bool worldLive, bool canvasLive, string expected)
+    {
+        var still = new StillSprites();
+        var bar = Renderer("TopBar");
+        var place = StillPlace.Live;
+        for (int frame = 0; frame < StillSprites.SettleFrames; frame++)
+        {
+            still.Begin();
+            if (worldLive) still.Live(ScreenBox.Around(Ball(100f, 100f + frame)));
+            still.BeginCanvases();
+            if (canvasLive) still.Live(ScreenBox.Around(Ball(110f, 100f + frame)));
+            place = still.Place(bar, Ball(100f, 100f));
+        }
+        Assert.Equal(expected, place.ToString());
+    }
+
+    [Fact]
+    public void A_still_quad_over_one_in_the_layer_joins_the_layer_rather_than_go_under_it_into_the_ground()
+    {
+        var still = new StillSprites();
+        var bar = Renderer("TopBar");
+        var icon = Renderer("Icon");
+        var hint = Renderer("Hint");
+        StillPlace barPlace = default, iconPlace = default, hintPlace = default;
+        for (int frame = 0; frame < StillSprites.SettleFrames; frame++)
+        {
+            still.Begin();
+            // A wall's glow pulsing under the bar's end.
+            still.Live(ScreenBox.Around(Ball(60f, 100f + frame * 0.5f)));
+            still.BeginCanvases();
+            barPlace = still.Place(bar, Ball(100f, 100f));
+            // On the bar, clear of the glow; and a button far from both.
+            iconPlace = still.Place(icon, Ball(130f, 100f));
+            hintPlace = still.Place(hint, Ball(300f, 500f));
+        }
+        Assert.Equal((StillPlace.Over, StillPlace.Over, StillPlace.Ground), (barPlace, iconPlace, hintPlace));
+    }
+
+    [Fact]
+    public void The_world_itself_never_goes_into_the_layer_over_it()
+    {
+        // Before the canvases, a still sprite over a live one stays live: the layer is laid after the whole live world.
+        var still = new StillSprites();
+        var ball = Renderer("Ball");
+        var place = StillPlace.Ground;
+        for (int frame = 0; frame < StillSprites.SettleFrames; frame++)
+        {
+            still.Begin();
+            still.Live(ScreenBox.Around(Ball(100f, 100f + frame)));
+            place = still.Place(ball, Ball(100f, 100f));
+        }
+        Assert.Equal(StillPlace.Live, place);
+    }
+
     [Theory]
     [InlineData(10, true)]
     [InlineData(StillSprites.MaxLiveBoxes + 10, false)]

@@ -132,7 +132,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void A_fresh_game_after_a_reset_waits_for_its_own_third_frame_before_its_music_as_the_first_did()
+    public void A_fresh_game_after_a_reset_waits_for_its_own_first_frames_before_its_music_as_the_first_did()
     {
         // An earlier game of this process rendered the loops and played them.
         _ = Music;
