@@ -177,7 +177,7 @@ internal static class FrenchTexts
         [TextId.VersusBoardVersus] = "Plateau : duel {0}",
         [TextId.VersusBoardLevel] = "Plateau : niveau {0}",
         [TextId.VersusRounds] = "En {0} manches",
-        [TextId.VersusStart] = "Jouer",
+        [TextId.VersusStart] = "Commencer",
         [TextId.VersusBack] = "Retour",
         [TextId.VersusOnline] = "En ligne",
         [TextId.VersusOnlineTitle] = "Duel en ligne",
@@ -215,7 +215,7 @@ internal static class FrenchTexts
         [TextId.VersusBoardStats] = "Score {0}\nEnvoyées {1}\nMeilleur tour {2}",
         [TextId.VersusNextRound] = "Manche suivante",
         [TextId.VersusRematch] = "Revanche",
-        [TextId.VersusChangeSetup] = "Changer les réglages",
+        [TextId.VersusChangeSetup] = "Réglages",
         [TextId.VersusMenu] = "Menu",
         [TextId.StatsVersus] = "Duels : {0} matchs, {1} gagnés\n{2} manches, {3} billes envoyées",
 
@@ -383,5 +383,8 @@ internal static class FrenchTexts
 
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Échanger les boules",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "La fenêtre est trop petite.\nAgrandissez-la pour jouer.",
     };
 }
