@@ -200,7 +200,7 @@ internal static class EnglishTexts
         [TextId.VersusOnlineVerifying] = "The server is checking both boards…",
         [TextId.VersusOnlineWinner] = "{0} won {1}-{2}",
         [TextId.VersusOnlineVoid] = "The match is void: it does not count.",
-        [TextId.VersusOnlineRating] = "Rating {0} → {1}",
+        [TextId.VersusOnlineRating] = "Rating: {0} to {1}",
         [TextId.VersusLeftName] = "Left",
         [TextId.VersusRightName] = "Right",
         [TextId.VersusIncoming] = "{0} coming",

@@ -200,7 +200,7 @@ internal static class FrenchTexts
         [TextId.VersusOnlineVerifying] = "Le serveur vérifie les deux plateaux…",
         [TextId.VersusOnlineWinner] = "{0} gagne {1}-{2}",
         [TextId.VersusOnlineVoid] = "Match annulé : il ne compte pas.",
-        [TextId.VersusOnlineRating] = "Classement {0} → {1}",
+        [TextId.VersusOnlineRating] = "Classement : de {0} à {1}",
         [TextId.VersusLeftName] = "Gauche",
         [TextId.VersusRightName] = "Droite",
         [TextId.VersusIncoming] = "{0} arrivent",

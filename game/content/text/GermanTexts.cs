@@ -200,7 +200,7 @@ internal static class GermanTexts
         [TextId.VersusOnlineVerifying] = "Der Server prüft beide Bretter…",
         [TextId.VersusOnlineWinner] = "{0} gewinnt {1}:{2}",
         [TextId.VersusOnlineVoid] = "Spiel ungültig: es zählt nicht.",
-        [TextId.VersusOnlineRating] = "Wertung {0} → {1}",
+        [TextId.VersusOnlineRating] = "Wertung: {0} auf {1}",
         [TextId.VersusLeftName] = "Links",
         [TextId.VersusRightName] = "Rechts",
         [TextId.VersusIncoming] = "{0} kommen",

@@ -200,7 +200,7 @@ internal static class SpanishTexts
         [TextId.VersusOnlineVerifying] = "El servidor revisa ambos tableros…",
         [TextId.VersusOnlineWinner] = "Ganó {0}, {1}-{2}",
         [TextId.VersusOnlineVoid] = "Partida anulada: no cuenta.",
-        [TextId.VersusOnlineRating] = "Nivel {0} → {1}",
+        [TextId.VersusOnlineRating] = "Nivel: de {0} a {1}",
         [TextId.VersusLeftName] = "Izquierda",
         [TextId.VersusRightName] = "Derecha",
         [TextId.VersusIncoming] = "{0} en camino",
