@@ -10,6 +10,7 @@ using Xunit;
 namespace VelmoraPop.Tests;
 
 /// <summary>The versus setup's online dialog: no server said plainly, the room code typed and checked before anything is sent, a wait left with Cancel.</summary>
+[Collection(OnlineSessionTestGroup.Name)]
 public sealed class VersusOnlineSetupTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
