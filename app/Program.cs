@@ -152,10 +152,7 @@ namespace VelmoraPop.App
         private static int Submit(CommandLine options, string path)
         {
             string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-            Uri? server = options.Server is { } given
-                ? (OnlineClient.TryParseServer(given, out var parsed) ? parsed : null)
-                : OnlineSettings.Server(PreferenceStore.Open(dataDir, new Log { Sink = Console.Error.WriteLine }, GameIdentity.SaveName));
-            if (server is null)
+            if (ServerFor(options, dataDir) is not { } server)
             {
                 Console.Error.WriteLine("velmorapop: --submit needs a server: --server URL (none is set).");
                 return 2;
@@ -163,14 +160,16 @@ namespace VelmoraPop.App
             return SubmitCommand.Run(path, server, dataDir, Console.Out);
         }
 
+        /// <summary>The server given on the command line, or the one set in the save.</summary>
+        private static Uri? ServerFor(CommandLine options, string dataDir) => options.Server is { } given
+            ? (OnlineClient.TryParseServer(given, out var parsed) ? parsed : null)
+            : OnlineSettings.Server(PreferenceStore.Open(dataDir, new Log { Sink = Console.Error.WriteLine }, GameIdentity.SaveName));
+
         /// <summary>Plays a headless online versus match on the server given, or the one set.</summary>
         private static int PlayOnline(CommandLine options, OnlineVersusMode mode)
         {
             string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
-            Uri? server = options.Server is { } given
-                ? (OnlineClient.TryParseServer(given, out var parsed) ? parsed : null)
-                : OnlineSettings.Server(PreferenceStore.Open(dataDir, new Log { Sink = Console.Error.WriteLine }, GameIdentity.SaveName));
-            if (server is null)
+            if (ServerFor(options, dataDir) is not { } server)
             {
                 Console.Error.WriteLine("velmorapop: --versus online:... needs a server: --server URL (none is set).");
                 return 2;

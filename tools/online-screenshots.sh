@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Takes the screenshots of the online panel that docs/ shows: the day's challenge, a level's board
-# and the shared boards, and the level select's card of level 1 (the player's best plays and the board), in the real window against a real server on loopback that a few players
+# and the shared boards, the name dialog and a shared board's rating, the editor's sharing row and its typed
+# code, and the level select's card of level 1 (the player's best plays and the board), in the real window against a real server on loopback that a few players
 # (the planner, under names of their own) have sent plays and boards to; and the panel without a server.
 #
 #   xvfb-run -a -s '-screen 0 1280x1024x24' tools/online-screenshots.sh [OUT_DIR]
@@ -78,6 +79,27 @@ click 270 260; sleep 1.5
 shot online online-level.png
 click 407 260; sleep 1.5
 shot online online-shared.png
+# The name dialog (Your name, lower left), a name typed in.
+click 170 790; sleep 1
+xdotool type --window "$wid" --delay 80 "Nadia K"; sleep 0.5
+shot online online-name.png
+key Escape; sleep 0.5
+# The first shared board played, then the menu again: its rating.
+click 456 360; sleep 5
+key Escape; sleep 1
+click 270 585; sleep 3
+shot online online-rate.png
+stop
+
+# The editor's sharing row (with a server set) and its dialog for a typed code.
+start editor --server "$url" --scene Editor
+# The first-use hints go with a key each.
+sleep 1; for _ in 1 2 3; do key Shift_L; sleep 0.4; done
+shot editor editor-share.png
+xdotool keydown --window "$wid" ctrl; xdotool key --window "$wid" k; xdotool keyup --window "$wid" ctrl; sleep 1
+xdotool type --window "$wid" --delay 40 "VP1-12XZ1MNP3F6GK4SSHHFWDWMWVX771BZ9DXVRX"; sleep 0.3
+key Return; sleep 0.5
+shot editor editor-code.png
 stop
 
 start offline

@@ -1,6 +1,7 @@
 using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Game.Flow;
+using VelmoraPop.Game.Online;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform;
@@ -45,6 +46,7 @@ public sealed class EditorScreen : Behaviour
     public BoardNameDialog m_NameDialog = null!;
     public PastedBoardDialog m_PasteDialog = null!;
     public StartLevelDialog m_StartDialog = null!;
+    public ShareCodeDialog m_CodeDialog = null!;
 
     public static EditorScreen? instance;
 
@@ -84,7 +86,8 @@ public sealed class EditorScreen : Behaviour
 
     private static bool CursorShown => Input.lastDevice != InputDevice.Pointer;
 
-    private bool DialogOpen => m_PanelLeave.activeSelf || m_NameDialog.gameObject.activeSelf || m_PasteDialog.gameObject.activeSelf || m_StartDialog.gameObject.activeSelf;
+    private bool DialogOpen => m_PanelLeave.activeSelf || m_NameDialog.gameObject.activeSelf || m_PasteDialog.gameObject.activeSelf || m_StartDialog.gameObject.activeSelf
+        || m_CodeDialog.gameObject.activeSelf;
 
     protected override void Update()
     {
@@ -102,6 +105,7 @@ public sealed class EditorScreen : Behaviour
         if (_shownVersion != _editor.Version || _stringsVersion != Strings.Version) ShowLabels();
         if (_messageLeft > 0f && (_messageLeft -= Time.deltaTime) <= 0f) m_TextMessage.text = "";
         ShowRating();
+        ShowShared();
     }
 
     // ---- Input ------------------------------------------------------------------------------------
@@ -144,6 +148,8 @@ public sealed class EditorScreen : Behaviour
             else if (Input.GetKeyDown(KeyCode.S)) ButtonSave();
             else if (Input.GetKeyDown(KeyCode.C)) ButtonCopy();
             else if (Input.GetKeyDown(KeyCode.V)) ButtonPaste();
+            else if (Input.GetKeyDown(KeyCode.K)) ButtonTypeCode();
+            else if (Input.GetKeyDown(KeyCode.U)) ButtonShare();
             return;
         }
         float dt = Time.deltaTime;
@@ -334,6 +340,47 @@ public sealed class EditorScreen : Behaviour
         m_PasteDialog.Open(design!, this);
     }
 
+    /// <summary>Opens the dialog that types a share code; a code that reads shows its picture and check, as a pasted one does.</summary>
+    public void ButtonTypeCode()
+    {
+        ClickSound.Play();
+        m_CodeDialog.Open(design => m_PasteDialog.Open(design, this));
+    }
+
+    private OnlineCall<OnlineSharedBoard>? _sharing;
+
+    /// <summary>Shares the board online by its code, under its name (a board that breaks a rule is never shared).</summary>
+    public void ButtonShare()
+    {
+        if (_sharing is not null || !Playable()) return;
+        ClickSound.Play();
+        if (OnlineSession.m_Current is not { } session)
+        {
+            Say(TextId.LevelCardNoServer);
+            return;
+        }
+        var design = _editor.Design;
+        string title = design.Name.Length > 0 ? design.Name : Strings.Get(TextId.MyBoardUnnamed);
+        _sharing = session.Share(ShareCode.Encode(design), title);
+        Say(TextId.EditorSharing);
+        _messageLeft = float.PositiveInfinity;
+    }
+
+    /// <summary>The service's answer to a share: shared under its title, or its own sentence why not, or no answer.</summary>
+    private void ShowShared()
+    {
+        if (_sharing is not { Done: true } sharing) return;
+        _sharing = null;
+        var reply = sharing.Reply;
+        if (reply.Value is { } board)
+        {
+            LocalizedText.Attach(m_TextMessage, TextId.EditorShared).Named(board.Title).enabled = true;
+            _messageLeft = MessageSeconds;
+        }
+        else if (reply.Outcome == OnlineOutcome.Refused && reply.Message is { Length: > 0 } why) SayAsIs(why);
+        else Say(TextId.LevelCardUnreachable);
+    }
+
     /// <summary>The pasted board, kept among the player's boards (it meets every rule: the dialog allows nothing else).</summary>
     public void KeepPasted(LevelDesign design)
     {
@@ -413,8 +460,17 @@ public sealed class EditorScreen : Behaviour
 
     private void Say(TextId text, int? value = null)
     {
-        LocalizedText.Attach(m_TextMessage, text, value);
+        LocalizedText.Attach(m_TextMessage, text, value).enabled = true;
         _messageLeft = MessageSeconds;
+    }
+
+    /// <summary>Words of the server's, shown as it said them (one line, cleaned), longer than the editor's own.</summary>
+    private void SayAsIs(string words)
+    {
+        // Not a text of the table: a change of language leaves it as it is.
+        if (m_TextMessage.gameObject.GetComponent<LocalizedText>() is { } localized) localized.enabled = false;
+        m_TextMessage.text = OnlineClient.Clean(words);
+        _messageLeft = MessageSeconds * 2f;
     }
 
     private void ShowLabels()

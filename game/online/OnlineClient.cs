@@ -167,7 +167,7 @@ public sealed class OnlineClient : IDisposable
                 return new OnlineReply<T>(OnlineOutcome.Refused, null, Clean(error));
             return NoAnswer<T>(error is not null ? Clean(error) : $"the server answered {(int)response.StatusCode}");
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or TimeoutException or JsonException or IOException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is HttpRequestException or System.Net.Sockets.SocketException or TaskCanceledException or TimeoutException or JsonException or IOException or InvalidOperationException or NotSupportedException)
         {
             if (ct.IsCancellationRequested) throw;
             return NoAnswer<T>(e is TaskCanceledException ? "no answer in time" : Clean(e.Message));

@@ -159,10 +159,19 @@ public sealed class OnlineSession : IDisposable
     private OnlineCall<T> Call<T>(Func<CancellationToken, Task<OnlineReply<T>>> call) where T : class =>
         new(Task.Run(async () =>
         {
-            if (!await EnsureAccountAsync().ConfigureAwait(false)) return new OnlineReply<T>(OnlineOutcome.Unreachable, null, "no answer");
-            var reply = await call(_stop.Token).ConfigureAwait(false);
-            Status = reply.Outcome == OnlineOutcome.Unreachable ? OnlineStatus.Unreachable : OnlineStatus.Online;
-            return reply;
+            try
+            {
+                if (!await EnsureAccountAsync().ConfigureAwait(false)) return new OnlineReply<T>(OnlineOutcome.Unreachable, null, "no answer");
+                var reply = await call(_stop.Token).ConfigureAwait(false);
+                Status = reply.Outcome == OnlineOutcome.Unreachable ? OnlineStatus.Unreachable : OnlineStatus.Online;
+                return reply;
+            }
+            catch (Exception e) when (!_stop.IsCancellationRequested && e is not OutOfMemoryException)
+            {
+                // Whatever went wrong on the way, the screens hear "no answer" and the status says so; none waits on "connecting".
+                Status = OnlineStatus.Unreachable;
+                return new OnlineReply<T>(OnlineOutcome.Unreachable, null, OnlineClient.Clean(e.Message));
+            }
         }));
 
     /// <summary>The account, kept or made once; false while the server does not answer (asked again on the next call).</summary>
@@ -170,7 +179,8 @@ public sealed class OnlineSession : IDisposable
     {
         lock (_verdicts)
         {
-            if (_account is null || (_account.IsCompleted && !_account.Result)) _account = Task.Run(SignInAsync);
+            // A sign-in that failed, however it failed, is tried again on the next call.
+            if (_account is null || (_account.IsCompleted && !(_account.IsCompletedSuccessfully && _account.Result))) _account = Task.Run(SignInAsync);
             return _account;
         }
     }

@@ -124,12 +124,21 @@ public sealed class ReplayFile
             }
         }
 
+        return Envelope(Magic, Format, GameVersion, body);
+    }
+
+    /// <summary>
+    /// A file of the game's own: its magic, a format byte, the game's version, the body's length
+    /// and the body, then the CRC-32 of every byte before it (a tape of online versus is kept so too).
+    /// </summary>
+    internal static byte[] Envelope(byte[] magic, byte format, string version, MemoryStream body)
+    {
         var file = new MemoryStream();
         using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
         {
-            w.Write(Magic);
-            w.Write(Format);
-            w.Write(GameVersion);
+            w.Write(magic);
+            w.Write(format);
+            w.Write(version);
             w.Write((int)body.Length);
             w.Write(body.GetBuffer(), 0, (int)body.Length);
             w.Flush();

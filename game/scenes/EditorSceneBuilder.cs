@@ -2,6 +2,7 @@ using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Game.Editor;
+using VelmoraPop.Game.Online;
 using VelmoraPop.Game.Screens;
 using VelmoraPop.Game.Screens.Coach;
 using VelmoraPop.Game.Screens.Hud;
@@ -32,7 +33,6 @@ public static class EditorSceneBuilder
     // Rows of the tools, from the bottom of the screen up.
     private const float CheckY = 835f, SwatchY = 730f, ToolY = 615f, SymmetryY = 488f, ActionY = 358f, ShareY = 226f, RatingY = 95f, MessageY = 35f;
     private const float SwatchSize = 68f, SwatchStep = 76f, ToolChipWidth = 140f, ToolChipGap = 8f, ChipFont = 28f;
-    private const float SharePillWidth = 340f, ShareStep = 190f;
     private const float PillWidth = 320f, SmallPillWidth = 250f, PillStep = 345f, SmallPillStep = 262f;
     private static readonly Vector2 CheckSize = new(1040f, 100f), RatingSize = new(1000f, 60f), MessageSize = new(1040f, 60f);
     private const float CheckFont = 34f, SmallFont = 32f;
@@ -85,6 +85,7 @@ public static class EditorSceneBuilder
         screen.m_NameDialog = BuildNameDialog(ui, dialogs.transform);
         screen.m_PasteDialog = BuildPasteDialog(ui, dialogs.transform, screen);
         screen.m_StartDialog = BuildStartDialog(ui, dialogs.transform);
+        screen.m_CodeDialog = BuildCodeDialog(ui, dialogs.transform);
         CapFonts(dialogs, DialogFont);
         BuildHints(ui);
 
@@ -144,8 +145,11 @@ public static class EditorSceneBuilder
         Pill(ui, root, TextId.EditorTry, -PillStep, ActionY, PillWidth, screen.ButtonTry, ButtonLook.Primary);
         Pill(ui, root, TextId.EditorSave, 0f, ActionY, PillWidth, screen.ButtonSave, ButtonLook.Primary);
         Pill(ui, root, TextId.EditorRate, PillStep, ActionY, PillWidth, screen.ButtonRate, ButtonLook.Accent);
-        Pill(ui, root, TextId.EditorCopy, -ShareStep, ShareY, SharePillWidth, screen.ButtonCopy);
-        Pill(ui, root, TextId.EditorPaste, ShareStep, ShareY, SharePillWidth, screen.ButtonPaste);
+        // Sharing: the code copied, pasted or typed, and (with a server set) the board shared online.
+        var share = new List<(TextId, Action)> { (TextId.EditorCopy, screen.ButtonCopy), (TextId.EditorPaste, screen.ButtonPaste), (TextId.EditorTypeCode, screen.ButtonTypeCode) };
+        if (OnlineSession.m_Current is not null) share.Add((TextId.EditorShareOnline, screen.ButtonShare));
+        for (int i = 0; i < share.Count; i++)
+            Pill(ui, root, share[i].Item1, (i - (share.Count - 1) * 0.5f) * SmallPillStep, ShareY, SmallPillWidth, share[i].Item2).fontSize = ShareFont;
 
         var barObject = HudWidgets.Node("RatingBar", root);
         var bar = barObject.AddComponent<Slider>();
@@ -177,6 +181,8 @@ public static class EditorSceneBuilder
 
     /// <summary>The tools' labels and the dialogs' are set smaller than a pill's own, so that every language fits on one line.</summary>
     public const float ToolFont = 32f, DialogFont = 46f;
+    /// <summary>The sharing row holds four buttons: its words are a little smaller.</summary>
+    private const float ShareFont = 28f;
 
     /// <summary>Caps the label font of every button under <paramref name="root"/> (a dialog's, a list's).</summary>
     public static void CapFonts(GameObject root, float font)
@@ -237,6 +243,31 @@ public static class EditorSceneBuilder
         dialog.m_ButtonKeep = ui.PillButton("ButtonKeep", card, ButtonLook.Primary, TextId.EditorKeepPasted, HudWidgets.Centre, new Vector2(-290f, -330f), 260f, dialog.ButtonKeep);
         ui.PillButton("ButtonEdit", card, ButtonLook.Secondary, TextId.EditorEditPasted, HudWidgets.Centre, new Vector2(0f, -330f), 260f, dialog.ButtonEdit).defaultFocus = true;
         ui.PillButton("ButtonCancel", card, ButtonLook.Danger, TextId.EditorCancel, HudWidgets.Centre, new Vector2(290f, -330f), 260f, dialog.ButtonCancel).isCancel = true;
+        panel.SetActive(false);
+        return dialog;
+    }
+
+    private const float CodeCardHeight = 1200f, CodeHintY = 460f, CodeFieldY = 360f, CodeMessageY = 265f, CodeKeysTop = 150f, CodeButtonsY = -420f;
+    private static readonly Vector2 CodeFieldSize = new(860f, 100f), CodeLineSize = new(860f, 70f);
+    /// <summary>The characters of a code the field shows at once (a window around the caret).</summary>
+    private const int CodeShown = 30;
+
+    private static ShareCodeDialog BuildCodeDialog(HudWidgets ui, Transform root)
+    {
+        var (panel, card) = ui.Dialog(root, "PanelCode", TextId.EditorCodeTitle, CodeCardHeight, 76f, 960f);
+        var dialog = panel.AddComponent<ShareCodeDialog>();
+        ui.Label("Hint", card, TextId.EditorCodeHint, SmallFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, CodeHintY), CodeLineSize);
+        var field = ui.Field("FieldCode", card, HudWidgets.Centre, new Vector2(0f, CodeFieldY), CodeFieldSize, SmallFont);
+        field.maxLength = ShareCodeDialog.MaxTyped;
+        field.shownLength = CodeShown;
+        field.accepts = ShareCodeDialog.Allowed;
+        field.onSubmit = dialog.ButtonOk;
+        dialog.m_Field = field;
+        dialog.m_Message = ui.Label("Message", card, "", SmallFont, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, CodeMessageY), CodeLineSize);
+        dialog.m_Keyboard = OnScreenKeyboard.Build(ui, card, CodeKeysTop, field);
+        ui.PillButton("ButtonOk", card, ButtonLook.Primary, TextId.EditorOk, HudWidgets.Centre, new Vector2(-190f, CodeButtonsY), 340f, dialog.ButtonOk);
+        ui.PillButton("ButtonCancel", card, ButtonLook.Danger, TextId.EditorCancel, HudWidgets.Centre, new Vector2(190f, CodeButtonsY), 340f, dialog.ButtonCancel)
+            .isCancel = true;
         panel.SetActive(false);
         return dialog;
     }

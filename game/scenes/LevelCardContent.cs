@@ -29,7 +29,8 @@ public static class LevelCardContent
     private const float BoardTitleY = 150f, BoardTop = 92f, YouY = -200f;
     private static readonly float[] BoardColumns = [-330f, -60f, 270f];
     private static readonly Vector2[] BoardCells = [new(80f, 52f), new(420f, 52f), new(200f, 52f)];
-    private static readonly Vector2 BusyPlace = new(0f, -30f), BusySize = new(80f, 80f);
+    private static readonly Vector2 BusyPlace = new(0f, -30f);
+    private const float BusySize = 80f;
 
     private const float NoteY = -280f;
     private const float ButtonsY = -410f, ButtonGap = 210f, ButtonWidth = 390f, ButtonFontShare = 0.27f, CloseY = -600f, CloseWidth = 440f;
@@ -102,10 +103,7 @@ public static class LevelCardContent
         card.m_BoardCells = boardCells;
         card.m_You = ui.Label("You", face, "", Font, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, YouY), new Vector2(Wide, 56f));
 
-        var busy = ui.Picture("Busy", face, art.Ball(4), HudWidgets.Centre, BusyPlace, BusySize);
-        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = 240f;
-        card.m_Busy = busy.gameObject;
-        busy.gameObject.SetActive(false);
+        card.m_Busy = OnlinePanelContent.Busy(ui, face, BusyPlace, BusySize);
 
         var note = ui.Label("Note", face, TextId.ReplayNoneYet, SmallFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, NoteY), new Vector2(Wide, 56f));
         card.m_Note = note.GetComponent<LocalizedText>();

@@ -27,7 +27,19 @@ public static class OnlinePanelContent
     private static readonly Vector2[] CellSizes = [new(110f, 52f), new(440f, 52f), new(140f, 52f)];
     private static readonly Vector2 YouPlace = new(0f, -310f), YouSize = new(700f, 56f);
     private const float PlayDailyY = -420f, PlayDailyWidth = 360f, CloseY = -620f, BottomGap = 200f, BottomWidth = 360f;
-    private static readonly Vector2 BusyPlace = new(0f, 120f), BusySize = new(90f, 90f);
+    private static readonly Vector2 BusyPlace = new(0f, 120f);
+    private const float BusySize = 90f, DialogBusySize = 70f;
+
+    /// <summary>The turning ball shown while a call to the service is under way (hidden until one is).</summary>
+    public static GameObject Busy(HudWidgets ui, Transform parent, Vector2 place, float size)
+    {
+        var busy = ui.Picture("Busy", parent, ui.Art.Ball(4), HudWidgets.Centre, place, new Vector2(size, size));
+        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = BusyDegreesPerSecond;
+        busy.gameObject.SetActive(false);
+        return busy.gameObject;
+    }
+
+    private const float BusyDegreesPerSecond = 240f;
 
     /// <summary>The panel, hidden; <paramref name="open"/> is set to the method that opens it.</summary>
     public static OnlinePanel Build(HudWidgets ui, int order)
@@ -82,10 +94,7 @@ public static class OnlinePanelContent
         online.m_Empty.SetActive(false);
         online.m_You = ui.Label("You", card, "", Font, Palette.TextGold, HudWidgets.Centre, YouPlace, YouSize);
 
-        var busy = ui.Picture("Busy", card, art.Ball(4), HudWidgets.Centre, BusyPlace, BusySize);
-        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = 240f;
-        online.m_Busy = busy.gameObject;
-        busy.gameObject.SetActive(false);
+        online.m_Busy = Busy(ui, card, BusyPlace, BusySize);
 
         online.m_PlayDaily = ui.PillButton("ButtonPlayDaily", card, ButtonLook.Primary, TextId.OnlinePlay, HudWidgets.Centre, new Vector2(0f, PlayDailyY),
             PlayDailyWidth, online.buttonPlayDaily).gameObject;
@@ -149,10 +158,7 @@ public static class OnlinePanelContent
         report.SetActive(false);
 
         dialog.m_Message = ui.Label("Message", card, "", SmallFont, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, RateMessageY), LineSize);
-        var busy = ui.Picture("Busy", card, art.Ball(4), HudWidgets.Centre, new Vector2(0f, RateMessageY), new Vector2(70f, 70f));
-        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = 240f;
-        dialog.m_Busy = busy.gameObject;
-        busy.gameObject.SetActive(false);
+        dialog.m_Busy = Busy(ui, card, new Vector2(0f, RateMessageY), DialogBusySize);
 
         var close = ui.PillButton("ButtonCloseRate", card, ButtonLook.Primary, TextId.ReplayClose, HudWidgets.Centre, new Vector2(0f, RateCloseY),
             ReasonWidth, dialog.buttonClose);
@@ -169,22 +175,14 @@ public static class OnlinePanelContent
         dialog.m_Panel = panel;
         ui.Label("Rules", card, TextId.OnlineNameRules, SmallFont, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, RulesY), LineSize);
 
-        // The field: a dark well that takes the focus, with the name in it.
-        var well = ui.Picture("FieldName", card, null, HudWidgets.Centre, new Vector2(0f, FieldY), FieldSize, takesPresses: true);
-        well.color = new Color(0.05f, 0.03f, 0.16f, 0.85f);
-        well.gameObject.AddComponent<Button>().pressedScale = 1f;
-        var field = well.gameObject.AddComponent<TextField>();
-        field.m_Text = ui.Label("Text", well.transform, "", TitleFont * 0.7f, Palette.Text, HudWidgets.Centre, Vector2.zero, FieldSize - new Vector2(40f, 10f));
+        var field = ui.Field("FieldName", card, HudWidgets.Centre, new Vector2(0f, FieldY), FieldSize, TitleFont * 0.7f);
         field.maxLength = DisplayName.MaxLength;
         field.accepts = DisplayName.Allowed;
         field.onSubmit = dialog.buttonSave;
         dialog.m_Field = field;
 
         dialog.m_Message = ui.Label("Message", card, "", SmallFont, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, MessageY), LineSize);
-        var busy = ui.Picture("Busy", card, ui.Art.Ball(4), HudWidgets.Centre, new Vector2(0f, MessageY), new Vector2(70f, 70f));
-        busy.gameObject.AddComponent<Spinner>().degreesPerSecond = 240f;
-        dialog.m_Busy = busy.gameObject;
-        busy.gameObject.SetActive(false);
+        dialog.m_Busy = Busy(ui, card, new Vector2(0f, MessageY), DialogBusySize);
 
         dialog.m_Keyboard = OnScreenKeyboard.Build(ui, card, KeysTop, field);
         ui.PillButton("ButtonSaveName", card, ButtonLook.Primary, TextId.OnlineNameSave, HudWidgets.Centre, new Vector2(-BottomGap, SaveY), BottomWidth,

@@ -33,6 +33,8 @@ public static class SettingsContent
     private static readonly Vector2 ChoiceSize = new(244f, 90f);
     private const float PreviewBall = 84f, PreviewPitch = 104f, PreviewRowGap = 0.78f;
     private const float BackWidth = 130f, BackY = -772f;
+    // With every row the card is tall enough that, centred, its title plate would touch the window's top edge.
+    private const float CardDrop = 50f;
     private const float ConfirmHeight = 760f, ConfirmTitleFont = 60f, ConfirmWidth = 300f;
 
     /// <summary>The panel object (a child of <paramref name="root"/>) and its behaviour; back runs <paramref name="onBack"/>.</summary>
@@ -40,6 +42,7 @@ public static class SettingsContent
     {
         var art = ui.Art;
         var (panel, card) = ui.Dialog(root, "PanelSettings", TextId.SettingsTitle, CardSize.y, TitleFont, CardSize.x);
+        card.GetComponent<Image>()!.anchoredPosition = new Vector2(0f, -CardDrop);
         var screen = panel.AddComponent<SettingsScreen>();
         screen.m_OnBack = onBack;
         for (int v = 0; v < 4; v++)

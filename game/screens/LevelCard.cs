@@ -185,20 +185,7 @@ public sealed class LevelCard : Behaviour
         }
     }
 
-    private void ShowBoardLines(OnlineBoardLine[]? lines)
-    {
-        int n = Math.Min(m_BoardRows.Length, lines?.Length ?? 0);
-        for (int r = 0; r < m_BoardRows.Length; r++)
-        {
-            bool shown = r < n;
-            m_BoardRows[r].SetActive(shown);
-            if (!shown) continue;
-            var line = lines![r];
-            m_BoardCells[r][0].text = Number(line.Rank);
-            m_BoardCells[r][1].text = line.Name;
-            m_BoardCells[r][2].text = Number(line.Score);
-        }
-    }
+    private void ShowBoardLines(OnlineBoardLine[]? lines) => OnlinePanel.ShowBoardLines(m_BoardRows, m_BoardCells, lines);
 
     private static string Number(int n) => Strings.Number(Math.Max(0, n));
 }

@@ -34,6 +34,8 @@ public sealed class OnlineNameDialog : Behaviour
         if (m_Field is not null)
         {
             m_Field.Value = name;
+            // The name as it stands, ready to be typed over.
+            m_Field.ChooseAll();
             gameObject.Engine.Ui.Focus.Focus(m_Field.Button);
         }
         m_Keyboard?.Reset();

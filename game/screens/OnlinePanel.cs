@@ -250,15 +250,22 @@ public sealed class OnlinePanel : Behaviour
         m_Empty?.SetActive(lines is not null && n == 0);
         if (m_You is not null) m_You.text = "";
         foreach (var play in m_PlayShared) play.SetActive(false);
-        for (int r = 0; r < m_Rows.Length; r++)
+        ShowBoardLines(m_Rows, m_Cells, lines);
+    }
+
+    /// <summary>A board's lines in rows of rank, name and score, as many as there are rows; the rest hidden.</summary>
+    public static void ShowBoardLines(GameObject[] rows, Text[][] cells, OnlineBoardLine[]? lines)
+    {
+        int n = Math.Min(rows.Length, lines?.Length ?? 0);
+        for (int r = 0; r < rows.Length; r++)
         {
             bool shown = r < n;
-            m_Rows[r].SetActive(shown);
+            rows[r].SetActive(shown);
             if (!shown) continue;
             var line = lines![r];
-            m_Cells[r][0].text = Number(line.Rank);
-            m_Cells[r][1].text = line.Name;
-            m_Cells[r][2].text = Number(line.Score);
+            cells[r][0].text = Number(line.Rank);
+            cells[r][1].text = line.Name;
+            cells[r][2].text = Number(line.Score);
         }
     }
 

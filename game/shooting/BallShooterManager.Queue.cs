@@ -84,9 +84,9 @@ public partial class BallShooterManager
     /// The current ball and the next change places (the swap option). Only while a shot is awaited;
     /// the two jump to each other's places at once, so a shot right after leaves from the launcher.
     /// </summary>
-    public bool SwapCurrentAndNext()
+    public void SwapCurrentAndNext()
     {
-        if (GameManager.m_state != GameManager.STATE.STATE_WATING_SHOOT) return false;
+        if (GameManager.m_state != GameManager.STATE.STATE_WATING_SHOOT) return;
         var tweens = gameObject.Engine.Tweens;
         tweens.KillAll(m_BallCurrent.transform);
         tweens.KillAll(m_BallWating1.transform);
@@ -96,7 +96,6 @@ public partial class BallShooterManager
         var sound = SoundEngine.instance;
         if (Exists(sound)) sound!.PlayOneShot(sound.m_Swap);
         Debug.Log($"Balls swapped: colour {m_BallCurrent.m_numBer} now fires, colour {m_BallWating1.m_numBer} waits");
-        return true;
     }
 
     private static void PutAt(Ball ball, TransformData place)

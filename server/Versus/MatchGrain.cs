@@ -59,6 +59,7 @@ public sealed class MatchGrain(IStore store, TapeVerifier verifier, ILogger<Matc
         {
             // Woken after the silo that held the match went: both players are given their time to come back.
             _restored = true;
+            _heard[0] = _heard[1] = DateTime.UtcNow;
             Watch();
         }
         else if (_state == VersusMatchState.Verifying) _ = GiveVerdictAsync(null, []);

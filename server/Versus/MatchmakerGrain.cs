@@ -42,6 +42,27 @@ public sealed class MatchmakerGrain : Grain, IMatchmakerGrain
         await PairAsync(me, now);
     }
 
+    /// <summary>
+    /// The waiting player to pair with one of <paramref name="rating"/> who has waited
+    /// <paramref name="waited"/> seconds: the nearest rating within the gap the longer wait of the
+    /// two allows (the first of equals); -1 for none. Null entries are passed over.
+    /// </summary>
+    public static int Nearest(int rating, double waited, IReadOnlyList<(int Rating, double Waited)?> queue)
+    {
+        int best = -1, bestGap = int.MaxValue;
+        for (int i = 0; i < queue.Count; i++)
+        {
+            if (queue[i] is not { } other) continue;
+            int gap = Math.Abs(other.Rating - rating);
+            if (gap <= BaseGap + GapPerSecond * Math.Max(waited, other.Waited) && gap < bestGap)
+            {
+                best = i;
+                bestGap = gap;
+            }
+        }
+        return best;
+    }
+
     public Task Leave(string playerId)
     {
         _queue.RemoveAll(w => w.Seat.PlayerId == playerId);
@@ -65,19 +86,9 @@ public sealed class MatchmakerGrain : Grain, IMatchmakerGrain
 
     private async Task PairAsync(Waiting me, DateTime now)
     {
-        Waiting? best = null;
-        int bestGap = int.MaxValue;
-        foreach (var other in _queue)
-        {
-            if (other == me) continue;
-            int gap = Math.Abs(other.Seat.Rating - me.Seat.Rating);
-            double waited = Math.Max((now - me.Since).TotalSeconds, (now - other.Since).TotalSeconds);
-            if (gap <= BaseGap + GapPerSecond * waited && gap < bestGap)
-            {
-                best = other;
-                bestGap = gap;
-            }
-        }
+        int at = Nearest(me.Seat.Rating, (now - me.Since).TotalSeconds,
+            _queue.Select(w => w == me ? ((int, double)?)null : (w.Seat.Rating, (now - w.Since).TotalSeconds)).ToList());
+        var best = at < 0 ? null : _queue[at];
         if (best is null) return;
         _queue.Remove(me);
         _queue.Remove(best);

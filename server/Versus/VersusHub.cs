@@ -124,7 +124,7 @@ public sealed class VersusHub(IGrainFactory grains, VersusConnections connection
         await GrainRetry.Call(() => grains.GetGrain<IMatchGrain>(matchId).Forfeit(me.PlayerId));
     }
 
-    private const string NotYours = "That is not a match of yours.";
+    private const string NotYours = VersusConnection.NotYours;
 
     private VersusConnections.Connection Me() => connections.Find(Context.ConnectionId) ?? throw new HubException(Endpoints.NoPlayer);
 

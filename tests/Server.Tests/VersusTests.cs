@@ -146,15 +146,21 @@ public abstract class VersusMatchTests(ServerFixture server)
         await net.HelloAsync();
         if (mode.Quick) await net.QuickMatchAsync();
         else await net.JoinRoomAsync(mode.RoomCode!);
-        using var play = new OnlineVersusPlay(net, VersusTapeRecorder.SettingsOf(PreferenceStore.InMemory()), VersusSkill.Normal, paced: true, draws: false) { Alter = alter };
+        using var play = new OnlineVersusPlay(net, VersusTapeRecorder.SettingsOf(PreferenceStore.InMemory()), VersusSkill.Normal, paced: true, draws: true) { Alter = alter };
         var until = DateTime.UtcNow.AddMinutes(3);
+        int shown = 0;
         try
         {
             while (play.State is not (OnlineVersusPlay.Phase.Over or OnlineVersusPlay.Phase.Failed) && DateTime.UtcNow < until)
+            {
                 if (!play.Tick(OnlineVersusCommand.FrameTime, null)) await Task.Delay(2);
+                // The opponent's board, played from the pieces the server passes on, as a screen would draw it.
+                shown = Math.Max(shown, play.Theirs?.FramesRun ?? 0);
+            }
         }
         finally { Game.GameStatics.ResetAll(); }
         Assert.True(play.Result is not null, $"no verdict: {play.State} {play.Failure}");
+        Assert.True(shown > 60, $"the opponent's board ran {shown} frames");
         return (play.Result!, account);
     }
 }

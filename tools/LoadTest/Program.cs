@@ -4,13 +4,20 @@ using VelmoraPop.LoadTest;
 // A load run by hand (never in the test suite): simulated players against real servers on loopback.
 //   dotnet run --project tools/LoadTest -c Release -- [--players 300] [--seconds 60] [--cluster] [--kill-one]
 //   dotnet run --project tools/LoadTest -c Release -- --verify-cost [--plays 40]
+//   dotnet run --project tools/LoadTest -c Release -- --versus [--matches 200] [--rounds 1] [--jobs 4] [--cluster [--kill-one]]
+//   dotnet run --project tools/LoadTest -c Release -- --versus-proxy [--matches 2]
+if (args.Length > 0 && args[0] == "--versus-worker") return await VersusLoad.WorkerAsync(
+    args[Array.IndexOf(args, "--servers") + 1].Split(',').Select(s => new Uri(s)).ToList(),
+    int.Parse(args[Array.IndexOf(args, "--matches") + 1], CultureInfo.InvariantCulture),
+    int.Parse(args[Array.IndexOf(args, "--rounds") + 1], CultureInfo.InvariantCulture),
+    int.Parse(args[Array.IndexOf(args, "--first") + 1], CultureInfo.InvariantCulture));
 var o = LoadOptions.Parse(args);
 if (o is null)
 {
     Console.Error.WriteLine(LoadOptions.Usage);
     return 2;
 }
-return o.VerifyCost ? await VerifyCost.RunAsync(o) : await LoadRun.RunAsync(o);
+return o.VersusProxy ? await VersusProxyRun.RunAsync(o) : o.Versus ? await VersusLoad.RunAsync(o) : o.VerifyCost ? await VerifyCost.RunAsync(o) : await LoadRun.RunAsync(o);
 
 namespace VelmoraPop.LoadTest
 {
@@ -23,11 +30,18 @@ namespace VelmoraPop.LoadTest
         public int Workers { get; init; } = 2;
         public bool VerifyCost { get; init; }
         public int Plays { get; init; } = 40;
+        public bool Versus { get; init; }
+        public bool VersusProxy { get; init; }
+        public int Matches { get; init; } = 200;
+        public int Rounds { get; init; } = 1;
+        public int Jobs { get; init; } = 4;
         public string Replays { get; init; } = Path.Combine(Path.GetTempPath(), "velmora-loadtest-replays");
 
         public const string Usage = """
             Usage: LoadTest [--players N] [--seconds S] [--cluster [--kill-one]] [--workers N] [--replays DIR]
                    LoadTest --verify-cost [--plays N] [--replays DIR]
+                   LoadTest --versus [--matches N] [--rounds N] [--jobs N] [--cluster [--kill-one]] [--workers N]
+                   LoadTest --versus-proxy [--matches N] [--rounds N]
 
             --players N   simulated players (default 300)
             --seconds S   how long they play (default 60)
@@ -36,6 +50,10 @@ namespace VelmoraPop.LoadTest
             --workers N   verifiers per server (default 2)
             --replays DIR where recorded plays are kept between runs (default: a folder in the temporary folder)
             --verify-cost the CPU a verification costs: N plays replayed one after another by the game
+            --versus      online versus: N matches of computer players (default 200, best of 1), the two players
+                          of each on different servers, shared among --jobs worker processes (default 4)
+            --versus-proxy two headless games play N matches (default 2, best of 3) each through its own proxy
+                          that holds every piece of data 200 ms plus or minus 50, each way
             """;
 
         public static LoadOptions? Parse(string[] args)
@@ -56,6 +74,11 @@ namespace VelmoraPop.LoadTest
                         "--verify-cost" => o with { VerifyCost = true },
                         "--plays" => o with { Plays = Number() },
                         "--replays" => o with { Replays = args[++i] },
+                        "--versus" => o with { Versus = true },
+                        "--versus-proxy" => o with { VersusProxy = true, Matches = 2, Rounds = 3 },
+                        "--matches" => o with { Matches = Number() },
+                        "--rounds" => o with { Rounds = Number() },
+                        "--jobs" => o with { Jobs = Math.Min(8, Number()) },
                         _ => throw new FormatException(args[i]),
                     };
                 }

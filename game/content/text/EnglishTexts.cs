@@ -350,6 +350,15 @@ internal static class EnglishTexts
         [TextId.OnlineRated] = "Thanks! You gave it {0} of 5.",
         [TextId.OnlineReported] = "Reported. Thank you: it will be reviewed.",
 
+        // The editor's online parts
+        [TextId.EditorTypeCode] = "Type code",
+        [TextId.EditorShareOnline] = "Publish",
+        [TextId.EditorCodeTitle] = "Code",
+        [TextId.EditorCodeHint] = "Type or paste (Ctrl+V) a code: VP1-…",
+        [TextId.CodeTypedEmpty] = "Type or paste a share code first",
+        [TextId.EditorSharing] = "Sharing the board online…",
+        [TextId.EditorShared] = "Shared online as “{0}”",
+
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Swap balls",
     };

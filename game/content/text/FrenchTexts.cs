@@ -350,6 +350,15 @@ internal static class FrenchTexts
         [TextId.OnlineRated] = "Merci ! Vous lui avez donné {0} sur 5.",
         [TextId.OnlineReported] = "Signalé. Merci : il sera examiné.",
 
+        // The editor's online parts
+        [TextId.EditorTypeCode] = "Saisir un code",
+        [TextId.EditorShareOnline] = "Publier",
+        [TextId.EditorCodeTitle] = "Code",
+        [TextId.EditorCodeHint] = "Tapez ou collez (Ctrl+V) un code : VP1-…",
+        [TextId.CodeTypedEmpty] = "Tapez ou collez d'abord un code",
+        [TextId.EditorSharing] = "Partage du plateau en ligne…",
+        [TextId.EditorShared] = "Partagé en ligne sous « {0} »",
+
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Échanger les boules",
     };

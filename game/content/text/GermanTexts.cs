@@ -350,6 +350,15 @@ internal static class GermanTexts
         [TextId.OnlineRated] = "Danke! Du hast {0} von 5 gegeben.",
         [TextId.OnlineReported] = "Gemeldet. Danke: Es wird geprüft.",
 
+        // The editor's online parts
+        [TextId.EditorTypeCode] = "Code eingeben",
+        [TextId.EditorShareOnline] = "Hochladen",
+        [TextId.EditorCodeTitle] = "Code",
+        [TextId.EditorCodeHint] = "Tippe oder füge (Strg+V) einen Code ein: VP1-…",
+        [TextId.CodeTypedEmpty] = "Gib zuerst einen Code ein",
+        [TextId.EditorSharing] = "Das Brett wird online geteilt…",
+        [TextId.EditorShared] = "Online geteilt als „{0}“",
+
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Kugeln tauschen",
     };

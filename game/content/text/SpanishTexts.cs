@@ -350,6 +350,15 @@ internal static class SpanishTexts
         [TextId.OnlineRated] = "¡Gracias! Le diste {0} de 5.",
         [TextId.OnlineReported] = "Denunciado. Gracias: se revisará.",
 
+        // The editor's online parts
+        [TextId.EditorTypeCode] = "Teclear código",
+        [TextId.EditorShareOnline] = "Publicar",
+        [TextId.EditorCodeTitle] = "Código",
+        [TextId.EditorCodeHint] = "Escribe o pega (Ctrl+V) un código: VP1-…",
+        [TextId.CodeTypedEmpty] = "Escribe o pega primero un código",
+        [TextId.EditorSharing] = "Compartiendo el tablero en línea…",
+        [TextId.EditorShared] = "Compartido en línea como «{0}»",
+
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Cambiar bolas",
     };

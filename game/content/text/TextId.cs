@@ -363,6 +363,15 @@ public enum TextId
     OnlineRated,
     OnlineReported,
 
+    // The editor's online parts: a typed share code, and the board shared online ({0} its title)
+    EditorTypeCode,
+    EditorShareOnline,
+    EditorCodeTitle,
+    EditorCodeHint,
+    CodeTypedEmpty,
+    EditorSharing,
+    EditorShared,
+
     // The settings' switch that lets a press swap the current ball with the next
     SettingsSwapBalls,
 }

@@ -32,6 +32,9 @@ public sealed class OnlineVersusPlay : IDisposable
     private readonly List<VersusChunk> _early = new();
     private readonly Queue<string> _said = new();
     private readonly Stopwatch _sincePiece = Stopwatch.StartNew();
+    private readonly Stopwatch _sinceSpoke = Stopwatch.StartNew();
+    /// <summary>A board that has nothing to send (it has ended, or the match is being verified) still tells the server now and then that its player is there.</summary>
+    private static readonly TimeSpan Heartbeat = TimeSpan.FromSeconds(3);
     private DateTime _lastResend;
 
     /// <param name="settings">The player's settings (<see cref="VersusTapeRecorder.SettingsOf"/>).</param>
@@ -78,6 +81,12 @@ public sealed class OnlineVersusPlay : IDisposable
     public bool Tick(float seconds, InputSnapshot? devices)
     {
         while (_net.News.TryDequeue(out var news)) Take(news);
+        if (Match is { } m && State is Phase.Playing or Phase.Verifying && _sinceSpoke.Elapsed > Heartbeat)
+        {
+            // Also how a server that woke the match anew (its silo went) hears of a player whose connection never dropped.
+            _sinceSpoke.Restart();
+            _net.Resume(m.MatchId);
+        }
         if (State != Phase.Playing || Own is null) return false;
         bool stepped = false;
         if (Own.End is null && !(_paced && Own.Seconds > OpponentSeconds + LeadSeconds))
@@ -108,6 +117,7 @@ public sealed class OnlineVersusPlay : IDisposable
         if (Alter is { } alter) piece = alter(piece);
         _sent.Add(piece);
         _net.Send(piece);
+        _sinceSpoke.Restart();
     }
 
     private void Take(VersusNews news)
@@ -230,6 +240,8 @@ public sealed class OnlineVersusPlay : IDisposable
             Verdict(result);
             return;
         }
+        // Waiting for the verdict: the server has it in hand.
+        if (State == Phase.Verifying) return;
         bool fresh = Match is null;
         Match = r.Match;
         OpponentAway = r.OpponentAway;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using VelmoraPop.Game.Online;
@@ -34,6 +35,8 @@ public abstract record VersusNews
 public sealed class VersusConnection : IAsyncDisposable
 {
     private static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(10);
+    /// <summary>The hub's answer to a match that is not the player's (or that it no longer knows).</summary>
+    public const string NotYours = "That is not a match of yours.";
     private readonly IReadOnlyList<Uri> _servers;
     private readonly OnlineAccount _account;
     private readonly CancellationTokenSource _stop = new();
@@ -89,9 +92,13 @@ public sealed class VersusConnection : IAsyncDisposable
     private async Task ResumeQuietly(string matchId)
     {
         try { News.Enqueue(new VersusNews.Resumed(await ResumeAsync(matchId).ConfigureAwait(false))); }
+        catch (HubException e) when (Why(e) == NotYours)
+        {
+            News.Enqueue(new VersusNews.Lost(NotYours));
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            News.Enqueue(new VersusNews.Lost(Why(e)));
+            // The cluster may still be moving the match off a server that went: the game asks again in a moment.
         }
     }
     public Task ForfeitAsync(string matchId) => Hub.InvokeCoreAsync(VersusHubNames.Forfeit, [matchId], _stop.Token);

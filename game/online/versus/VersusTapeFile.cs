@@ -64,18 +64,7 @@ public sealed class VersusTapeFile
                 }
             }
         }
-        var file = new MemoryStream();
-        using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
-        {
-            w.Write(Magic);
-            w.Write(Format);
-            w.Write(GameVersion);
-            w.Write((int)body.Length);
-            w.Write(body.GetBuffer(), 0, (int)body.Length);
-            w.Flush();
-            w.Write(Crc32.HashToUInt32(file.GetBuffer().AsSpan(0, (int)file.Length)));
-        }
-        return file.ToArray();
+        return ReplayFile.Envelope(Magic, Format, GameVersion, body);
     }
 
     /// <summary>Reads a file of tapes; throws <see cref="ReplayRefusedException"/> with one line when it is not whole, of another version, or holds what no game writes.</summary>

@@ -130,6 +130,19 @@ public sealed class HudWidgets
         return button;
     }
 
+    /// <summary>A one-line text field: a dark well that takes the focus (a click or the focus keys), with its text in it.</summary>
+    public TextField Field(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    {
+        var well = Picture(name, parent, null, anchor, position, size, takesPresses: true);
+        well.color = FieldColour;
+        well.gameObject.AddComponent<Button>().pressedScale = 1f;
+        var field = well.gameObject.AddComponent<TextField>();
+        field.m_Text = Label("Text", well.transform, "", fontSize, Palette.Text, Centre, Vector2.zero, size - new Vector2(40f, 10f));
+        return field;
+    }
+
+    public static readonly Color FieldColour = new(0.05f, 0.03f, 0.16f, 0.85f);
+
     /// <summary>A pill's words are this share of its height tall, unless a longer label asks for less.</summary>
     public const float PillFontShare = 0.36f;
 

@@ -20,7 +20,7 @@ public sealed class ScoreCounter : Behaviour
     private int _from, _target, _shown;
     private float _elapsed;
     private bool _rolling;
-    private int _language = -1;
+    private int _stringsVersion = -1;
 
     public int Target => _target;
     public int Shown => _shown;
@@ -55,7 +55,7 @@ public sealed class ScoreCounter : Behaviour
 
     protected override void Update()
     {
-        if (_language != Strings.Version) Write();
+        if (_stringsVersion != Strings.Version) Write();
         if (!_rolling) return;
         _elapsed += Time.deltaTime;
         float k = m_RollSeconds > 0f ? Mathf.Clamp01(_elapsed / m_RollSeconds) : 1f;
@@ -72,7 +72,7 @@ public sealed class ScoreCounter : Behaviour
 
     private void Write()
     {
-        _language = Strings.Version;
+        _stringsVersion = Strings.Version;
         Label.text = Strings.Number(_shown);
     }
 }

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Game.Editor;
@@ -27,18 +25,11 @@ public sealed class OnlineNameTests : IDisposable
         _dir.Dispose();
     }
 
-    /// <summary>A closed loopback port: every call is refused at once.</summary>
-    private static Uri Nowhere()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
-    }
 
     private (TestHost host, OnlinePanel panel) OpenDialog()
     {
         var host = new TestHost();
-        OnlineSession.Start(Nowhere(), _dir.Path, new Log());
+        OnlineSession.Start(Loopback.Nowhere(), _dir.Path, new Log());
         host.Engine.Scenes.Load(SceneNames.MainMenu);
         host.RunFrames(3);
         host.Click(HudFixture.ButtonOn(host.Engine.Objects.Find("MenuCanvas"), "ButtonOnline"));
@@ -63,6 +54,9 @@ public sealed class OnlineNameTests : IDisposable
         var (host, panel) = OpenDialog();
         var field = Field(panel);
         Assert.True(field.Editing);
+        // The name the server knows (none yet here) is chosen: typing replaces it.
+        field.Value = "Player 1234";
+        field.ChooseAll();
         Type(host, "Mei Lin!?");
         Assert.Equal("Mei Lin", field.Value);
         for (int i = 0; i < 4; i++) host.PressKey(KeyCode.LeftArrow);

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using VelmoraPop.Game.Board.Levels;
 using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Game.Editor;
@@ -27,20 +25,14 @@ public sealed class OnlineRateTests : IDisposable
         _dir.Dispose();
     }
 
-    private static Uri Nowhere()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
-    }
 
     private static readonly OnlineSharedBoard Five = new("b5", ShareCode.Encode(LevelDesign.FromBuiltIn(5)), "Five", "Ona", 3, 0, 0, "2027-01-04");
 
     /// <summary>A shared board played from the panel, then the menu again.</summary>
     private (TestHost host, OnlinePanel panel) PlayAndComeBack()
     {
+        // Offline while the list is shown, so no late answer of the panel's own calls redraws it.
         var host = new TestHost();
-        OnlineSession.Start(Nowhere(), _dir.Path, new Log());
         host.Engine.Scenes.Load(SceneNames.MainMenu);
         host.RunFrames(3);
         host.Click(HudFixture.ButtonOn(host.Engine.Objects.Find("MenuCanvas"), "ButtonOnline"));
@@ -49,6 +41,7 @@ public sealed class OnlineRateTests : IDisposable
         host.Click(HudFixture.ButtonOn(panel.m_Panel, "ButtonPlayShared0"));
         host.RunUntilScene(SceneNames.GamePlay);
         Assert.Equal("b5", OnlinePanel.m_PlayedShared?.Id);
+        OnlineSession.Start(Loopback.Nowhere(), _dir.Path, new Log());
         host.Engine.Scenes.Load(SceneNames.MainMenu);
         host.RunFrames(3);
         return (host, Assert.Single(host.All<OnlinePanel>()));

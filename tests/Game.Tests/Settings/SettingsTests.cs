@@ -238,4 +238,16 @@ public class SettingsTests
         host.Engine.Shutdown();
         Assert.Equal(original, File.ReadAllBytes(dir.File(PreferenceStore.SaveFileName)));
     }
+
+    [Fact]
+    public void The_card_and_its_title_plate_stand_inside_a_window_of_the_reference_shape()
+    {
+        var host = ScreenTestKit.Open(SceneNames.Settings, width: 540, height: 960);
+        host.RunFrames(70);
+        var card = host.Object("PanelSettings").transform.Find("Card")!;
+        var plate = card.Find("TitlePlate")!.GetComponent<UIElement>()!.ScreenRect();
+        var body = card.GetComponent<UIElement>()!.ScreenRect();
+        Assert.True(plate.yMax <= 960f - 8f, $"the title plate reaches {plate.yMax:0} of 960");
+        Assert.True(body.y >= 8f, $"the card's foot is at {body.y:0}");
+    }
 }

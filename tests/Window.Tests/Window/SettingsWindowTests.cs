@@ -21,9 +21,9 @@ public class SettingsWindowTests
         var img = GameProcess.LoadPng(shot);
         Assert.Equal((540, 960), (img.Width, img.Height));
         // The green "On" of the sound switch and of the adverts, the blue "Off" of full screen, the pink title plate.
-        var sound = PixelAt(img, 420, 240);
-        var full = PixelAt(img, 420, 296);
-        var title = PixelAt(img, 178, 62);
+        var sound = PixelAt(img, 420, 265);
+        var full = PixelAt(img, 420, 321);
+        var title = PixelAt(img, 178, 87);
         Assert.True(sound.g > sound.r + 40 && sound.g > sound.b + 20, $"sound switch {sound}");
         Assert.True(full.b > full.r + 60, $"full-screen switch {full}");
         Assert.True(title.r > 150 && title.b > 150 && title.g < title.r, $"title plate {title}");
