@@ -6,6 +6,9 @@ namespace VelmoraPop.Game.Content;
 /// <summary>The play field's pictures: the night-sky background, the aim pointer and guide, particles.</summary>
 internal static class FieldArt
 {
+    /// <summary>Share of the picture's short side kept clear of the bokeh and the stars at every edge.</summary>
+    public const float EdgeClear = 0.03f;
+
     /// <summary>Night blue to violet with a soft vignette, faint bokeh and a few twinkles.</summary>
     public static Raster Background(int w, int h)
     {
@@ -22,10 +25,16 @@ internal static class FieldArt
         Color[] bokehColours = { Tint.Hex(0x9FB6FF), Tint.Hex(0xD2A6FF), Tint.Hex(0xFF9AD5), Tint.Hex(0x8FF0FF) };
         var rng = new Random(7);
         float unit = MathF.Min(w, h);
+        // Nothing but the smooth gradients touches the picture's edges: a window wider or taller than
+        // the game carries the edge rows and columns on past the view, and a disc cut by the edge would
+        // become a hard-edged band there.
+        float edge = MathF.Max(2f, unit * EdgeClear);
         for (int i = 0; i < 14; i++)
         {
             float x = (float)rng.NextDouble() * w, y = (float)rng.NextDouble() * h;
             float rad = unit * (0.03f + 0.11f * (float)rng.NextDouble() * (float)rng.NextDouble());
+            x = Math.Clamp(x, rad * 1.2f + edge, w - rad * 1.2f - edge);
+            y = Math.Clamp(y, rad * 1.2f + edge, h - rad * 1.2f - edge);
             var col = bokehColours[rng.Next(bokehColours.Length)];
             float a = 0.035f + 0.05f * (float)rng.NextDouble();
             var disc = new Circle(x, y, rad);
@@ -36,6 +45,8 @@ internal static class FieldArt
         {
             float x = (float)rng.NextDouble() * w, y = (float)rng.NextDouble() * h * 0.85f;
             float rad = unit * (0.002f + 0.004f * (float)rng.NextDouble());
+            x = Math.Clamp(x, rad * 2f + edge, w - rad * 2f - edge);
+            y = Math.Clamp(y, rad * 2f + edge, h - rad * 2f - edge);
             r.Fill(new Circle(x, y, rad), new Color(1f, 1f, 1f, 0.35f + 0.4f * (float)rng.NextDouble()), feather: rad * 0.8f);
         }
 

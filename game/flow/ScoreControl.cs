@@ -90,6 +90,25 @@ public sealed class ScoreControl : Behaviour
         return stars;
     }
 
+    /// <summary>The newest level open to play (the stored progress, read once if no screen has read it yet).</summary>
+    public static int UnlockedLevel
+    {
+        get
+        {
+            if (m_LevelUnlock is null) loadGame();
+            return m_LevelUnlock!.NUM;
+        }
+    }
+
+    /// <summary>The stars a won level shows: its stored rating, kept to 1..3 so a damaged save cannot show a wrong picture.</summary>
+    public static int WonStars(int level)
+    {
+        if (m_StartLevel is null) loadGame();
+        var stars = m_StartLevel!.NUM;
+        int rating = level >= 0 && level < stars.Length ? stars[level] : 1;
+        return Math.Clamp(rating, 1, 3);
+    }
+
     /// <summary>
     /// Records a won level with its rating: winning the highest unlocked level unlocks the next, a
     /// better rating replaces the stored one (a worse one never lowers it), and progress is saved.

@@ -42,6 +42,10 @@ public static class GamePlayHud
     private const float PillWidth = 560f, DialogRoundWidth = 136f, PauseRoundGap = 95f;
     /// <summary>The result and pause cards are wide enough that a key prompt beside a pill stands on the card, inside its rim.</summary>
     private const float CardWidth = 980f;
+    /// <summary>The result cards are tall enough for the press prompt under their round buttons (the win card's online rank below that).</summary>
+    private const float WinCardHeight = 1240f, WinRankY = -585f, LoseCardHeight = 920f;
+    private static readonly Vector2 PromptBesidePill = new(1f, 0.5f), PromptBesidePillOffset = new(84f, 0f);
+    private static readonly Vector2 PromptUnderRound = new(0.5f, 0f), PromptUnderRoundOffset = new(0f, -40f);
     /// <summary>The result panels' button that shows the play just ended again.</summary>
     public const string WatchReplayButton = "ButtonWatchReplay";
 
@@ -200,7 +204,7 @@ public static class GamePlayHud
     private static void BuildWinPanel(HudWidgets ui, Transform root, Parts gui)
     {
         var art = ui.Art;
-        var (panel, card) = ui.Dialog(root, "PanelWin", TextId.WinTitle, 1100f, TitleFont, CardWidth);
+        var (panel, card) = ui.Dialog(root, "PanelWin", TextId.WinTitle, WinCardHeight, TitleFont, CardWidth);
         gui.PanelWin = panel;
         gui.TextLevelWIN = ui.Label("LevelText", card, "", 52f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 385f), new Vector2(600f, 70f));
 
@@ -225,26 +229,37 @@ public static class GamePlayHud
 
         var next = ui.PillButton("ButtonNext", card, ButtonLook.Primary, TextId.WinNextLevel, HudWidgets.Centre, new Vector2(0f, -230f), PillWidth, gui.Next);
         next.defaultFocus = true;
-        ControlPrompt.Attach(ui, next.transform, PromptAction.Press, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
-        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-255f, -415f), DialogRoundWidth, gui.Previous);
-        ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(-85f, -415f), DialogRoundWidth, gui.Restart);
-        ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(85f, -415f), DialogRoundWidth, gui.WatchReplay);
-        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(255f, -415f), DialogRoundWidth, gui.MainMenu);
-        // Below the buttons: the play's rank online, once the server has checked it (nothing without a server).
-        var rank = ui.Label("OnlineRank", card, "", 30f, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, -522f), new Vector2(700f, 40f));
+        var prompt = ControlPrompt.Attach(ui, next.transform, PromptAction.Press, PromptBesidePill, PromptBesidePillOffset);
+        var previous = ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-255f, -415f), DialogRoundWidth, gui.Previous);
+        var restart = ui.RoundButton("ButtonRestart", card, ButtonLook.RoundAccent, IconKind.Restart, HudWidgets.Centre, new Vector2(-85f, -415f), DialogRoundWidth, gui.Restart);
+        var watch = ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(85f, -415f), DialogRoundWidth, gui.WatchReplay);
+        var home = ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(255f, -415f), DialogRoundWidth, gui.MainMenu);
+        FollowFocus(prompt, next, previous, restart, watch, home);
+        // Below the buttons and the prompt under them: the play's rank online, once the server has checked it (nothing without a server).
+        var rank = ui.Label("OnlineRank", card, "", 30f, Palette.TextGold, HudWidgets.Centre, new Vector2(0f, WinRankY), new Vector2(700f, 40f));
         rank.gameObject.AddComponent<OnlineRank>().m_Text = rank;
     }
 
     private static void BuildLosePanel(HudWidgets ui, Transform root, Parts gui)
     {
-        var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, 820f, TitleFont, CardWidth);
+        var (panel, card) = ui.Dialog(root, "PanelLose", TextId.LoseTitle, LoseCardHeight, TitleFont, CardWidth);
         gui.PanelLose = panel;
         ui.Label("Message", card, TextId.LoseMessage, 50f, Palette.TextSoft, HudWidgets.Centre, new Vector2(0f, 200f), new Vector2(700f, 120f));
         var again = ui.PillButton("ButtonRestart", card, ButtonLook.Accent, TextId.LoseTryAgain, HudWidgets.Centre, new Vector2(0f, 10f), PillWidth, gui.Restart);
         again.defaultFocus = true;
-        ControlPrompt.Attach(ui, again.transform, PromptAction.Press, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
-        ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -225f), DialogRoundWidth, gui.Previous);
-        ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(0f, -225f), DialogRoundWidth, gui.WatchReplay);
-        ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -225f), DialogRoundWidth, gui.MainMenu);
+        var prompt = ControlPrompt.Attach(ui, again.transform, PromptAction.Press, PromptBesidePill, PromptBesidePillOffset);
+        var previous = ui.RoundButton("ButtonPrevious", card, ButtonLook.RoundSecondary, IconKind.Previous, HudWidgets.Centre, new Vector2(-190f, -225f), DialogRoundWidth, gui.Previous);
+        var watch = ui.RoundButton(WatchReplayButton, card, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre, new Vector2(0f, -225f), DialogRoundWidth, gui.WatchReplay);
+        var home = ui.RoundButton("ButtonMainMenu", card, ButtonLook.RoundDanger, IconKind.Home, HudWidgets.Centre, new Vector2(190f, -225f), DialogRoundWidth, gui.MainMenu);
+        FollowFocus(prompt, again, previous, watch, home);
+    }
+
+    /// <summary>The result panels' press prompt: right of the main pill, under a round button, wherever the focus is.</summary>
+    private static void FollowFocus(ControlPrompt prompt, Button pill, params Button[] rounds)
+    {
+        var places = new ControlPrompt.Beside[rounds.Length + 1];
+        places[0] = new ControlPrompt.Beside(pill, PromptBesidePill, PromptBesidePillOffset);
+        for (int i = 0; i < rounds.Length; i++) places[i + 1] = new ControlPrompt.Beside(rounds[i], PromptUnderRound, PromptUnderRoundOffset);
+        prompt.FollowFocus(places);
     }
 }

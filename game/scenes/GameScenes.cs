@@ -1,7 +1,9 @@
 using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Editor;
 using VelmoraPop.Game.Identity;
+using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform;
+using VelmoraPop.Platform.Maths;
 
 namespace VelmoraPop.Game.Scenes;
 
@@ -32,11 +34,16 @@ public static class GameScenes
         build();
     };
 
-    /// <summary>Every scene gets the game's focus ring, whichever scene a run opens on.</summary>
-    private static void Register(Engine engine, string name, Action build)
+    /// <summary>
+    /// Every scene gets the game's focus ring, whichever scene a run opens on, the smallest size its
+    /// texts are drawn at, and the card that says when the window is too small for its words.
+    /// </summary>
+    private static void Register(Engine engine, string name, Action build, Vector2? canvasReference = null)
         => engine.Scenes.Register(name, () =>
         {
             engine.Ui.Focus.RingSprite ??= GameContent.Art.FocusRing;
+            engine.Ui.MinTextPixels = WindowTooSmall.MinTextPixels;
             build();
+            WindowTooSmall.Build(GameContent.Art, canvasReference);
         });
 }

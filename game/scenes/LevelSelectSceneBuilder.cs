@@ -31,8 +31,8 @@ public static class LevelSelectSceneBuilder
     /// <summary>The level picture's disc sits this share of the picture's height above its centre.</summary>
     private const float DiscRise = 0.09f;
     private const float LevelFont = 62f;
-    /// <summary>A locked level's number sits under the padlock, where won levels show their stars.</summary>
-    private const float LockedTextDrop = -0.41f;
+    /// <summary>A locked level's number sits under the padlock, where won levels show their stars: a little smaller, so it stays between the picture and the focus ring of the level below.</summary>
+    private const float LockedTextDrop = -0.39f, LockedFont = 50f;
     private const float PagerY = 150f, PagerGap = 250f, PagerWidth = 150f, PageFont = 72f;
     private const float CornerWidth = 150f, CornerInset = 48f;
     private const float NoticeY = 278f;
@@ -111,6 +111,8 @@ public static class LevelSelectSceneBuilder
             button.m_Text = text;
             button.m_TextOnDisc = text.anchoredPosition;
             button.m_TextUnderLock = new Vector2(0f, LevelButtonSize.y * LockedTextDrop);
+            button.m_TextSize = LevelFont;
+            button.m_TextLockedSize = LockedFont;
             button.m_TextColour = Palette.Text;
             button.m_TextLockedColour = Palette.TextSoft;
             press.AddListener(button.ButtonSelect);

@@ -22,14 +22,16 @@ public static class MainMenuSceneBuilder
 
     private static readonly Vector2 TitleSize = new(940f, 338f);
     private const float TitleTop = -110f, TitleFont = 112f, TitleTextRise = 22f;
-    private static readonly Vector2 PlayPlace = new(0f, -40f), LevelsPlace = new(0f, -290f);
+    private static readonly Vector2 PlayPlace = new(0f, -25f), LevelsPlace = new(0f, -272f);
     private const float PlayWidth = 640f, LevelsWidth = 560f;
     // A row of three equal pills between Levels and Rate/Exit: Versus on the left, then Create and Online.
-    private const float ModeRowY = -490f, ModeWidth = 320f;
+    // Pip, Play, Levels and the row sit high enough that Exit's key prompt stands clear between the row and Exit.
+    private const float ModeRowY = -452f, ModeWidth = 320f;
     private static readonly float[] ModeSlotX = { -345f, 0f, 345f };
     private const int VersusSlot = 0, CreateSlot = 1, OnlineSlot = 2;
     private static readonly Vector2 RatePlace = new(-232f, -680f), ExitPlace = new(232f, -680f);
     private const float SmallPillWidth = 420f;
+    private static readonly Vector2 ExitPromptOffset = new(0f, 42f);
     private const float ExitTitleFont = 60f;
     private const float CornerWidth = 150f, CornerInset = 56f, CornerGap = 28f;
     // The version, small in the upper right corner, out of the way of every button.
@@ -40,16 +42,16 @@ public static class MainMenuSceneBuilder
     public static readonly Vector2 MoreGamesButtonPlace = new(0f, CornerInset);
 
     // Pip and the balls, in world units (the backdrop's camera shows 20 units from top to bottom).
-    private static readonly Vector3 MascotPlace = new(0f, 2.55f, 0f);
+    private static readonly Vector3 MascotPlace = new(0f, 2.7f, 0f);
     private const float MascotHeight = 4.2f;
     private static readonly (int colour, Vector3 place, float size, float period)[] Balls =
     {
-        (1, new Vector3(-3.55f, 4.1f, 0f), 1.7f, 2.3f),
-        (6, new Vector3(-2.45f, 1.75f, 0f), 1.3f, 1.9f),
-        (4, new Vector3(3.5f, 4.35f, 0f), 1.55f, 2.6f),
-        (3, new Vector3(2.5f, 1.6f, 0f), 1.25f, 2.1f),
-        (8, new Vector3(4.55f, 2.3f, 0f), 0.95f, 1.7f),
-        (2, new Vector3(-4.6f, 2.55f, 0f), 0.95f, 2.0f),
+        (1, new Vector3(-3.55f, 4.25f, 0f), 1.7f, 2.3f),
+        (6, new Vector3(-2.45f, 1.9f, 0f), 1.3f, 1.9f),
+        (4, new Vector3(3.5f, 4.5f, 0f), 1.55f, 2.6f),
+        (3, new Vector3(2.5f, 1.75f, 0f), 1.25f, 2.1f),
+        (8, new Vector3(4.55f, 2.45f, 0f), 0.95f, 1.7f),
+        (2, new Vector3(-4.6f, 2.7f, 0f), 0.95f, 2.0f),
     };
 
     public static void Build()
@@ -84,7 +86,7 @@ public static class MainMenuSceneBuilder
         ui.PillButton("ButtonRate", root, ButtonLook.Accent, TextId.MenuRate, HudWidgets.Centre, RatePlace, SmallPillWidth, menu.buttonRating);
         var exit = ui.PillButton("ButtonExit", root, ButtonLook.Danger, TextId.MenuExit, HudWidgets.Centre, ExitPlace, SmallPillWidth, menu.buttonExit);
         // Above Exit: the round buttons sit close below it.
-        ControlPrompt.Attach(ui, exit.transform, PromptAction.Back, new Vector2(0.5f, 1f), new Vector2(0f, 36f));
+        ControlPrompt.Attach(ui, exit.transform, PromptAction.Back, new Vector2(0.5f, 1f), ExitPromptOffset);
 
         ui.RoundButton("ButtonSound", root, ButtonLook.RoundSecondary, IconKind.SoundOn, new Vector2(0f, 0f), new Vector2(CornerInset, CornerInset),
             CornerWidth, menu.ButtonSound, out var soundIcon, new Vector2(0f, 0f));

@@ -47,6 +47,8 @@ public static class MapSelectLayout
     /// </summary>
     public static readonly Vector2 DiscOffset = new(0f, 0.136f);
     public const float HitRadius = 0.62f;
+    /// <summary>A won level's stars sit under the disc: a press reaches the button this far below the disc's centre too.</summary>
+    public const float StarsDrop = 0.34f;
     public const float LabelSize = 0.5f;
     public static readonly Vector3 MarkerOffset = new(0f, 1.12f, 0f);
 

@@ -27,7 +27,10 @@ public static class MapSelectSceneBuilder
         new GameObject("GUIMapSelectScence").AddComponent<GUIMapSelectScence>();
 
         var looks = new GameObject("SpriteButton").AddComponent<SpriteButton>();
-        looks.m_SpriteNormal = art.LevelButton(LevelButtonLook.Open);
+        looks.m_SpriteStars = new[]
+        {
+            art.LevelButton(LevelButtonLook.OneStar), art.LevelButton(LevelButtonLook.TwoStars), art.LevelButton(LevelButtonLook.ThreeStars),
+        };
         looks.m_SpriteNew = art.LevelButton(LevelButtonLook.Current);
         looks.m_SpriteBlock = art.LevelButton(LevelButtonLook.Locked);
 
@@ -52,6 +55,7 @@ public static class MapSelectSceneBuilder
         var pointer = new GameObject("MapButtonPointer").AddComponent<MapButtonPointer>();
         pointer.m_DiscOffset = MapSelectLayout.DiscOffset;
         pointer.m_HitRadius = MapSelectLayout.HitRadius;
+        pointer.m_StarsDrop = MapSelectLayout.StarsDrop;
 
         var culling = new GameObject("MapCulling").AddComponent<MapCulling>();
         culling.m_Margin = MapSelectLayout.CullMargin;

@@ -25,13 +25,15 @@ public static class VersusSceneBuilder
     private static readonly Vector2 LeftIncomingPlace = new(0f, 90f), RightIncomingPlace = new(0f, -150f);
     private static readonly Vector2 PausePlace = new(0f, -400f);
     private const float RoundFont = 54f, ScoreFont = 64f, NameFont = 48f, IncomingFont = 44f, PauseWidth = 120f;
-    private const float PauseCardHeight = 640f, ResultCardHeight = 760f, ResultCardWidth = 1400f, DialogTitleFont = 72f, PillWidth = 400f;
-    private static readonly Vector2 ResumePlace = new(0f, 110f), PauseSetupPlace = new(0f, -60f), PauseMenuPlace = new(0f, -230f);
+    private const float PauseCardHeight = 800f, ResultCardHeight = 760f, ResultCardWidth = 1720f, DialogTitleFont = 72f, PillWidth = 440f;
+    private static readonly Vector2 ResumePlace = new(0f, 140f), PauseSetupPlace = new(0f, -55f), PauseMenuPlace = new(0f, -250f);
     private static readonly Vector2 ResultTitlePlace = new(0f, 210f), ResultTitleSize = new(1200f, 90f);
     private static readonly Vector2 LeftStatsPlace = new(-330f, -40f), RightStatsPlace = new(330f, -40f), StatsSize = new(560f, 200f);
     private static readonly Vector2 LeftSidePlace = new(-330f, 100f), RightSidePlace = new(330f, 100f);
-    private const float StatsFont = 44f, ResultPillWidth = 380f;
-    private static readonly Vector2 NextPlace = new(-420f, -270f), SetupPlace = new(0f, -270f), MenuPlace = new(420f, -270f);
+    private const float StatsFont = 44f;
+    /// <summary>The panels' button words, one size on every button: long pills with room for the longest words.</summary>
+    private const float PillFont = 42f, PillShare = PillFont / (PillWidth * HudWidgets.PillAspect);
+    private static readonly Vector2 NextPlace = new(-490f, -230f), SetupPlace = new(0f, -230f), MenuPlace = new(490f, -230f);
 
     public static void Build()
     {
@@ -56,12 +58,12 @@ public static class VersusSceneBuilder
         ui.RoundButton("ButtonPause", root, ButtonLook.RoundSecondary, IconKind.Pause, c, PausePlace, PauseWidth, screen.buttonPause).focusable = false;
 
         var (pause, pauseCard) = ui.Dialog(root, "PanelPause", TextId.VersusPaused, PauseCardHeight, DialogTitleFont);
-        var resume = ui.PillButton("ButtonResume", pauseCard, ButtonLook.Primary, TextId.VersusResume, c, ResumePlace, PillWidth, screen.buttonResume);
+        var resume = ui.PillButton("ButtonResume", pauseCard, ButtonLook.Primary, TextId.VersusResume, c, ResumePlace, PillWidth, screen.buttonResume, PillShare);
         resume.defaultFocus = true;
         resume.isCancel = true;
         ControlPrompt.Attach(ui, resume.transform, PromptAction.Back, new Vector2(1f, 0.5f), new Vector2(84f, 0f));
-        ui.PillButton("ButtonChangeSetup", pauseCard, ButtonLook.Secondary, TextId.VersusChangeSetup, c, PauseSetupPlace, PillWidth, screen.buttonChangeSetup);
-        ui.PillButton("ButtonMenu", pauseCard, ButtonLook.Danger, TextId.VersusMenu, c, PauseMenuPlace, PillWidth, screen.buttonMenu);
+        ui.PillButton("ButtonChangeSetup", pauseCard, ButtonLook.Secondary, TextId.VersusChangeSetup, c, PauseSetupPlace, PillWidth, screen.buttonChangeSetup, PillShare);
+        ui.PillButton("ButtonMenu", pauseCard, ButtonLook.Danger, TextId.VersusMenu, c, PauseMenuPlace, PillWidth, screen.buttonMenu, PillShare);
         pause.SetActive(false);
         screen.m_PanelPause = pause;
 
@@ -71,12 +73,14 @@ public static class VersusSceneBuilder
         ui.Label("RightSide", card, TextId.VersusRightName, NameFont, Palette.Text, c, RightSidePlace, NameSize);
         screen.m_LeftStats = ui.Label("LeftStats", card, "", StatsFont, Palette.TextSoft, c, LeftStatsPlace, StatsSize);
         screen.m_RightStats = ui.Label("RightStats", card, "", StatsFont, Palette.TextSoft, c, RightStatsPlace, StatsSize);
-        var next = ui.PillButton("ButtonNextRound", card, ButtonLook.Primary, TextId.VersusNextRound, c, NextPlace, ResultPillWidth, screen.buttonNextRound);
+        var next = ui.PillButton("ButtonNextRound", card, ButtonLook.Primary, TextId.VersusNextRound, c, NextPlace, PillWidth, screen.buttonNextRound, PillShare);
         next.defaultFocus = true;
-        var rematch = ui.PillButton("ButtonRematch", card, ButtonLook.Primary, TextId.VersusRematch, c, NextPlace, ResultPillWidth, screen.buttonRematch);
+        var rematch = ui.PillButton("ButtonRematch", card, ButtonLook.Primary, TextId.VersusRematch, c, NextPlace, PillWidth, screen.buttonRematch, PillShare);
         rematch.defaultFocus = true;
-        ui.PillButton("ButtonChangeSetup", card, ButtonLook.Secondary, TextId.VersusChangeSetup, c, SetupPlace, ResultPillWidth, screen.buttonChangeSetup);
-        ui.PillButton("ButtonMenu", card, ButtonLook.Danger, TextId.VersusMenu, c, MenuPlace, ResultPillWidth, screen.buttonMenu);
+        // Rematch takes the place of the next round when the match is over.
+        rematch.gameObject.SetActive(false);
+        ui.PillButton("ButtonChangeSetup", card, ButtonLook.Secondary, TextId.VersusChangeSetup, c, SetupPlace, PillWidth, screen.buttonChangeSetup, PillShare);
+        ui.PillButton("ButtonMenu", card, ButtonLook.Danger, TextId.VersusMenu, c, MenuPlace, PillWidth, screen.buttonMenu, PillShare);
         screen.m_ButtonNext = next.gameObject;
         screen.m_ButtonRematch = rematch.gameObject;
         result.SetActive(false);

@@ -21,6 +21,8 @@ public static class VersusSetupSceneBuilder
 
     private static readonly Vector2 TitlePlace = new(0f, 760f), TitleSize = new(900f, 120f);
     private const float TitleFont = 96f, RowFont = 46f, JoinFont = 36f, StartWidth = 520f, BackWidth = 360f;
+    /// <summary>Start's words a little smaller than the pill's own share, so the longest (French "Commencer") fits.</summary>
+    private const float StartFontShare = 0.32f;
     private static readonly Vector2 RowSize = new(940f, 150f);
     private static readonly float[] RowY = { 520f, 350f, 180f, 10f, -160f };
     private static readonly Vector2 JoinPlace = new(0f, -330f), JoinSize = new(980f, 150f);
@@ -44,7 +46,7 @@ public static class VersusSetupSceneBuilder
         setup.m_Board = Row(ui, root, "RowBoard", RowY[3], setup.buttonBoard, setup.StepBoard);
         setup.m_Rounds = Row(ui, root, "RowRounds", RowY[4], setup.buttonRounds, setup.StepRounds);
         ui.Label("Join", root, TextId.VersusJoin, JoinFont, Palette.TextSoft, c, JoinPlace, JoinSize);
-        ui.PillButton("ButtonStart", root, ButtonLook.Primary, TextId.VersusStart, c, StartPlace, StartWidth, setup.buttonStart);
+        ui.PillButton("ButtonStart", root, ButtonLook.Primary, TextId.VersusStart, c, StartPlace, StartWidth, setup.buttonStart, StartFontShare);
         var back = ui.PillButton("ButtonBack", root, ButtonLook.Danger, TextId.VersusBack, c, BackPlace, BackWidth, setup.buttonBack);
         back.isCancel = true;
         ControlPrompt.Attach(ui, back.transform, PromptAction.Back, new Vector2(1f, 0.5f), new Vector2(84f, 0f));

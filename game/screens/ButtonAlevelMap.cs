@@ -7,8 +7,8 @@ using VelmoraPop.Platform.Rendering;
 namespace VelmoraPop.Game.Screens;
 
 /// <summary>
-/// One level button of the world map, a sprite in the world: played, the newest playable level
-/// (with the marker, and the map's main character beside it) or locked. Its look is set once, when
+/// One level button of the world map, a sprite in the world: won (with its stars), the newest
+/// playable level (with the marker, and the map's main character beside it) or locked. Its look is set once, when
 /// it starts; the map's pointer (<see cref="MapButtonPointer"/>) hit-tests it on press and release.
 /// </summary>
 public class ButtonAlevelMap : Behaviour
@@ -46,7 +46,7 @@ public class ButtonAlevelMap : Behaviour
 
         if (level < unlock)
         {
-            SetPicture(looks?.m_SpriteNormal);
+            SetPicture(looks?.Won(ScoreControl.WonStars(level)));
             m_newImage?.SetActive(false);
             // Past the last level of the map the player still needs a place: beside the last button.
             var path = PathButton.m_Instance;

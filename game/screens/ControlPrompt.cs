@@ -29,6 +29,12 @@ public sealed class ControlPrompt : Behaviour
     public Text m_Label = null!;
     private InputDevice? _shown;
 
+    /// <summary>Where the prompt stands while a button has the keys' focus: at an anchor of the button, offset.</summary>
+    public readonly record struct Beside(Button Button, Vector2 Anchor, Vector2 Offset);
+
+    private Beside[] _places = [];
+    private Button? _beside;
+
     /// <summary>A prompt placed at an anchor of <paramref name="parent"/> (a button: (1, 0.5) is its right edge).</summary>
     public static ControlPrompt Attach(HudWidgets ui, Transform parent, PromptAction action, Vector2 anchor, Vector2 offset)
     {
@@ -46,10 +52,31 @@ public sealed class ControlPrompt : Behaviour
         return prompt;
     }
 
+    /// <summary>
+    /// The prompt names the press of whichever of these buttons has the focus: it moves beside it
+    /// when the focus does, and stays where it was while the focus is elsewhere.
+    /// </summary>
+    public void FollowFocus(params Beside[] places) => _places = places;
+
     protected override void Update()
     {
         var device = Input.lastDevice;
         if (device != _shown) Show(device);
+        if (_places.Length > 0) Follow(gameObject.Engine.Ui.Focus.Focused);
+    }
+
+    private void Follow(Button? focused)
+    {
+        if (focused == _beside || focused is null) return;
+        for (int i = 0; i < _places.Length; i++)
+        {
+            var place = _places[i];
+            if (place.Button != focused) continue;
+            _beside = focused;
+            transform.SetParent(focused.transform, false);
+            m_Face.Place(place.Anchor, place.Offset, m_Face.sizeDelta);
+            return;
+        }
     }
 
     private void Show(InputDevice device)

@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Flow;
 using VelmoraPop.Platform;
 using VelmoraPop.Platform.Input;
 using VelmoraPop.Platform.Maths;
@@ -17,6 +18,8 @@ public sealed class MapButtonPointer : Behaviour
     /// <summary>Where a button's disc is, from the button's position, and how far from its centre a press still hits it.</summary>
     public Vector2 m_DiscOffset;
     public float m_HitRadius = 0.6f;
+    /// <summary>How far below the disc's centre a won level's stars sit: they take presses too.</summary>
+    public float m_StarsDrop;
     /// <summary>Scale of a button under the mouse, and of a held button.</summary>
     public float m_HoverScale = 1.1f, m_PressedScale = 0.9f;
 
@@ -105,14 +108,19 @@ public sealed class MapButtonPointer : Behaviour
         }
     }
 
-    /// <summary>The visible button whose disc is under a screen point. The buttons rise along the path, so only those near the point's height are looked at.</summary>
+    /// <summary>
+    /// The visible button under a screen point: its disc, or the stars under it (a capsule from the
+    /// disc down to the stars). A button under a cloud is not shown, so a press there never reaches
+    /// it. The buttons rise along the path, so only those near the point's height are looked at.
+    /// </summary>
     public ButtonAlevelMap? HitTest(PathButton path, Camera cam, Vector2 screen)
     {
         if (_path != path || _x.Length != path.Buttons.Count) TakePlaces(path);
         var world = cam.ScreenToWorldPoint(screen);
         var buttons = path.Buttons;
-        float r2 = m_HitRadius * m_HitRadius;
-        float lowest = world.y - m_HitRadius;
+        float r = m_HitRadius, r2 = r * r;
+        // A disc's centre lies between the point's height and the stars' reach above it.
+        float lowest = world.y - r, highest = world.y + r + m_StarsDrop;
         int lo = 0, hi = _y.Length;
         while (lo < hi)
         {
@@ -120,15 +128,17 @@ public sealed class MapButtonPointer : Behaviour
             if (_y[mid] < lowest) lo = mid + 1;
             else hi = mid;
         }
+        int lastShown = World.LastUnclouded(ScoreControl.UnlockedLevel) - 1;
         ButtonAlevelMap? best = null;
         float bestD = float.MaxValue;
-        for (int i = lo; i < _y.Length; i++)
+        for (int i = lo; i < _y.Length && i <= lastShown; i++)
         {
-            float dy = world.y - _y[i];
-            if (dy < -m_HitRadius) break;
+            if (_y[i] > highest) break;
             var b = buttons[i];
             if (!b.gameObject.activeInHierarchy) continue;
             float dx = world.x - _x[i];
+            // The nearest point of the capsule's spine, from the disc's centre down to the stars.
+            float dy = world.y - Math.Clamp(world.y, _y[i] - m_StarsDrop, _y[i]);
             float d = dx * dx + dy * dy;
             if (d <= r2 && d < bestD)
             {

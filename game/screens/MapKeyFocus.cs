@@ -12,9 +12,10 @@ namespace VelmoraPop.Game.Screens;
 /// The world map from the keyboard or a gamepad: the focus steps along the path from level to level
 /// (Right/Up or the D-pad forwards, Left/Down back, PageUp/PageDown or the shoulders ten at a time),
 /// the camera glides to keep the focused level in view, the left stick scrolls the map, and Enter,
-/// Space or A start the focused level (a locked one does not start). Home or Y recentre on the
-/// player's level; W or X arm the pick of a level's best play. A panel with buttons of its own takes
-/// the keys instead.
+/// Space or A start the focused level (a locked one answers as a tap on it does: a shake and "Finish
+/// level N first"). The focus never goes under a cloud: it stops at the last level of the newest open
+/// region. Home or Y recentre on the player's level; W or X arm the pick of a level's best play. A
+/// panel with buttons of its own takes the keys instead.
 /// </summary>
 public sealed class MapKeyFocus : Behaviour
 {
@@ -47,7 +48,8 @@ public sealed class MapKeyFocus : Behaviour
         var path = PathButton.m_Instance;
         var cam = Camera.main;
         if (path is null || cam is null || path.Buttons.Count == 0) return;
-        if (_index < 0) _index = Math.Clamp(UnlockedLevel() - 1, 0, path.Buttons.Count - 1);
+        int last = LastFocusable(path);
+        if (_index < 0) _index = Math.Clamp(ScoreControl.UnlockedLevel - 1, 0, last);
         var ui = gameObject.Engine.Ui.Focus;
         if (Input.lastDevice == InputDevice.Pointer || Input.keysTakenByUi || ui.HasCandidates)
         {
@@ -65,7 +67,7 @@ public sealed class MapKeyFocus : Behaviour
         if (Input.GetKeyDown(KeyCode.PageDown) || Input.GetPadButtonDown(PadButtons.LeftShoulder)) step -= PageStep;
         if (step != 0)
         {
-            _index = Math.Clamp(_index + step, 0, path.Buttons.Count - 1);
+            _index = Math.Clamp(_index + step, 0, last);
             Follow(cam, path.Buttons[_index]);
         }
 
@@ -74,12 +76,12 @@ public sealed class MapKeyFocus : Behaviour
         {
             var p = cam.transform.position;
             cam.transform.position = new Vector3(p.x, p.y + pad.LeftStick.y * StickScrollViews * 2f * cam.orthographicSize * dt, p.z);
-            KeepFocusInView(cam, path);
+            KeepFocusInView(cam, path, last);
         }
 
         if (Input.GetKeyDown(KeyCode.Home) || Input.GetPadButtonDown(PadButtons.Y))
         {
-            _index = Math.Clamp(UnlockedLevel() - 1, 0, path.Buttons.Count - 1);
+            _index = Math.Clamp(ScoreControl.UnlockedLevel - 1, 0, last);
             CameraPanAndZoom.instance?.CurrentLevelPosition();
         }
 
@@ -87,12 +89,15 @@ public sealed class MapKeyFocus : Behaviour
 
         bool press = Input.GetActionDown(PlayerAction.Press);
         var focused = path.Buttons[_index];
-        if (press && focused.interactable)
+        if (!press) return;
+        if (!focused.interactable)
         {
-            // Keys never drag the map: a drag the pointer made earlier must not swallow this press.
-            if (CameraPanAndZoom.instance is { } pan) pan.isMove = false;
-            focused.ClickButton();
+            LockedLevelNotice.instance?.Show(focused.gameObject);
+            return;
         }
+        // Keys never drag the map: a drag the pointer made earlier must not swallow this press.
+        if (CameraPanAndZoom.instance is { } pan) pan.isMove = false;
+        focused.ClickButton();
     }
 
     protected override void LateUpdate()
@@ -106,11 +111,8 @@ public sealed class MapKeyFocus : Behaviour
         gameObject.Engine.Ui.Focus.ShowRingAt(new Rect(low.x, low.y, high.x - low.x, high.y - low.y));
     }
 
-    private static int UnlockedLevel()
-    {
-        if (ScoreControl.m_LevelUnlock is null) ScoreControl.loadGame();
-        return ScoreControl.m_LevelUnlock!.NUM;
-    }
+    /// <summary>The last place on the path the focus may take: levels under a cloud are not shown, so they cannot be chosen.</summary>
+    private static int LastFocusable(PathButton path) => Math.Min(path.Buttons.Count, World.LastUnclouded(ScoreControl.UnlockedLevel)) - 1;
 
     /// <summary>The camera glides to the focused level when it nears the edge of the view.</summary>
     private static void Follow(Camera cam, ButtonAlevelMap button)
@@ -122,15 +124,15 @@ public sealed class MapKeyFocus : Behaviour
         CameraPanAndZoom.instance?.GlideTo(new Vector3(c.x, at.y, c.z), FollowSeconds);
     }
 
-    /// <summary>After the stick scrolled: a focus that left the view moves to the level nearest the view's centre.</summary>
-    private void KeepFocusInView(Camera cam, PathButton path)
+    /// <summary>After the stick scrolled: a focus that left the view moves to the level nearest the view's centre (of those it may take).</summary>
+    private void KeepFocusInView(Camera cam, PathButton path, int last)
     {
         var c = cam.transform.position;
         float half = cam.orthographicSize;
         if (MathF.Abs(path.Buttons[_index].transform.position.y - c.y) <= half) return;
         int best = _index;
         float bestD = float.MaxValue;
-        for (int i = 0; i < path.Buttons.Count; i++)
+        for (int i = 0; i <= last; i++)
         {
             float d = MathF.Abs(path.Buttons[i].transform.position.y - c.y);
             if (d < bestD)

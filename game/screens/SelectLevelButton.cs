@@ -16,9 +16,10 @@ public class SelectLevelButton : Behaviour
     /// <summary>The mark of a kept best play (made when first shown, see <see cref="ReplayMark"/>).</summary>
     public GameObject? m_ReplayMark;
 
-    /// <summary>Where the number stands on an open level's disc, and below the padlock of a locked one (dimmer there).</summary>
+    /// <summary>Where the number stands on an open level's disc, and below the padlock of a locked one (dimmer and smaller there).</summary>
     public Vector2 m_TextOnDisc, m_TextUnderLock;
     public Color m_TextColour = Color.white, m_TextLockedColour = Color.white;
+    public float m_TextSize, m_TextLockedSize;
 
     // Level numbers as texts, made once for the run, so turning pages builds no strings.
     private static readonly string[] Numbers = BuildNumbers(SelectLevelScene.BUTTONS_PER_PAGE * 21);
@@ -30,31 +31,42 @@ public class SelectLevelButton : Behaviour
         return numbers;
     }
 
-    /// <summary>The button's own switch, which the page fill turns on for open levels and off for locked ones.</summary>
+    /// <summary>The button's own switch.</summary>
     public Button? PressSwitch => GetComponent<Button>();
 
-    /// <summary>Sets the level, its number, its picture and whether it can be pressed (the page fill).</summary>
-    public void Show(int level, Sprite? picture, bool pressable)
+    /// <summary>
+    /// A locked level cannot be played, but its button still takes presses and the keys' focus, so
+    /// the keys walk the grid as it is drawn and a press from any device is answered by the notice.
+    /// </summary>
+    public bool IsLocked { get; private set; }
+
+    /// <summary>Sets the level, its number, its picture and whether it is open to play (the page fill).</summary>
+    public void Show(int level, Sprite? picture, bool open)
     {
         m_level = level;
+        IsLocked = !open;
         if (m_Text is not null)
         {
             m_Text.text = level >= 0 && level < Numbers.Length ? Numbers[level] : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            m_Text.anchoredPosition = pressable ? m_TextOnDisc : m_TextUnderLock;
-            m_Text.color = pressable ? m_TextColour : m_TextLockedColour;
+            m_Text.anchoredPosition = open ? m_TextOnDisc : m_TextUnderLock;
+            m_Text.color = open ? m_TextColour : m_TextLockedColour;
+            m_Text.fontSize = open ? m_TextSize : m_TextLockedSize;
         }
         if (m_Image is not null) m_Image.sprite = picture;
-        var button = PressSwitch;
-        if (button is not null) button.interactable = pressable;
         ShowReplayMark();
     }
 
-    /// <summary>Wears the mark of a kept best play while the pick is armed (a locked level's never: it cannot be pressed).</summary>
+    /// <summary>Wears the mark of a kept best play while the pick is armed (a locked level's never: it has no plays).</summary>
     public void ShowReplayMark() =>
-        ReplayMark.ShowOnCanvas(transform, ref m_ReplayMark, ReplayPick.Marks(m_level) && PressSwitch?.interactable != false);
+        ReplayMark.ShowOnCanvas(transform, ref m_ReplayMark, ReplayPick.Marks(m_level) && !IsLocked);
 
     public void ButtonSelect()
     {
+        if (IsLocked)
+        {
+            LockedLevelNotice.instance?.Show(gameObject);
+            return;
+        }
         ClickSound.Play();
         if (ReplayPick.TakeLevel(m_level)) return;
         // The level's card: the player's best plays, its online board, and Play.

@@ -12,9 +12,9 @@ namespace VelmoraPop.Game.Screens;
 
 /// <summary>
 /// The behaviour of the paged level select (its scene is built by LevelSelectSceneBuilder): the
-/// built-in levels as pages of 20 buttons. A button shows its level's
-/// stars once played, the current-level picture for the newest playable level, or a lock; locked
-/// buttons cannot be pressed. Paging wraps around at both ends; the screen opens on the page of the
+/// built-in levels as pages of 20 buttons. A button shows its level's stars once played, the
+/// current-level picture for the newest playable level, or a lock; a press on a locked one (tap,
+/// click or key) says which level to finish first. Paging wraps around at both ends; the screen opens on the page of the
 /// highest unlocked level, with the stored progress.
 /// </summary>
 public class SelectLevelScene : Behaviour
@@ -71,27 +71,6 @@ public class SelectLevelScene : Behaviour
         if (!ReplayPick.TakesBack() && Input.backPressed) ButbbonBack();
         if (Input.GetKeyDown(KeyCode.PageUp) || Input.GetPadButtonDown(PadButtons.LeftShoulder)) ButbbonLeft();
         if (Input.GetKeyDown(KeyCode.PageDown) || Input.GetPadButtonDown(PadButtons.RightShoulder)) ButbbonRight();
-        WatchLockedPresses();
-    }
-
-    private SelectLevelButton? _lockedPressed;
-
-    /// <summary>
-    /// A locked level's button takes no clicks; a tap on one (press and release on it) is answered
-    /// by the notice instead, so the press is never met with nothing.
-    /// </summary>
-    private void WatchLockedPresses()
-    {
-        var pointer = PrimaryPointer.Read();
-        if (!pointer.Down && !pointer.Up) return;
-        var hit = Engine.Current.Ui.HitTest(pointer.Position)?.gameObject.GetComponent<SelectLevelButton>();
-        var locked = hit is not null && hit.PressSwitch is { interactable: false } ? hit : null;
-        if (pointer.Down) _lockedPressed = locked;
-        else
-        {
-            if (locked is not null && locked == _lockedPressed) LockedLevelNotice.instance?.Show(locked.gameObject);
-            _lockedPressed = null;
-        }
     }
 
     /// <summary>Turns to the page of the newest level open to play.</summary>
@@ -113,26 +92,18 @@ public class SelectLevelScene : Behaviour
         {
             if (ScoreControl.m_LevelUnlock is null || ScoreControl.m_StartLevel is null) ScoreControl.loadGame();
             int unlock = ScoreControl.m_LevelUnlock!.NUM;
-            var stars = ScoreControl.m_StartLevel!.NUM;
             var buttons = m_panelMap1.m_buttonArray;
             int count = Math.Min(BUTTONS_PER_PAGE, buttons.Length);
             for (int j = 0; j < count; j++)
             {
                 var button = buttons[j];
                 int level = (m_CurrentPage - 1) * BUTTONS_PER_PAGE + j + 1;
-                if (level < unlock) button.Show(level, SpriteFor(StarIndex(stars, level)), true);
+                if (level < unlock) button.Show(level, SpriteFor(ScoreControl.WonStars(level)), true);
                 else if (level == unlock) button.Show(level, SpriteFor(SPRITE_CURRENT), true);
                 else button.Show(level, SpriteFor(SPRITE_LOCKED), false);
             }
         }
         if (m_TextPage is not null) m_TextPage.text = PageLabel(m_CurrentPage, m_MAX_PAGE);
-    }
-
-    /// <summary>The picture of a won level: its stored rating, kept to 1..3 so a damaged save cannot pick a wrong picture.</summary>
-    private static int StarIndex(int[] stars, int level)
-    {
-        int rating = level >= 0 && level < stars.Length ? stars[level] : 1;
-        return Math.Clamp(rating, 1, 3);
     }
 
     private Sprite? SpriteFor(int index) => index >= 0 && index < m_SpriteArray.Length ? m_SpriteArray[index] : null;

@@ -17,6 +17,12 @@ public class World : Behaviour
     /// <summary>Whether region <paramref name="region"/> lies under its cloud with <paramref name="unlock"/> levels unlocked.</summary>
     public static bool IsClouded(int region, int unlock) => region > (unlock - 1) / LEVELS_PER_REGION + 1;
 
+    /// <summary>The region level <paramref name="level"/> (from 1) stands in.</summary>
+    public static int RegionOf(int level) => (level - 1) / LEVELS_PER_REGION + 1;
+
+    /// <summary>The highest level not under a cloud with <paramref name="unlock"/> levels unlocked: the last of the newest open region.</summary>
+    public static int LastUnclouded(int unlock) => ((Math.Max(1, unlock) - 1) / LEVELS_PER_REGION + 1) * LEVELS_PER_REGION;
+
     protected override void Start()
     {
         if (ScoreControl.m_LevelUnlock is null) ScoreControl.loadGame();

@@ -340,7 +340,8 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The size a canvas text is drawn at, in screen pixels.</summary>
-    public static float PixelSize(Text text) => text.fontSize * (text.Canvas?.ScaleFactor ?? 1f);
+    public static float PixelSize(Text text)
+        => MathF.Max(text.fontSize * (text.Canvas?.ScaleFactor ?? 1f), text.gameObject.Engine.Ui.MinTextPixels);
 
     private void DrawText(SpriteBatch batch, Text text, in GameView view)
     {

@@ -1,5 +1,6 @@
 using VelmoraPop.Platform.Input;
 using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Ui;
 
 namespace VelmoraPop.Platform.Ads;
 
@@ -7,7 +8,7 @@ namespace VelmoraPop.Platform.Ads;
 /// Runs the test advertisement on screen for a host: lays it out, counts how long a rewarded
 /// video has been watched, and closes the advert when the player presses its close button (press
 /// and release on it, mouse or touch), or Esc, or from the keyboard and pad: the close button has
-/// their focus, so Enter, Space, the pad's A or B close it too. A press on the advert itself counts as a click on
+/// their focus (Tab, an arrow or the D-pad shows its ring), so Enter, Space, the pad's A or B close it too. A press on the advert itself counts as a click on
 /// it. The host calls <see cref="Update"/> every tick, before it steps the engine, and draws
 /// <see cref="Model"/> over the game while the model is visible.
 /// </summary>
@@ -30,13 +31,14 @@ public sealed class AdOverlay
     private bool _holdButton;
     private bool _holdEnter, _holdSpace;
     private PadButtons _holdPad;
-    private bool _previousKeyClose;
+    private bool _previousKeyClose, _previousFocusKey;
     private PadButtons _previousPad;
 
     /// <summary>Set by the host: the player was using a key or a pad when the advert came (the close button shows their focus).</summary>
     public bool KeysInUse { get; set; }
 
     private const PadButtons PadClose = PadButtons.A | PadButtons.B;
+    private const PadButtons PadFocus = PadButtons.DPadUp | PadButtons.DPadDown | PadButtons.DPadLeft | PadButtons.DPadRight;
 
     public AdOverlay(OfflineAdService service)
     {
@@ -70,6 +72,7 @@ public sealed class AdOverlay
         bool escape = input.Keys[(int)KeyCode.Escape];
         bool keyClose = input.Keys[(int)KeyCode.Return] || input.Keys[(int)KeyCode.Space];
         var pad = input.Pad.Connected ? input.Pad.Buttons & PadClose : PadButtons.None;
+        bool focusKey = FocusKeyHeld(input);
         if (!ReferenceEquals(shown, _current))
         {
             // A new advert: a button or key already held when it appeared is not a press on it.
@@ -81,6 +84,7 @@ public sealed class AdOverlay
             _previousEscape = escape;
             _previousKeyClose = keyClose;
             _previousPad = pad;
+            _previousFocusKey = focusKey;
             Model.CloseFocused = KeysInUse;
             _width = _height = 0;
             Model.Kind = shown.Kind;
@@ -101,7 +105,9 @@ public sealed class AdOverlay
         bool focusedPress = (keyClose && !_previousKeyClose) || (pad & ~_previousPad) != 0;
         _previousKeyClose = keyClose;
         _previousPad = pad;
-        if (focusedPress) Model.CloseFocused = true;
+        // A key that moves the focus (Tab, an arrow, the D-pad) finds the only button there is.
+        if (focusedPress || (focusKey && !_previousFocusKey)) Model.CloseFocused = true;
+        _previousFocusKey = focusKey;
         if (down && !_previousDown) Model.CloseFocused = false;
         close |= focusedPress;
 
@@ -134,6 +140,15 @@ public sealed class AdOverlay
             _service.CloseShownAd();
             HoldBackClosingPress(input);
         }
+    }
+
+    private static bool FocusKeyHeld(InputSnapshot input)
+    {
+        var keys = input.Keys;
+        if (keys[(int)KeyCode.Tab] || keys[(int)KeyCode.UpArrow] || keys[(int)KeyCode.DownArrow] || keys[(int)KeyCode.LeftArrow]
+            || keys[(int)KeyCode.RightArrow]) return true;
+        return input.Pad.Connected && ((input.Pad.Buttons & PadFocus) != 0
+            || MathF.Abs(input.Pad.LeftStick.x) > UiFocus.StickThreshold || MathF.Abs(input.Pad.LeftStick.y) > UiFocus.StickThreshold);
     }
 
     private void HoldBackClosingPress(InputSnapshot input)

@@ -29,6 +29,9 @@ public sealed class UiSystem
     /// <summary>The keyboard and gamepad focus over the buttons.</summary>
     public UiFocus Focus { get; }
 
+    /// <summary>No canvas text is drawn smaller than this, in screen pixels of its font size (0: as its canvas scales it).</summary>
+    public float MinTextPixels { get; set; }
+
     public IReadOnlyList<GuiLabel> Labels => _labels;
 
     internal void AddCanvas(Canvas c) { c.CreationIndex = _created++; _canvases.Add(c); _dirty = true; }

@@ -361,5 +361,8 @@ internal static class EnglishTexts
 
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Swap balls",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "The window is too small.\nMake it larger to play.",
     };
 }

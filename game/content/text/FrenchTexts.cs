@@ -193,7 +193,7 @@ internal static class FrenchTexts
         [TextId.VersusBoardStats] = "Score {0}\nEnvoyées {1}\nMeilleur tour {2}",
         [TextId.VersusNextRound] = "Manche suivante",
         [TextId.VersusRematch] = "Revanche",
-        [TextId.VersusChangeSetup] = "Changer les réglages",
+        [TextId.VersusChangeSetup] = "Réglages",
         [TextId.VersusMenu] = "Menu",
         [TextId.StatsVersus] = "Duels : {0} matchs, {1} gagnés\n{2} manches, {3} billes envoyées",
 
@@ -361,5 +361,8 @@ internal static class FrenchTexts
 
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Échanger les boules",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "La fenêtre est trop petite.\nAgrandissez-la pour jouer.",
     };
 }

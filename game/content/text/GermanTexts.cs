@@ -361,5 +361,8 @@ internal static class GermanTexts
 
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Kugeln tauschen",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "Das Fenster ist zu klein.\nZieh es größer, um zu spielen.",
     };
 }

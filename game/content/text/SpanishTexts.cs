@@ -361,5 +361,8 @@ internal static class SpanishTexts
 
         // The settings' swap switch
         [TextId.SettingsSwapBalls] = "Cambiar bolas",
+
+        // A window too small for the screens' words
+        [TextId.WindowTooSmall] = "La ventana es demasiado pequeña.\nHazla más grande para jugar.",
     };
 }

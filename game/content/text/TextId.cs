@@ -374,4 +374,7 @@ public enum TextId
 
     // The settings' switch that lets a press swap the current ball with the next
     SettingsSwapBalls,
+
+    // A window too small for the screens' words
+    WindowTooSmall,
 }

@@ -384,4 +384,31 @@ public sealed class AdServiceTests : IDisposable
         if (key != KeyCode.None) Assert.True(_input.Keys[(int)key]);
         Assert.Equal(button, _input.Pad.Buttons);
     }
+
+    [Theory]
+    [InlineData(KeyCode.Tab, PadButtons.None)]
+    [InlineData(KeyCode.DownArrow, PadButtons.None)]
+    [InlineData(KeyCode.None, PadButtons.DPadRight)]
+    public void A_key_that_moves_the_focus_rings_the_close_button_without_closing_and_a_mouse_press_takes_the_ring_away(KeyCode key, PadButtons button)
+    {
+        var (_, overlay) = ShownWithOverlay();
+        _input.Pad = new GamePadSnapshot { Connected = true };
+        Tick(overlay);
+        Assert.False(overlay.Model.CloseFocused);
+
+        if (key != KeyCode.None) _input.Keys[(int)key] = true;
+        _input.Pad.Buttons = button;
+        Tick(overlay);
+        Assert.True(overlay.Model.CloseFocused);
+        Assert.True(overlay.Model.Visible);
+        Assert.DoesNotContain("closed", _events);
+
+        if (key != KeyCode.None) _input.Keys[(int)key] = false;
+        _input.Pad.Buttons = PadButtons.None;
+        _input.MousePresent = true;
+        _input.MousePosition = new Vector2(270, 100);
+        _input.MouseButtons[0] = true;
+        Tick(overlay);
+        Assert.False(overlay.Model.CloseFocused);
+    }
 }

@@ -1,7 +1,14 @@
+using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
+using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Desktop.Rendering;
 using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Maths;
+using VelmoraPop.Platform.Objects;
+using VelmoraPop.Platform.Rendering;
 using VelmoraPop.Platform.Ui;
+using VelmoraPop.Tests.Localisation;
 using Xunit;
 using static VelmoraPop.Tests.HudFixture;
 
@@ -124,5 +131,60 @@ public class HudNavigationTests
         Assert.Same(pause.pressedSprite, image.sprite);
         host.ReleaseAt(c);
         Assert.True(GameManager.m_isPause);
+    }
+
+    /// <summary>
+    /// On the result panels the press prompt stands beside the button that has the keys' focus (Enter
+    /// presses that one), inside the card, over no other button, and clear of every text.
+    /// </summary>
+    [Theory]
+    [InlineData("PanelWin", 5)]
+    [InlineData("PanelLose", 4)]
+    public void The_press_prompt_follows_the_focus_on_the_result_panels(string panel, int buttons)
+    {
+        using var measure = new TextRenderer(GameFont.LoadTtf());
+        var host = ReadyToShoot();
+        var gui = Gui;
+        GameObject shown;
+        if (panel == "PanelWin")
+        {
+            Win(host);
+            shown = gui.m_PanelWin!;
+        }
+        else
+        {
+            gui.setWinLose(false);
+            host.RunUntil(() => Shown(gui.m_PanelLose), 200, "the lose panel");
+            shown = gui.m_PanelLose!;
+        }
+        host.RunFrames(90);
+        var prompts = new List<ControlPrompt>();
+        shown.GetComponentsInChildren(prompts);
+        var prompt = Assert.Single(prompts, p => p.m_Action == PromptAction.Press);
+        var card = shown.transform.Find("Card")!.gameObject.GetComponent<Image>()!.ScreenRect();
+        var focus = host.Engine.Ui.Focus;
+        var seen = new HashSet<Button>();
+        host.PressKey(KeyCode.Tab);
+        for (int i = 0; i < buttons * 2 && seen.Count < buttons; i++)
+        {
+            var focused = focus.Focused!;
+            seen.Add(focused);
+            Assert.Same(focused.transform, prompt.transform.parent);
+            var face = prompt.m_Face.ScreenRect();
+            Assert.True(face.x >= card.x && face.y >= card.y && face.xMax <= card.xMax && face.yMax <= card.yMax,
+                $"the prompt {face} beside {focused.name} leaves the card {card}");
+            var others = new List<Button>();
+            shown.GetComponentsInChildren(others);
+            foreach (var other in others)
+            {
+                var r = other.gameObject.GetComponent<Image>()!.ScreenRect();
+                bool covers = other != focused && r.x < face.xMax && face.x < r.xMax && r.y < face.yMax && face.y < r.yMax;
+                Assert.False(covers, $"the prompt beside {focused.name} covers {other.name}");
+            }
+            var faults = new TextLayoutCheck(measure).Faults(host);
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+            host.PressKey(KeyCode.Tab);
+        }
+        Assert.Equal(buttons, seen.Count);
     }
 }

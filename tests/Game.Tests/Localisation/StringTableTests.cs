@@ -8,6 +8,7 @@ using VelmoraPop.Game.Screens.Coach;
 using VelmoraPop.Game.Screens.Hud;
 using VelmoraPop.Game.Screens.Settings;
 using VelmoraPop.Game.Settings;
+using VelmoraPop.Game.Versus;
 using VelmoraPop.Platform.Desktop.Rendering;
 using VelmoraPop.Platform.Input;
 using Xunit;
@@ -99,7 +100,7 @@ public class StringTableTests
         foreach (var scene in new[]
                  {
                      SceneNames.MainMenu, SceneNames.MapSelect, SceneNames.GamePlay, SceneNames.LevelSelect, SceneNames.Settings, WatchPick,
-                     SceneNames.Replay, SceneNames.Editor, SceneNames.MyBoards,
+                     SceneNames.Replay, SceneNames.Editor, SceneNames.MyBoards, SceneNames.VersusSetup, SceneNames.Versus,
                  })
             foreach (var language in Languages.All) data.Add(scene, language);
         return data;
@@ -119,7 +120,8 @@ public class StringTableTests
     public void Every_text_fits_its_box_and_clears_what_is_around_it(string scene, Language language)
     {
         using var measure = new TextRenderer(GameFont.LoadTtf());
-        var host = new TestHost(width: 540, height: 960);
+        // The match screen is landscape.
+        var host = scene == SceneNames.Versus ? new TestHost(width: 960, height: 540) : new TestHost(width: 540, height: 960);
         GameSettings.SetLanguage(language);
         host.Engine.Scenes.Load(scene == WatchPick ? SceneNames.LevelSelect : scene);
         host.RunFrames(3);
@@ -130,6 +132,14 @@ public class StringTableTests
         }
         Assert.NotEmpty(host.All<LocalizedText>());
         var faults = new TextLayoutCheck(measure).Faults(host);
+        if (scene == SceneNames.Versus)
+        {
+            // At the match's end rematch stands where the next round was.
+            var screen = Assert.Single(host.All<VersusScreen>());
+            screen.m_ButtonNext!.SetActive(false);
+            screen.m_ButtonRematch!.SetActive(true);
+            faults.AddRange(new TextLayoutCheck(measure).Faults(host));
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

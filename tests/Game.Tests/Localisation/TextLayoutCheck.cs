@@ -36,14 +36,14 @@ internal sealed class TextLayoutCheck(TextRenderer measure)
             if (label.IsDestroyed || string.IsNullOrWhiteSpace(label.text) || label.color.a <= 0f) continue;
             var ink = InkOf(label);
             inks.Add(ink);
-            var (widest, height) = measure.Measure(label.text, label.fontSize * Scale(label), ink.Box.width);
+            var (widest, height) = measure.Measure(label.text, UiRenderer.PixelSize(label), ink.Box.width);
             if (widest > ink.Box.width + 0.5f || height > ink.Box.height * TextBoxSlack)
                 faults.Add($"{ink.Id}: {widest:0} x {height:0} in its {ink.Box.width:0} x {ink.Box.height:0} box");
             // A button's words and a title are one line (or the lines they are written in).
             bool oneLineOnly = Owner<Button>(label) is not null || label.gameObject.name == "Title";
             if (oneLineOnly && label.text.IndexOf('\n') < 0)
             {
-                var (oneLine, _) = measure.Measure(label.text, label.fontSize * Scale(label), float.MaxValue);
+                var (oneLine, _) = measure.Measure(label.text, UiRenderer.PixelSize(label), float.MaxValue);
                 if (oneLine > ink.Box.width + 0.5f) faults.Add($"{ink.Id}: wraps ({oneLine:0} wide in {ink.Box.width:0})");
             }
         }
@@ -119,7 +119,7 @@ internal sealed class TextLayoutCheck(TextRenderer measure)
     private Ink InkOf(Text label)
     {
         var box = label.ScreenRect();
-        var (widest, height) = measure.Measure(label.text, label.fontSize * Scale(label), box.width);
+        var (widest, height) = measure.Measure(label.text, UiRenderer.PixelSize(label), box.width);
         widest = MathF.Min(widest, box.width);
         // The font's gap under the last line draws nothing.
         height = MathF.Min(height / TextBoxSlack, box.height);
@@ -140,7 +140,7 @@ internal sealed class TextLayoutCheck(TextRenderer measure)
     }
 
     /// <summary>The part of a picture's rectangle its pixels cover (its shadow and clear margins left out), in screen pixels.</summary>
-    private static Rect VisibleRect(Image image)
+    public static Rect VisibleRect(Image image)
     {
         var r = image.ScreenRect();
         var s = image.sprite!;

@@ -1,6 +1,7 @@
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
 using VelmoraPop.Platform.Rendering;
 using VelmoraPop.Platform.Storage;
 using Xunit;
@@ -38,11 +39,11 @@ public class LevelSelectTests
     {
         var host = Select(1);
         Assert.Same(Look(SelectLevelScene.SPRITE_CURRENT), ButtonOf(1).m_Image!.sprite);
-        Assert.True(ButtonOf(1).PressSwitch!.interactable);
+        Assert.False(ButtonOf(1).IsLocked);
         for (int level = 2; level <= 20; level++)
         {
             Assert.Same(Look(SelectLevelScene.SPRITE_LOCKED), ButtonOf(level).m_Image!.sprite);
-            Assert.False(ButtonOf(level).PressSwitch!.interactable);
+            Assert.True(ButtonOf(level).IsLocked);
         }
     }
 
@@ -61,11 +62,11 @@ public class LevelSelectTests
         Assert.Same(Look(1), ButtonOf(23).m_Image!.sprite);
         Assert.Same(Look(1), ButtonOf(24).m_Image!.sprite);
         Assert.Same(Look(0), ButtonOf(25).m_Image!.sprite);
-        for (int level = 21; level <= 25; level++) Assert.True(ButtonOf(level).PressSwitch!.interactable);
+        for (int level = 21; level <= 25; level++) Assert.False(ButtonOf(level).IsLocked);
         for (int level = 26; level <= 40; level++)
         {
             Assert.Same(Look(4), ButtonOf(level).m_Image!.sprite);
-            Assert.False(ButtonOf(level).PressSwitch!.interactable);
+            Assert.True(ButtonOf(level).IsLocked);
         }
     }
 
@@ -74,7 +75,7 @@ public class LevelSelectTests
     {
         var host = Select(421);
         Assert.All(Buttons, b => Assert.Same(Look(1), b.m_Image!.sprite));
-        Assert.All(Buttons, b => Assert.True(b.PressSwitch!.interactable));
+        Assert.All(Buttons, b => Assert.False(b.IsLocked));
     }
 
     [Theory]
@@ -95,7 +96,7 @@ public class LevelSelectTests
         Assert.Equal(21, SelectLevelScene.m_CurrentPage);
         Assert.Equal("21/21", SelectLevelScene.instance!.m_TextPage!.text);
         Assert.Equal(Enumerable.Range(401, 20), Buttons.Select(b => b.m_level));
-        Assert.All(Buttons, b => Assert.False(b.PressSwitch!.interactable));
+        Assert.All(Buttons, b => Assert.True(b.IsLocked));
 
         host.RunFrames(10); // the click has rung out
         host.Click(host.ButtonNamed("ButtonRight"));
@@ -142,7 +143,29 @@ public class LevelSelectTests
         var host = Select(3);
         host.Click(ButtonOf(9).PressSwitch!);
         Assert.False(Initiate.areWeFading);
+        Assert.False(LevelCard.Open);
         Assert.Equal(0, ScoreControl.m_LevelCurrent);
+    }
+
+    /// <summary>The keys walk the grid as it is drawn, locked levels included: from level 1, three Rights reach level 4, then Down 8 and Left 7.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)]
+    public void The_keys_walk_the_grid_as_it_is_drawn_locked_levels_included(int unlock)
+    {
+        var host = Select(unlock);
+        host.PressKey(KeyCode.DownArrow);
+        var focus = host.Engine.Ui.Focus;
+        focus.Focus(ButtonOf(1).PressSwitch);
+        Assert.Same(ButtonOf(1).PressSwitch, focus.Focused);
+        host.PressKey(KeyCode.RightArrow);
+        host.PressKey(KeyCode.RightArrow);
+        host.PressKey(KeyCode.RightArrow);
+        Assert.Same(ButtonOf(4).PressSwitch, focus.Focused);
+        host.PressKey(KeyCode.DownArrow);
+        Assert.Same(ButtonOf(8).PressSwitch, focus.Focused);
+        host.PressKey(KeyCode.LeftArrow);
+        Assert.Same(ButtonOf(7).PressSwitch, focus.Focused);
     }
 
     [Fact]

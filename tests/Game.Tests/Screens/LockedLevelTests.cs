@@ -2,6 +2,7 @@ using VelmoraPop.Game.Content.Text;
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
 using VelmoraPop.Platform.Maths;
 using VelmoraPop.Platform.Objects;
 using VelmoraPop.Platform.Ui;
@@ -75,7 +76,7 @@ public class LockedLevelTests
     public void On_the_map_a_tap_on_a_locked_level_shakes_it_and_says_which_level_to_finish()
     {
         var host = ScreenTestKit.Open(SceneNames.MapSelect, unlock: 2);
-        var button = PathButton.m_Instance!.Buttons[4];
+        var button = PathButton.m_Instance!.Buttons[2];
         var at = host.ScreenOf(button.transform.position + (Vector3)MapSelectLayout.DiscOffset);
         var rest = button.transform.position;
         host.Audio.Played.Clear();
@@ -87,5 +88,45 @@ public class LockedLevelTests
         Assert.Equal(rest, button.transform.position);
         AssertAnswered(host, button.gameObject, newest: 2);
         Assert.Equal(0f, button.transform.rotation.angleAboutZ, 3);
+    }
+
+    /// <summary>Enter, Space and the pad's A on a focused locked level get the answer a tap gets, on the map and in the level select.</summary>
+    [Theory]
+    [InlineData(SceneNames.MapSelect, KeyCode.Return)]
+    [InlineData(SceneNames.MapSelect, KeyCode.Space)]
+    [InlineData(SceneNames.MapSelect, KeyCode.None)]
+    [InlineData(SceneNames.LevelSelect, KeyCode.Return)]
+    [InlineData(SceneNames.LevelSelect, KeyCode.None)]
+    public void A_key_or_pad_press_on_a_locked_level_gets_the_answer_a_tap_gets(string scene, KeyCode key)
+    {
+        var host = ScreenTestKit.Open(scene, unlock: 2);
+        host.RunFrames(5);
+        GameObject button;
+        if (scene == SceneNames.MapSelect)
+        {
+            host.PressKey(KeyCode.RightArrow);
+            var focused = host.Object("MapKeyFocus").GetComponent<MapKeyFocus>()!.Focused!;
+            Assert.Equal(3, focused.Level);
+            button = focused.gameObject;
+        }
+        else
+        {
+            var locked = SelectLevelScene.instance!.m_panelMap1!.m_buttonArray.Single(b => b.m_level == 3);
+            host.PressKey(KeyCode.DownArrow);
+            host.Engine.Ui.Focus.Focus(locked.PressSwitch);
+            Assert.Same(locked.PressSwitch, host.Engine.Ui.Focus.Focused);
+            button = locked.gameObject;
+        }
+        host.Audio.Played.Clear();
+        if (key == KeyCode.None)
+        {
+            host.Input.Pad = new GamePadSnapshot { Connected = true, Buttons = PadButtons.A };
+            host.Step();
+            host.Input.Pad = new GamePadSnapshot { Connected = true };
+            host.Step();
+        }
+        else host.PressKey(key);
+        AssertAnswered(host, button, newest: 2);
+        Assert.Equal(0, ScoreControl.m_LevelCurrent);
     }
 }

@@ -3,7 +3,10 @@ using VelmoraPop.Game.Content;
 using VelmoraPop.Game.Flow;
 using VelmoraPop.Game.Scenes;
 using VelmoraPop.Game.Screens;
+using VelmoraPop.Platform.Input;
+using VelmoraPop.Platform.Rendering;
 using VelmoraPop.Platform.Ui;
+using VelmoraPop.Tests.Localisation;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -144,5 +147,25 @@ public class MainMenuTests
         host.RunUntilScene(SceneNames.MapSelect);
         host.Step();
         Assert.Equal(1, host.CountObjects("SoundEngine"));
+    }
+
+    /// <summary>With the keys in use, Exit's Esc prompt stands clear of every button around it (visible pictures, a few pixels apart).</summary>
+    [Fact]
+    public void Exits_key_prompt_stands_clear_of_every_button()
+    {
+        const float Gap = 6f;
+        var host = Menu();
+        host.PressKey(KeyCode.DownArrow);
+        var exit = host.ButtonNamed("ButtonExit");
+        var face = exit.transform.Find("PromptBack")!.gameObject.GetComponent<Image>()!;
+        Assert.True(face.color.a > 0f, "the prompt shows while the keys are in use");
+        var cap = TextLayoutCheck.VisibleRect(face);
+        foreach (var button in host.All<Button>())
+        {
+            if (!button.gameObject.activeInHierarchy || button.gameObject.GetComponent<Image>() is not { sprite: not null } image) continue;
+            var r = TextLayoutCheck.VisibleRect(image);
+            float apart = MathF.Max(MathF.Max(r.x - cap.xMax, cap.x - r.xMax), MathF.Max(r.y - cap.yMax, cap.y - r.yMax));
+            Assert.True(apart >= Gap, $"the Esc prompt {cap} is {apart:0.0} px from {button.name} {r}");
+        }
     }
 }

@@ -5,6 +5,7 @@ using VelmoraPop.Game.Screens;
 using VelmoraPop.Platform.Input;
 using VelmoraPop.Platform.Maths;
 using VelmoraPop.Platform.Rendering;
+using VelmoraPop.Platform.Storage;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -81,7 +82,8 @@ public class MapSelectTests
     {
         var host = Map(6);
         var looks = SpriteButton.instance!;
-        for (int level = 1; level <= 5; level++) AssertLook(Button(level), looks.m_SpriteNormal!, false, level.ToString(), true);
+        // Never rated in the store: each reads the default, one star.
+        for (int level = 1; level <= 5; level++) AssertLook(Button(level), looks.Won(1)!, false, level.ToString(), true);
         AssertLook(Button(6), looks.m_SpriteNew!, true, "6", true);
         for (int level = 7; level <= 420; level++) AssertLook(Button(level), looks.m_SpriteBlock!, false, "", false);
 
@@ -89,6 +91,24 @@ public class MapSelectTests
         Assert.False(Region(host, 2).m_CloudObject!.activeSelf);
         Assert.True(Region(host, 3).m_CloudObject!.activeSelf);
         Assert.Equal(Button(6).transform.position.x - 1.5f, MyButton.m_Instance!.mainMC!.transform.position.x, 4);
+    }
+
+    /// <summary>A won level wears its stars on the map, the same picture the level select shows for it; a damaged rating shows the nearest.</summary>
+    [Fact]
+    public void Won_levels_show_their_stars_as_in_the_level_select()
+    {
+        var host = ScreenTestKit.Open(SceneNames.MapSelect, unlock: 6, beforeLoad: () =>
+        {
+            PlayerPrefs.SetInt("STAR_ARRAY1", 3);
+            PlayerPrefs.SetInt("STAR_ARRAY2", 2);
+            PlayerPrefs.SetInt("STAR_ARRAY3", 1);
+            PlayerPrefs.SetInt("STAR_ARRAY4", 7);
+            PlayerPrefs.SetInt("STAR_ARRAY5", 0);
+        });
+        var art = GameContent.Art;
+        var expected = new[] { LevelButtonLook.ThreeStars, LevelButtonLook.TwoStars, LevelButtonLook.OneStar, LevelButtonLook.ThreeStars, LevelButtonLook.OneStar };
+        for (int level = 1; level <= 5; level++) AssertLook(Button(level), art.LevelButton(expected[level - 1]), false, level.ToString(), true);
+        AssertLook(Button(6), art.LevelButton(LevelButtonLook.Current), true, "6", true);
     }
 
     [Theory]
@@ -107,7 +127,7 @@ public class MapSelectTests
     public void Past_the_last_level_every_button_is_played_and_the_character_stands_beside_the_last()
     {
         var host = Map(421);
-        Assert.All(Buttons, b => Assert.Same(SpriteButton.instance!.m_SpriteNormal, b.m_Image!.sprite));
+        Assert.All(Buttons, b => Assert.Same(SpriteButton.instance!.Won(1), b.m_Image!.sprite));
         Assert.All(Buttons, b => Assert.False(b.m_newImage is { activeSelf: true }));
         Assert.Equal(Button(420).transform.position.x - 1.5f, MyButton.m_Instance!.mainMC!.transform.position.x, 4);
         Assert.Equal(Button(420).transform.position.y, MyButton.m_Instance!.mainMC!.transform.position.y, 4);
@@ -172,6 +192,30 @@ public class MapSelectTests
         host.ReleaseAt(at);
         Assert.False(Initiate.areWeFading);
         Assert.Equal(0, ScoreControl.m_LevelCurrent);
+    }
+
+    /// <summary>
+    /// A press reaches what the player sees: a won level's stars under its disc start it, the half of
+    /// level 4 clear of the cloud above starts it, and a press on a cloud never reaches the level hidden
+    /// under it (no notice for a level that cannot be seen). Offsets are world units from the disc's centre.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 2, -0.35f, -0.6f, "starts")]
+    [InlineData(3, 2, 0.35f, -0.6f, "starts")]
+    [InlineData(4, 4, 0f, -0.45f, "starts")]
+    [InlineData(4, 4, 0.3f, -0.3f, "starts")]
+    [InlineData(4, 5, 0f, 0f, "nothing")]
+    [InlineData(1, 6, 0.2f, 0.1f, "nothing")]
+    [InlineData(1, 3, 0f, 0f, "notice")]
+    public void A_press_reaches_the_level_the_player_sees(int unlock, int level, float dx, float dy, string answer)
+    {
+        var host = Map(unlock);
+        var at = host.ScreenOf(Button(level).transform.position + (Vector3)MapSelectLayout.DiscOffset + new Vector3(dx, dy, 0f));
+        host.PressAt(at);
+        host.ReleaseAt(at);
+        Assert.Equal(answer == "starts", Initiate.areWeFading);
+        if (answer == "starts") Assert.Equal(level, ScoreControl.m_LevelCurrent);
+        Assert.Equal(answer == "notice", LockedLevelNotice.instance!.IsShown);
     }
 
     [Fact]

@@ -59,10 +59,10 @@ public class SettingsWindowTests
         using var dir = new TempDirectory();
         var english = MenuIn("en_US.UTF-8", dir);
         var german = MenuIn("de_DE.UTF-8", dir);
-        // The labels of Play (about y 520) and Levels (about y 655) differ; the faces around them are the same green and blue.
-        Assert.True(Differing(english, german, 190, 495, 350, 545) > 300, "the Play button reads the same");
-        Assert.True(Differing(english, german, 190, 630, 350, 680) > 150, "the Levels button reads the same");
-        var face = PixelAt(german, 140, 520);
+        // The labels of Play (about y 488) and Levels (about y 612) differ; the faces around them are the same green and blue.
+        Assert.True(Differing(english, german, 190, 465, 350, 515) > 300, "the Play button reads the same");
+        Assert.True(Differing(english, german, 190, 590, 350, 640) > 150, "the Levels button reads the same");
+        var face = PixelAt(german, 140, 490);
         Assert.True(face.g > face.r + 40, $"the Play button is not green in German: {face}");
     }
 
