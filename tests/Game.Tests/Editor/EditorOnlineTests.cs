@@ -15,6 +15,7 @@ using Xunit;
 namespace VelmoraPop.Tests;
 
 /// <summary>The editor's online parts: a share code typed in, refused with a clear line when it does not read; the board shared online when a server is set.</summary>
+[Collection(OnlineSessionTestGroup.Name)]
 public sealed class EditorOnlineTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

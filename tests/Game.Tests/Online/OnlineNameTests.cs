@@ -14,6 +14,7 @@ using Xunit;
 namespace VelmoraPop.Tests;
 
 /// <summary>The online panel's name dialog: typed on the keyboard or with the keys on screen, the rules checked before anything is sent.</summary>
+[Collection(OnlineSessionTestGroup.Name)]
 public sealed class OnlineNameTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

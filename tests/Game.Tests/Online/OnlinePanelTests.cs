@@ -13,6 +13,7 @@ using Xunit;
 namespace VelmoraPop.Tests;
 
 /// <summary>The main menu's online panel: plain words without a server, and never a frame held while one is slow.</summary>
+[Collection(OnlineSessionTestGroup.Name)]
 public sealed class OnlinePanelTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

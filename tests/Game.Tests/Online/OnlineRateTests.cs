@@ -14,6 +14,7 @@ using Xunit;
 namespace VelmoraPop.Tests;
 
 /// <summary>Back on the menu after a shared board was played: its rating and its report, by pointer, keys and pad, never waiting on the server.</summary>
+[Collection(OnlineSessionTestGroup.Name)]
 public sealed class OnlineRateTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

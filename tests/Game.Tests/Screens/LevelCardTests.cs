@@ -21,6 +21,7 @@ using Xunit;
 namespace VelmoraPop.Tests;
 
 /// <summary>The level select's level card: opened by pointer, keys and pad; the player's best plays; the level's online board; Play and Watch.</summary>
+[Collection(OnlineSessionTestGroup.Name)]
 public sealed class LevelCardTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
