@@ -56,7 +56,8 @@ class Scene:
 # screen; "at rest" is what a player who got that far sees, every coach mark seen. The result panel is
 # level 3's win (the shortest level the planner wins), played by the planner in the window. The lose
 # panel is level 405 lost by a player who fires every shot to the upper right: its board, near the
-# right wall to start with, reaches it within a dozen shots. Statistics is the main menu's panel,
+# right wall to start with, reaches it within a dozen shots (a few more are fired, for a shot that a
+# busy machine's slow frames let pass while the last ball still flies). Statistics is the main menu's panel,
 # opened by a click on its button. (A key "click:X,Y" clicks there, as shares of the window's width and
 # height.)
 SCENES = [
@@ -71,7 +72,7 @@ SCENES = [
     Scene("stats", "statistics", ["--scene", "MainMenu"], keys=["click:0.7139,0.9318"]),
     Scene("result", "result panel", ["--level", "3", "--autoplay"], after_level_end=True),
     # The last shots' balls settle and the panel comes up a second after the loss (GuiManager.LOSE_WAIT).
-    Scene("lose", "lose panel", ["--level", "405"], tips_seen=True, keys=["click:0.95,0.45"] * 12, settle=150, shows=WALL_REACHED),
+    Scene("lose", "lose panel", ["--level", "405"], tips_seen=True, keys=["click:0.95,0.45"] * 16, settle=150, shows=WALL_REACHED),
     Scene("replay", "replay watching", [], replay="370"),
 ]
 # The store keys of the coach marks (game/screens/coach/CoachTips.cs).

@@ -87,16 +87,11 @@ public static class LevelCardContent
         card.m_OnlineState = state.GetComponent<LocalizedText>();
         var boardRows = new GameObject[LevelCard.BoardRows];
         var boardCells = new Text[boardRows.Length][];
-        var alignments = new[] { TextAnchor.MiddleCenter, TextAnchor.MiddleLeft, TextAnchor.MiddleRight };
         for (int r = 0; r < boardRows.Length; r++)
         {
             var row = HudWidgets.Node("Line" + r, face);
             boardRows[r] = row;
-            float y = BoardTop - r * RowStep;
-            boardCells[r] = new Text[BoardColumns.Length];
-            for (int c = 0; c < BoardColumns.Length; c++)
-                boardCells[r][c] = ui.Label("Cell" + c, row.transform, "", c == 1 ? SmallFont : Font, c == 2 ? Palette.TextGold : Palette.Text,
-                    HudWidgets.Centre, new Vector2(BoardColumns[c], y), BoardCells[c], alignments[c]);
+            boardCells[r] = OnlinePanelContent.BoardLine(ui, row.transform, BoardTop - r * RowStep, BoardColumns, BoardCells);
             row.SetActive(false);
         }
         card.m_BoardRows = boardRows;

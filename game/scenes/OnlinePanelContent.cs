@@ -31,6 +31,18 @@ public static class OnlinePanelContent
     private const float BusySize = 90f, DialogBusySize = 70f;
 
     /// <summary>The turning ball shown while a call to the service is under way (hidden until one is).</summary>
+    private static readonly TextAnchor[] LineAlignments = [TextAnchor.MiddleCenter, TextAnchor.MiddleLeft, TextAnchor.MiddleRight];
+
+    /// <summary>The three cells of one line of a score board (rank, name, score) at <paramref name="y"/>, in their columns.</summary>
+    public static Text[] BoardLine(HudWidgets ui, Transform row, float y, float[] columns, Vector2[] sizes)
+    {
+        var cells = new Text[columns.Length];
+        for (int c = 0; c < columns.Length; c++)
+            cells[c] = ui.Label("Cell" + c, row, "", c == 1 ? SmallFont : Font, c == 2 ? Palette.TextGold : Palette.Text, HudWidgets.Centre,
+                new Vector2(columns[c], y), sizes[c], LineAlignments[c]);
+        return cells;
+    }
+
     public static GameObject Busy(HudWidgets ui, Transform parent, Vector2 place, float size)
     {
         var busy = ui.Picture("Busy", parent, ui.Art.Ball(4), HudWidgets.Centre, place, new Vector2(size, size));
@@ -70,16 +82,12 @@ public static class OnlinePanelContent
         var rows = new GameObject[OnlinePanel.Rows];
         var plays = new GameObject[rows.Length];
         var cells = new Text[rows.Length][];
-        var alignments = new[] { TextAnchor.MiddleCenter, TextAnchor.MiddleLeft, TextAnchor.MiddleRight };
         for (int r = 0; r < rows.Length; r++)
         {
             var row = HudWidgets.Node("Row" + r, card);
             rows[r] = row;
             float y = RowsTop - r * RowStep;
-            cells[r] = new Text[Columns.Length];
-            for (int c = 0; c < Columns.Length; c++)
-                cells[r][c] = ui.Label("Cell" + c, row.transform, "", c == 1 ? SmallFont : Font, c == 2 ? Palette.TextGold : Palette.Text, HudWidgets.Centre,
-                    new Vector2(Columns[c], y), CellSizes[c], alignments[c]);
+            cells[r] = BoardLine(ui, row.transform, y, Columns, CellSizes);
             int index = r;
             plays[r] = ui.RoundButton("ButtonPlayShared" + r, row.transform, ButtonLook.RoundPrimary, IconKind.Play, HudWidgets.Centre,
                 new Vector2(PlaySharedX, y), PlaySharedWidth, () => online.buttonPlayShared(index)).gameObject;

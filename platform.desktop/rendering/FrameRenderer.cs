@@ -78,8 +78,9 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(Engine engine, in GameView view)
     {
         // Before anything is drawn: keeping the world's ground and compositing texts switch render targets,
-        // which clears the back buffer. The canvases' still pictures may be kept with the ground when they lie
-        // right over that world (no replay inset).
+        // which clears the back buffer. The canvases' still pictures may be kept with the ground, or in a layer
+        // over the live world, when they lie right over that world (a replay's, and then the screen's around it),
+        // not over the panes of a split screen.
         var panes = engine.Panes;
         bool tracked = panes.Count == 0 && _keepStill;
         if (tracked) _changes.Begin();

@@ -44,6 +44,36 @@ public class StillPictureWindowTests
             $"{differing} pixels differ by more than 4, over x {left}..{right}, y {top}..{bottom}: more than the marker's bob");
     }
 
+    // Level 370 from a fresh folder shows its coach mark for the cluster near a wall: the walls' glows pulse, the
+    // hand points and the core turns, live, while the HUD's bar (whose ends lie over the glows) and the card are
+    // laid over them from a layer of their own. Where nothing moves, that is the picture drawn afresh.
+    [WindowFact]
+    public void The_still_interface_laid_over_a_live_world_is_the_picture_drawn_afresh()
+    {
+        using var dir = new TempDirectory();
+        string[] level = ["--level", "370"];
+        var afresh = Shot(dir, "afresh", level, direct: true);
+        var kept = Shot(dir, "kept", level, direct: false);
+        Assert.Equal((afresh.Width, afresh.Height), (kept.Width, kept.Height));
+        // The HUD's bar and the coach mark's card in the 540 x 960 window, clear of the glows at both edges.
+        foreach (var (left, top, right, bottom) in new[] { (44, 24, 496, 140), (60, 615, 480, 755) })
+        {
+            int differing = 0;
+            for (int y = top; y < bottom; y++)
+                for (int x = left; x < right; x++)
+                {
+                    int i = (y * afresh.Width + x) * 4;
+                    for (int c = 0; c < 3; c++)
+                        if (Math.Abs(afresh.Data[i + c] - kept.Data[i + c]) > 4)
+                        {
+                            differing++;
+                            break;
+                        }
+                }
+            Assert.True(differing == 0, $"{differing} pixels of x {left}..{right}, y {top}..{bottom} differ by more than 4");
+        }
+    }
+
     // Every part of these screens holds still, outlined texts included: drawn from their composites, they
     // are kept with the rest, and the picture is the one drawn afresh from the same composites.
     [WindowTheory]
