@@ -104,18 +104,7 @@ internal sealed class ChangedRegions
     private void Mark(ScreenBox box)
     {
         if (box.IsEmpty) return;
-        for (int i = 0; i < _boxCount;)
-        {
-            if (!_boxes[i].Overlaps(box))
-            {
-                i++;
-                continue;
-            }
-            // The union may overlap boxes already passed: look again from the start.
-            box = box.Union(_boxes[i]);
-            _boxes[i] = _boxes[--_boxCount];
-            i = 0;
-        }
+        box = box.AbsorbOverlapping(_boxes, ref _boxCount);
         _boxes[_boxCount++] = box;
         if (_boxCount <= MaxRegions) return;
         int a = 0, b = 1;

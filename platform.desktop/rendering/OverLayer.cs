@@ -100,17 +100,7 @@ internal sealed class OverLayer : IDisposable
     private void Mark(ScreenBox box)
     {
         if (box.IsEmpty) return;
-        for (int i = 0; i < _boxCount;)
-        {
-            if (!_boxes[i].Overlaps(box))
-            {
-                i++;
-                continue;
-            }
-            box = box.Union(_boxes[i]);
-            _boxes[i] = _boxes[--_boxCount];
-            i = 0;
-        }
+        box = box.AbsorbOverlapping(_boxes, ref _boxCount);
         if (_boxCount == MaxRects)
         {
             for (int i = 0; i < _boxCount; i++) box = box.Union(_boxes[i]);

@@ -14,6 +14,27 @@ internal readonly record struct ScreenBox(float Left, float Top, float Right, fl
 
     public ScreenBox Grown(float by) => new(Left - by, Top - by, Right + by, Bottom + by);
 
+    /// <summary>
+    /// This box grown by every box of the set it overlaps, those taken out of the set. A union may
+    /// reach boxes already passed, so each merge looks again from the start.
+    /// </summary>
+    public ScreenBox AbsorbOverlapping(ScreenBox[] boxes, ref int count)
+    {
+        var box = this;
+        for (int i = 0; i < count;)
+        {
+            if (!boxes[i].Overlaps(box))
+            {
+                i++;
+                continue;
+            }
+            box = box.Union(boxes[i]);
+            boxes[i] = boxes[--count];
+            i = 0;
+        }
+        return box;
+    }
+
     /// <summary>The box around a sprite as SpriteBatch draws it (turned about its origin), a pixel wider for the filtering.</summary>
     public static ScreenBox Around(in SpriteDraw draw)
     {
