@@ -16,24 +16,17 @@ namespace VelmoraPop.Tests;
 
 /// <summary>The editor's online parts: a share code typed in, refused with a clear line when it does not read; the board shared online when a server is set.</summary>
 [Collection(OnlineSessionTestGroup.Name)]
-public sealed class EditorOnlineTests : IDisposable
+public sealed class EditorOnlineTests : OnlineSessionTest
 {
-    private readonly TempDirectory _dir = new();
     private readonly TestHost _host;
 
     public EditorOnlineTests()
     {
         OnlineSession.ResetStatics();
         _host = new TestHost();
-        BoardLibrary.m_Current = new BoardLibrary(Path.Combine(_dir.Path, BoardLibrary.FolderName), _host.Log);
+        BoardLibrary.m_Current = new BoardLibrary(Path.Combine(Folder.Path, BoardLibrary.FolderName), _host.Log);
     }
 
-    public void Dispose()
-    {
-        OnlineSession.m_Current?.Dispose();
-        OnlineSession.ResetStatics();
-        _dir.Dispose();
-    }
 
     private EditorScreen OpenEditor(LevelDesign? start)
     {
@@ -142,7 +135,7 @@ public sealed class EditorOnlineTests : IDisposable
     [Fact]
     public void With_a_server_set_the_board_is_shared_without_holding_a_frame_a_broken_board_never_and_no_answer_is_said_plainly()
     {
-        OnlineSession.Start(Loopback.Nowhere(), _dir.Path, new Log());
+        OnlineSession.Start(Loopback.Nowhere(), Folder.Path, new Log());
 
         var screen = OpenEditor(LevelDesign.FromBuiltIn(1));
         var share = HudFixture.ButtonOn(_host.Engine.Objects.Find("EditorCanvas"), "Button" + TextId.EditorShareOnline);
@@ -169,7 +162,7 @@ public sealed class EditorOnlineTests : IDisposable
     [MemberData(nameof(EveryLanguage))]
     public void Every_text_of_the_sharing_row_and_the_code_dialog_fits(Language language)
     {
-        OnlineSession.Start(new Uri("http://127.0.0.1:9/"), _dir.Path, new Log());
+        OnlineSession.Start(new Uri("http://127.0.0.1:9/"), Folder.Path, new Log());
         using var measure = new TextRenderer(GameFont.LoadTtf());
         GameSettings.SetLanguage(language);
         var screen = OpenEditor(LevelDesign.FromBuiltIn(20));

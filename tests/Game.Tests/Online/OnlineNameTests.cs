@@ -15,22 +15,15 @@ namespace VelmoraPop.Tests;
 
 /// <summary>The online panel's name dialog: typed on the keyboard or with the keys on screen, the rules checked before anything is sent.</summary>
 [Collection(OnlineSessionTestGroup.Name)]
-public sealed class OnlineNameTests : IDisposable
+public sealed class OnlineNameTests : OnlineSessionTest
 {
-    private readonly TempDirectory _dir = new();
 
-    public void Dispose()
-    {
-        OnlineSession.m_Current?.Dispose();
-        OnlineSession.ResetStatics();
-        _dir.Dispose();
-    }
 
 
     private (TestHost host, OnlinePanel panel) OpenDialog()
     {
         var host = new TestHost();
-        OnlineSession.Start(Loopback.Nowhere(), _dir.Path, new Log());
+        OnlineSession.Start(Loopback.Nowhere(), Folder.Path, new Log());
         host.Engine.Scenes.Load(SceneNames.MainMenu);
         host.RunFrames(3);
         host.Click(HudFixture.ButtonOn(host.Engine.Objects.Find("MenuCanvas"), "ButtonOnline"));

@@ -14,16 +14,9 @@ namespace VelmoraPop.Tests;
 
 /// <summary>The main menu's online panel: plain words without a server, and never a frame held while one is slow.</summary>
 [Collection(OnlineSessionTestGroup.Name)]
-public sealed class OnlinePanelTests : IDisposable
+public sealed class OnlinePanelTests : OnlineSessionTest
 {
-    private readonly TempDirectory _dir = new();
 
-    public void Dispose()
-    {
-        OnlineSession.m_Current?.Dispose();
-        OnlineSession.ResetStatics();
-        _dir.Dispose();
-    }
 
     private static OnlinePanel Open(TestHost host)
     {
@@ -55,7 +48,7 @@ public sealed class OnlinePanelTests : IDisposable
     public void Keys_and_the_pad_open_the_panel_walk_its_tabs_and_close_it()
     {
         var host = ScreenTestKit.Open(SceneNames.MainMenu);
-        OnlineSession.Start(new Uri("http://127.0.0.1:9/"), _dir.Path, new Log());
+        OnlineSession.Start(new Uri("http://127.0.0.1:9/"), Folder.Path, new Log());
         host.PressKey(KeyCode.DownArrow);
         host.PressKey(KeyCode.DownArrow);
         host.PressKey(KeyCode.RightArrow);
@@ -98,7 +91,7 @@ public sealed class OnlinePanelTests : IDisposable
         silent.Start();
         var server = new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/");
         var host = new TestHost();
-        OnlineSession.Start(server, _dir.Path, new Log());
+        OnlineSession.Start(server, Folder.Path, new Log());
         var panel = Open(host);
         host.RunFrames(10);
         Assert.True(panel.m_Busy!.activeSelf);

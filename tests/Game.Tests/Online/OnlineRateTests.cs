@@ -15,16 +15,9 @@ namespace VelmoraPop.Tests;
 
 /// <summary>Back on the menu after a shared board was played: its rating and its report, by pointer, keys and pad, never waiting on the server.</summary>
 [Collection(OnlineSessionTestGroup.Name)]
-public sealed class OnlineRateTests : IDisposable
+public sealed class OnlineRateTests : OnlineSessionTest
 {
-    private readonly TempDirectory _dir = new();
 
-    public void Dispose()
-    {
-        OnlineSession.m_Current?.Dispose();
-        OnlineSession.ResetStatics();
-        _dir.Dispose();
-    }
 
 
     private static readonly OnlineSharedBoard Five = new("b5", ShareCode.Encode(LevelDesign.FromBuiltIn(5)), "Five", "Ona", 3, 0, 0, "2027-01-04");
@@ -42,7 +35,7 @@ public sealed class OnlineRateTests : IDisposable
         host.Click(HudFixture.ButtonOn(panel.m_Panel, "ButtonPlayShared0"));
         host.RunUntilScene(SceneNames.GamePlay);
         Assert.Equal("b5", OnlinePanel.m_PlayedShared?.Id);
-        OnlineSession.Start(Loopback.Nowhere(), _dir.Path, new Log());
+        OnlineSession.Start(Loopback.Nowhere(), Folder.Path, new Log());
         host.Engine.Scenes.Load(SceneNames.MainMenu);
         host.RunFrames(3);
         return (host, Assert.Single(host.All<OnlinePanel>()));

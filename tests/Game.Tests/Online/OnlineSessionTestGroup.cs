@@ -1,3 +1,4 @@
+using VelmoraPop.Game.Online;
 using Xunit;
 
 namespace VelmoraPop.Tests;
@@ -10,4 +11,18 @@ namespace VelmoraPop.Tests;
 public sealed class OnlineSessionTestGroup
 {
     public const string Name = "The online session";
+}
+
+/// <summary>A test class of that group (each names the group itself: xunit does not inherit it): a data folder of its own, and the session disposed and forgotten after each test.</summary>
+public abstract class OnlineSessionTest : IDisposable
+{
+    protected TempDirectory Folder { get; } = new();
+
+    public void Dispose()
+    {
+        OnlineSession.m_Current?.Dispose();
+        OnlineSession.ResetStatics();
+        Folder.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

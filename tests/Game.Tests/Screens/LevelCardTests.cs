@@ -22,21 +22,14 @@ namespace VelmoraPop.Tests;
 
 /// <summary>The level select's level card: opened by pointer, keys and pad; the player's best plays; the level's online board; Play and Watch.</summary>
 [Collection(OnlineSessionTestGroup.Name)]
-public sealed class LevelCardTests : IDisposable
+public sealed class LevelCardTests : OnlineSessionTest
 {
-    private readonly TempDirectory _dir = new();
 
-    public void Dispose()
-    {
-        OnlineSession.m_Current?.Dispose();
-        OnlineSession.ResetStatics();
-        _dir.Dispose();
-    }
 
     /// <summary>The level select on a save in the test's folder, with its replay library attached.</summary>
     private (TestHost host, ReplayLibrary library) Open(int unlock = 20, Action<ReplayLibrary>? fill = null)
     {
-        var store = PreferenceStore.Open(_dir.Path, new Log(), GameIdentity.SaveName);
+        var store = PreferenceStore.Open(Folder.Path, new Log(), GameIdentity.SaveName);
         ReturningPlayer.MarkTipsSeen(store);
         var host = new TestHost(store: store);
         var library = ReplayLibrary.Beside(store, host.Log)!;
@@ -191,7 +184,7 @@ public sealed class LevelCardTests : IDisposable
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
         var (host, _) = Open();
-        OnlineSession.Start(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"), _dir.Path, new Log());
+        OnlineSession.Start(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"), Folder.Path, new Log());
         host.Click(ButtonOf(2).PressSwitch!);
         host.RunFrames(10);
         Assert.True(Card.m_Busy!.activeSelf);

@@ -11,23 +11,16 @@ namespace VelmoraPop.Tests;
 
 /// <summary>The versus setup's online dialog: no server said plainly, the room code typed and checked before anything is sent, a wait left with Cancel.</summary>
 [Collection(OnlineSessionTestGroup.Name)]
-public sealed class VersusOnlineSetupTests : IDisposable
+public sealed class VersusOnlineSetupTests : OnlineSessionTest
 {
-    private readonly TempDirectory _dir = new();
 
-    public void Dispose()
-    {
-        OnlineSession.m_Current?.Dispose();
-        OnlineSession.ResetStatics();
-        _dir.Dispose();
-    }
 
     /// <summary>The setup with its online dialog open; the session (when a server is given) starts after the host, which clears what a run holds.</summary>
     private (TestHost host, VersusOnlinePanel online) Open(Uri? server = null)
     {
         var host = ScreenTestKit.Open(SceneNames.VersusSetup, beforeLoad: () =>
         {
-            if (server is not null) OnlineSession.Start(server, _dir.Path, new Log());
+            if (server is not null) OnlineSession.Start(server, Folder.Path, new Log());
         });
         host.Click(host.ButtonNamed("ButtonOnline"));
         host.RunFrames(2);
